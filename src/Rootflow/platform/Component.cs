@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace Rootflow.Platform;
+
+/// <summary>
+/// A part of a scene object's behaviour. The scene calls the lifecycle steps: <see cref="Awake"/> at
+/// creation (when the object is first active), <see cref="OnEnable"/>/<see cref="OnDisable"/> when it
+/// becomes active and enabled or stops being so, <see cref="Start"/> before its first frame,
+/// <see cref="Update"/> every frame, <see cref="LateUpdate"/> after all updates,
+/// <see cref="OnDestroy"/> at destruction, and the application's pause and quit notifications.
+/// The steps are public so that a test can drive a component without a scene.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; }
+
+    public Transform Transform => SceneObject?.Transform;
+
+    public Scene Scene => SceneObject?.Scene;
+
+    internal bool HasAwoken { get; set; }
+
+    internal bool HasStarted { get; set; }
+
+    internal bool IsCallingOnEnable { get; set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Whether the component takes part in the frame loop; the object's own active flag is separate.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            bool wasLive = IsActiveAndEnabled;
+            enabled = value;
+            Scene?.OnLivenessMaybeChanged(this, wasLive);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && HasAwoken && SceneObject is { ActiveInHierarchy: true };
+
+    public virtual void Awake() { }
+
+    public virtual void OnEnable() { }
+
+    public virtual void OnDisable() { }
+
+    public virtual void Start() { }
+
+    public virtual void Update() { }
+
+    public virtual void LateUpdate() { }
+
+    public virtual void OnDestroy() { }
+
+    public virtual void OnApplicationPause(bool paused) { }
+
+    public virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Starts a frame routine and runs it up to its first suspension at once. Yield null to wait
+    /// a frame, a <see cref="Wait"/> to wait for time or a condition, an iterator to run it nested.
+    /// Routines need a scene to be resumed; a component outside one gets none.
+    /// </summary>
+    public FrameRoutine StartRoutine(IEnumerator body)
+    {
+        if (body is null || Scene is not { } scene)
+        {
+            return null;
+        }
+        var routine = new FrameRoutine(this, body);
+        scene.AddRoutine(routine);
+        return routine;
+    }
+
+    public void StopRoutine(FrameRoutine routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        Scene?.StopRoutinesOf(this);
+    }
+
+    /// <summary>A copy of this component for an instantiated object: same field values, no scene state.</summary>
+    internal Component CloneFor(SceneObject owner)
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.SceneObject = owner;
+        copy.HasAwoken = false;
+        copy.HasStarted = false;
+        copy.IsDestroyed = false;
+        copy.IsCallingOnEnable = false;
+        copy.OnCloned();
+        return copy;
+    }
+
+    /// <summary>Lets a component give its copy fresh collections or owned resources.</summary>
+    protected virtual void OnCloned() { }
+}

@@ -1,0 +1,348 @@
+namespace Rootflow.Platform;
+
+/// <summary>
+/// The scene and its frame loop. The composition root creates the objects and components and sets
+/// their fields, then <see cref="Open"/> wakes them in creation order. Each <see cref="RunFrame"/>
+/// then runs: <see cref="Component.Start"/> for components not yet started, every
+/// <see cref="Component.Update"/>, the frame routines, every <see cref="Component.LateUpdate"/>,
+/// and the destruction of objects destroyed during the frame. No exception thrown by a component
+/// escapes: it goes to the error log and the loop goes on.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component> components = new(256);
+    private readonly List<SceneObject> objects = new(256);
+    private readonly List<FrameRoutine> routines = new(32);
+    private readonly List<SceneObject> destroyQueue = new(16);
+
+    public bool IsOpen { get; private set; }
+
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Every live component in creation order; the host walks it to find what to draw.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public SceneObject CreateObject(string name, SceneObject parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        objects.Add(obj);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform);
+        }
+        return obj;
+    }
+
+    /// <summary>
+    /// Copies a template object, its children and its components (field by field) under
+    /// <paramref name="parent"/>. The copy is active when the template is, and wakes at once
+    /// when the scene is open.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject parent = null)
+    {
+        SceneObject copy = CopyTree(template, parent);
+        return copy;
+    }
+
+    private SceneObject CopyTree(SceneObject template, SceneObject parent)
+    {
+        var copy = new SceneObject(this, template.Name);
+        copy.SetActiveFlag(template.ActiveSelf);
+        objects.Add(copy);
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent.Transform);
+        }
+        copy.Transform.LocalPosition = template.Transform.LocalPosition;
+        copy.Transform.LocalRotation = template.Transform.LocalRotation;
+        copy.Transform.LocalScale = template.Transform.LocalScale;
+        foreach (Component c in template.Components)
+        {
+            copy.AddClonedComponent(c.CloneFor(copy));
+        }
+        foreach (Transform child in template.Transform.Children)
+        {
+            CopyTree(child.SceneObject, copy);
+        }
+        return copy;
+    }
+
+    internal void Register(Component component)
+    {
+        components.Add(component);
+        if (IsOpen && component.SceneObject.ActiveInHierarchy)
+        {
+            Wake(component);
+        }
+    }
+
+    /// <summary>Wakes every component created so far whose object is active, in creation order.</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+        IsOpen = true;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.HasAwoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                Wake(c);
+            }
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        c.HasAwoken = true;
+        Invoke(c, static x => x.Awake());
+        if (c.IsActiveAndEnabled)
+        {
+            Invoke(c, static x => x.OnEnable());
+        }
+    }
+
+    /// <summary>One frame of the loop; the clocks must have been advanced for it.</summary>
+    public void RunFrame()
+    {
+        if (!IsOpen || IsClosed)
+        {
+            return;
+        }
+        int frame = Clock.FrameCount;
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.HasStarted && c.IsActiveAndEnabled)
+            {
+                c.HasStarted = true;
+                Invoke(c, static x => x.Start());
+            }
+        }
+
+        int count = components.Count; // components created during the updates start next frame
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.HasStarted && c.IsActiveAndEnabled)
+            {
+                Invoke(c, static x => x.Update());
+            }
+        }
+
+        for (int i = 0; i < routines.Count; i++)
+        {
+            FrameRoutine r = routines[i];
+            if (r.IsRunning && r.LastStepFrame != frame && r.Owner.SceneObject.ActiveInHierarchy)
+            {
+                StepRoutine(r, frame);
+            }
+        }
+
+        count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.HasStarted && c.IsActiveAndEnabled)
+            {
+                Invoke(c, static x => x.LateUpdate());
+            }
+        }
+
+        FlushDestroyed();
+        routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    /// <summary>The application was paused (focus lost) or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.HasAwoken && !c.IsDestroyed)
+            {
+                Invoke(c, paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false));
+            }
+        }
+    }
+
+    /// <summary>The application is quitting: the quit notification, then every component is destroyed.</summary>
+    public void Close()
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.HasAwoken && !c.IsDestroyed)
+            {
+                Invoke(c, static x => x.OnApplicationQuit());
+            }
+        }
+        foreach (SceneObject obj in objects)
+        {
+            if (obj.Transform.Parent is null)
+            {
+                obj.Destroy();
+            }
+        }
+        FlushDestroyed();
+        IsClosed = true;
+    }
+
+    internal void AddRoutine(FrameRoutine routine)
+    {
+        routines.Add(routine);
+        StepRoutine(routine, Clock.FrameCount);
+    }
+
+    private void StepRoutine(FrameRoutine routine, int frame)
+    {
+        routine.LastStepFrame = frame;
+        try
+        {
+            routine.Step();
+        }
+        catch (Exception e)
+        {
+            routine.Stop();
+            ErrorLog.Exception(e, "Frame routine of " + routine.Owner.GetType().Name);
+        }
+    }
+
+    internal void StopRoutinesOf(Component owner)
+    {
+        foreach (FrameRoutine r in routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void SetActive(SceneObject obj, bool value)
+    {
+        // Note who is live before the change, flip the flag, then tell those whose state changed.
+        List<Component> affected = CollectSubtreeComponents(obj);
+        var wasLive = new bool[affected.Count];
+        for (int i = 0; i < affected.Count; i++)
+        {
+            wasLive[i] = affected[i].IsActiveAndEnabled;
+        }
+        obj.SetActiveFlag(value);
+        for (int i = 0; i < affected.Count; i++)
+        {
+            Component c = affected[i];
+            if (!value && c.HasAwoken)
+            {
+                StopRoutinesOf(c); // deactivating an object ends its routines
+            }
+            if (IsOpen && !c.HasAwoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                Wake(c);
+            }
+            else
+            {
+                OnLivenessMaybeChanged(c, wasLive[i]);
+            }
+        }
+    }
+
+    internal void OnLivenessMaybeChanged(Component c, bool wasLive)
+    {
+        bool isLive = c.IsActiveAndEnabled;
+        if (wasLive == isLive)
+        {
+            return;
+        }
+        if (isLive)
+        {
+            Invoke(c, static x => x.OnEnable());
+        }
+        else
+        {
+            Invoke(c, static x => x.OnDisable());
+        }
+    }
+
+    private static List<Component> CollectSubtreeComponents(SceneObject root)
+    {
+        var list = new List<Component>();
+        var stack = new Stack<Transform>();
+        stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            Transform t = stack.Pop();
+            list.AddRange(t.SceneObject.Components);
+            foreach (Transform child in t.Children)
+            {
+                stack.Push(child);
+            }
+        }
+        return list;
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        destroyQueue.Add(obj);
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int q = 0; q < destroyQueue.Count; q++)
+        {
+            SceneObject root = destroyQueue[q];
+            foreach (Component c in CollectSubtreeComponents(root))
+            {
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+                bool wasLive = c.IsActiveAndEnabled;
+                StopRoutinesOf(c);
+                if (wasLive)
+                {
+                    Invoke(c, static x => x.OnDisable());
+                }
+                if (c.HasAwoken)
+                {
+                    Invoke(c, static x => x.OnDestroy());
+                }
+                c.IsDestroyed = true;
+                components.Remove(c);
+            }
+            RemoveTree(root);
+        }
+        destroyQueue.Clear();
+    }
+
+    private void RemoveTree(SceneObject root)
+    {
+        foreach (Transform child in root.Transform.Children.ToArray())
+        {
+            child.SceneObject.MarkDestroyed();
+            RemoveTree(child.SceneObject);
+        }
+        objects.Remove(root);
+    }
+
+    private static void Invoke(Component c, Action<Component> step)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception e)
+        {
+            ErrorLog.Exception(e, c.GetType().Name);
+        }
+    }
+}
