@@ -156,6 +156,19 @@ public sealed class Scene
 
         FlushDestroyed();
         routines.RemoveAll(static r => !r.IsRunning);
+        ApplyInterfaceLayout();
+    }
+
+    /// <summary>Places every interface rectangle from its anchors, after all of the frame's changes.</summary>
+    public void ApplyInterfaceLayout()
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UIRect rect && rect.SceneObject.ActiveInHierarchy && rect.ParentRect is null)
+            {
+                rect.ApplyLayout();
+            }
+        }
     }
 
     /// <summary>The application was paused (focus lost) or resumed.</summary>

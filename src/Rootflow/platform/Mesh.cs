@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Rootflow.Platform;
+
+/// <summary>
+/// Triangles with per-vertex positions, texture coordinates and colours. The host uploads a mesh
+/// to the graphics device when its <see cref="Version"/> changes, so writing the colours once a
+/// frame costs one upload and no allocation.
+/// </summary>
+public sealed class Mesh : PlatformObject
+{
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private int[] triangles = Array.Empty<int>();
+    private Vector2[] uv = Array.Empty<Vector2>();
+    private ByteColor[] colors = Array.Empty<ByteColor>();
+
+    public Mesh() { }
+
+    public Mesh(string name) => Name = name;
+
+    /// <summary>Bumped by every change; the host compares it with what it uploaded.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => vertices.Length;
+
+    public Bounds Bounds { get; set; }
+
+    public ReadOnlySpan<Vector3> Vertices => vertices;
+
+    public ReadOnlySpan<int> Triangles => triangles;
+
+    public ReadOnlySpan<Vector2> UV => uv;
+
+    /// <summary>The vertex colours; empty when the mesh has none (it is then drawn white).</summary>
+    public ReadOnlySpan<ByteColor> Colors => colors;
+
+    /// <summary>Sets the positions (copied) and recomputes the bounds. Colours and UVs of another length are dropped.</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> newVertices)
+    {
+        if (vertices.Length != newVertices.Length)
+        {
+            vertices = new Vector3[newVertices.Length];
+            if (colors.Length != vertices.Length)
+            {
+                colors = Array.Empty<ByteColor>();
+            }
+            if (uv.Length != vertices.Length)
+            {
+                uv = Array.Empty<Vector2>();
+            }
+        }
+        newVertices.CopyTo(vertices);
+        RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>Sets the triangle list (copied); indices must address existing vertices.</summary>
+    public void SetTriangles(ReadOnlySpan<int> newTriangles)
+    {
+        foreach (int index in newTriangles)
+        {
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                throw new ArgumentException($"Triangle index {index} is outside the {vertices.Length} vertices.");
+            }
+        }
+        if (triangles.Length != newTriangles.Length)
+        {
+            triangles = new int[newTriangles.Length];
+        }
+        newTriangles.CopyTo(triangles);
+        Version++;
+    }
+
+    public void SetUV(ReadOnlySpan<Vector2> newUV)
+    {
+        RequireVertexLength(newUV.Length, "texture coordinates");
+        if (uv.Length != newUV.Length)
+        {
+            uv = new Vector2[newUV.Length];
+        }
+        newUV.CopyTo(uv);
+        Version++;
+    }
+
+    /// <summary>Sets the vertex colours (copied into the mesh's own array, reused when the length stays).</summary>
+    public void SetColors(ReadOnlySpan<ByteColor> newColors)
+    {
+        RequireVertexLength(newColors.Length, "colours");
+        if (colors.Length != newColors.Length)
+        {
+            colors = new ByteColor[newColors.Length];
+        }
+        newColors.CopyTo(colors);
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        Vector3 lo = vertices[0], hi = vertices[0];
+        foreach (Vector3 v in vertices)
+        {
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        Bounds = Bounds.FromMinMax(lo, hi);
+    }
+
+    /// <summary>
+    /// Replaces this mesh's content by the given meshes, each transformed by its matrix, vertices in
+    /// list order and all triangles in one list. Colours and UVs are kept when every part has them.
+    /// </summary>
+    public void CombineMeshes(IReadOnlyList<CombineInstance> parts)
+    {
+        int vertexCount = 0, indexCount = 0;
+        bool allColored = parts.Count > 0, allUV = parts.Count > 0;
+        foreach (CombineInstance part in parts)
+        {
+            if (part.Mesh is null)
+            {
+                continue;
+            }
+            vertexCount += part.Mesh.vertices.Length;
+            indexCount += part.Mesh.triangles.Length;
+            allColored &= part.Mesh.colors.Length == part.Mesh.vertices.Length;
+            allUV &= part.Mesh.uv.Length == part.Mesh.vertices.Length;
+        }
+        var newVertices = new Vector3[vertexCount];
+        var newTriangles = new int[indexCount];
+        var newColors = allColored ? new ByteColor[vertexCount] : Array.Empty<ByteColor>();
+        var newUV = allUV ? new Vector2[vertexCount] : Array.Empty<Vector2>();
+        int v0 = 0, i0 = 0;
+        foreach (CombineInstance part in parts)
+        {
+            Mesh m = part.Mesh;
+            if (m is null)
+            {
+                continue;
+            }
+            for (int i = 0; i < m.vertices.Length; i++)
+            {
+                newVertices[v0 + i] = Vector3.Transform(m.vertices[i], part.Transform);
+            }
+            for (int i = 0; i < m.triangles.Length; i++)
+            {
+                newTriangles[i0 + i] = m.triangles[i] + v0;
+            }
+            if (allColored)
+            {
+                m.colors.CopyTo(newColors, v0);
+            }
+            if (allUV)
+            {
+                m.uv.CopyTo(newUV, v0);
+            }
+            v0 += m.vertices.Length;
+            i0 += m.triangles.Length;
+        }
+        vertices = newVertices;
+        triangles = newTriangles;
+        colors = newColors;
+        uv = newUV;
+        RecalculateBounds();
+        Version++;
+    }
+
+    private void RequireVertexLength(int length, string what)
+    {
+        if (length != vertices.Length && length != 0)
+        {
+            throw new ArgumentException($"{length} {what} for {vertices.Length} vertices.");
+        }
+    }
+}
+
+/// <summary>A mesh with the 4×4 transform it takes in a merge.</summary>
+public readonly record struct CombineInstance(Mesh Mesh, Matrix4x4 Transform);

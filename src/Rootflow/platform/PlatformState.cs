@@ -1,0 +1,16 @@
+namespace Rootflow.Platform;
+
+/// <summary>Puts the process-wide platform state back to its start-up values, for a fresh run or a test.</summary>
+public static class PlatformState
+{
+    public static void Reset()
+    {
+        Clock.Reset();
+        Screen.Reset();
+        Pointer.Reset();
+        GlobalProperties.Reset();
+        Audio.MasterVolume = 1f;
+        Audio.Output = null;
+        ErrorLog.Sink = null;
+    }
+}
