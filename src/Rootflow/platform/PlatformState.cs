@@ -8,6 +8,7 @@ public static class PlatformState
         Clock.Reset();
         Screen.Reset();
         Pointer.Reset();
+        Keyboard.BeginFrame();
         GlobalProperties.Reset();
         Audio.MasterVolume = 1f;
         Audio.Output = null;

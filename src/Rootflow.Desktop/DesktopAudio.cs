@@ -1,0 +1,79 @@
+using Microsoft.Xna.Framework.Audio;
+using Rootflow.Platform;
+
+namespace Rootflow.Desktop;
+
+/// <summary>
+/// Plays one-shots through the sound device, each clip turned into a 16-bit sound effect once.
+/// Without a device the game runs silent after one line in the error log.
+/// </summary>
+internal sealed class DesktopAudio : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
+    private bool silent;
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (silent || clip.Samples.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            if (!effects.TryGetValue(clip, out SoundEffect effect))
+            {
+                effect = new SoundEffect(ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
+                effects.Add(clip, effect);
+            }
+            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException or DllNotFoundException or InvalidOperationException)
+        {
+            if (e is InstancePlayLimitException)
+            {
+                return; // too many sounds at once: this one is dropped
+            }
+            silent = true;
+            ErrorLog.Error("No audio device: the game runs silent (" + e.Message + ")");
+        }
+    }
+
+    /// <summary>Applies the game's master volume; called every frame.</summary>
+    public void ApplyMasterVolume()
+    {
+        if (silent)
+        {
+            return;
+        }
+        try
+        {
+            SoundEffect.MasterVolume = Audio.MasterVolume;
+        }
+        catch (Exception e)
+        {
+            silent = true;
+            ErrorLog.Error("No audio device: the game runs silent (" + e.Message + ")");
+        }
+    }
+
+    private static byte[] ToPcm16(float[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            short s = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+            bytes[2 * i] = (byte)s;
+            bytes[2 * i + 1] = (byte)(s >> 8);
+        }
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        foreach (SoundEffect e in effects.Values)
+        {
+            e.Dispose();
+        }
+        effects.Clear();
+    }
+}

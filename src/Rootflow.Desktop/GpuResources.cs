@@ -1,0 +1,192 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using PMesh = Rootflow.Platform.Mesh;
+using PSprite = Rootflow.Platform.Sprite;
+using PByteColor = Rootflow.Platform.ByteColor;
+
+namespace Rootflow.Desktop;
+
+/// <summary>
+/// The device-side copies of meshes and sprites. A mesh is uploaded when its version changes;
+/// copies of destroyed or long-unused meshes and sprites are released. Colours are premultiplied
+/// by their alpha on upload, to match the premultiplied blending of the renderer.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private const int FramesBeforeUnusedRelease = 600;
+
+    private sealed class GpuMesh
+    {
+        public VertexBuffer Vertices;
+        public IndexBuffer Indices;
+        public VertexPositionColorTexture[] Staging = Array.Empty<VertexPositionColorTexture>();
+        public int[] IndexStaging = Array.Empty<int>();
+        public int Version = -1;
+        public int PrimitiveCount;
+        public long LastUsedFrame;
+    }
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public long LastUsedFrame;
+    }
+
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<PMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PSprite, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PMesh> meshesToRelease = new();
+    private readonly List<PSprite> spritesToRelease = new();
+    private long frame;
+
+    public GpuResources(GraphicsDevice device)
+    {
+        this.device = device;
+        White = new Texture2D(device, 1, 1);
+        White.SetData(new[] { Color.White });
+    }
+
+    /// <summary>A 1×1 white texture for untextured drawing.</summary>
+    public Texture2D White { get; }
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>The mesh's buffers, uploaded if it changed; false for an empty mesh.</summary>
+    public bool TryGetMesh(PMesh mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitiveCount)
+    {
+        vertices = null;
+        indices = null;
+        primitiveCount = 0;
+        if (mesh.VertexCount == 0 || mesh.Triangles.Length < 3)
+        {
+            return false;
+        }
+        if (!meshes.TryGetValue(mesh, out GpuMesh gpu))
+        {
+            gpu = new GpuMesh();
+            meshes.Add(mesh, gpu);
+        }
+        gpu.LastUsedFrame = frame;
+        if (gpu.Version != mesh.Version)
+        {
+            Upload(mesh, gpu);
+        }
+        vertices = gpu.Vertices;
+        indices = gpu.Indices;
+        primitiveCount = gpu.PrimitiveCount;
+        return true;
+    }
+
+    private void Upload(PMesh mesh, GpuMesh gpu)
+    {
+        int n = mesh.VertexCount;
+        if (gpu.Staging.Length != n)
+        {
+            gpu.Staging = new VertexPositionColorTexture[n];
+            gpu.Vertices?.Dispose();
+            gpu.Vertices = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, n, BufferUsage.WriteOnly);
+        }
+        ReadOnlySpan<System.Numerics.Vector3> positions = mesh.Vertices;
+        ReadOnlySpan<PByteColor> colors = mesh.Colors;
+        ReadOnlySpan<System.Numerics.Vector2> uv = mesh.UV;
+        for (int i = 0; i < n; i++)
+        {
+            System.Numerics.Vector3 p = positions[i];
+            Color c = colors.Length == n ? Premultiply(colors[i]) : Color.White;
+            Vector2 t = uv.Length == n ? new Vector2(uv[i].X, 1f - uv[i].Y) : Vector2.Zero;
+            gpu.Staging[i] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, p.Z), c, t);
+        }
+        gpu.Vertices.SetData(gpu.Staging);
+
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        if (gpu.IndexStaging.Length != triangles.Length)
+        {
+            gpu.IndexStaging = new int[triangles.Length];
+            gpu.Indices?.Dispose();
+            gpu.Indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, triangles.Length, BufferUsage.WriteOnly);
+        }
+        triangles.CopyTo(gpu.IndexStaging);
+        gpu.Indices.SetData(gpu.IndexStaging);
+        gpu.PrimitiveCount = triangles.Length / 3;
+        gpu.Version = mesh.Version;
+    }
+
+    public Texture2D GetTexture(PSprite sprite)
+    {
+        if (sprite is null)
+        {
+            return White;
+        }
+        if (!textures.TryGetValue(sprite, out GpuTexture gpu))
+        {
+            var texture = new Texture2D(device, sprite.Width, sprite.Height);
+            var data = new Color[sprite.Width * sprite.Height];
+            // Sprite rows run bottom up, texture rows top down.
+            for (int y = 0; y < sprite.Height; y++)
+            {
+                for (int x = 0; x < sprite.Width; x++)
+                {
+                    data[(sprite.Height - 1 - y) * sprite.Width + x] = Premultiply(sprite.Pixels[y * sprite.Width + x]);
+                }
+            }
+            texture.SetData(data);
+            gpu = new GpuTexture { Texture = texture };
+            textures.Add(sprite, gpu);
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu.Texture;
+    }
+
+    /// <summary>Frees what belongs to destroyed objects, and what has not been drawn for a while.</summary>
+    public void ReleaseUnused()
+    {
+        foreach ((PMesh mesh, GpuMesh gpu) in meshes)
+        {
+            if (mesh.IsDestroyed || frame - gpu.LastUsedFrame > FramesBeforeUnusedRelease)
+            {
+                meshesToRelease.Add(mesh);
+            }
+        }
+        foreach (PMesh mesh in meshesToRelease)
+        {
+            GpuMesh gpu = meshes[mesh];
+            gpu.Vertices?.Dispose();
+            gpu.Indices?.Dispose();
+            meshes.Remove(mesh);
+        }
+        meshesToRelease.Clear();
+        foreach ((PSprite sprite, GpuTexture gpu) in textures)
+        {
+            if (sprite.IsDestroyed || frame - gpu.LastUsedFrame > FramesBeforeUnusedRelease)
+            {
+                spritesToRelease.Add(sprite);
+            }
+        }
+        foreach (PSprite sprite in spritesToRelease)
+        {
+            textures[sprite].Texture.Dispose();
+            textures.Remove(sprite);
+        }
+        spritesToRelease.Clear();
+    }
+
+    public static Color Premultiply(PByteColor c)
+    {
+        int a = c.a;
+        return new Color((byte)(c.r * a / 255), (byte)(c.g * a / 255), (byte)(c.b * a / 255), (byte)a);
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuMesh gpu in meshes.Values)
+        {
+            gpu.Vertices?.Dispose();
+            gpu.Indices?.Dispose();
+        }
+        foreach (GpuTexture gpu in textures.Values)
+        {
+            gpu.Texture.Dispose();
+        }
+        White.Dispose();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using Rootflow.Platform;
+
+namespace Rootflow.Desktop;
+
+/// <summary>The command line of the desktop game. <see cref="Parse"/> never throws: bad input comes back as an error text.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        """
+        Usage: Rootflow.Desktop [options]
+          --data-dir DIR            keep the save files in DIR (default: the per-user data folder)
+          --orientation NAME        fix the tilt: portrait, portrait-upside-down, landscape-left, landscape-right
+          --safe-area L,T,R,B       simulate screen insets in pixels (left, top, right, bottom)
+          --size WIDTHxHEIGHT       the window's size in pixels at start (default 540x960)
+          --frames N                exit after N frames
+          --screenshot FILE.png     write the last frame to FILE.png before exiting
+          --input-script FILE       play timed pointer and key events from FILE (see README)
+          --help                    show this text
+        """;
+
+    public string DataDir { get; private set; }
+
+    /// <summary>One of <see cref="ScreenOrientation"/>, or null to follow the window's shape.</summary>
+    public int? Orientation { get; private set; }
+
+    /// <summary>Insets left, top, right, bottom in pixels.</summary>
+    public (int Left, int Top, int Right, int Bottom)? SafeAreaInsets { get; private set; }
+
+    public int WindowWidth { get; private set; } = 540;
+
+    public int WindowHeight { get; private set; } = 960;
+
+    public int? Frames { get; private set; }
+
+    public string ScreenshotPath { get; private set; }
+
+    public string InputScriptPath { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
+    public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
+
+    public static readonly IReadOnlyDictionary<string, int> OrientationNames = new Dictionary<string, int>
+    {
+        ["portrait"] = ScreenOrientation.Portrait,
+        ["portrait-upside-down"] = ScreenOrientation.PortraitUpsideDown,
+        ["landscape-left"] = ScreenOrientation.LandscapeLeft,
+        ["landscape-right"] = ScreenOrientation.LandscapeRight,
+    };
+
+    private static readonly HashSet<string> KnownOptions = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--orientation", "--safe-area", "--size", "--frames", "--screenshot", "--input-script",
+    };
+
+    public static HostOptions Parse(string[] args, out string error)
+    {
+        var options = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (name is "--help" or "-h")
+            {
+                options.ShowHelp = true;
+                continue;
+            }
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"unexpected argument \"{name}\"";
+                return null;
+            }
+            if (!KnownOptions.Contains(name))
+            {
+                error = $"unknown option {name}";
+                return null;
+            }
+            if (i + 1 >= args.Length)
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            string value = args[++i];
+            error = options.Set(name, value);
+            if (error is not null)
+            {
+                return null;
+            }
+        }
+        return options;
+    }
+
+    private string Set(string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return "--data-dir needs a folder";
+                }
+                DataDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+                return null;
+            case "--orientation":
+                if (!OrientationNames.TryGetValue(value, out int orientation))
+                {
+                    return $"--orientation: unknown name \"{value}\" (portrait, portrait-upside-down, landscape-left, landscape-right)";
+                }
+                Orientation = orientation;
+                return null;
+            case "--safe-area":
+                string[] parts = value.Split(',');
+                if (parts.Length != 4 || !parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+                {
+                    return $"--safe-area: expected four whole pixel counts LEFT,TOP,RIGHT,BOTTOM, got \"{value}\"";
+                }
+                int[] n = parts.Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+                SafeAreaInsets = (n[0], n[1], n[2], n[3]);
+                return null;
+            case "--size":
+                string[] wh = value.Split('x');
+                if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                {
+                    return $"--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"{value}\"";
+                }
+                WindowWidth = w;
+                WindowHeight = h;
+                return null;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                {
+                    return $"--frames: expected a positive whole number, got \"{value}\"";
+                }
+                Frames = frames;
+                return null;
+            case "--screenshot":
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    return $"--screenshot: the file must end in .png, got \"{value}\"";
+                }
+                ScreenshotPath = Path.GetFullPath(value);
+                return null;
+            case "--input-script":
+                if (!File.Exists(value))
+                {
+                    return $"--input-script: no file \"{value}\"";
+                }
+                InputScriptPath = Path.GetFullPath(value);
+                return null;
+            default:
+                return $"unknown option {name}";
+        }
+    }
+}

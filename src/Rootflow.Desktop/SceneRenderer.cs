@@ -1,0 +1,283 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Rootflow.Platform;
+using PColor = Rootflow.Platform.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using NVector3 = System.Numerics.Vector3;
+using NMatrix = System.Numerics.Matrix4x4;
+
+namespace Rootflow.Desktop;
+
+/// <summary>
+/// Draws the scene model through one camera: mesh renderers, sprite renderers and interface
+/// images, ordered by sorting layer, order in layer, then far to near, with premultiplied alpha.
+/// Global material properties are honoured without custom shaders: colours and alphas are
+/// multiplied into the effect's colour, and a cover (blending towards a colour by its alpha) is
+/// made with the effect's fog at a constant factor.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    private const string InterfaceLayer = "UI";
+    private const float FogSpan = 100000f;
+
+    private enum ItemKind { Mesh, Sprite, Image }
+
+    private struct DrawItem
+    {
+        public ItemKind Kind;
+        public Component Source;
+        public int Layer;
+        public int Order;
+        public float Depth;
+        public int Sequence;
+    }
+
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public static readonly DrawOrder Instance = new();
+
+        public int Compare(DrawItem x, DrawItem y)
+        {
+            if (x.Layer != y.Layer) return x.Layer.CompareTo(y.Layer);
+            if (x.Order != y.Order) return x.Order.CompareTo(y.Order);
+            if (x.Depth != y.Depth) return y.Depth.CompareTo(x.Depth); // far first
+            return x.Sequence.CompareTo(y.Sequence);
+        }
+    }
+
+    private readonly GraphicsDevice device;
+    private readonly GpuResources resources;
+    private readonly BasicEffect effect;
+    private readonly List<DrawItem> items = new(512);
+    private readonly VertexPositionColorTexture[] quad = new VertexPositionColorTexture[4];
+    private static readonly short[] QuadIndices = { 0, 1, 2, 1, 0, 3 };
+
+    private readonly int globalAlphaId = GlobalProperties.PropertyToID("globalAlpha");
+    private readonly int puzzleForegroundId = GlobalProperties.PropertyToID("globalPuzzleForegroundColor");
+    private readonly int uiColorId = GlobalProperties.PropertyToID("globalUIColor");
+    private readonly int uiForegroundId = GlobalProperties.PropertyToID("globalUIForegroundColor");
+    private readonly int nextButtonOverrideId = GlobalProperties.PropertyToID("nextPuzzleButtonOverrideColor");
+
+    private static readonly Material DefaultMeshMaterial = new(MaterialKind.VertexColor, PColor.White);
+    private static readonly Material DefaultSpriteMaterial = new(MaterialKind.VertexColor, PColor.White, GlobalResponse.GlobalAlpha);
+    private static readonly Material DefaultImageMaterial =
+        new(MaterialKind.VertexColor, PColor.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor | GlobalResponse.UIForeground);
+
+    public SceneRenderer(GraphicsDevice device, GpuResources resources)
+    {
+        this.device = device;
+        this.resources = resources;
+        effect = new BasicEffect(device) { LightingEnabled = false };
+    }
+
+    public void Draw(Scene scene, Camera camera)
+    {
+        resources.BeginFrame();
+        device.Clear(ToXna(camera?.BackgroundColor ?? PColor.Black));
+        if (scene is null || camera is null || !camera.IsActiveAndEnabled)
+        {
+            return;
+        }
+        CollectItems(scene, camera);
+        items.Sort(DrawOrder.Instance);
+
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        effect.View = ToXna(camera.WorldToCameraMatrix * NMatrix.CreateScale(1f, 1f, -1f));
+        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
+        effect.Projection = Matrix.CreateOrthographicOffCenter(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClipPlane, camera.FarClipPlane);
+
+        foreach (DrawItem item in items)
+        {
+            switch (item.Kind)
+            {
+                case ItemKind.Mesh:
+                    DrawMesh((MeshRenderer)item.Source, item.Depth);
+                    break;
+                case ItemKind.Sprite:
+                    DrawSprite((SpriteRenderer)item.Source, item.Depth);
+                    break;
+                case ItemKind.Image:
+                    DrawImage((UIImage)item.Source, item.Depth);
+                    break;
+            }
+        }
+        items.Clear();
+        resources.ReleaseUnused();
+    }
+
+    private void CollectItems(Scene scene, Camera camera)
+    {
+        NMatrix toCamera = camera.WorldToCameraMatrix;
+        int interfaceLayer = SortingLayers.Names.Count;
+        for (int i = 0; i < SortingLayers.Names.Count; i++)
+        {
+            if (SortingLayers.Names[i] == InterfaceLayer)
+            {
+                interfaceLayer = i;
+            }
+        }
+        IReadOnlyList<Component> all = scene.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Component c = all[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case MeshRenderer { Mesh: not null } mr when !mr.Mesh.IsDestroyed:
+                    items.Add(Item(ItemKind.Mesh, mr, mr.SortingLayerIndex, mr.SortingOrder, DepthOf(mr.WorldBounds.Center, toCamera), i));
+                    break;
+                case SpriteRenderer { Sprite: not null } sr:
+                    items.Add(Item(ItemKind.Sprite, sr, sr.SortingLayerIndex, sr.SortingOrder, DepthOf(sr.Transform.Position, toCamera), i));
+                    break;
+                case UIImage image when image.Rect is not null:
+                    items.Add(Item(ItemKind.Image, image, interfaceLayer, image.SortingOrder, DepthOf(image.Transform.Position, toCamera), i));
+                    break;
+            }
+        }
+    }
+
+    private static DrawItem Item(ItemKind kind, Component source, int layer, int order, float depth, int sequence) =>
+        new() { Kind = kind, Source = source, Layer = layer, Order = order, Depth = depth, Sequence = sequence };
+
+    private static float DepthOf(NVector3 world, NMatrix toCamera) => NVector3.Transform(world, toCamera).Z;
+
+    private void DrawMesh(MeshRenderer renderer, float depth)
+    {
+        if (!resources.TryGetMesh(renderer.Mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitives))
+        {
+            return;
+        }
+        Material material = renderer.Material ?? DefaultMeshMaterial;
+        PColor color = ResolveColor(material, material.Color, out PColor cover, out float coverAmount);
+        effect.World = ToXna(renderer.Transform.LocalToWorldMatrix);
+        effect.VertexColorEnabled = material.Kind == MaterialKind.VertexColor;
+        effect.TextureEnabled = false;
+        ApplyColor(color, cover, coverAmount, depth);
+        device.SetVertexBuffer(vertices);
+        device.Indices = indices;
+        foreach (EffectPass pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, primitives);
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, float depth)
+    {
+        Sprite sprite = renderer.Sprite;
+        System.Numerics.Vector2 size = sprite.WorldSize;
+        System.Numerics.Vector2 min = -sprite.Pivot * size;
+        Material material = renderer.Material ?? DefaultSpriteMaterial;
+        PColor color = ResolveColor(material, material.Color * renderer.Color, out PColor cover, out float coverAmount);
+        DrawTexturedQuad(renderer.Transform.LocalToWorldMatrix, min.X, min.Y, min.X + size.X, min.Y + size.Y,
+            resources.GetTexture(sprite), color, cover, coverAmount, depth);
+    }
+
+    private void DrawImage(UIImage image, float depth)
+    {
+        Rect r = image.Rect.LocalRect;
+        Material material = image.Material ?? DefaultImageMaterial;
+        PColor tint = material.Color * image.Color;
+        tint = tint.WithAlpha(tint.a * UIGroup.EffectiveAlpha(image.SceneObject));
+        PColor color = ResolveColor(material, tint, out PColor cover, out float coverAmount);
+        DrawTexturedQuad(image.Transform.LocalToWorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax,
+            resources.GetTexture(image.Sprite), color, cover, coverAmount, depth);
+    }
+
+    private void DrawTexturedQuad(NMatrix world, float x0, float y0, float x1, float y1, Texture2D texture,
+        PColor color, PColor cover, float coverAmount, float depth)
+    {
+        // The tint goes into the effect, so the vertices stay white.
+        quad[0] = new VertexPositionColorTexture(new Vector3(x0, y0, 0), XColor.White, new Vector2(0, 1));
+        quad[1] = new VertexPositionColorTexture(new Vector3(x1, y1, 0), XColor.White, new Vector2(1, 0));
+        quad[2] = new VertexPositionColorTexture(new Vector3(x1, y0, 0), XColor.White, new Vector2(1, 1));
+        quad[3] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), XColor.White, new Vector2(0, 0));
+        effect.World = ToXna(world);
+        effect.VertexColorEnabled = false;
+        effect.TextureEnabled = true;
+        effect.Texture = texture;
+        ApplyColor(color, cover, coverAmount, depth);
+        foreach (EffectPass pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, quad, 0, 4, QuadIndices, 0, 2);
+        }
+    }
+
+    /// <summary>
+    /// The material's colour after the global properties it answers to; the covers it answers to
+    /// come back merged into one colour and amount (two blends in a row are one blend).
+    /// </summary>
+    private PColor ResolveColor(Material material, PColor color, out PColor cover, out float coverAmount)
+    {
+        GlobalResponse responds = material.Responds;
+        if ((responds & GlobalResponse.UIColor) != 0)
+        {
+            color *= GlobalProperties.GetColor(uiColorId, PColor.White);
+        }
+        if ((responds & GlobalResponse.GlobalAlpha) != 0)
+        {
+            color = color.WithAlpha(color.a * Math.Clamp(GlobalProperties.GetFloat(globalAlphaId, 1f), 0f, 1f));
+        }
+        cover = PColor.Clear;
+        coverAmount = 0f;
+        if ((responds & GlobalResponse.PuzzleForeground) != 0)
+        {
+            AddCover(ref cover, ref coverAmount, GlobalProperties.GetColor(puzzleForegroundId, PColor.Clear));
+        }
+        if ((responds & GlobalResponse.NextButtonOverride) != 0)
+        {
+            AddCover(ref cover, ref coverAmount, GlobalProperties.GetColor(nextButtonOverrideId, PColor.Clear));
+        }
+        if ((responds & GlobalResponse.UIForeground) != 0)
+        {
+            AddCover(ref cover, ref coverAmount, GlobalProperties.GetColor(uiForegroundId, PColor.Clear));
+        }
+        return color;
+    }
+
+    private static void AddCover(ref PColor cover, ref float amount, PColor layer)
+    {
+        float a = Math.Clamp(layer.a, 0f, 1f);
+        if (a <= 0f)
+        {
+            return;
+        }
+        float total = 1f - (1f - amount) * (1f - a);
+        float wOld = amount * (1f - a) / total, wNew = a / total;
+        cover = new PColor(cover.r * wOld + layer.r * wNew, cover.g * wOld + layer.g * wNew, cover.b * wOld + layer.b * wNew, 1f);
+        amount = total;
+    }
+
+    private void ApplyColor(PColor color, PColor cover, float coverAmount, float depth)
+    {
+        effect.DiffuseColor = new Vector3(color.r, color.g, color.b);
+        effect.Alpha = Math.Clamp(color.a, 0f, 1f);
+        if (coverAmount > 0f)
+        {
+            // Fog factor = (distance − start) / (end − start); with a huge span it is the cover amount everywhere.
+            effect.FogEnabled = true;
+            effect.FogColor = new Vector3(cover.r, cover.g, cover.b);
+            effect.FogStart = depth - coverAmount * FogSpan;
+            effect.FogEnd = effect.FogStart + FogSpan;
+        }
+        else
+        {
+            effect.FogEnabled = false;
+        }
+    }
+
+    private static XColor ToXna(PColor c) => new(c.r, c.g, c.b, c.a);
+
+    private static Matrix ToXna(NMatrix m) => new(
+        m.M11, m.M12, m.M13, m.M14,
+        m.M21, m.M22, m.M23, m.M24,
+        m.M31, m.M32, m.M33, m.M34,
+        m.M41, m.M42, m.M43, m.M44);
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Rootflow.Platform;
+
+namespace Rootflow.Composition;
+
+/// <summary>
+/// A small scene that exercises the drawing path: a 3 × 3 board of vertex-coloured cells at the
+/// game's world geometry (cell (row, col) from (col, −row − 1) to (col + 1, −row)), one cell
+/// fading back and forth, and a sprite drawn over the board in a higher sorting layer.
+/// </summary>
+public static class DemoScene
+{
+    public static readonly ByteColor Background = new(36, 30, 30, 255);
+    public static readonly ByteColor TopLeftCell = new(255, 0, 0, 255);
+    public static readonly ByteColor BottomRightCell = new(0, 0, 255, 255);
+    public const float OrthographicSize = 3.2f;
+    public static readonly Vector3 BoardCenter = new(1.5f, -1.5f, 0f);
+
+    public static Scene Build(Scene scene)
+    {
+        SortingLayers.Configure(SortingLayers.Default, "CellIndicator", "UI");
+
+        SceneObject cameraObject = scene.CreateObject("Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        cameraObject.AddComponent<DemoCameraRig>();
+
+        SceneObject board = scene.CreateObject("Board");
+        var mesh = new Mesh("Demo board");
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var colors = new List<ByteColor>();
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                int b = vertices.Count;
+                // The board's quad order: min, max, lower right, upper left; with a small gap between cells.
+                vertices.Add(new Vector3(col + 0.03f, -row - 1 + 0.03f, 2f));
+                vertices.Add(new Vector3(col + 0.97f, -row - 0.03f, 2f));
+                vertices.Add(new Vector3(col + 0.97f, -row - 1 + 0.03f, 2f));
+                vertices.Add(new Vector3(col + 0.03f, -row - 0.03f, 2f));
+                triangles.AddRange(new[] { b, b + 1, b + 2, b + 1, b, b + 3 });
+                ByteColor c = (row, col) switch
+                {
+                    (0, 0) => TopLeftCell,
+                    (2, 2) => BottomRightCell,
+                    _ => new ByteColor((byte)(60 + 40 * col), (byte)(120 + 40 * row), 90, 255),
+                };
+                colors.AddRange(new[] { c, c, c, c });
+            }
+        }
+        mesh.SetVertices(vertices.ToArray());
+        mesh.SetTriangles(triangles.ToArray());
+        mesh.SetColors(colors.ToArray());
+        MeshRenderer boardRenderer = board.AddComponent<MeshRenderer>();
+        boardRenderer.Mesh = mesh;
+        boardRenderer.Material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.PuzzleForeground, "Board");
+        DemoCellFader fader = board.AddComponent<DemoCellFader>();
+        fader.Mesh = mesh;
+        fader.Cell = 4; // the centre cell
+
+        SceneObject marker = scene.CreateObject("Marker");
+        marker.Transform.LocalPosition = new Vector3(2.5f, -0.5f, 0f);
+        SpriteRenderer sprite = marker.AddComponent<SpriteRenderer>();
+        sprite.Sprite = SoftDisc(64, new ByteColor(255, 255, 255, 255));
+        sprite.Color = new Color(1f, 0.85f, 0.2f, 0.9f);
+        sprite.SortingLayerName = "CellIndicator";
+        marker.Transform.LocalScale = new Vector3(0.6f / sprite.Sprite.WorldSize.X);
+        return scene;
+    }
+
+    /// <summary>A white disc whose edge fades out over its last few pixels.</summary>
+    public static Sprite SoftDisc(int size, ByteColor color)
+    {
+        var pixels = new ByteColor[size * size];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                float alpha = Math.Clamp((r - d) / (size * 0.08f), 0f, 1f);
+                pixels[y * size + x] = new ByteColor(color.r, color.g, color.b, (byte)(color.a * alpha));
+            }
+        }
+        return new Sprite(size, size, pixels, size, name: "Soft disc");
+    }
+}
+
+/// <summary>Frames the demo board and rolls the camera with the screen's orientation.</summary>
+public sealed class DemoCameraRig : Component
+{
+    public override void Awake() => Frame();
+
+    public override void LateUpdate() => Frame();
+
+    private void Frame()
+    {
+        Camera camera = SceneObject.GetComponent<Camera>();
+        camera.OrthographicSize = DemoScene.OrthographicSize;
+        Transform.Position = DemoScene.BoardCenter - new Vector3(0f, 0f, 10f);
+        float roll = Screen.Orientation switch
+        {
+            ScreenOrientation.PortraitUpsideDown => 180f,
+            ScreenOrientation.LandscapeLeft => -90f,
+            ScreenOrientation.LandscapeRight => 90f,
+            _ => 0f,
+        };
+        Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, roll));
+    }
+}
+
+/// <summary>Fades one cell of a mesh between two colours, one second each way.</summary>
+public sealed class DemoCellFader : Component
+{
+    private static readonly ByteColor From = new(40, 200, 120, 255);
+    private static readonly ByteColor To = new(250, 250, 250, 255);
+    private ByteColor[] colors;
+
+    public Mesh Mesh { get; set; }
+
+    public int Cell { get; set; }
+
+    public override void Start() => colors = Mesh.Colors.ToArray();
+
+    public override void Update()
+    {
+        float phase = Clock.Time % 2f;
+        float t = phase < 1f ? phase : 2f - phase;
+        ByteColor c = ByteColor.Lerp(From, To, t);
+        for (int i = 0; i < 4; i++)
+        {
+            colors[4 * Cell + i] = c;
+        }
+        Mesh.SetColors(colors);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Rootflow.Platform;
+
+/// <summary>
+/// Keys pressed in the current frame, by lower-case name ("escape", "space", "left", "a", …), as
+/// the host reports them. The game reads only the few keys the desktop adds to the phone's controls.
+/// </summary>
+public static class Keyboard
+{
+    private static readonly HashSet<string> pressed = new(StringComparer.Ordinal);
+
+    public static bool WasPressed(string name) => name is not null && pressed.Contains(name);
+
+    /// <summary>Starts a frame with no key pressed yet.</summary>
+    public static void BeginFrame() => pressed.Clear();
+
+    public static void Press(string name)
+    {
+        if (!string.IsNullOrEmpty(name))
+        {
+            pressed.Add(name);
+        }
+    }
+}
