@@ -39,6 +39,7 @@ public sealed class RootflowGame : Game
     private bool paused;
     private bool fullScreenApplied;
     private KeyboardState previousKeys;
+    private Keys[] pressedKeys = new Keys[8];
     private int framesRun;
 
     public RootflowGame(HostOptions options, Func<Scene> buildScene, InputScript inputScript)
@@ -234,11 +235,17 @@ public sealed class RootflowGame : Game
             }
         }
         KeyboardState keys = XKeyboard.GetState();
-        foreach (Keys key in keys.GetPressedKeys())
+        int count = keys.GetPressedKeyCount();
+        if (count > pressedKeys.Length)
         {
-            if (!previousKeys.IsKeyDown(key))
+            pressedKeys = new Keys[count * 2];
+        }
+        keys.GetPressedKeys(pressedKeys);
+        for (int i = 0; i < count; i++)
+        {
+            if (!previousKeys.IsKeyDown(pressedKeys[i]))
             {
-                PKeyboard.Press(KeyName(key));
+                PKeyboard.Press(KeyName(pressedKeys[i]));
             }
         }
         previousKeys = keys;
@@ -249,8 +256,12 @@ public sealed class RootflowGame : Game
         Keys.Escape => "escape",
         Keys.F11 => "fullscreen",
         Keys.O => "orientation",
-        _ => key.ToString().ToLowerInvariant(),
+        _ => KeyNames.TryGetValue(key, out string name) ? name : null,
     };
+
+    // Names made once, so that a key press allocates nothing.
+    private static readonly Dictionary<Keys, string> KeyNames =
+        Enum.GetValues<Keys>().Distinct().ToDictionary(k => k, k => k.ToString().ToLowerInvariant());
 
     /// <summary>Keys that change the window, not the game: the orientation cycle and full screen.</summary>
     private void HandleHostKeys()

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Rootflow.Platform;
+
+namespace Rootflow.Tests.Platform;
+
+/// <summary>A button of one unit square at the world origin, seen by a camera showing 2 × 2 units on a 200 × 200 screen.</summary>
+public class InterfaceToolkitTests
+{
+    private readonly Scene scene = new();
+    private readonly UIButton button;
+    private readonly UIInputReceiver receiver;
+    private readonly UIGroup group;
+    private int clicks;
+
+    private static readonly Vector2 OnButton = new(100f, 100f);
+    private static readonly Vector2 OffButton = new(10f, 10f);
+
+    public InterfaceToolkitTests()
+    {
+        PlatformState.Reset();
+        Screen.Set(200, 200, ScreenOrientation.Portrait);
+        Camera camera = scene.CreateObject("camera").AddComponent<Camera>();
+        camera.OrthographicSize = 1f;
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        scene.CreateObject("events").AddComponent<UIEventSystem>().EventCamera = camera;
+
+        SceneObject layout = scene.CreateObject("layout");
+        layout.AddComponent<UIRect>().SetSize(new Vector2(2f, 2f));
+        receiver = layout.AddComponent<UIInputReceiver>();
+        group = layout.AddComponent<UIGroup>();
+        SceneObject buttonObject = scene.CreateObject("button", layout);
+        buttonObject.AddComponent<UIRect>().SetSize(new Vector2(1f, 1f));
+        buttonObject.AddComponent<UIImage>();
+        button = buttonObject.AddComponent<UIButton>();
+        button.Clicked += () => clicks++;
+        scene.Open();
+    }
+
+    private void Frame(Vector2 mouse, bool held)
+    {
+        Pointer.BeginFrame(true, mouse, held, false, false);
+        Clock.BeginFrame(1f / 60f);
+        scene.RunFrame();
+    }
+
+    [Fact]
+    public void APressHeldOnTheButtonIsPressedAndItsReleaseClicks()
+    {
+        Frame(OnButton, held: true);
+        Assert.True(button.IsPressed);
+        Assert.True(UIEventSystem.Current.IsPointerOverUIElement(UIEventSystem.MousePointerId));
+
+        Frame(OnButton, held: false);
+        Assert.False(button.IsPressed);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void SlidingOffBeforeReleasingDoesNotClick()
+    {
+        Frame(OnButton, held: true);
+        Frame(OffButton, held: true);
+        Assert.False(button.IsPressed);
+        Frame(OffButton, held: false);
+
+        Assert.Equal(0, clicks);
+        Assert.False(UIEventSystem.Current.IsPointerOverUIElement(UIEventSystem.MousePointerId));
+    }
+
+    [Fact]
+    public void APressThatStartsOffTheButtonNeverPressesIt()
+    {
+        Frame(OffButton, held: true);
+        Frame(OnButton, held: true);
+        Frame(OnButton, held: false);
+
+        Assert.Equal(0, clicks);
+    }
+
+    [Theory]
+    [InlineData("not interactable")]
+    [InlineData("group not interactable")]
+    [InlineData("receiver off")]
+    public void AButtonThatCannotBeReachedIgnoresThePointer(string how)
+    {
+        switch (how)
+        {
+            case "not interactable": button.Interactable = false; break;
+            case "group not interactable": group.Interactable = false; break;
+            case "receiver off": receiver.Enabled = false; break;
+        }
+
+        Frame(OnButton, held: true);
+        Assert.False(button.IsPressed);
+        Frame(OnButton, held: false);
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(how != "receiver off", UIEventSystem.Current.IsPointerOverUIElement(UIEventSystem.MousePointerId));
+    }
+}
