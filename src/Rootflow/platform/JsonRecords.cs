@@ -1,0 +1,84 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Rootflow.Platform;
+
+/// <summary>
+/// JSON of plain records: the public instance fields of a class, in the order the class declares
+/// them, written compactly. Enumerations are written as their integer values, text as ordinary
+/// JSON strings (non-ASCII kept as UTF-8, control characters escaped).
+/// </summary>
+public static class JsonRecords
+{
+    private static readonly JsonSerializerOptions options = CreateOptions();
+
+    /// <summary>The record as compact JSON. Throws when the record cannot be written (a NaN, for instance).</summary>
+    public static string ToJson(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return JsonSerializer.Serialize(record, record.GetType(), options);
+    }
+
+    /// <summary>
+    /// A fresh <typeparamref name="T"/> filled from a JSON object: members that name a field set
+    /// it, other members are ignored, fields without a member keep the constructor's value.
+    /// The whole text is parsed before any field is set; anything but a well-formed object throws.
+    /// </summary>
+    public static T FromJson<T>(string json) where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        using JsonDocument document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException($"Expected a JSON object, found {document.RootElement.ValueKind}.");
+        }
+        return document.RootElement.Deserialize<T>(options);
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(KeepOnlyFieldsInDeclarationOrder);
+        return new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            // The default encoder escapes every non-ASCII and HTML-sensitive character; the files
+            // are not HTML, so only what JSON itself requires is escaped.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = resolver,
+        };
+    }
+
+    // The serialiser lists properties before fields and derived members before inherited ones;
+    // records are fields only, and their order in the text is the order in the source.
+    private static void KeepOnlyFieldsInDeclarationOrder(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+        List<JsonPropertyInfo> fields = typeInfo.Properties
+            .Where(property => property.AttributeProvider is FieldInfo)
+            .OrderBy(property => InheritanceDepth(((FieldInfo)property.AttributeProvider).DeclaringType))
+            .ThenBy(property => ((FieldInfo)property.AttributeProvider).MetadataToken)
+            .ToList();
+        typeInfo.Properties.Clear();
+        foreach (JsonPropertyInfo field in fields)
+        {
+            typeInfo.Properties.Add(field);
+        }
+    }
+
+    private static int InheritanceDepth(Type type)
+    {
+        int depth = 0;
+        for (Type current = type.BaseType; current != null; current = current.BaseType)
+        {
+            depth++;
+        }
+        return depth;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using CsCheck;
+using Rootflow.Platform;
+using Utilities;
+
+namespace Rootflow.Tests.Persistence;
+
+public class JsonRecordsTests
+{
+    private class BaseRecord
+    {
+        public int inherited = 1;
+    }
+
+    // Declared out of alphabetical order, with members that must not be written.
+    private sealed class Record : BaseRecord
+    {
+        public static int staticField = 5;
+        public const string constant = "c";
+        public string zulu = "z";
+        public int alpha = 2;
+        public Direction[] mike = { Direction.NORTH, Direction.SOUTH };
+        private int hidden = 3;
+        public int Property { get; set; } = 4;
+
+        public int Hidden => hidden;
+    }
+
+    private sealed class Numbers
+    {
+        public double value;
+    }
+
+    [Fact]
+    public void Writes_public_fields_compactly_in_declaration_order_base_first()
+    {
+        Assert.Equal("{\"inherited\":1,\"zulu\":\"z\",\"alpha\":2,\"mike\":[1,8]}", JsonRecords.ToJson(new Record()));
+    }
+
+    [Theory]
+    [InlineData("two\nlines", "\"two\\nlines\"")]
+    [InlineData("tab\tand\rreturn", "\"tab\\tand\\rreturn\"")]
+    [InlineData("quote \" backslash \\", "\"quote \\\" backslash \\\\\"")]
+    [InlineData("X 1 <2> & 'ü' é", "\"X 1 <2> & 'ü' é\"")]
+    [InlineData("", "\"\"")]
+    public void Writes_text_as_ordinary_json_strings(string text, string expected)
+    {
+        Assert.Equal("{\"inherited\":1,\"zulu\":" + expected + ",\"alpha\":2,\"mike\":[1,8]}", JsonRecords.ToJson(new Record { zulu = text }));
+        Assert.Equal(text, JsonRecords.FromJson<Record>(JsonRecords.ToJson(new Record { zulu = text })).zulu);
+    }
+
+    [Fact]
+    public void Reading_sets_named_fields_keeps_the_others_and_ignores_unknown_members()
+    {
+        Record record = JsonRecords.FromJson<Record>(
+            "{ \"alpha\" : 9, \"unknown\": {\"nested\": [1, {\"x\": null}]}, \"mike\": [4, 0, 3], \"Property\": 40, \"hidden\": 30 }");
+
+        Assert.Equal(9, record.alpha);
+        Assert.Equal(new[] { Direction.EAST, Direction.NONE, (Direction)3 }, record.mike);
+        Assert.Equal("z", record.zulu);
+        Assert.Equal(1, record.inherited);
+        Assert.Equal(4, record.Property);
+        Assert.Equal(3, record.Hidden);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("[{\"alpha\":9}]")]
+    [InlineData("\"text\"")]
+    [InlineData("12")]
+    [InlineData("{\"alpha\":9")]
+    [InlineData("{\"alpha\":9} trailing")]
+    [InlineData("{\"alpha\":9,}")]
+    [InlineData("{\"alpha\":\"9\"}")]
+    [InlineData("{\"alpha\":9.5}")]
+    [InlineData("{\"mike\":[\"NORTH\"]}")]
+    [InlineData("{\"alpha\":NaN}")]
+    public void Anything_but_a_well_formed_matching_object_throws(string json)
+    {
+        Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJson<Record>(json));
+    }
+
+    [Fact]
+    public void Every_finite_double_survives_writing_and_reading()
+    {
+        Gen.Double.Where(double.IsFinite).Sample(value =>
+        {
+            double read = JsonRecords.FromJson<Numbers>(JsonRecords.ToJson(new Numbers { value = value })).value;
+            return BitConverter.DoubleToInt64Bits(read) == BitConverter.DoubleToInt64Bits(value);
+        });
+    }
+}

@@ -1,0 +1,117 @@
+using System.Text;
+using CsCheck;
+using Rootflow.Platform;
+using Storage;
+using Utilities;
+
+namespace Rootflow.Tests.Persistence;
+
+/// <summary>
+/// Loading never throws, and whatever it gives, once cleaned as the game cleans it, is in range
+/// and can be written again. Fed random buffers and valid payloads with random edits.
+/// </summary>
+public class LoadFuzzTests : SaveFolderTest
+{
+    private const int iterations = 10_000;
+
+    // Characters that keep an edited payload close to JSON, so that many edits still parse.
+    private const string jsonish = "0123456789-+.eE\"\\,:[]{} ntrufalsN";
+
+    private static readonly string[] validTexts =
+    {
+        Json(new SaveData { highestPuzzleCompleted = 123, totalPlayTime = 98765.4321 }),
+        Json(new LocalData
+        {
+            soundOn = false,
+            puzzleToPlayOnLaunch = 45,
+            puzzleToPlayAsString = "X 1 2\n- 2 3",
+            puzzleProgressOnLaunch = new[] { Direction.EAST, Direction.EAST, Direction.NONE, Direction.SOUTH, Direction.NONE, Direction.NONE },
+        }),
+    };
+
+    private static readonly Gen<(int position, int kind, char character)> edit =
+        Gen.Select(Gen.Int[0, 1000], Gen.Int[0, 3], Gen.Int[0, jsonish.Length - 1].Select(i => jsonish[i]));
+
+    private static readonly Gen<byte[]> editedPayloads =
+        Gen.Select(Gen.Int[0, validTexts.Length - 1], edit.Array[1, 6]).Select(pair => Edit(validTexts[pair.Item1], pair.Item2));
+
+    public LoadFuzzTests()
+    {
+        // Thousands of parse failures are expected; keep only their number.
+        ErrorLog.Sink = _ => { };
+    }
+
+    [Fact]
+    public void Random_buffers_load_as_clean_records()
+    {
+        Gen.Byte.Array[0, 400].Sample(LoadsCleanly, iter: iterations);
+    }
+
+    [Fact]
+    public void Edited_payloads_load_as_clean_records()
+    {
+        int failedLoads = 0;
+        ErrorLog.Sink = _ => failedLoads++;
+
+        editedPayloads.Sample(bytes => LoadsCleanly(Encipher(bytes)), iter: iterations, threads: 1);
+
+        // Many edits must get past the syntax and reach the handling of the fields.
+        int loads = 2 * iterations;
+        Assert.InRange(failedLoads, loads / 10, loads - loads / 10);
+    }
+
+    private static void LoadsCleanly(byte[] enciphered)
+    {
+        SaveData progress = StorageUtilities.LoadFromBytes<SaveData>((byte[])enciphered.Clone());
+        SaveData.SanitizeSaveData(progress);
+        Assert.True(progress.highestPuzzleCompleted >= -1);
+        Assert.InRange(progress.totalPlayTime, 0, double.MaxValue);
+        AssertWritable(progress);
+
+        LocalData local = StorageUtilities.LoadFromBytes<LocalData>((byte[])enciphered.Clone());
+        LocalData.Sanitize(local);
+        Assert.True(local.puzzleToPlayOnLaunch >= 0);
+        Assert.NotNull(local.puzzleToPlayAsString);
+        Assert.NotNull(local.puzzleProgressOnLaunch);
+        AssertWritable(local);
+    }
+
+    private static void AssertWritable<T>(T record) where T : class, new()
+    {
+        byte[] bytes = StorageUtilities.ConvertToBytes(record);
+        Assert.NotEmpty(bytes);
+        Assert.Equal(JsonRecords.ToJson(record), JsonRecords.ToJson(StorageUtilities.LoadFromBytes<T>(bytes)));
+    }
+
+    private static byte[] Edit(string text, (int position, int kind, char character)[] edits)
+    {
+        var builder = new StringBuilder(text);
+        foreach ((int position, int kind, char character) in edits)
+        {
+            int at = position % (builder.Length + 1);
+            switch (kind)
+            {
+                case 0 when at < builder.Length:
+                    builder[at] = character;
+                    break;
+                case 1 when at < builder.Length:
+                    builder.Remove(at, 1);
+                    break;
+                case 2:
+                    builder.Insert(at, character);
+                    break;
+                default:
+                    builder.Length = at;
+                    break;
+            }
+        }
+        return Encoding.UTF8.GetBytes(builder.ToString());
+    }
+
+    private static byte[] Encipher(byte[] plain)
+    {
+        byte[] bytes = (byte[])plain.Clone();
+        StorageUtilities.XORCipher(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,230 @@
+using System.Text;
+using Storage;
+using Utilities;
+
+namespace Rootflow.Tests.Persistence;
+
+public class StorageUtilitiesTests : SaveFolderTest
+{
+    private const string fileName = SaveData.dataFileName;
+
+    private static SaveData SampleProgress() => new SaveData { highestPuzzleCompleted = 41, totalPlayTime = 1234.5678901234567 };
+
+    private static LocalData SampleLocal() => new LocalData
+    {
+        soundOn = false,
+        authenticatedToSocialOnce = true,
+        puzzleToPlayOnLaunch = 17,
+        puzzleToPlayAsString = "X 1 2\n- 2 3 \"ü\"",
+        puzzleProgressOnLaunch = new[] { Direction.EAST, Direction.SOUTH, Direction.NONE, Direction.NORTH, Direction.WEST },
+    };
+
+    public static TheoryData<object> SampleRecords => new() { SampleProgress(), SampleLocal(), new SaveData(), new LocalData() };
+
+    [Fact]
+    public void The_cipher_restarts_the_key_for_every_buffer_and_undoes_itself()
+    {
+        byte[] zeros = new byte[70];
+        byte[] enciphered = (byte[])zeros.Clone();
+        StorageUtilities.XORCipher(enciphered);
+
+        byte[] key = SaveCipherKeySetting.BuiltInKey;
+        Assert.Equal(key, enciphered[..32]);
+        Assert.Equal(key, enciphered[32..64]);
+        Assert.Equal(key[..6], enciphered[64..]);
+
+        StorageUtilities.XORCipher(enciphered);
+        Assert.Equal(zeros, enciphered);
+        StorageUtilities.XORCipher(null);
+    }
+
+    [Theory]
+    [MemberData(nameof(SampleRecords))]
+    public void Records_survive_bytes_and_files(object record)
+    {
+        switch (record)
+        {
+            case SaveData progress:
+                AssertRoundTrips(progress);
+                break;
+            case LocalData local:
+                AssertRoundTrips(local);
+                break;
+        }
+        Assert.Empty(logged);
+    }
+
+    private void AssertRoundTrips<T>(T record) where T : class, new()
+    {
+        Assert.Equal(Json(record), Json(StorageUtilities.LoadFromBytes<T>(StorageUtilities.ConvertToBytes(record))));
+
+        Assert.True(StorageUtilities.SaveToFile(record, fileName));
+        Assert.Equal(Json(record), Json(StorageUtilities.LoadFromFile<T>(fileName)));
+    }
+
+    [Fact]
+    public void Fresh_records_are_written_as_compact_utf8_objects_without_bom()
+    {
+        Assert.True(StorageUtilities.SaveToFile(new SaveData(), SaveData.dataFileName));
+        Assert.True(StorageUtilities.SaveToFile(new LocalData(), LocalData.dataFileName));
+
+        Assert.Equal("{\"highestPuzzleCompleted\":-1,\"totalPlayTime\":0}", DecipheredText(SaveData.dataFileName));
+        Assert.Equal(
+            "{\"soundOn\":true,\"authenticatedToSocialOnce\":false,\"puzzleToPlayOnLaunch\":0,\"puzzleToPlayAsString\":\"\",\"puzzleProgressOnLaunch\":[]}",
+            DecipheredText(LocalData.dataFileName));
+        // The file is the text's bytes and nothing else: no byte-order mark, no header.
+        Assert.Equal(Encoding.UTF8.GetByteCount(DecipheredText(SaveData.dataFileName)), new FileInfo(PathOf(SaveData.dataFileName)).Length);
+    }
+
+    [Theory]
+    [InlineData("{\"highestPuzzleCompleted\":5}", 5, 0, false)]
+    [InlineData("{\"totalPlayTime\":2.5,\"stars\":[1,2],\"highestPuzzleCompleted\":5}", 5, 2.5, false)]
+    [InlineData(" {\n \"highestPuzzleCompleted\" : 5 ,\n \"totalPlayTime\" : 25E-1 }\n", 5, 2.5, false)]
+    [InlineData("{\"highestPuzzleCompleted\":-9,\"totalPlayTime\":-3}", -9, -3, false)]
+    [InlineData("{}", -1, 0, false)]
+    [InlineData("", -1, 0, true)]
+    [InlineData("[]", -1, 0, true)]
+    [InlineData("[{\"highestPuzzleCompleted\":5}]", -1, 0, true)]
+    [InlineData("null", -1, 0, true)]
+    [InlineData("{\"highestPuzzleCompleted\":5,\"totalPlayTime\":", -1, 0, true)]
+    [InlineData("{\"highestPuzzleCompleted\":5,\"totalPlayTime\":\"long\"}", -1, 0, true)]
+    public void Loading_a_file_keeps_what_fits_and_gives_defaults_for_the_rest(string text, int highest, double playTime, bool isLogged)
+    {
+        WriteEnciphered(fileName, text);
+
+        SaveData loaded = StorageUtilities.LoadFromFile<SaveData>(fileName);
+
+        // Never half-filled: a failed read has every default, even for members read before the fault.
+        Assert.Equal((highest, playTime), (loaded.highestPuzzleCompleted, loaded.totalPlayTime));
+        Assert.Equal(isLogged, logged.Count == 1);
+        Assert.True(isLogged || logged.Count == 0);
+    }
+
+    [Fact]
+    public void Garbage_and_invalid_utf8_give_defaults_and_are_logged()
+    {
+        WriteEnciphered(fileName, new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D });
+        Assert.Equal(-1, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+
+        byte[] garbage = new byte[200];
+        new Random(7).NextBytes(garbage);
+        Assert.Equal(Json(new LocalData()), Json(StorageUtilities.LoadFromBytes<LocalData>(garbage)));
+
+        Assert.Equal(2, logged.Count);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("/never_written.bvx")]
+    public void Nothing_to_read_gives_defaults_silently(string name)
+    {
+        Assert.Equal(Json(new LocalData()), Json(StorageUtilities.LoadFromFile<LocalData>(name)));
+        Assert.Equal(Json(new SaveData()), Json(StorageUtilities.LoadFromBytes<SaveData>(null)));
+        Assert.Empty(logged);
+    }
+
+    [Fact]
+    public void An_unreadable_file_gives_defaults_and_logs_the_exception()
+    {
+        Directory.CreateDirectory(PathOf(fileName));
+
+        Assert.Equal(-1, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+        string line = Assert.Single(logged);
+        Assert.Contains(PathOf(fileName), line);
+        Assert.Contains("Exception", line);
+    }
+
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(true, "")]
+    [InlineData(false, fileName)]
+    public void Null_records_and_empty_names_write_nothing(bool withRecord, string name)
+    {
+        Assert.False(StorageUtilities.SaveToFile(withRecord ? SampleProgress() : null, name));
+        bool dirty = true;
+        StorageUtilities.SaveToFileIfDirty(withRecord ? SampleProgress() : null, name, ref dirty);
+
+        Assert.True(dirty);
+        Assert.False(Directory.Exists(folder));
+        Assert.Empty(StorageUtilities.ConvertToBytes<SaveData>(null));
+        Assert.Empty(logged);
+    }
+
+    [Fact]
+    public void Saving_if_dirty_writes_only_with_the_flag_set_and_then_clears_it()
+    {
+        bool dirty = false;
+        StorageUtilities.SaveToFileIfDirty(SampleProgress(), fileName, ref dirty);
+        Assert.False(Directory.Exists(folder));
+
+        dirty = true;
+        StorageUtilities.SaveToFileIfDirty(SampleProgress(), fileName, ref dirty);
+        Assert.False(dirty);
+        Assert.Equal(41, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_fails_the_write_keeps_the_flag_and_play_goes_on()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(PathOf("/occupied"), "a file where the data folder should be");
+        Rootflow.Platform.PersistentDataFolder.Path = PathOf("/occupied/rootflow");
+
+        bool dirty = true;
+        StorageUtilities.SaveToFileIfDirty(SampleProgress(), fileName, ref dirty);
+
+        Assert.True(dirty);
+        Assert.Contains("occupied/rootflow" + fileName, Assert.Single(logged));
+        Assert.Equal(-1, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_made_at_the_first_write()
+    {
+        Rootflow.Platform.PersistentDataFolder.Path = PathOf("/nested/deeper");
+
+        Assert.True(StorageUtilities.SaveToFile(SampleProgress(), fileName));
+        Assert.Equal(41, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+    }
+
+    [Theory]
+    [InlineData(1, 1, false, false)]
+    [InlineData(1, 1, true, true)]
+    [InlineData(1, 2, false, true)]
+    [InlineData(1, 2, true, true)]
+    public void Update_value_only_ever_sets_the_flag_and_only_on_a_change(int stored, int newValue, bool dirtyBefore, bool dirtyAfter)
+    {
+        bool dirty = dirtyBefore;
+        StorageUtilities.UpdateValue(ref stored, newValue, ref dirty);
+
+        Assert.Equal((newValue, dirtyAfter), (stored, dirty));
+    }
+
+    [Fact]
+    public void Files_written_with_another_key_cannot_be_read()
+    {
+        byte[] otherKey = Enumerable.Range(0, 32).Select(i => (byte)i).ToArray();
+        StorageUtilities.UseCipherKey(otherKey);
+        Assert.True(StorageUtilities.SaveToFile(SampleProgress(), fileName));
+        Assert.Equal(41, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+
+        StorageUtilities.UseCipherKey(SaveCipherKeySetting.BuiltInKey);
+        Assert.Equal(-1, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+        Assert.Single(logged);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(31)]
+    [InlineData(33)]
+    public void A_key_of_the_wrong_length_is_refused(int length)
+    {
+        StorageUtilities.UseCipherKey(new byte[length]);
+
+        Assert.Single(logged);
+        Assert.True(StorageUtilities.SaveToFile(SampleProgress(), fileName));
+        StorageUtilities.UseCipherKey(SaveCipherKeySetting.BuiltInKey);
+        Assert.Equal(41, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
+    }
+}
