@@ -32,6 +32,8 @@ public static class Program
             }
         }
 
+        Startup.ApplySettings(options.DataDir);
+        ErrorLog.Sink = new DesktopErrorLog(PersistentDataFolder.Path).Write;
         RootflowGame.DisableTouchAsMouse();
         using var game = new RootflowGame(options, () => DemoScene.Build(new Scene()), script);
         game.Run();
