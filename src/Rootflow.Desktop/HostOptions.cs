@@ -16,6 +16,7 @@ public sealed class HostOptions
           --frames N                exit after N frames
           --screenshot FILE.png     write the last frame to FILE.png before exiting
           --input-script FILE       play timed pointer and key events from FILE (see README)
+          --scene NAME              the scene to show: demo (the default) or glyphs
           --help                    show this text
         """;
 
@@ -39,6 +40,9 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Which scene the window shows.</summary>
+    public string SceneName { get; private set; } = "demo";
+
     /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
     public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
 
@@ -52,7 +56,7 @@ public sealed class HostOptions
 
     private static readonly HashSet<string> KnownOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--orientation", "--safe-area", "--size", "--frames", "--screenshot", "--input-script",
+        "--data-dir", "--scene", "--orientation", "--safe-area", "--size", "--frames", "--screenshot", "--input-script",
     };
 
     public static HostOptions Parse(string[] args, out string error)
@@ -102,6 +106,13 @@ public sealed class HostOptions
                     return "--data-dir needs a folder";
                 }
                 DataDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+                return null;
+            case "--scene":
+                if (value is not ("demo" or "glyphs"))
+                {
+                    return $"--scene: unknown scene \"{value}\" (demo, glyphs)";
+                }
+                SceneName = value;
                 return null;
             case "--orientation":
                 if (!OrientationNames.TryGetValue(value, out int orientation))

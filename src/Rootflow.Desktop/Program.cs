@@ -5,6 +5,9 @@ namespace Rootflow.Desktop;
 
 public static class Program
 {
+    private static Scene BuildScene(string name) =>
+        name == "glyphs" ? GlyphSheetScene.Build(new Scene()) : DemoScene.Build(new Scene());
+
     /// <returns>0 on a normal exit, 1 when the game could not start, 2 for bad arguments.</returns>
     [STAThread]
     public static int Main(string[] args)
@@ -35,13 +38,30 @@ public static class Program
         Startup.ApplySettings(options.DataDir);
         ErrorLog.Sink = new DesktopErrorLog(PersistentDataFolder.Path).Write;
         RootflowGame.DisableTouchAsMouse();
-        using var game = new RootflowGame(options, () => DemoScene.Build(new Scene()), script);
-        game.Run();
-        if (game.FatalError is not null)
+        // Smooth edges need a multisampled display; where there is none, draw without.
+        foreach (bool multiSampling in new[] { true, false })
         {
-            Console.Error.WriteLine("Rootflow could not start: " + game.FatalError);
-            return 1;
+            try
+            {
+                using var game = new RootflowGame(options, () => BuildScene(options.SceneName), script, multiSampling);
+                game.Run();
+                if (game.FatalError is not null)
+                {
+                    Console.Error.WriteLine("Rootflow could not start: " + game.FatalError);
+                    return 1;
+                }
+                return 0;
+            }
+            catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e) when (multiSampling)
+            {
+                ErrorLog.Error("No multisampled display, drawing without smoothing: " + e.Message);
+            }
+            catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
+            {
+                Console.Error.WriteLine("Rootflow could not open its window: " + e.Message);
+                return 1;
+            }
         }
-        return 0;
+        return 1;
     }
 }

@@ -42,7 +42,7 @@ public sealed class RootflowGame : Game
     private Keys[] pressedKeys = new Keys[8];
     private int framesRun;
 
-    public RootflowGame(HostOptions options, Func<Scene> buildScene, InputScript inputScript)
+    public RootflowGame(HostOptions options, Func<Scene> buildScene, InputScript inputScript, bool multiSampling)
     {
         this.options = options;
         this.buildScene = buildScene;
@@ -55,6 +55,7 @@ public sealed class RootflowGame : Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false, // full screen is borderless
+            PreferMultiSampling = multiSampling, // smooth edges on the digits and bars
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Rootflow.Content;
+using Rootflow.Platform;
+
+namespace Rootflow.Composition;
+
+/// <summary>A sheet of the authored glyphs (0 to 9 and the root) on cell-sized tiles, for looking at them.</summary>
+public static class GlyphSheetScene
+{
+    public static Scene Build(Scene scene)
+    {
+        SceneObject cameraObject = scene.CreateObject("Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = new ByteColor(36, 30, 30, 255);
+        camera.OrthographicSize = 2.2f;
+        cameraObject.Transform.Position = new Vector3(3f, -1.5f, -10f);
+
+        var tile = new Material(MaterialKind.SingleColor, new ByteColor(70, 110, 160, 255));
+        var ink = new Material(MaterialKind.SingleColor, Color.White);
+        Mesh[] glyphs = Glyphs.Digits().Append(Glyphs.Root()).ToArray();
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            int row = i / 6, col = i % 6;
+            var center = new Vector3(col + 0.5f, -row - 0.5f, 0f);
+            AddMesh(scene, "tile", Quad(0.48f), center + new Vector3(0, 0, 2f), Vector3.One, tile);
+            AddMesh(scene, "glyph", glyphs[i], center, new Vector3(0.55f, 0.55f, 1f), ink);
+        }
+        return scene;
+    }
+
+    private static void AddMesh(Scene scene, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
+    {
+        SceneObject obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        MeshRenderer r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    private static Mesh Quad(float half)
+    {
+        var m = new Mesh("tile");
+        m.SetVertices(new[] { new Vector3(-half, -half, 0), new Vector3(half, half, 0), new Vector3(half, -half, 0), new Vector3(-half, half, 0) });
+        m.SetTriangles(new[] { 0, 1, 2, 1, 0, 3 });
+        return m;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Rootflow.Platform;
+
+namespace Rootflow.Content;
+
+/// <summary>
+/// A shape drawn with a round pen: polylines (straight strokes, sampled arcs and curves) and
+/// filled discs. It becomes a mesh of non-overlapping horizontal bands, each band a row of
+/// trapezoids that follow the outline, so a translucent glyph never shows darker overlaps.
+/// </summary>
+public sealed class StrokeShape
+{
+    private readonly List<(Vector2 A, Vector2 B)> segments = new();
+    private readonly List<(Vector2 Center, float Radius)> discs = new();
+    private readonly float halfWidth;
+
+    public StrokeShape(float penWidth) => halfWidth = penWidth / 2f;
+
+    public StrokeShape Line(params Vector2[] points)
+    {
+        for (int i = 1; i < points.Length; i++)
+        {
+            segments.Add((points[i - 1], points[i]));
+        }
+        if (points.Length == 1)
+        {
+            segments.Add((points[0], points[0]));
+        }
+        return this;
+    }
+
+    public StrokeShape Line(float x0, float y0, float x1, float y1) => Line(new Vector2(x0, y0), new Vector2(x1, y1));
+
+    /// <summary>An arc of an ellipse, from one angle to another in degrees (counter-clockwise when the second is larger).</summary>
+    public StrokeShape Arc(float cx, float cy, float rx, float ry, float fromDegrees, float toDegrees)
+    {
+        int steps = Math.Max(8, (int)(Math.Abs(toDegrees - fromDegrees) / 6f));
+        var points = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (fromDegrees + (toDegrees - fromDegrees) * i / steps) * MathF.PI / 180f;
+            points[i] = new Vector2(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
+        }
+        return Line(points);
+    }
+
+    public StrokeShape Curve(Vector2 from, Vector2 control, Vector2 to)
+    {
+        const int steps = 24;
+        var points = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = (float)i / steps, u = 1f - t;
+            points[i] = u * u * from + 2f * u * t * control + t * t * to;
+        }
+        return Line(points);
+    }
+
+    public StrokeShape Disc(float cx, float cy, float radius)
+    {
+        discs.Add((new Vector2(cx, cy), radius));
+        return this;
+    }
+
+    public bool Contains(Vector2 p)
+    {
+        foreach ((Vector2 a, Vector2 b) in segments)
+        {
+            Vector2 ab = b - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+            if (Vector2.DistanceSquared(p, a + ab * t) <= halfWidth * halfWidth)
+            {
+                return true;
+            }
+        }
+        foreach ((Vector2 c, float r) in discs)
+        {
+            if (Vector2.DistanceSquared(p, c) <= r * r)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The mesh of the shape inside the box from (−extent, −extent) to (extent, extent), in
+    /// <paramref name="bands"/> horizontal bands, at depth 0, with no colours.
+    /// </summary>
+    public Mesh ToMesh(string name, float extent = 0.5f, int bands = 72)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        float bandHeight = 2f * extent / bands;
+        List<(float L, float R)> below = Intervals(-extent, extent);
+        for (int i = 0; i < bands; i++)
+        {
+            float y0 = -extent + i * bandHeight, y1 = y0 + bandHeight;
+            List<(float L, float R)> above = Intervals(y1, extent);
+            List<(float L, float R)> middle = Intervals((y0 + y1) / 2f, extent);
+            // Where the outline keeps its topology across the band, its edges are slanted to follow it;
+            // where it changes (the top of an arch, the fork of a 4), the band takes the middle line.
+            bool follow = below.Count == middle.Count && above.Count == middle.Count;
+            for (int k = 0; k < middle.Count; k++)
+            {
+                (float l0, float r0) = follow ? below[k] : middle[k];
+                (float l1, float r1) = follow ? above[k] : middle[k];
+                int b = vertices.Count;
+                vertices.Add(new Vector3(l0, y0, 0f));
+                vertices.Add(new Vector3(r1, y1, 0f));
+                vertices.Add(new Vector3(r0, y0, 0f));
+                vertices.Add(new Vector3(l1, y1, 0f));
+                triangles.AddRange(new[] { b, b + 1, b + 2, b + 1, b, b + 3 });
+            }
+            below = above;
+        }
+        var mesh = new Mesh(name);
+        mesh.SetVertices(vertices.ToArray());
+        mesh.SetTriangles(triangles.ToArray());
+        return mesh;
+    }
+
+    /// <summary>The x intervals inside the shape along the line at height y, edges found by bisection.</summary>
+    private List<(float L, float R)> Intervals(float y, float extent)
+    {
+        const int samples = 400;
+        var result = new List<(float, float)>();
+        float step = 2f * extent / samples;
+        bool inside = false;
+        float start = 0f;
+        for (int i = 0; i <= samples; i++)
+        {
+            float x = -extent + i * step;
+            bool now = i < samples && Contains(new Vector2(x, y));
+            if (now != inside)
+            {
+                float edge = i == samples ? x : Refine(x - step, x, y, inside);
+                if (now)
+                {
+                    start = edge;
+                }
+                else
+                {
+                    result.Add((start, edge));
+                }
+                inside = now;
+            }
+        }
+        return result;
+    }
+
+    private float Refine(float outsideOrInside, float other, float y, bool leftInside)
+    {
+        float lo = outsideOrInside, hi = other;
+        for (int i = 0; i < 12; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Contains(new Vector2(mid, y)) == leftInside)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return (lo + hi) / 2f;
+    }
+}
