@@ -1,0 +1,139 @@
+using Puzzles;
+using Rootflow.Platform;
+
+namespace Rootflow.Tests.Board;
+
+public class FadeEffectTests
+{
+    private static readonly ByteColor black = new(0, 0, 0, 0);
+    private static readonly ByteColor white = new(255, 255, 255, 255);
+    private static readonly ByteColor untouched = new(1, 2, 3, 4);
+
+    /// <summary>A mesh of three quads: quad 1 starts black, the others carry a marker colour that no fade writes.</summary>
+    private sealed class ThreeQuads
+    {
+        public readonly ByteColor[] colors = new ByteColor[12];
+        public Dictionary<string, FadeEffect> running = new();
+        public Dictionary<string, FadeEffect> spare = new();
+
+        public ThreeQuads()
+        {
+            PlatformState.Reset();
+            Array.Fill(colors, untouched);
+            colors.AsSpan(4, 4).Fill(black);
+        }
+
+        public void Start(string key, ByteColor target) => running[key] = new FadeEffect(target, 4, colors);
+
+        public void Update(float fadeTime) => FadeEffect.UpdateAllFadeEffects(fadeTime, colors, ref running, ref spare);
+
+        public void AssertQuad(ByteColor expected)
+        {
+            for (int i = 0; i < colors.Length; i++)
+            {
+                Assert.Equal(i is >= 4 and < 8 ? expected : untouched, colors[i]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Creating_a_fade_leaves_the_colours_alone()
+    {
+        var mesh = new ThreeQuads();
+
+        mesh.Start("cell", white);
+
+        mesh.AssertQuad(black);
+    }
+
+    [Fact]
+    public void Zero_duration_writes_the_target_and_drops_the_fade_in_the_same_update()
+    {
+        var mesh = new ThreeQuads();
+        mesh.Start("cell", white);
+
+        mesh.Update(0f);
+
+        mesh.AssertQuad(white);
+        Assert.Empty(mesh.running);
+    }
+
+    [Fact]
+    public void Halfway_colour_is_truncated_not_rounded()
+    {
+        var mesh = new ThreeQuads();
+        mesh.Start("cell", white);
+        Clock.BeginFrame(0.5f);
+
+        mesh.Update(1f);
+
+        mesh.AssertQuad(new ByteColor(127, 127, 127, 127));
+        Assert.True(mesh.running.ContainsKey("cell"));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void At_or_after_the_end_the_exact_target_is_written_and_the_fade_dropped(float elapsed)
+    {
+        var mesh = new ThreeQuads();
+        var target = new ByteColor(200, 100, 50, 255);
+        mesh.Start("cell", target);
+        Clock.BeginFrame(elapsed);
+
+        mesh.Update(1f);
+
+        mesh.AssertQuad(target);
+        Assert.Empty(mesh.running);
+    }
+
+    [Fact]
+    public void A_replacing_fade_starts_from_the_colour_shown_halfway()
+    {
+        var mesh = new ThreeQuads();
+        mesh.Start("cell", white);
+        Clock.BeginFrame(0.5f);
+        mesh.Update(1f);
+
+        mesh.Start("cell", black);
+        Clock.BeginFrame(0.5f);
+        mesh.Update(1f);
+
+        // Halfway back from 127 towards 0: 127 − 63.5, truncated.
+        mesh.AssertQuad(new ByteColor(63, 63, 63, 63));
+        Assert.Single(mesh.running);
+        Assert.Equal(new ByteColor(127, 127, 127, 127), mesh.running["cell"].FadeStartColor);
+    }
+
+    [Fact]
+    public void An_empty_running_set_leaves_the_colours_untouched()
+    {
+        var mesh = new ThreeQuads();
+
+        mesh.Update(0f);
+
+        mesh.AssertQuad(black);
+        Assert.Empty(mesh.running);
+    }
+
+    [Fact]
+    public void The_dictionaries_take_turns_and_keep_only_unfinished_fades()
+    {
+        PlatformState.Reset();
+        var colors = new ByteColor[8];
+        var running = new Dictionary<int, FadeEffect>();
+        var spare = new Dictionary<int, FadeEffect> { [99] = null }; // stale content from a previous frame
+        Dictionary<int, FadeEffect> originalRunning = running, originalSpare = spare;
+        running[0] = new FadeEffect(white, 0, colors);
+        Clock.BeginFrame(1f);
+        running[1] = new FadeEffect(white, 4, colors); // started later: still running below
+
+        FadeEffect.UpdateAllFadeEffects(1f, colors, ref running, ref spare);
+
+        Assert.Same(originalSpare, running);
+        Assert.Same(originalRunning, spare);
+        Assert.Equal(new[] { 1 }, running.Keys);
+        Assert.Equal(white, colors[3]);
+        Assert.Equal(black, colors[4]);
+    }
+}

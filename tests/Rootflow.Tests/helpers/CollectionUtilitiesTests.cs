@@ -1,0 +1,107 @@
+using Rootflow.Platform;
+using Utilities;
+
+namespace Rootflow.Tests.Helpers;
+
+public class CollectionUtilitiesTests
+{
+    [Fact]
+    public void Same_seed_gives_the_same_order_and_keeps_every_element()
+    {
+        List<int> first = Enumerable.Range(0, 20).ToList();
+        List<int> second = Enumerable.Range(0, 20).ToList();
+
+        CollectionUtilities.Shuffle(first, new SeededRandom(42));
+        CollectionUtilities.Shuffle(second, new SeededRandom(42));
+
+        Assert.Equal(first, second);
+        Assert.NotEqual(Enumerable.Range(0, 20), first);
+        Assert.Equal(Enumerable.Range(0, 20), first.Order());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void Shuffle_draws_one_number_fewer_than_the_count(int count)
+    {
+        var used = new SeededRandom(9);
+        var reference = new SeededRandom(9);
+        var list = Enumerable.Range(0, count).ToList();
+
+        CollectionUtilities.Shuffle(list, used);
+        for (int i = 0; i < Math.Max(count - 1, 0); i++)
+        {
+            reference.Next(2);
+        }
+
+        // Both generators stand at the same place in their sequence.
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(reference.Next(1000000), used.Next(1000000));
+        }
+        Assert.Equal(Enumerable.Range(0, count), list.Order());
+    }
+
+    [Fact]
+    public void Shuffle_follows_fisher_yates_from_the_back()
+    {
+        // Replays the draws: each step swaps place i with a place drawn in [0, i].
+        var list = new List<char> { 'a', 'b', 'c', 'd', 'e' };
+        var expected = new List<char>(list);
+        var replay = new SeededRandom(3);
+        for (int i = expected.Count - 1; i >= 1; i--)
+        {
+            int j = replay.Next(i + 1);
+            (expected[i], expected[j]) = (expected[j], expected[i]);
+        }
+
+        CollectionUtilities.Shuffle(list, new SeededRandom(3));
+
+        Assert.Equal(expected, list);
+    }
+
+    [Fact]
+    public void Shuffle_without_a_list_or_generator_does_nothing()
+    {
+        var list = new List<int> { 1, 2, 3 };
+
+        CollectionUtilities.Shuffle(list, null);
+        CollectionUtilities.Shuffle<int>(null, new SeededRandom(1));
+        CollectionUtilities.Shuffle<int>(null);
+
+        Assert.Equal(new[] { 1, 2, 3 }, list);
+    }
+
+    [Fact]
+    public void Global_shuffle_is_repeatable_under_a_seeded_source()
+    {
+        var first = Enumerable.Range(0, 10).ToList();
+        var second = Enumerable.Range(0, 10).ToList();
+
+        RandomSource.Seed(5);
+        CollectionUtilities.Shuffle(first);
+        RandomSource.Seed(5);
+        CollectionUtilities.Shuffle(second);
+
+        Assert.Equal(first, second);
+        Assert.Equal(Enumerable.Range(0, 10), first.Order());
+    }
+
+    [Fact]
+    public void Random_element_reaches_every_element_and_defaults_when_empty()
+    {
+        RandomSource.Seed(11);
+        var list = new List<string> { "a", "b", "c" };
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 200; i++)
+        {
+            seen.Add(CollectionUtilities.RandomElement(list));
+        }
+
+        Assert.Equal(new HashSet<string> { "a", "b", "c" }, seen);
+        Assert.Null(CollectionUtilities.RandomElement(new List<string>()));
+        Assert.Equal(0, CollectionUtilities.RandomElement<int>(null));
+    }
+}
