@@ -1,4 +1,5 @@
 using System.Numerics;
+using Puzzles;
 using Rootflow.Platform;
 
 namespace Rootflow.Composition;
@@ -111,12 +112,16 @@ public sealed class DemoCameraRig : Component
     }
 }
 
-/// <summary>Fades one cell of a mesh between two colours, one second each way.</summary>
+/// <summary>Fades one cell of a mesh back and forth between two colours with the board's fade effects.</summary>
 public sealed class DemoCellFader : Component
 {
+    private const float FadeSeconds = 1f;
     private static readonly ByteColor From = new(40, 200, 120, 255);
     private static readonly ByteColor To = new(250, 250, 250, 255);
     private ByteColor[] colors;
+    private Dictionary<int, FadeEffect> fades = new();
+    private Dictionary<int, FadeEffect> fadesAux = new();
+    private bool towardsTo;
 
     public Mesh Mesh { get; set; }
 
@@ -126,13 +131,12 @@ public sealed class DemoCellFader : Component
 
     public override void Update()
     {
-        float phase = Clock.Time % 2f;
-        float t = phase < 1f ? phase : 2f - phase;
-        ByteColor c = ByteColor.Lerp(From, To, t);
-        for (int i = 0; i < 4; i++)
+        if (fades.Count == 0)
         {
-            colors[4 * Cell + i] = c;
+            towardsTo = !towardsTo;
+            fades[Cell] = new FadeEffect(towardsTo ? To : From, 4 * Cell, colors);
         }
+        FadeEffect.UpdateAllFadeEffects(FadeSeconds, colors, ref fades, ref fadesAux);
         Mesh.SetColors(colors);
     }
 }

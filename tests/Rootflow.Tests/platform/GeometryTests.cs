@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rootflow.Platform;
 
-namespace Rootflow.Tests.Platform;
+namespace Rootflow.Tests.PlatformLayer;
 
 public class GeometryTests
 {

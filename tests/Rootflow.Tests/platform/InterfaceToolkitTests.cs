@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rootflow.Platform;
 
-namespace Rootflow.Tests.Platform;
+namespace Rootflow.Tests.PlatformLayer;
 
 /// <summary>A button of one unit square at the world origin, seen by a camera showing 2 × 2 units on a 200 × 200 screen.</summary>
 public class InterfaceToolkitTests
