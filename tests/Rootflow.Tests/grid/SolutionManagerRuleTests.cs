@@ -19,6 +19,19 @@ public class SolutionManagerRuleTests
     // All ones: any path is viable.
     private const string Open = "X 1 1 1/1 1 1 1/1 1 1 1";
 
+    // Root P 1-0 with the established pipe 1-1, 1-2, 2-2, 2-1; root K 0-1 takes 1-1, then the freed
+    // 2-1 and 2-2. The 0 in a corner keeps these puzzles open.
+    private const string Hook = "- X 0/X 1 1/- 1 1";
+    private const string HookSetup = "1-0 1-2 2-2 2-1 . 0-1 1-1 2-1 2-2";
+
+    // Root P 0-0 with the established row; root K 1-3 takes 0-3, then 0-2 and 0-1 in one jump.
+    private const string Row = "X 1 1 1/0 - - X";
+    private const string RowSetup = "0-0 0-3 . 1-3 0-3 0-1";
+
+    // Root K 0-0 reaches down into P's 2-1, then crosses its own pipe.
+    private const string Corner = "X 1 1/1 1 1/X 1 1";
+    private const string CornerSetup = "2-0 2-2 . 0-0 1-0 1-1 2-1";
+
     [Theory]
     // New presses.
     [InlineData("press on a root cuts its whole pipe", Rows, "0-0 0-3 .", "0-0", "0-0 ; 2-0", "0-0>0-1>0-2>0-3 ; 2-0", "0-0", 1, "P S4")]
@@ -45,6 +58,10 @@ public class SolutionManagerRuleTests
     [InlineData("no regrowth while the cell before is still held", Taking, TakingSetup + " 2-2", "2-1", "0-0>0-1>1-1 ; 2-0>2-1", "0-0>0-1>1-1>2-1>2-2 ; 2-0", "2-1", 0, "S2")]
     [InlineData("stepping back off the last taken cell regrows the rest", Taking, TakingSetup + " 2-2 2-1", "2-0", "0-0>0-1>1-1>2-1>2-2 ; 2-0", "0-0>0-1>1-1>2-1>2-2 ; 2-0", "2-0", 0, "S4")]
     [InlineData("jumping back over taken cells regrows them all", Taking, TakingSetup + " 2-2", "2-0", "0-0>0-1>1-1>2-1>2-2 ; 2-0", "0-0>0-1>1-1>2-1>2-2 ; 2-0", "2-0", 0, "S4")]
+    [InlineData("regrowth waits while the cell before the freed one is free", Hook, HookSetup, "2-1", "0-1>1-1>2-1 ; 1-0", "0-1 ; 1-0>1-1>1-2>2-2>2-1", "2-1", 0, "S2")]
+    [InlineData("regrowth resumes once the cut point is given back", Hook, HookSetup, "0-1", "0-1 ; 1-0>1-1>1-2>2-2>2-1", "0-1 ; 1-0>1-1>1-2>2-2>2-1", "0-1", 0, "S6")]
+    [InlineData("regrowth stops at a cell the press still holds", Row, RowSetup, "0-2", "0-0>0-1 ; 1-3>0-3>0-2", "0-0>0-1>0-2>0-3 ; 1-3", "0-2", 0, "S3")]
+    [InlineData("crossing the own pipe gives back what the cut part had taken", Corner, CornerSetup, "0-1", "0-0>1-0>1-1>0-1 ; 2-0>2-1>2-2", "0-0 ; 2-0>2-1>2-2", "0-1", 0, "S5")]
     // The full-cover guard.
     [InlineData("full cover: a drag elsewhere is ignored", "X 1 2", "0-0 0-2", "0-0", "0-0>0-1>0-2", "0-0", "0-2", 0, "")]
     [InlineData("full cover: a step back onto the predecessor is taken", "X 1 2", "0-0 0-2", "0-1", "0-0>0-1", "0-0", "0-1", 0, "S2")]
