@@ -16,7 +16,7 @@ public sealed class HostOptions
           --frames N                exit after N frames
           --screenshot FILE.png     write the last frame to FILE.png before exiting
           --input-script FILE       play timed pointer and key events from FILE (see README)
-          --scene NAME              the scene to show: demo (the default) or glyphs
+          --scene NAME              what to show: game (the default), demo (a drawing test) or glyphs
           --help                    show this text
         """;
 
@@ -41,7 +41,7 @@ public sealed class HostOptions
     public bool ShowHelp { get; private set; }
 
     /// <summary>Which scene the window shows.</summary>
-    public string SceneName { get; private set; } = "demo";
+    public string SceneName { get; private set; } = "game";
 
     /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
     public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
@@ -108,9 +108,9 @@ public sealed class HostOptions
                 DataDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
                 return null;
             case "--scene":
-                if (value is not ("demo" or "glyphs"))
+                if (value is not ("game" or "demo" or "glyphs"))
                 {
-                    return $"--scene: unknown scene \"{value}\" (demo, glyphs)";
+                    return $"--scene: unknown scene \"{value}\" (game, demo, glyphs)";
                 }
                 SceneName = value;
                 return null;

@@ -5,8 +5,12 @@ namespace Rootflow.Desktop;
 
 public static class Program
 {
-    private static Scene BuildScene(string name) =>
-        name == "glyphs" ? GlyphSheetScene.Build(new Scene()) : DemoScene.Build(new Scene());
+    private static Scene BuildScene(string name) => name switch
+    {
+        "glyphs" => GlyphSheetScene.Build(new Scene()),
+        "demo" => DemoScene.Build(new Scene()),
+        _ => GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder)).Scene,
+    };
 
     /// <returns>0 on a normal exit, 1 when the game could not start, 2 for bad arguments.</returns>
     [STAThread]

@@ -54,6 +54,7 @@ public sealed class RootflowGame : Game
             PreferredBackBufferHeight = options.WindowHeight,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false, // full screen is borderless
             PreferMultiSampling = multiSampling, // smooth edges on the digits and bars
         };

@@ -10,7 +10,8 @@ namespace Rootflow.Desktop;
 
 /// <summary>
 /// Draws the scene model through one camera: mesh renderers, sprite renderers and interface
-/// images, ordered by sorting layer, order in layer, then far to near, with premultiplied alpha.
+/// images, ordered by sorting layer, order in layer, then far to near, with premultiplied alpha;
+/// within a layer the depth buffer keeps nearer geometry in front whatever the drawing order.
 /// Global material properties are honoured without custom shaders: colours and alphas are
 /// multiplied into the effect's colour, and a cover (blending towards a colour by its alpha) is
 /// made with the effect's fog at a constant factor.
@@ -82,15 +83,26 @@ internal sealed class SceneRenderer
         items.Sort(DrawOrder.Instance);
 
         device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
+        device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         effect.View = ToXna(camera.WorldToCameraMatrix * NMatrix.CreateScale(1f, 1f, -1f));
         float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
         effect.Projection = Matrix.CreateOrthographicOffCenter(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClipPlane, camera.FarClipPlane);
 
+        int layer = int.MinValue;
         foreach (DrawItem item in items)
         {
+            // Within a sorting layer the depth buffer decides what is in front; a later layer is drawn
+            // over everything before it.
+            if (item.Layer != layer)
+            {
+                if (layer != int.MinValue)
+                {
+                    device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
+                }
+                layer = item.Layer;
+            }
             switch (item.Kind)
             {
                 case ItemKind.Mesh:

@@ -1,0 +1,354 @@
+using System.Numerics;
+using Rootflow.Platform;
+using General;
+using Utilities;
+using static Utilities.DirectionUtilities;
+
+namespace Puzzles;
+
+/// <summary>
+/// Turns the current puzzle into the picture of the board: the colour set for its index, one mesh
+/// of cell backgrounds, four digit layers (one per tilt, only the current one shown), a colour for
+/// every root, and the border edges. It fades each changed cell to its pipe's colour.
+/// </summary>
+public sealed class PuzzleLoader : Component
+{
+    public const int puzzleIndexForSpecialColorConfiguration = 500;
+
+    public SolutionManager solutionManager;
+    public EdgeLoader edgeLoader;
+    public Vector3 digitRotationPortrait;
+    public Vector3 digitRotationPortraitUpsideDown;
+    public Vector3 digitRotationLandscapeLeft;
+    public Vector3 digitRotationLandscapeRight;
+    public SceneObject staticElementRendererTemplate;
+    public SceneObject colorableElementRendererTemplate;
+    public Mesh rootMesh;
+    public List<Mesh> digitMeshes = new(new Mesh[10]);
+    public int puzzlesPerColorConfiguration = 1;
+    public ColorConfiguration specialColorConfiguration;
+    public List<ColorConfiguration> colorConfigurations = new();
+
+    private MeshRenderer cellBackgroundsRenderer;
+    private MeshRenderer digitPortraitRenderer;
+    private MeshRenderer digitPortraitUpsideDownRenderer;
+    private MeshRenderer digitLandscapeLeftRenderer;
+    private MeshRenderer digitLandscapeRightRenderer;
+    private int[,] cellToBackgroundVertex = new int[0, 0];
+    private ByteColor[] cellBackgroundsColors = Array.Empty<ByteColor>();
+    private readonly Dictionary<Coords, ByteColor> rootToTint = new();
+    private readonly HashSet<Coords> potentialEdgesToChange = new();
+    private readonly List<Coords> allRoots = new();
+    private Dictionary<Coords, FadeEffect> fadingCells = new();
+    private Dictionary<Coords, FadeEffect> fadingCellsAux = new();
+    private Puzzle puzzle;
+    private Material digitMaterial;
+
+    public Bounds CurrentPuzzleBounds { get; private set; }
+
+    public Bounds CurrentPuzzleBoundsWithEdges { get; private set; }
+
+    public ColorConfiguration ColorConfig { get; private set; }
+
+    public override void Awake()
+    {
+        ColorConfig = colorConfigurations.Count > 0 ? colorConfigurations[0] : null;
+        Material template = RendererTemplate.MaterialOf(staticElementRendererTemplate);
+        digitMaterial = template?.Copy();
+        if (solutionManager is not null)
+        {
+            solutionManager.OnSolutionChanged += OnSolutionDataChanged;
+        }
+    }
+
+    public override void Update() => UpdateColorsAndOrientation(false);
+
+    public override void OnDestroy()
+    {
+        if (PlatformObject.IsAlive(solutionManager?.SceneObject))
+        {
+            solutionManager.OnSolutionChanged -= OnSolutionDataChanged;
+        }
+        ClearData();
+        GeneralUtilities.SmartDestroy(digitMaterial);
+    }
+
+    public void LoadPuzzle(Puzzle newPuzzle, int puzzleIndex)
+    {
+        ClearData();
+        puzzle = newPuzzle;
+        ColorConfig = ChooseColorConfiguration(puzzleIndex);
+        if (puzzle is not null)
+        {
+            int rows = puzzle.Rows, cols = puzzle.Cols;
+            var center = new Vector3(cols / 2f, -rows / 2f, 0f);
+            CurrentPuzzleBounds = Bounds.FromCenterSize(center, new Vector3(cols, rows, 0f));
+            CurrentPuzzleBoundsWithEdges = Bounds.FromCenterSize(center,
+                new Vector3(cols + VisualConstants.edgeWidth, rows + VisualConstants.edgeWidth, 0f));
+            if (digitMaterial is not null && ColorConfig is not null)
+            {
+                digitMaterial.Color = ColorConfig.DigitColor;
+            }
+            digitPortraitRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationPortrait), "Digits portrait");
+            digitPortraitUpsideDownRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationPortraitUpsideDown), "Digits portrait upside down");
+            digitLandscapeLeftRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationLandscapeLeft), "Digits landscape left");
+            digitLandscapeRightRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationLandscapeRight), "Digits landscape right");
+            MakeCellBackgrounds();
+            AssignRootColors(puzzleIndex);
+            UpdateColorsAndOrientation(true);
+        }
+        edgeLoader?.LoadPuzzle(puzzle, ColorConfig);
+    }
+
+    private ColorConfiguration ChooseColorConfiguration(int puzzleIndex)
+    {
+        if (puzzleIndex == puzzleIndexForSpecialColorConfiguration && specialColorConfiguration is not null)
+        {
+            return specialColorConfiguration;
+        }
+        if (colorConfigurations.Count == 0)
+        {
+            return ColorConfig;
+        }
+        int k = puzzleIndex / Math.Max(1, puzzlesPerColorConfiguration);
+        int i = k % colorConfigurations.Count;
+        if (i < 0)
+        {
+            i += colorConfigurations.Count;
+        }
+        return colorConfigurations[i];
+    }
+
+    /// <summary>A root's own tint; for any other cell, the inactive background colour.</summary>
+    public ByteColor GetCellBackgroundDefaultColor(Coords coords)
+    {
+        if (rootToTint.TryGetValue(coords, out ByteColor tint))
+        {
+            return tint;
+        }
+        return ColorConfig?.InactiveCellBackgroundColor ?? ByteColor.White;
+    }
+
+    public void OnSolutionDataChanged(object sender, SolutionChangedEventArgs args)
+    {
+        if (args is null)
+        {
+            return;
+        }
+        potentialEdgesToChange.Clear();
+        int rows = GeneralUtilities.Rows(cellToBackgroundVertex), cols = GeneralUtilities.Cols(cellToBackgroundVertex);
+        // The payload is the solution manager's own dictionary; walking it as one avoids a boxed enumerator.
+        if (args.changedCells is Dictionary<Coords, ICellSolutionData> changes)
+        {
+            foreach (KeyValuePair<Coords, ICellSolutionData> change in changes)
+            {
+                StartCellFade(change.Key, change.Value, rows, cols);
+            }
+        }
+        else
+        {
+            foreach (KeyValuePair<Coords, ICellSolutionData> change in args.changedCells)
+            {
+                StartCellFade(change.Key, change.Value, rows, cols);
+            }
+        }
+        edgeLoader?.AdaptBorderEdgesToSolutionDataChange(potentialEdgesToChange, this, ColorConfig, args.isPartOfLoadProcess);
+        if (args.isPartOfLoadProcess)
+        {
+            UpdateColorsAndOrientation(true);
+        }
+    }
+
+    private void StartCellFade(Coords c, ICellSolutionData state, int rows, int cols)
+    {
+        if (c.row < 0 || c.row >= rows || c.col < 0 || c.col >= cols)
+        {
+            return;
+        }
+        ByteColor target = GetCellBackgroundDefaultColor(state.PotentialRootCoords);
+        fadingCells[c] = new FadeEffect(target, cellToBackgroundVertex[c.row, c.col], cellBackgroundsColors);
+        int er = 2 * c.row + 1, ec = 2 * c.col + 1;
+        potentialEdgesToChange.Add(new Coords(er - 1, ec));
+        potentialEdgesToChange.Add(new Coords(er, ec - 1));
+        potentialEdgesToChange.Add(new Coords(er, ec + 1));
+        potentialEdgesToChange.Add(new Coords(er + 1, ec));
+    }
+
+    private MeshRenderer GenerateDigitMesh(Quaternion rotation, string name)
+    {
+        var entries = new List<CombineInstance>();
+        Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(rotation);
+        Matrix4x4 scale = Matrix4x4.CreateScale(VisualConstants.digitScale, VisualConstants.digitScale, 1f);
+        for (int row = 0; row < puzzle.Rows; row++)
+        {
+            for (int col = 0; col < puzzle.Cols; col++)
+            {
+                if (!puzzle.IsPlayableCell(row, col))
+                {
+                    continue;
+                }
+                int value = puzzle.Cell(row, col);
+                Mesh symbol = value == Puzzle.root ? rootMesh : value < digitMeshes.Count ? digitMeshes[value] : null;
+                if (symbol is null)
+                {
+                    continue;
+                }
+                // Scale, then turn about the cell centre, then move there (row-vector order).
+                Matrix4x4 place = scale * rotate * Matrix4x4.CreateTranslation(col + 0.5f, -row - 0.5f, VisualConstants.cellDepth);
+                entries.Add(GeneralUtilities.MakeCombineInstance(symbol, place));
+            }
+        }
+        var mesh = new Mesh(name);
+        mesh.CombineMeshes(entries);
+        MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, SceneObject, mesh, name);
+        renderer.Material = digitMaterial;
+        return renderer;
+    }
+
+    private void MakeCellBackgrounds()
+    {
+        int rows = puzzle.Rows, cols = puzzle.Cols;
+        cellToBackgroundVertex = new int[rows, cols];
+        var vertices = new List<Vector3>(4 * rows * cols);
+        var triangles = new List<int>(6 * rows * cols);
+        float z = VisualConstants.cellBackgroundDepth;
+        for (int row = 0; row < rows; row++)
+        {
+            for (int col = 0; col < cols; col++)
+            {
+                if (!puzzle.IsPlayableCell(row, col))
+                {
+                    continue;
+                }
+                int b = vertices.Count;
+                cellToBackgroundVertex[row, col] = b;
+                if (puzzle.Cell(row, col) == Puzzle.root)
+                {
+                    allRoots.Add(new Coords(row, col));
+                }
+                vertices.Add(new Vector3(col, -row - 1, z));
+                vertices.Add(new Vector3(col + 1, -row, z));
+                vertices.Add(new Vector3(col + 1, -row - 1, z));
+                vertices.Add(new Vector3(col, -row, z));
+                triangles.Add(b);
+                triangles.Add(b + 1);
+                triangles.Add(b + 2);
+                triangles.Add(b + 1);
+                triangles.Add(b);
+                triangles.Add(b + 3);
+            }
+        }
+        var mesh = new Mesh("Cell backgrounds");
+        mesh.SetVertices(vertices.ToArray());
+        mesh.SetTriangles(triangles.ToArray());
+        Vector3 size = CurrentPuzzleBounds.Size;
+        mesh.Bounds = Bounds.FromCenterSize(CurrentPuzzleBounds.Center, new Vector3(size.X, size.Y, 1f));
+        cellBackgroundsRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, SceneObject, mesh, "Cell backgrounds");
+        cellBackgroundsColors = GeneralUtilities.MakeArrayWithDefaultValue(vertices.Count,
+            ColorConfig?.InactiveCellBackgroundColor ?? ByteColor.White);
+    }
+
+    private void AssignRootColors(int seedForRandomness)
+    {
+        IReadOnlyList<ByteColor> available = ColorConfig?.GetRootColors() ?? Array.Empty<ByteColor>();
+        int n = Math.Min(allRoots.Count, available.Count);
+        var colors = new List<ByteColor>(Math.Max(1, n));
+        for (int i = 0; i < n; i++)
+        {
+            colors.Add(available[i]);
+        }
+        if (n == 0)
+        {
+            colors.Add(ByteColor.White);
+        }
+        CollectionUtilities.Shuffle(colors, new SeededRandom(seedForRandomness));
+        for (int i = 0; i < allRoots.Count; i++)
+        {
+            Coords root = allRoots[i];
+            ByteColor tint = colors[i % colors.Count];
+            SetBackgroundColor(root, tint);
+            rootToTint[root] = tint;
+        }
+    }
+
+    private void UpdateColorsAndOrientation(bool immediate)
+    {
+        float fadeTime = immediate ? 0f : ColorConfig?.ColorFadeTime ?? 0f;
+        FadeEffect.UpdateAllFadeEffects(fadeTime, cellBackgroundsColors, ref fadingCells, ref fadingCellsAux);
+        if (cellBackgroundsRenderer is not null)
+        {
+            cellBackgroundsRenderer.Mesh.SetColors(cellBackgroundsColors);
+        }
+        AdaptToCameraOrientation();
+    }
+
+    private void AdaptToCameraOrientation()
+    {
+        DeviceTilt tilt = ScreenManager.DeviceTilt;
+        Show(digitPortraitRenderer, tilt == DeviceTilt.PORTRAIT);
+        Show(digitPortraitUpsideDownRenderer, tilt == DeviceTilt.PORTRAIT_UPSIDE_DOWN);
+        Show(digitLandscapeLeftRenderer, tilt == DeviceTilt.LANDSCAPE_LEFT);
+        Show(digitLandscapeRightRenderer, tilt == DeviceTilt.LANDSCAPE_RIGHT);
+    }
+
+    private static void Show(MeshRenderer renderer, bool visible)
+    {
+        if (renderer is not null)
+        {
+            GeneralUtilities.SetActiveIfNecessary(renderer.SceneObject, visible);
+        }
+    }
+
+    private void SetBackgroundColor(Coords cellCoords, ByteColor color) =>
+        SetBackgroundColor(cellToBackgroundVertex[cellCoords.row, cellCoords.col], color);
+
+    private void SetBackgroundColor(int startVertexIndex, ByteColor color)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            cellBackgroundsColors[startVertexIndex + i] = color;
+        }
+    }
+
+    private void ClearData()
+    {
+        DestroyRenderer(ref cellBackgroundsRenderer);
+        DestroyRenderer(ref digitPortraitRenderer);
+        DestroyRenderer(ref digitPortraitUpsideDownRenderer);
+        DestroyRenderer(ref digitLandscapeLeftRenderer);
+        DestroyRenderer(ref digitLandscapeRightRenderer);
+        cellToBackgroundVertex = new int[0, 0];
+        cellBackgroundsColors = Array.Empty<ByteColor>();
+        rootToTint.Clear();
+        potentialEdgesToChange.Clear();
+        allRoots.Clear();
+        fadingCells.Clear();
+        fadingCellsAux.Clear();
+        CurrentPuzzleBounds = default;
+        CurrentPuzzleBoundsWithEdges = default;
+        puzzle = null;
+    }
+
+    private static void DestroyRenderer(ref MeshRenderer renderer)
+    {
+        if (renderer is null)
+        {
+            return;
+        }
+        GeneralUtilities.SmartDestroy(renderer.Mesh);
+        GeneralUtilities.SmartDestroy(renderer.SceneObject);
+        renderer = null;
+    }
+
+    /// <summary>The digit layer shown for a tilt, for tests and the camera; null before a load.</summary>
+    internal MeshRenderer DigitLayer(DeviceTilt tilt) => tilt switch
+    {
+        DeviceTilt.PORTRAIT => digitPortraitRenderer,
+        DeviceTilt.PORTRAIT_UPSIDE_DOWN => digitPortraitUpsideDownRenderer,
+        DeviceTilt.LANDSCAPE_LEFT => digitLandscapeLeftRenderer,
+        DeviceTilt.LANDSCAPE_RIGHT => digitLandscapeRightRenderer,
+        _ => null,
+    };
+
+    internal MeshRenderer CellBackgrounds => cellBackgroundsRenderer;
+}

@@ -1,0 +1,118 @@
+using Player;
+using Puzzles;
+using Rootflow.Platform;
+using Storage;
+using Utilities;
+
+namespace General;
+
+/// <summary>
+/// Starts puzzles. At launch it applies the input and frame-rate settings and continues the
+/// puzzle the saved records name; afterwards every start, whoever asks for it, hands the puzzle to
+/// the other components in one fixed order and, at launch only, restores the saved partial solution.
+/// </summary>
+public sealed class PlayManager : Component
+{
+    public const int targetFramerateIfMobile = 60;
+
+    public PuzzleLoader puzzleLoader;
+    public PuzzleRawInputHandler puzzleRawInputHandler;
+    public SolutionManager solutionManager;
+    public CameraController cameraController;
+    public Puzzle editorTestPuzzle;
+    public PuzzlePack puzzles = new();
+    public bool _isDemoVersion;
+
+    private Puzzle lastEditorTestPuzzle;
+
+    public PuzzlePack Puzzles => puzzles;
+
+    public bool IsDemoVersion => _isDemoVersion;
+
+    public Puzzle CurrentPuzzle { get; private set; }
+
+    public int CurrentPuzzleIndex { get; private set; } = -1;
+
+    public override void Awake()
+    {
+        CurrentPuzzle = null;
+        CurrentPuzzleIndex = -1;
+        Pointer.MultiTouchEnabled = false;
+        Pointer.SimulateMouseWithTouches = false;
+        Screen.VSyncCount = 1;
+        Screen.TargetFrameRate = targetFramerateIfMobile;
+    }
+
+    public override void Start()
+    {
+        lastEditorTestPuzzle = editorTestPuzzle;
+        if (Screen.IsEditor && editorTestPuzzle is not null)
+        {
+            StartPuzzle(editorTestPuzzle, -1, false);
+        }
+        else
+        {
+            ContinueFromSavedData();
+        }
+    }
+
+    public override void Update()
+    {
+        if (!Screen.IsEditor || ReferenceEquals(editorTestPuzzle, lastEditorTestPuzzle))
+        {
+            return;
+        }
+        lastEditorTestPuzzle = editorTestPuzzle;
+        StartPuzzle(editorTestPuzzle, -1, false);
+    }
+
+    public void StartNumberedPuzzle(int puzzleIndex) => StartPuzzle(Puzzles.GetPuzzle(puzzleIndex), puzzleIndex, false);
+
+    public void StartLoosePuzzle(Puzzle puzzle) => StartPuzzle(puzzle, -1, false);
+
+    public void RestartCurrentPuzzle() => StartPuzzle(CurrentPuzzle, CurrentPuzzleIndex, false);
+
+    public void RestartCurrentPuzzleSmooth() => RestartCurrentPuzzleSmoothImpl();
+
+    private void ContinueFromSavedData()
+    {
+        int wanted = LocalData.PuzzleToPlayOnLaunch;
+        int index = Math.Min(wanted, SaveData.HighestPuzzleCompleted + 1);
+        index = Math.Clamp(index, 0, Math.Max(0, Puzzles.Count - 1));
+        Puzzle puzzle = Puzzles.GetPuzzle(index);
+        if (puzzle is null)
+        {
+            StartPuzzle(Puzzles.GetPuzzle(0), 0, false);
+            return;
+        }
+        StartPuzzle(puzzle, index, index == LocalData.PuzzleToPlayOnLaunch);
+    }
+
+    private void StartPuzzle(Puzzle puzzle, int index, bool loadProgressInStorage)
+    {
+        if (puzzle is null)
+        {
+            return;
+        }
+        CurrentPuzzle = puzzle;
+        CurrentPuzzleIndex = index;
+        solutionManager.OnPuzzleLoaded(puzzle);
+        puzzleLoader.LoadPuzzle(puzzle, index);
+        puzzleRawInputHandler.ResetInput(puzzle);
+        cameraController.ResetCamera();
+        if (loadProgressInStorage && puzzle.ToString() == LocalData.GetPuzzleToPlayAsString())
+        {
+            solutionManager.TryLoadSavedProgress(LocalData.GetPuzzleProgressOnLaunch());
+        }
+    }
+
+    private void RestartCurrentPuzzleSmoothImpl()
+    {
+        if (CurrentPuzzle is null)
+        {
+            return;
+        }
+        solutionManager.ResetSolution();
+        puzzleRawInputHandler.ResetInput(CurrentPuzzle);
+    }
+}
