@@ -21,7 +21,7 @@ internal sealed class SceneRenderer
     private const string InterfaceLayer = "UI";
     private const float FogSpan = 100000f;
 
-    private enum ItemKind { Mesh, Sprite, Image }
+    private enum ItemKind { Mesh, Sprite, Image, Text }
 
     private struct DrawItem
     {
@@ -114,6 +114,9 @@ internal sealed class SceneRenderer
                 case ItemKind.Image:
                     DrawImage((UIImage)item.Source, item.Depth);
                     break;
+                case ItemKind.Text:
+                    DrawText((UIText)item.Source, item.Depth);
+                    break;
             }
         }
         items.Clear();
@@ -149,6 +152,9 @@ internal sealed class SceneRenderer
                     break;
                 case UIImage image when image.Rect is not null:
                     items.Add(Item(ItemKind.Image, image, interfaceLayer, image.SortingOrder, DepthOf(image.Transform.Position, toCamera), i));
+                    break;
+                case UIText text when text.Font is not null:
+                    items.Add(Item(ItemKind.Text, text, interfaceLayer, text.SortingOrder, DepthOf(text.Transform.Position, toCamera), i));
                     break;
             }
         }
@@ -200,6 +206,30 @@ internal sealed class SceneRenderer
         PColor color = ResolveColor(material, tint, out PColor cover, out float coverAmount);
         DrawTexturedQuad(image.Transform.LocalToWorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax,
             resources.GetTexture(image.Sprite), color, cover, coverAmount, depth);
+    }
+
+    private void DrawText(UIText text, float depth)
+    {
+        Mesh mesh = text.GetMesh();
+        if (mesh is null || !resources.TryGetMesh(mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitives))
+        {
+            return;
+        }
+        Material material = text.Material ?? DefaultImageMaterial;
+        PColor tint = material.Color * text.Color;
+        tint = tint.WithAlpha(tint.a * UIGroup.EffectiveAlpha(text.SceneObject));
+        PColor color = ResolveColor(material, tint, out PColor cover, out float coverAmount);
+        effect.World = ToXna(text.Transform.LocalToWorldMatrix);
+        effect.VertexColorEnabled = false;
+        effect.TextureEnabled = false;
+        ApplyColor(color, cover, coverAmount, depth);
+        device.SetVertexBuffer(vertices);
+        device.Indices = indices;
+        foreach (EffectPass pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, primitives);
+        }
     }
 
     private void DrawTexturedQuad(NMatrix world, float x0, float y0, float x1, float y1, Texture2D texture,

@@ -25,6 +25,13 @@ public static class GlyphSheetScene
             AddMesh(scene, "tile", Quad(0.48f), center + new Vector3(0, 0, 2f), Vector3.One, tile);
             AddMesh(scene, "glyph", glyphs[i], center, new Vector3(0.55f, 0.55f, 1f), ink);
         }
+        SceneObject textObject = scene.CreateObject("sample text");
+        textObject.Transform.LocalPosition = new Vector3(3f, -3.1f, 0f);
+        textObject.AddComponent<UIRect>().SetSize(new Vector2(6.4f, 1.2f));
+        UIText text = textObject.AddComponent<UIText>();
+        text.Font = StrokeFontFace.Instance;
+        text.FontSize = 0.22f;
+        text.Text = "The quick brown fox jumps over the lazy dog. 0123456789 .,:;!?'\"-+/()%&#";
         return scene;
     }
 

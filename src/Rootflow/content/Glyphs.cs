@@ -30,7 +30,7 @@ public static class Glyphs
                 return s.Arc(0f, 0.14f, 0.22f, 0.29f, 0f, 180f).Line(-0.22f, 0.14f, -0.22f, -0.14f)
                     .Arc(0f, -0.14f, 0.22f, 0.29f, 180f, 360f).Line(0.22f, -0.14f, 0.22f, 0.14f);
             case 1:
-                return s.Line(new Vector2(-0.14f, 0.29f), new Vector2(0.05f, Top), new Vector2(0.05f, Bottom));
+                return s.Polyline(new Vector2(-0.14f, 0.29f), new Vector2(0.05f, Top), new Vector2(0.05f, Bottom));
             case 2:
                 return s.Arc(0f, 0.21f, 0.21f, 0.22f, 160f, -20f)
                     .Curve(new Vector2(0.197f, 0.135f), new Vector2(0.1f, -0.12f), new Vector2(-0.22f, Bottom))
@@ -38,17 +38,17 @@ public static class Glyphs
             case 3:
                 return s.Arc(0f, 0.225f, 0.2f, 0.205f, 155f, -90f).Arc(0f, -0.2f, 0.23f, 0.23f, 90f, -155f);
             case 4:
-                return s.Line(new Vector2(0.12f, Top), new Vector2(-0.25f, -0.16f), new Vector2(0.27f, -0.16f))
+                return s.Polyline(new Vector2(0.12f, Top), new Vector2(-0.25f, -0.16f), new Vector2(0.27f, -0.16f))
                     .Line(0.12f, Top, 0.12f, Bottom);
             case 5:
-                return s.Line(new Vector2(0.22f, Top), new Vector2(-0.16f, Top), new Vector2(-0.19f, 0.04f))
+                return s.Polyline(new Vector2(0.22f, Top), new Vector2(-0.16f, Top), new Vector2(-0.19f, 0.04f))
                     .Curve(new Vector2(-0.19f, 0.04f), new Vector2(0.02f, 0.14f), new Vector2(0.16f, 0.02f))
                     .Arc(-0.015f, -0.17f, 0.235f, 0.26f, 48f, -150f);
             case 6:
                 return s.Arc(0f, -0.2f, 0.22f, 0.23f, 0f, 360f)
                     .Curve(new Vector2(-0.22f, -0.2f), new Vector2(-0.24f, Top), new Vector2(0.17f, Top));
             case 7:
-                return s.Line(new Vector2(-0.23f, Top), new Vector2(0.24f, Top), new Vector2(-0.05f, Bottom));
+                return s.Polyline(new Vector2(-0.23f, Top), new Vector2(0.24f, Top), new Vector2(-0.05f, Bottom));
             case 8:
                 return s.Arc(0f, 0.235f, 0.18f, 0.195f, 0f, 360f).Arc(0f, -0.195f, 0.225f, 0.235f, 0f, 360f);
             case 9:

@@ -16,7 +16,7 @@ public sealed class StrokeShape
 
     public StrokeShape(float penWidth) => halfWidth = penWidth / 2f;
 
-    public StrokeShape Line(params Vector2[] points)
+    public StrokeShape Polyline(params Vector2[] points)
     {
         for (int i = 1; i < points.Length; i++)
         {
@@ -29,7 +29,7 @@ public sealed class StrokeShape
         return this;
     }
 
-    public StrokeShape Line(float x0, float y0, float x1, float y1) => Line(new Vector2(x0, y0), new Vector2(x1, y1));
+    public StrokeShape Line(float x0, float y0, float x1, float y1) => Polyline(new Vector2(x0, y0), new Vector2(x1, y1));
 
     /// <summary>An arc of an ellipse, from one angle to another in degrees (counter-clockwise when the second is larger).</summary>
     public StrokeShape Arc(float cx, float cy, float rx, float ry, float fromDegrees, float toDegrees)
@@ -41,7 +41,7 @@ public sealed class StrokeShape
             float a = (fromDegrees + (toDegrees - fromDegrees) * i / steps) * MathF.PI / 180f;
             points[i] = new Vector2(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
         }
-        return Line(points);
+        return Polyline(points);
     }
 
     public StrokeShape Curve(Vector2 from, Vector2 control, Vector2 to)
@@ -53,7 +53,7 @@ public sealed class StrokeShape
             float t = (float)i / steps, u = 1f - t;
             points[i] = u * u * from + 2f * u * t * control + t * t * to;
         }
-        return Line(points);
+        return Polyline(points);
     }
 
     public StrokeShape Disc(float cx, float cy, float radius)
