@@ -13,13 +13,20 @@ public static class Glyphs
     private const float Top = 0.43f;
     private const float Bottom = -0.43f;
 
-    public static Mesh Digit(int digit) => DigitShape(digit).ToMesh("Digit " + digit);
+    // Made once: the meshes are shared assets, never changed or destroyed by their users.
+    private static readonly Lazy<Mesh[]> digits = new(() => Enumerable.Range(0, 10).Select(MakeDigit).ToArray());
+    private static readonly Lazy<Mesh> root = new(() =>
+        new StrokeShape(0.12f).Arc(0f, 0f, 0.33f, 0.33f, 0f, 360f).Disc(0f, 0f, 0.13f).ToMesh("Root"));
 
-    public static Mesh[] Digits() => Enumerable.Range(0, 10).Select(Digit).ToArray();
+    public static Mesh Digit(int digit) => digits.Value[digit];
+
+    /// <summary>The ten digit meshes, 0 to 9 (a new array of the shared meshes).</summary>
+    public static Mesh[] Digits() => (Mesh[])digits.Value.Clone();
 
     /// <summary>A ring around a dot: the source of a pipe.</summary>
-    public static Mesh Root() =>
-        new StrokeShape(0.12f).Arc(0f, 0f, 0.33f, 0.33f, 0f, 360f).Disc(0f, 0f, 0.13f).ToMesh("Root");
+    public static Mesh Root() => root.Value;
+
+    private static Mesh MakeDigit(int digit) => DigitShape(digit).ToMesh("Digit " + digit);
 
     public static StrokeShape DigitShape(int digit)
     {
