@@ -1,0 +1,128 @@
+using System.Numerics;
+using General;
+using Puzzles;
+using Rootflow.Platform;
+using Rootflow.Tests.Play;
+using Utilities;
+
+namespace Rootflow.Tests.Board;
+
+public class BoardBuilderTests : GameFixture
+{
+    // Three regular sets a, b, c and a special one, one puzzle per set.
+    [Theory]
+    [InlineData(500, "s")]
+    [InlineData(499, "b")]   // 499 mod 3 = 1
+    [InlineData(501, "a")]
+    [InlineData(0, "a")]
+    [InlineData(3, "a")]
+    [InlineData(-1, "c")]    // a loose puzzle: −1 mod 3 taken non-negative
+    public void TheColourSetFollowsThePuzzleIndex(int index, string expected)
+    {
+        Launch("X 1\n");
+        var names = new Dictionary<ColorConfiguration, string>
+        {
+            [game.PuzzleLoader.colorConfigurations[0]] = "a",
+            [game.PuzzleLoader.colorConfigurations[1]] = "b",
+            [game.PuzzleLoader.colorConfigurations[2]] = "c",
+            [game.PuzzleLoader.specialColorConfiguration] = "s",
+        };
+
+        game.PuzzleLoader.LoadPuzzle(Puzzle.Parse("X 1"), index);
+
+        Assert.Equal(expected, names[game.PuzzleLoader.ColorConfig]);
+    }
+
+    [Fact]
+    public void RootColoursComeFromTheSetShuffledByTheIndexAndRepeatForTheSameIndex()
+    {
+        Launch("X 1 X\n1 X 1\n");
+        Puzzle three = game.PlayManager.CurrentPuzzle;
+        var roots = new[] { new Coords(0, 0), new Coords(0, 2), new Coords(1, 1) };
+        ByteColor[] Colours(int index)
+        {
+            game.PuzzleLoader.LoadPuzzle(three, index);
+            return roots.Select(game.PuzzleLoader.GetCellBackgroundDefaultColor).ToArray();
+        }
+
+        ByteColor[] first = Colours(3);
+        ByteColor[] again = Colours(3);
+
+        Assert.Equal(first, again);
+        Assert.Equal(3, first.Distinct().Count());
+        var setA = new[] { new ByteColor(255, 0, 0, 255), new ByteColor(0, 255, 0, 255), new ByteColor(0, 0, 255, 255) };
+        Assert.All(first, c => Assert.Contains(c, setA)); // only the first three of the four authored colours
+        Assert.Equal(new ByteColor(16, 16, 16, 255), game.PuzzleLoader.GetCellBackgroundDefaultColor(new Coords(1, 0)));
+    }
+
+    [Fact]
+    public void MoreRootsThanColoursRepeatTheColoursAndASetWithoutColoursMakesRootsWhite()
+    {
+        Launch("X X\n");
+
+        game.PuzzleLoader.LoadPuzzle(game.PlayManager.CurrentPuzzle, 1); // set b: one colour
+        Assert.Equal(game.PuzzleLoader.GetCellBackgroundDefaultColor(new Coords(0, 0)), game.PuzzleLoader.GetCellBackgroundDefaultColor(new Coords(0, 1)));
+
+        game.PuzzleLoader.LoadPuzzle(game.PlayManager.CurrentPuzzle, 2); // set c: none
+        Assert.Equal(ByteColor.White, game.PuzzleLoader.GetCellBackgroundDefaultColor(new Coords(0, 1)));
+    }
+
+    // A 2 × 3 board with a hole at its top right:  X 1 -  /  2 3 4
+    [Fact]
+    public void TheBoardOfAPuzzleWithAHoleHasAQuadPerPlayableCellAndTheHoleCountsInTheBounds()
+    {
+        Launch("X 1 -\n2 3 4\n");
+
+        Mesh backgrounds = game.PuzzleLoader.CellBackgrounds.Mesh;
+        Assert.Equal(5 * 4, backgrounds.VertexCount);
+        Assert.Equal(5 * 6, backgrounds.Triangles.Length);
+        // Cell (1, 0) is the third quad: min, max, lower right, upper left at depth 2.
+        Assert.Equal(new[] { new Vector3(0, -2, 2), new Vector3(1, -1, 2), new Vector3(1, -2, 2), new Vector3(0, -1, 2) },
+            backgrounds.Vertices.Slice(8, 4).ToArray());
+        Assert.Equal(new Vector3(3, 2, 0), game.PuzzleLoader.CurrentPuzzleBounds.Size);
+        Assert.Equal(new Vector3(1.5f, -1f, 0f), game.PuzzleLoader.CurrentPuzzleBounds.Center);
+        Assert.Equal(3.06f, game.PuzzleLoader.CurrentPuzzleBoundsWithEdges.Size.X, 5);
+
+        // One digit or root per playable cell in each of the four layers; only the portrait one shows.
+        Assert.True(game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).SceneObject.ActiveSelf);
+        Assert.False(game.PuzzleLoader.DigitLayer(DeviceTilt.LANDSCAPE_LEFT).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void EdgesBetweenTwoPlayableCellsAreColourableAndTheOthersStatic()
+    {
+        Launch("X 1 -\n2 3 4\n");
+        EdgeLoader edges = game.EdgeLoader;
+
+        // Colourable: (0,0)|(0,1), (1,0)|(1,1), (1,1)|(1,2) vertical; (0,0)/(1,0), (0,1)/(1,1) horizontal.
+        var colourable = new[] { (1, 2), (3, 2), (3, 4), (2, 1), (2, 3) };
+        Assert.All(colourable, e => Assert.NotNull(edges.EdgeAt(e.Item1, e.Item2)));
+        Assert.Null(edges.EdgeAt(1, 4));   // (0,1)|(0,2): next to the hole
+        Assert.Null(edges.EdgeAt(2, 5));   // above (1,2): the hole's border
+        Assert.Equal(5 * 4, edges.ColorableEdges.Mesh.VertexCount);
+
+        // Static: 11 corners (the hole's far corner touches no playable cell) and 10 bars on the outline.
+        Assert.Equal((11 + 10) * 4, edges.StaticEdges.Mesh.VertexCount);
+        Assert.Equal(new ByteColor(0, 0, 0, 255).ToHex(), edges.StaticEdges.Material.Color.ToByteColor().ToHex());
+    }
+
+    [Fact]
+    public void ADragFadesCellsAndTheEdgeBetweenThemToThePipesColour()
+    {
+        Launch("X 1 -\n2 3 4\n");
+        ByteColor root = game.PuzzleLoader.GetCellBackgroundDefaultColor(new Coords(0, 0));
+
+        game.SolutionManager.OnClickOrDragCell(new Coords(0, 0));
+        game.SolutionManager.OnClickOrDragCell(new Coords(0, 1));
+        Frame();
+        ByteColor midway = game.PuzzleLoader.CellBackgrounds.Mesh.Colors[4];
+        Frame(30);
+
+        Assert.NotEqual(root, midway);                                            // it fades…
+        Assert.Equal(root, game.PuzzleLoader.CellBackgrounds.Mesh.Colors[4]);    // …and arrives
+        ByteColor soft = ByteColor.Lerp(root, ByteColor.White, 0.5f);
+        DynamicBorderEdge edge = game.EdgeLoader.EdgeAt(1, 2);
+        Assert.Equal(soft, game.EdgeLoader.ColorableEdges.Mesh.Colors[edge.startVertexInMesh]);
+        Assert.Equal(new ByteColor(0, 0, 0, 255), game.EdgeLoader.ColorableEdges.Mesh.Colors[game.EdgeLoader.EdgeAt(2, 1).startVertexInMesh]);
+    }
+}
