@@ -13,6 +13,7 @@ public sealed class HostOptions
           --orientation NAME        fix the tilt: portrait, portrait-upside-down, landscape-left, landscape-right
           --safe-area L,T,R,B       simulate screen insets in pixels (left, top, right, bottom)
           --size WIDTHxHEIGHT       the window's size in pixels at start (default 540x960)
+          --puzzle FILE             play the puzzle in FILE (text form), anew whenever the file changes
           --frames N                exit after N frames
           --screenshot FILE.png     write the last frame to FILE.png before exiting
           --input-script FILE       play timed pointer and key events from FILE (see README)
@@ -40,6 +41,9 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>A puzzle file to play as a loose puzzle, or null.</summary>
+    public string PuzzlePath { get; private set; }
+
     /// <summary>Which scene the window shows.</summary>
     public string SceneName { get; private set; } = "game";
 
@@ -56,7 +60,7 @@ public sealed class HostOptions
 
     private static readonly HashSet<string> KnownOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--scene", "--orientation", "--safe-area", "--size", "--frames", "--screenshot", "--input-script",
+        "--data-dir", "--scene", "--puzzle", "--orientation", "--safe-area", "--size", "--frames", "--screenshot", "--input-script",
     };
 
     public static HostOptions Parse(string[] args, out string error)
@@ -153,6 +157,13 @@ public sealed class HostOptions
                     return $"--screenshot: the file must end in .png, got \"{value}\"";
                 }
                 ScreenshotPath = Path.GetFullPath(value);
+                return null;
+            case "--puzzle":
+                if (!File.Exists(value))
+                {
+                    return $"--puzzle: no file \"{value}\"";
+                }
+                PuzzlePath = Path.GetFullPath(value);
                 return null;
             case "--input-script":
                 if (!File.Exists(value))

@@ -5,11 +5,11 @@ namespace Rootflow.Desktop;
 
 public static class Program
 {
-    private static Scene BuildScene(string name) => name switch
+    private static Scene BuildScene(HostOptions options) => options.SceneName switch
     {
         "glyphs" => GlyphSheetScene.Build(new Scene()),
         "demo" => DemoScene.Build(new Scene()),
-        _ => GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder)).Scene,
+        _ => GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder), options.PuzzlePath).Scene,
     };
 
     /// <returns>0 on a normal exit, 1 when the game could not start, 2 for bad arguments.</returns>
@@ -47,7 +47,7 @@ public static class Program
         {
             try
             {
-                using var game = new RootflowGame(options, () => BuildScene(options.SceneName), script, multiSampling);
+                using var game = new RootflowGame(options, () => BuildScene(options), script, multiSampling);
                 game.Run();
                 if (game.FatalError is not null)
                 {

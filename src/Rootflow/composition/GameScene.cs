@@ -33,7 +33,8 @@ public static class GameScene
         public ScreenManager ScreenManager;
     }
 
-    public static Parts Build(Scene scene, GameContent content)
+    /// <param name="testPuzzlePath">A puzzle file to play instead of the pack, reloaded when it changes; null for the normal game.</param>
+    public static Parts Build(Scene scene, GameContent content, string testPuzzlePath = null)
     {
         SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);
 
@@ -108,6 +109,13 @@ public static class GameScene
         play.solutionManager = parts.SolutionManager;
         play.cameraController = framing;
         play.puzzles = content.Pack;
+
+        if (testPuzzlePath is not null)
+        {
+            TestPuzzleFile watcher = game.AddComponent<TestPuzzleFile>();
+            watcher.playManager = play;
+            watcher.path = testPuzzlePath;
+        }
         return parts;
     }
 

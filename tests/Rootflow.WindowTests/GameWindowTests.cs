@@ -1,0 +1,75 @@
+namespace Rootflow.WindowTests;
+
+/// <summary>
+/// The real game on the first puzzle (root, 1, 2 in a row) in a fresh data folder. The board is
+/// framed in the middle of the window at 108 pixels a cell for both window shapes.
+/// </summary>
+public class GameWindowTests
+{
+    private const int Cell = 108;
+
+    private static (byte R, byte G, byte B) Background => (36, 30, 30);
+
+    private static GameProcess.Result RunGame(string shot, params string[] extra)
+    {
+        string data = GameProcess.TempFile("data");
+        var args = new List<string> { "--data-dir", data, "--screenshot", shot };
+        args.AddRange(extra);
+        return GameProcess.Run(args.ToArray());
+    }
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12;
+
+    [SkippableFact]
+    public void DraggingAlongTheSolutionColoursTheCellsAndCompletesAtTheRelease()
+    {
+        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        string script = GameProcess.TempFile("drag.txt");
+        File.WriteAllText(script, "5 mouse-down world 0.5 -0.5\n8 mouse-move world 1.5 -0.5\n11 mouse-move world 2.5 -0.5\n14 mouse-up\n");
+        string before = GameProcess.TempFile("before.png"), after = GameProcess.TempFile("after.png");
+
+        Assert.Equal(0, RunGame(before, "--frames", "4").ExitCode);
+        GameProcess.Result run = RunGame(after, "--input-script", script, "--frames", "40");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Png start = Png.Read(before), end = Png.Read(after);
+        // Sample each cell 0.38 of a cell left of its centre, clear of its digit.
+        (byte, byte, byte) At(Png png, int col) => png.At(270 - Cell + col * Cell - 41, 480);
+        var root = At(end, 0);
+        Assert.False(Near(root, Background));
+        Assert.False(Near(At(start, 2), root));        // before: the last cell is not in the pipe
+        Assert.True(Near(At(end, 1), root), $"{At(end, 1)} vs root {root}");
+        Assert.True(Near(At(end, 2), root), $"{At(end, 2)} vs root {root}");
+        // The bar between the root and the next cell joins them in a lighter shade of the pipe's colour.
+        var bar = end.At(270 - Cell / 2, 480);
+        Assert.True(bar.Item1 >= root.Item1 && bar.Item2 >= root.Item2 && bar.Item3 >= root.Item3 && !Near(bar, root), $"bar {bar} vs root {root}");
+    }
+
+    // Portrait: the row lies across the window, cell (0, 0) left. Landscape left: the board is
+    // turned with the device, so the row runs up the window and cell (0, 0) is at the bottom.
+    [SkippableTheory]
+    [InlineData("540x960", 540, 960, -1, 0)]
+    [InlineData("960x540", 960, 540, 0, 1)]
+    public void TheBoardSitsInsideTheWindowWithCellZeroWhereTheTiltPutsIt(string size, int width, int height, int dx, int dy)
+    {
+        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        string shot = GameProcess.TempFile(size + ".png");
+
+        GameProcess.Result run = RunGame(shot, "--size", size, "--frames", "4");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Png png = Png.Read(shot);
+        int cx = width / 2, cy = height / 2;
+        var root = png.At(cx + dx * Cell + (dy == 0 ? -41 : 0), cy + dy * Cell + (dy == 0 ? 0 : 41));
+        var far = png.At(cx - dx * Cell + (dy == 0 ? -41 : 0), cy - dy * Cell + (dy == 0 ? 0 : 41));
+        Assert.False(Near(root, Background), $"root cell {root}");
+        Assert.False(Near(far, root), "the last cell is not the root's colour before any move");
+        // Nothing is drawn near the window's edges: the board keeps its clearance.
+        for (int x = 0; x < width; x += 7)
+        {
+            Assert.Equal(Background, png.At(x, 2));
+            Assert.Equal(Background, png.At(x, height - 3));
+        }
+    }
+}
