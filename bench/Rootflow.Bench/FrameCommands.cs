@@ -16,7 +16,55 @@ internal static class FrameCommands
         }
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 10_000;
         RunDemoFrames(frames);
+        RunGameFrames(frames);
         return true;
+    }
+
+    /// <summary>
+    /// Runs the game scene on the shipped content headless, idle and then while a pointer sweeps
+    /// back and forth over the board, reporting bytes and processor time per frame for each.
+    /// </summary>
+    private static void RunGameFrames(int frames)
+    {
+        PlatformState.Reset();
+        PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Environment.ProcessId);
+        GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
+        game.Scene.Open();
+        Step(game.Scene); // the first frame starts the puzzle
+        Puzzles.Puzzle puzzle = game.PlayManager.CurrentPuzzle;
+        Console.WriteLine($"game scene, puzzle {game.PlayManager.CurrentPuzzleIndex} ({puzzle.Rows} × {puzzle.Cols}), {frames} frames headless");
+        Measure("  idle:    ", frames, i => Step(game.Scene));
+        Measure("  dragging:", frames, i =>
+        {
+            // Down on the root, along the first row and back, released every 120 frames.
+            int phase = i % 120;
+            float x = phase < 60 ? 0.5f + phase * puzzle.Cols / 60f : 0.5f + (119 - phase) * puzzle.Cols / 60f;
+            System.Numerics.Vector3 at = game.Camera.WorldToScreenPoint(new System.Numerics.Vector3(Math.Min(x, puzzle.Cols - 0.5f), -0.5f, 0f));
+            Pointer.BeginFrame(true, new System.Numerics.Vector2(at.X, at.Y), phase < 119, false, false);
+            Clock.BeginFrame(1f / 60f);
+            game.Scene.RunFrame();
+        });
+    }
+
+    private static void Measure(string label, int frames, Action<int> frame)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            frame(i);
+        }
+        using Process self = Process.GetCurrentProcess();
+        GC.Collect();
+        self.Refresh();
+        TimeSpan cpuBefore = self.TotalProcessorTime;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            frame(i);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        self.Refresh();
+        TimeSpan cpu = self.TotalProcessorTime - cpuBefore;
+        Console.WriteLine($"{label} {(double)bytes / frames:0.###} bytes per frame, {cpu.TotalMilliseconds * 1000 / frames:0.###} µs CPU per frame");
     }
 
     /// <summary>

@@ -178,9 +178,10 @@ public sealed class RootflowGame : Game
         {
             return null;
         }
-        foreach (Component c in scene.Components)
+        IReadOnlyList<Component> all = scene.Components;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (c is Camera { IsActiveAndEnabled: true } camera)
+            if (all[i] is Camera { IsActiveAndEnabled: true } camera)
             {
                 return camera;
             }
