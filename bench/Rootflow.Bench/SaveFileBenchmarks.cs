@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Rootflow.Platform;
 using Storage;
 using Utilities;
+using Path = System.IO.Path;
 
 namespace Rootflow.Bench;
 

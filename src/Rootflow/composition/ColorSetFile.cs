@@ -27,16 +27,7 @@ public sealed class ColorSetFile
     /// <exception cref="ContentException">The text is not a valid colour set file; the message names the set and member.</exception>
     public static ColorSetFile Parse(string json, string fileName = "colors.json")
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
-        }
-        using (document)
+        using (JsonDocument document = ContentJson.Parse(json, fileName))
         {
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)

@@ -4,7 +4,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Composition;
 
-/// <summary>The authored content the scene is made of: the puzzle pack, the colour sets and the glyphs.</summary>
+/// <summary>The authored content the scene is made of: the puzzle pack, the colour sets, the tutorial paths, the glyphs and the marker sprite.</summary>
 public sealed class GameContent
 {
     public const string PackFile = "puzzles.txt";
@@ -14,21 +14,34 @@ public sealed class GameContent
 
     public ColorSetFile Colors { get; init; }
 
-    public Mesh[] DigitMeshes { get; init; } = Glyphs.Digits();
+    // Generated when first asked for, so that content given in full is not generated as well.
+    private Mesh[] digitMeshes;
+    private Mesh rootMesh;
+    private Sprite markerSprite;
 
-    public Mesh RootMesh { get; init; } = Glyphs.Root();
+    public Mesh[] DigitMeshes { get => digitMeshes ??= Glyphs.Digits(); init => digitMeshes = value; }
+
+    public Mesh RootMesh { get => rootMesh ??= Glyphs.Root(); init => rootMesh = value; }
+
+    /// <summary>Entry i: the hint paths of puzzle i.</summary>
+    public Utilities.Path[][] TutorialPaths { get; init; } = Array.Empty<Utilities.Path[]>();
+
+    /// <summary>The marker of the press and tutorial indicators.</summary>
+    public Sprite MarkerSprite { get => markerSprite ??= MarkerSprites.SoftDisc(); init => markerSprite = value; }
 
     /// <summary>The content folder beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Reads the pack and the colour sets from <paramref name="folder"/>.</summary>
+    /// <summary>Reads the pack, the colour sets and the tutorial paths from <paramref name="folder"/>.</summary>
     /// <exception cref="ContentException">A file is missing or malformed; the message names it, and the line for the pack.</exception>
     public static GameContent Load(string folder)
     {
+        PuzzlePack pack = LoadPack(Path.Combine(folder, PackFile));
         return new GameContent
         {
-            Pack = LoadPack(Path.Combine(folder, PackFile)),
+            Pack = pack,
             Colors = ColorSetFile.Parse(ReadText(Path.Combine(folder, ColorsFile)), ColorsFile),
+            TutorialPaths = TutorialPathFile.Parse(ReadText(Path.Combine(folder, TutorialPathFile.FileName)), pack),
         };
     }
 

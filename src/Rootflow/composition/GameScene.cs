@@ -31,6 +31,9 @@ public static class GameScene
         public CameraController CameraController;
         public UIManager UIManager;
         public ScreenManager ScreenManager;
+        public TutorialInputIndicator TutorialInputIndicator;
+        public PressInputIndicator PressInputIndicator;
+        public CellInputIndicatorController CellInputIndicatorController;
     }
 
     /// <param name="testPuzzlePath">A puzzle file to play instead of the pack, reloaded when it changes; null for the normal game.</param>
@@ -70,6 +73,7 @@ public static class GameScene
         parts.InputHandler = scene.CreateObject("Pointer input", game).AddComponent<PuzzleRawInputHandler>();
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
         parts.CameraController = cameraObject.AddComponent<CameraController>();
+        BuildInputFeedback(scene, game, parts, content);
 
         PuzzleLoader loader = parts.PuzzleLoader;
         loader.solutionManager = parts.SolutionManager;
@@ -108,6 +112,9 @@ public static class GameScene
         play.puzzleRawInputHandler = input;
         play.solutionManager = parts.SolutionManager;
         play.cameraController = framing;
+        play.tutorialInputIndicator = parts.TutorialInputIndicator;
+        play.pressInputIndicator = parts.PressInputIndicator;
+        play.cellInputIndicatorController = parts.CellInputIndicatorController;
         play.puzzles = content.Pack;
 
         if (testPuzzlePath is not null)
@@ -121,6 +128,80 @@ public static class GameScene
 
     // The board answers to the global alpha and to the cover drawn over it between puzzles.
     private const GlobalResponse BoardResponse = GlobalResponse.GlobalAlpha | GlobalResponse.PuzzleForeground;
+
+    /// <summary>Pool size of the cell outlines: enough for a fast drag to leave a short trail of fading outlines.</summary>
+    public const int CellOutlineCount = 3;
+
+    // The press marker glows behind the digits (between them and the border edges), so the numbers
+    // around the pointer stay readable: drawn after the rest of the board, the depth test keeps the
+    // digits in front of it. The tutorial marker and the outlines are drawn over the board.
+    private const float PressMarkerDepth = 0.5f * (VisualConstants.cellDepth + VisualConstants.edgeDepth);
+    private const int PressMarkerSortingOrder = 1;
+    private const int OutlineSortingOrder = 0;
+
+    // The hint's marker at full size (0.5) is then 0.75 cells across: about a fingertip.
+    private const float TutorialMarkerBaseSize = 1.5f;
+    private const int TutorialMarkerSortingOrder = 1;
+
+    private static void BuildInputFeedback(Scene scene, SceneObject game, Parts parts, GameContent content)
+    {
+        SceneObject feedback = scene.CreateObject("Input feedback", game);
+        var markerMaterial = new Material(MaterialKind.VertexColor, Color.White, BoardResponse, "Input marker");
+        var outlineMaterial = new Material(MaterialKind.VertexColor, Color.White, BoardResponse, "Cell outline");
+        PuzzleRawInputHandler input = parts.InputHandler;
+
+        TutorialInputIndicator tutorial = parts.TutorialInputIndicator = feedback.AddComponent<TutorialInputIndicator>();
+        tutorial.puzzleLoader = parts.PuzzleLoader;
+        tutorial.solutionManager = parts.SolutionManager;
+        tutorial.inputHandler = input;
+        tutorial.indicatorRenderer = Marker(scene, feedback, "Tutorial marker", content.MarkerSprite, markerMaterial,
+            CellIndicatorLayer, TutorialMarkerSortingOrder, 0f, out tutorial.indicatorParent);
+        tutorial.indicatorRenderer.Transform.LocalScale = new Vector3(TutorialMarkerBaseSize, TutorialMarkerBaseSize, 1f);
+        tutorial.allPaths = content.TutorialPaths;
+
+        PressInputIndicator press = parts.PressInputIndicator = feedback.AddComponent<PressInputIndicator>();
+        press.inputHandler = input;
+        press.puzzleLoader = parts.PuzzleLoader;
+        press.solutionManager = parts.SolutionManager;
+        press.cam = parts.Camera;
+        press.indicatorRenderer = Marker(scene, feedback, "Press marker", content.MarkerSprite, markerMaterial,
+            SortingLayers.Default, PressMarkerSortingOrder, PressMarkerDepth, out press.indicatorParent);
+        // Most desktop players play with the mouse.
+        press.enableIfNonTouch = true;
+
+        var outlines = new List<CellInputIndicatorRenderer>();
+        for (int i = 0; i < CellOutlineCount; i++)
+        {
+            SceneObject outline = scene.CreateObject("Cell outline " + i, feedback);
+            MeshRenderer renderer = outline.AddComponent<MeshRenderer>();
+            renderer.Material = outlineMaterial;
+            renderer.SortingOrder = OutlineSortingOrder;
+            CellInputIndicatorRenderer member = outline.AddComponent<CellInputIndicatorRenderer>();
+            member.indicatorRenderer = renderer;
+            outlines.Add(member);
+        }
+        CellInputIndicatorController cells = parts.CellInputIndicatorController = feedback.AddComponent<CellInputIndicatorController>();
+        cells.inputHandler = input;
+        cells.puzzleLoader = parts.PuzzleLoader;
+        cells.solutionManager = parts.SolutionManager;
+        cells.renderers = outlines;
+    }
+
+    /// <summary>A marker: a parent that is moved and scaled, and under it the sprite at the given depth.</summary>
+    private static SpriteRenderer Marker(Scene scene, SceneObject holder, string name, Sprite sprite, Material material,
+        string layer, int order, float depth, out Transform parent)
+    {
+        SceneObject marker = scene.CreateObject(name, holder);
+        SceneObject picture = scene.CreateObject(name + " sprite", marker);
+        picture.Transform.LocalPosition = new Vector3(0f, 0f, depth);
+        SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.Material = material;
+        renderer.SortingLayerName = layer;
+        renderer.SortingOrder = order;
+        parent = marker.Transform;
+        return renderer;
+    }
 
     private static SceneObject RendererTemplateObject(Scene scene, SceneObject holder, string name, Material material)
     {

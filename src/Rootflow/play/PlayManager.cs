@@ -17,6 +17,9 @@ public sealed class PlayManager : Component
 
     public PuzzleLoader puzzleLoader;
     public PuzzleRawInputHandler puzzleRawInputHandler;
+    public TutorialInputIndicator tutorialInputIndicator;
+    public PressInputIndicator pressInputIndicator;
+    public CellInputIndicatorController cellInputIndicatorController;
     public SolutionManager solutionManager;
     public CameraController cameraController;
     public Puzzle editorTestPuzzle;
@@ -99,6 +102,9 @@ public sealed class PlayManager : Component
         solutionManager.OnPuzzleLoaded(puzzle);
         puzzleLoader.LoadPuzzle(puzzle, index);
         puzzleRawInputHandler.ResetInput(puzzle);
+        tutorialInputIndicator?.OnPuzzleLoaded(puzzle, index);
+        pressInputIndicator?.OnPuzzleLoaded(puzzle);
+        cellInputIndicatorController?.OnPuzzleLoaded(puzzle);
         cameraController.ResetCamera();
         if (loadProgressInStorage && puzzle.ToString() == LocalData.GetPuzzleToPlayAsString())
         {

@@ -2,6 +2,7 @@ using static Utilities.DirectionUtilities;
 using System.Diagnostics;
 using Storage;
 using Utilities;
+using Path = System.IO.Path;
 
 namespace Rootflow.Tests.Persistence;
 
