@@ -145,7 +145,9 @@ internal sealed class SceneRenderer
             switch (c)
             {
                 case MeshRenderer { Mesh: not null } mr when !mr.Mesh.IsDestroyed:
-                    items.Add(Item(ItemKind.Mesh, mr, mr.SortingLayerIndex, mr.SortingOrder, DepthOf(mr.WorldBounds.Center, toCamera), i));
+                    NVector3 center = mr.Mesh.VertexBounds.Center;
+                    items.Add(Item(ItemKind.Mesh, mr, mr.SortingLayerIndex, mr.SortingOrder,
+                        DepthOf(NVector3.Transform(center, mr.Transform.LocalToWorldMatrix), toCamera), i));
                     break;
                 case SpriteRenderer { Sprite: not null } sr:
                     items.Add(Item(ItemKind.Sprite, sr, sr.SortingLayerIndex, sr.SortingOrder, DepthOf(sr.Transform.Position, toCamera), i));

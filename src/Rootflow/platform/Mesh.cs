@@ -23,7 +23,11 @@ public sealed class Mesh : PlatformObject
 
     public int VertexCount => vertices.Length;
 
+    /// <summary>The box the game reasons with; it may be set to something other than the vertices' box.</summary>
     public Bounds Bounds { get; set; }
+
+    /// <summary>The box around the vertices as they are, whatever <see cref="Bounds"/> was set to; the host sorts by it.</summary>
+    public Bounds VertexBounds { get; private set; }
 
     public ReadOnlySpan<Vector3> Vertices => vertices;
 
@@ -99,7 +103,7 @@ public sealed class Mesh : PlatformObject
     {
         if (vertices.Length == 0)
         {
-            Bounds = default;
+            Bounds = VertexBounds = default;
             return;
         }
         Vector3 lo = vertices[0], hi = vertices[0];
@@ -108,7 +112,7 @@ public sealed class Mesh : PlatformObject
             lo = Vector3.Min(lo, v);
             hi = Vector3.Max(hi, v);
         }
-        Bounds = Bounds.FromMinMax(lo, hi);
+        Bounds = VertexBounds = Bounds.FromMinMax(lo, hi);
     }
 
     /// <summary>
