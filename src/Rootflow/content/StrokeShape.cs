@@ -121,50 +121,103 @@ public sealed class StrokeShape
         return mesh;
     }
 
-    /// <summary>The x intervals inside the shape along the line at height y, edges found by bisection.</summary>
+    /// <summary>
+    /// The x intervals inside the shape along the line at height y: each stroke is a capsule and
+    /// each disc a circle, both convex, so each meets the line in one interval; their union is sorted.
+    /// </summary>
     private List<(float L, float R)> Intervals(float y, float extent)
     {
-        const int samples = 400;
-        var result = new List<(float, float)>();
-        float step = 2f * extent / samples;
-        bool inside = false;
-        float start = 0f;
-        for (int i = 0; i <= samples; i++)
+        var pieces = new List<(float L, float R)>();
+        foreach ((Vector2 a, Vector2 b) in segments)
         {
-            float x = -extent + i * step;
-            bool now = i < samples && Contains(new Vector2(x, y));
-            if (now != inside)
+            if (CapsuleInterval(a, b, y, extent, out float l, out float r))
             {
-                float edge = i == samples ? x : Refine(x - step, x, y, inside);
-                if (now)
-                {
-                    start = edge;
-                }
-                else
-                {
-                    result.Add((start, edge));
-                }
-                inside = now;
+                pieces.Add((l, r));
             }
         }
-        return result;
-    }
-
-    private float Refine(float outsideOrInside, float other, float y, bool leftInside)
-    {
-        float lo = outsideOrInside, hi = other;
-        for (int i = 0; i < 12; i++)
+        foreach ((Vector2 c, float radius) in discs)
         {
-            float mid = (lo + hi) / 2f;
-            if (Contains(new Vector2(mid, y)) == leftInside)
+            float dy = y - c.Y;
+            if (Math.Abs(dy) < radius)
             {
-                lo = mid;
+                float half = MathF.Sqrt(radius * radius - dy * dy);
+                pieces.Add((c.X - half, c.X + half));
+            }
+        }
+        pieces.Sort(static (p, q) => p.L.CompareTo(q.L));
+        var merged = new List<(float L, float R)>();
+        foreach ((float l, float r) in pieces)
+        {
+            if (merged.Count > 0 && l <= merged[^1].R)
+            {
+                merged[^1] = (merged[^1].L, Math.Max(merged[^1].R, r));
             }
             else
             {
-                hi = mid;
+                merged.Add((l, r));
             }
         }
-        return (lo + hi) / 2f;
+        for (int i = 0; i < merged.Count; i++)
+        {
+            merged[i] = (Math.Clamp(merged[i].L, -extent, extent), Math.Clamp(merged[i].R, -extent, extent));
+        }
+        return merged;
+    }
+
+    // The distance to a segment along a horizontal line is convex in x: find its lowest point, then
+    // the two places where it crosses the pen's radius.
+    private bool CapsuleInterval(Vector2 a, Vector2 b, float y, float extent, out float left, out float right)
+    {
+        left = right = 0f;
+        if (y < Math.Min(a.Y, b.Y) - halfWidth || y > Math.Max(a.Y, b.Y) + halfWidth)
+        {
+            return false;
+        }
+        float lo = -extent - 1f, hi = extent + 1f;
+        for (int i = 0; i < 60; i++)
+        {
+            float m1 = lo + (hi - lo) / 3f, m2 = hi - (hi - lo) / 3f;
+            if (DistanceToSegment(new Vector2(m1, y), a, b) <= DistanceToSegment(new Vector2(m2, y), a, b))
+            {
+                hi = m2;
+            }
+            else
+            {
+                lo = m1;
+            }
+        }
+        float xMin = (lo + hi) / 2f;
+        if (DistanceToSegment(new Vector2(xMin, y), a, b) > halfWidth)
+        {
+            return false;
+        }
+        left = Crossing(xMin, -extent - 1f, y, a, b);
+        right = Crossing(xMin, extent + 1f, y, a, b);
+        return true;
+    }
+
+    private float Crossing(float inside, float outside, float y, Vector2 a, Vector2 b)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            float mid = (inside + outside) / 2f;
+            if (DistanceToSegment(new Vector2(mid, y), a, b) <= halfWidth)
+            {
+                inside = mid;
+            }
+            else
+            {
+                outside = mid;
+            }
+        }
+        return (inside + outside) / 2f;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 }
