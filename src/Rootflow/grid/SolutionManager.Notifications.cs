@@ -1,0 +1,59 @@
+using Rootflow.Platform;
+using Utilities;
+
+namespace Puzzles;
+
+public sealed partial class SolutionManager
+{
+    internal void NotifyAboutPotentialConnectedCellPressStartedAndUpdateMoves(bool previousSelectedCellExisted, Coords potentialRootOfNewSelectedCell)
+    {
+        if (previousSelectedCellExisted || !IsRootCell(potentialRootOfNewSelectedCell))
+        {
+            return;
+        }
+        if (Moves < int.MaxValue)
+        {
+            Moves++;
+        }
+        Raise(OnConnectedCellPressStarted, EventArgs.Empty);
+    }
+
+    /// <summary>Hands the tracker itself to the subscribers, then empties it, subscribers or not.</summary>
+    internal void NotifyAboutChangedCellsAndClear(Dictionary<Coords, ICellSolutionData> changedCellsTracker, bool isPartOfLoadProcess)
+    {
+        if (changedCellsTracker.Count == 0)
+        {
+            return;
+        }
+        if (OnSolutionChanged is not null)
+        {
+            Raise(OnSolutionChanged, new SolutionChangedEventArgs(changedCellsTracker, isPartOfLoadProcess));
+        }
+        changedCellsTracker.Clear();
+    }
+
+    internal void NotifyAboutPotentialPuzzleCompleted()
+    {
+        if (GetCompletionPercentage(false) == 100)
+        {
+            Raise(OnPuzzleCompleted, EventArgs.Empty);
+        }
+    }
+
+    // Each subscriber runs on its own: one that fails is logged and cannot leave this manager
+    // half-way through an operation or keep the others from hearing of it.
+    private void Raise<TArgs>(EventHandler<TArgs> handlers, TArgs args)
+    {
+        foreach (EventHandler<TArgs> handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(this, args);
+            }
+            catch (Exception e)
+            {
+                ErrorLog.Exception(e, nameof(SolutionManager) + " subscriber");
+            }
+        }
+    }
+}
