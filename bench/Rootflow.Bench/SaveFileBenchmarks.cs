@@ -1,3 +1,4 @@
+using static Utilities.DirectionUtilities;
 using BenchmarkDotNet.Attributes;
 using Rootflow.Platform;
 using Storage;

@@ -1,3 +1,4 @@
+using static Utilities.DirectionUtilities;
 using System.Collections.ObjectModel;
 using Utilities;
 

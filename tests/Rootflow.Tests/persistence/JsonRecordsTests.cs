@@ -1,3 +1,4 @@
+using static Utilities.DirectionUtilities;
 using System.Text.Json;
 using CsCheck;
 using Rootflow.Platform;

@@ -1,3 +1,4 @@
+using static Utilities.DirectionUtilities;
 using Storage;
 using Utilities;
 

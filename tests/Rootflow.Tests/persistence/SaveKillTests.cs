@@ -1,3 +1,4 @@
+using static Utilities.DirectionUtilities;
 using System.Diagnostics;
 using Storage;
 using Utilities;

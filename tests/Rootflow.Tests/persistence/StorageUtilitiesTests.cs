@@ -1,3 +1,4 @@
+using static Utilities.DirectionUtilities;
 using System.Text;
 using Storage;
 using Utilities;
