@@ -37,9 +37,10 @@ internal static class Commands
         int index = 0;
         foreach (Puzzle puzzle in pack.Puzzles)
         {
-            SearchResult result = Solver.Search(puzzle, limit, keep: 0);
-            string count = result.ReachedLimit ? $"at least {result.Count}" : result.Count.ToString();
-            output.WriteLine($"puzzle {index}: {count} solution{(result.Count == 1 && !result.ReachedLimit ? "" : "s")}");
+            // One past the limit tells "exactly K" from "more than K".
+            SearchResult result = Solver.Search(puzzle, limit == int.MaxValue ? limit : limit + 1, keep: 0);
+            string count = result.Count > limit ? $"more than {limit} solutions" : result.Count == 1 ? "1 solution" : $"{result.Count} solutions";
+            output.WriteLine($"puzzle {index}: {count}");
             index++;
         }
         return Program.ok;

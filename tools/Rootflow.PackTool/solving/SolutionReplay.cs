@@ -19,6 +19,11 @@ internal static class SolutionReplay
         manager.OnPuzzleCompleted += (_, _) => completions++;
 
         var pipes = solution.Pipes.Where(pipe => pipe.Count > 1).ToList();
+        if (pipes.Count == 0)
+        {
+            // Nothing to drag: a board without numbers is complete from the start.
+            return manager.GetCompletionPercentage(false) == 100 && solution.Successors.All(s => s == Utilities.DirectionUtilities.Direction.NONE);
+        }
         for (int p = 0; p < pipes.Count; p++)
         {
             foreach (Coords cell in pipes[p])
