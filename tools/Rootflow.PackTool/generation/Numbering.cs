@@ -165,19 +165,15 @@ internal static class Numbering
 
         /// <summary>The numbers with <paramref name="cell"/> at most <paramref name="target"/>, or null.</summary>
         public int[] Lower(int[] values, int cell, int target, ISet<int> frozen) =>
-            Carry(values, cell, target, frozen, before, (v, t) => v > t, 0);
+            target < 0 ? null : Carry(values, cell, target, frozen, before, (v, t) => v > t);
 
         /// <summary>The numbers with <paramref name="cell"/> at least <paramref name="target"/>, or null.</summary>
         public int[] Raise(int[] values, int cell, int target, ISet<int> frozen) =>
-            Carry(values, cell, target, frozen, after, (v, t) => v < t, 9);
+            target > 9 ? null : Carry(values, cell, target, frozen, after, (v, t) => v < t);
 
-        private static int[] Carry(int[] values, int cell, int target, ISet<int> frozen, List<int>[] links,
-            Func<int, int, bool> mustMove, int bound)
+        /// <summary>Moves the cell to the target and every linked cell that would break its step with it.</summary>
+        private static int[] Carry(int[] values, int cell, int target, ISet<int> frozen, List<int>[] links, Func<int, int, bool> mustMove)
         {
-            if (bound == 0 ? target < 0 : target > 9)
-            {
-                return null;
-            }
             var result = (int[])values.Clone();
             var pending = new Stack<int>();
             pending.Push(cell);

@@ -109,10 +109,10 @@ internal static class PackGenerator
                 pool.Add(new MadePuzzle(lesson, all.Solutions, Difficulty.Measure(lesson)));
                 break;
             case PuzzleRole.TwoWays:
-                pool.Add(MakeAlternatives(seed, index, new Coords(2, 5), new[] { Direction.NORTH, Direction.WEST }, admitUpTo: 2, wanted: 1));
+                pool.Add(MakeAlternatives(seed, index, new Coords(2, 5), new[] { Direction.NORTH, Direction.WEST }, admitUpTo: 2));
                 break;
             case PuzzleRole.FourWays:
-                pool.Add(MakeAlternatives(seed, index, new Coords(1, 1), new[] { Direction.NONE, Direction.NORTH, Direction.WEST, Direction.SOUTH }, admitUpTo: 8, wanted: 1));
+                pool.Add(MakeAlternatives(seed, index, new Coords(1, 1), new[] { Direction.NONE, Direction.NORTH, Direction.WEST, Direction.SOUTH }, admitUpTo: 8));
                 break;
             default:
                 int wantedCount = first.Role == PuzzleRole.Regular ? regularCandidates : first.Role == PuzzleRole.Quick ? 6 : 2;
@@ -132,7 +132,7 @@ internal static class PackGenerator
         return pool;
     }
 
-    private static MadePuzzle MakeAlternatives(int seed, int index, Coords cell, Direction[] steps, int admitUpTo, int wanted)
+    private static MadePuzzle MakeAlternatives(int seed, int index, Coords cell, Direction[] steps, int admitUpTo)
     {
         for (int k = 0; k < 50; k++)
         {

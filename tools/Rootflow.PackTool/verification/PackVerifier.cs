@@ -257,16 +257,18 @@ internal static class PackVerifier
         }
     }
 
+    /// <summary>Ranges of 25 from index 0; a last puzzle left alone (the finale) joins the range before.</summary>
     public static List<(int start, int end)> Ranges(int count)
     {
         var ranges = new List<(int, int)>();
         for (int start = 0; start < count; start += rangeSize)
         {
-            // The finale joins the last full range rather than standing alone.
-            int end = count - (start + rangeSize) < rangeSize && count - (start + rangeSize) > 0 && count - (start + rangeSize) < 2
-                ? count : Math.Min(count, start + rangeSize);
-            ranges.Add((start, end));
-            start = end - rangeSize;
+            ranges.Add((start, Math.Min(count, start + rangeSize)));
+        }
+        if (ranges.Count > 1 && ranges[^1].Item2 - ranges[^1].Item1 == 1)
+        {
+            ranges[^2] = (ranges[^2].Item1, count);
+            ranges.RemoveAt(ranges.Count - 1);
         }
         return ranges;
     }
