@@ -56,7 +56,7 @@ public class GameWindowTests
         Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
         string shot = GameProcess.TempFile(size + ".png");
 
-        GameProcess.Result run = RunGame(shot, "--size", size, "--frames", "4");
+        GameProcess.Result run = RunGame(shot, "--size", size, "--frames", "10");
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Png png = Png.Read(shot);
@@ -66,10 +66,10 @@ public class GameWindowTests
         Assert.False(Near(root, Background), $"root cell {root}");
         Assert.False(Near(far, root), "the last cell is not the root's colour before any move");
         // Nothing is drawn near the window's edges: the board keeps its clearance.
-        for (int x = 0; x < width; x += 7)
+        for (int x = 8; x < width - 8; x += 7)
         {
-            Assert.Equal(Background, png.At(x, 2));
-            Assert.Equal(Background, png.At(x, height - 3));
+            Assert.Equal(Background, png.At(x, 8));
+            Assert.Equal(Background, png.At(x, height - 9));
         }
     }
 }

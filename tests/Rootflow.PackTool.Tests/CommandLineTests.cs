@@ -1,0 +1,112 @@
+using Rootflow.PackTool;
+
+namespace Rootflow.PackTool.Tests;
+
+public class CommandLineTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "packtool-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private (int code, string output, string errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private string Write(string name, string text)
+    {
+        string path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void Solve_prints_each_puzzles_pipes_or_that_it_has_none()
+    {
+        string file = Write("p.txt", "# two\nX 1 2\n\nX 2 1\n");
+
+        var (code, output, _) = Run("solve", file);
+
+        Assert.Equal(Program.failed, code);
+        Assert.Contains("puzzle 0 (line 2)", output);
+        Assert.Contains("X(0,0) (0,1) (0,2)", output);
+        Assert.Contains("puzzle 1 (line 4): no solution", output);
+    }
+
+    [Fact]
+    public void Count_stops_at_the_limit()
+    {
+        string file = Write("p.txt", "X 1 2\n\nX 1\n1 1\n\nX 1 1 1\n1 1 1 1\n");
+
+        var (code, output, _) = Run("count", file, "--limit", "2");
+
+        Assert.Equal(Program.ok, code);
+        Assert.Contains("puzzle 0: 1 solution\n", output.Replace("\r", ""));
+        Assert.Contains("puzzle 1: 2 solutions", output);
+        Assert.Contains("puzzle 2: more than 2 solutions", output);
+    }
+
+    [Theory]
+    [InlineData("X 1 2\n\nX 1 a\n", "line 3")]
+    [InlineData("X 1 2\n1 2\n", "line 2")]
+    [InlineData("X 12 2\n", "line 1")]
+    public void Malformed_input_names_the_line_and_exits_with_2(string text, string line)
+    {
+        string file = Write("bad.txt", text);
+
+        foreach (string command in new[] { "solve", "count", "verify" })
+        {
+            var (code, _, errors) = Run(command, file);
+
+            Assert.Equal(Program.badInput, code);
+            Assert.Contains(line, errors);
+            Assert.Contains("bad.txt", errors);
+        }
+    }
+
+    [Theory]
+    [InlineData()]
+    [InlineData("fly")]
+    [InlineData("count")]
+    [InlineData("count", "a.txt", "--limit", "0")]
+    [InlineData("count", "a.txt", "--depth", "3")]
+    [InlineData("generate", "--out", "x.txt")]
+    public void Bad_usage_exits_with_2(params string[] args)
+    {
+        var (code, _, errors) = Run(args);
+
+        Assert.Equal(Program.badInput, code);
+        Assert.Contains("usage:", errors);
+    }
+
+    [Fact]
+    public void A_missing_file_exits_with_2()
+    {
+        var (code, _, errors) = Run("count", Path.Combine(folder, "none.txt"));
+
+        Assert.Equal(Program.badInput, code);
+        Assert.Contains("none.txt", errors);
+    }
+
+    [Fact]
+    public void Verify_exits_with_1_and_lists_what_is_broken()
+    {
+        string file = Write("puzzles.txt", "X 1 2\n\nX 1 2\n");
+        string colors = Path.Combine(AppContext.BaseDirectory, "content", "colors.json");
+        string tutorial = Path.Combine(AppContext.BaseDirectory, "content", "tutorial-paths.json");
+
+        var (code, output, _) = Run("verify", file, "--colors", colors, "--tutorial", tutorial);
+
+        Assert.Equal(Program.failed, code);
+        Assert.Contains("FAIL the pack holds 2 puzzles", output);
+        Assert.Contains("FAIL puzzle 1 (line 3): a copy", output);
+    }
+}

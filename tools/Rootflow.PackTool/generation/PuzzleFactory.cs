@@ -1,0 +1,101 @@
+using Puzzles;
+using Rootflow.Platform;
+using Utilities;
+
+namespace Rootflow.PackTool;
+
+/// <summary>A made puzzle with its intended solutions and what proving them cost.</summary>
+internal sealed record MadePuzzle(Puzzle Puzzle, IReadOnlyList<Solution> Solutions, Difficulty Difficulty);
+
+/// <summary>Makes puzzles with exactly one solution, from a shape and a random source.</summary>
+internal static class PuzzleFactory
+{
+    public const long nodeBudget = 60_000;
+
+    /// <summary>A uniquely solvable puzzle of the shape, or null after <paramref name="tries"/> layouts.</summary>
+    public static MadePuzzle MakeUnique(int rows, int cols, int roots, int holes, SeededRandom random, int tries = 40)
+    {
+        for (int attempt = 0; attempt < tries; attempt++)
+        {
+            PipeLayout layout = PipeLayout.TryGrow(rows, cols, roots, holes, random);
+            if (layout is null)
+            {
+                continue;
+            }
+            int[] values = Numbering.Climb(layout, random);
+            var intended = new Solution(rows, cols, layout.Pipes);
+            Puzzle puzzle = Numbering.Settle(rows, cols, values, new List<Solution> { intended }, new HashSet<int>(), random, nodeBudget, rounds: 150);
+            if (puzzle is not null)
+            {
+                return new MadePuzzle(puzzle, new[] { intended }, Difficulty.Measure(puzzle));
+            }
+        }
+        return null;
+    }
+}
+
+
+/// <summary>
+/// Makes the puzzles that are meant to have several solutions: a named cell must leave by each
+/// of the given steps (or end a pipe, for NONE) in some solution. A board is laid out as usual,
+/// the numbers around that cell are made equal so that pipes can wind through them in several
+/// ways, and when the solutions show every wanted step, one solution per step is kept and every
+/// other solution is ruled out.
+/// </summary>
+internal static class AlternativesFactory
+{
+    public static MadePuzzle Make(int rows, int cols, int roots, int holes, Coords cell,
+        IReadOnlyList<Utilities.DirectionUtilities.Direction> steps, int admitUpTo, SeededRandom random, int tries = 4000)
+    {
+        for (int attempt = 0; attempt < tries; attempt++)
+        {
+            PipeLayout layout = PipeLayout.TryGrow(rows, cols, roots, holes, random);
+            if (layout is null)
+            {
+                continue;
+            }
+            int[] values = Numbering.Climb(layout, random);
+            int target = cell.row * cols + cell.col;
+            if (values[target] < 0)
+            {
+                continue;
+            }
+            int level = values[target];
+            int reach = 1 + random.Next(2);
+            for (int i = 0; i < values.Length; i++)
+            {
+                int distance = Math.Abs(i / cols - cell.row) + Math.Abs(i % cols - cell.col);
+                if (values[i] >= 0 && distance <= reach)
+                {
+                    values[i] = level;
+                }
+            }
+            var puzzle = new Puzzle(rows, cols, values);
+            SearchResult all = Solver.Search(puzzle, limit: 5000, keep: 5000, maxNodes: 200_000);
+            if (!all.IsExact || all.Count < steps.Count)
+            {
+                continue;
+            }
+            var wanted = new List<Solution>();
+            foreach (var step in steps)
+            {
+                Solution one = all.Solutions.FirstOrDefault(s => s.SuccessorOf(cell) == step);
+                if (one is null)
+                {
+                    break;
+                }
+                wanted.Add(one);
+            }
+            if (wanted.Count < steps.Count)
+            {
+                continue;
+            }
+            Puzzle settled = Numbering.Settle(rows, cols, values, wanted, new HashSet<int>(), random, PuzzleFactory.nodeBudget, rounds: 150, admitUpTo);
+            if (settled is not null)
+            {
+                return new MadePuzzle(settled, wanted, Difficulty.Measure(settled, limit: 1000));
+            }
+        }
+        return null;
+    }
+}
