@@ -1,16 +1,27 @@
 using Rootflow.Composition;
+using Rootflow.Desktop.Services;
 using Rootflow.Platform;
 
 namespace Rootflow.Desktop;
 
 public static class Program
 {
-    private static Scene BuildScene(string name) => name switch
+    private static Scene BuildScene(HostOptions options) => options.SceneName switch
     {
         "glyphs" => GlyphSheetScene.Build(new Scene()),
         "demo" => DemoScene.Build(new Scene()),
-        _ => GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder)).Scene,
+        _ => BuildGame(options),
     };
+
+    private static Scene BuildGame(HostOptions options)
+    {
+        LocalGameService services = options.ServicesOn
+            ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
+            : LocalGameService.Absent();
+        Scene scene = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder), services).Scene;
+        services.AttachTo(scene);
+        return scene;
+    }
 
     /// <returns>0 on a normal exit, 1 when the game could not start, 2 for bad arguments.</returns>
     [STAThread]
@@ -47,7 +58,7 @@ public static class Program
         {
             try
             {
-                using var game = new RootflowGame(options, () => BuildScene(options.SceneName), script, multiSampling);
+                using var game = new RootflowGame(options, () => BuildScene(options), script, multiSampling);
                 game.Run();
                 if (game.FatalError is not null)
                 {

@@ -3,6 +3,7 @@ using General;
 using Player;
 using Puzzles;
 using Rootflow.Platform;
+using Services;
 using Storage;
 using UI;
 using Utilities;
@@ -31,15 +32,16 @@ public static class GameScene
         public CameraController CameraController;
         public UIManager UIManager;
         public ScreenManager ScreenManager;
+        public CloudSyncManager CloudSyncManager;
+        public AchievementsManager AchievementsManager;
+        public StorageManager StorageManager;
     }
 
-    public static Parts Build(Scene scene, GameContent content)
+    /// <param name="gameServices">The game service of this machine; null where there is none.</param>
+    public static Parts Build(Scene scene, GameContent content, IGameServicesClient gameServices = null)
     {
         SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);
-
-        // Until the storage manager takes this over, the records are read here, before anything wakes.
-        SaveData.Initialize();
-        LocalData.Initialize();
+        ServicesManager.UseClient(gameServices);
 
         var parts = new Parts { Scene = scene };
         SceneObject templates = scene.CreateObject("Templates");
@@ -67,6 +69,11 @@ public static class GameScene
         parts.PuzzleLoader = board.AddComponent<PuzzleLoader>();
         parts.EdgeLoader = scene.CreateObject("Edges", board).AddComponent<EdgeLoader>();
         parts.InputHandler = scene.CreateObject("Pointer input", game).AddComponent<PuzzleRawInputHandler>();
+        // The storage manager loads the records when it wakes: before the interface, which reads them.
+        SceneObject storage = scene.CreateObject("Storage", game);
+        parts.CloudSyncManager = scene.CreateObject("Cloud sync", storage).AddComponent<CloudSyncManager>();
+        parts.AchievementsManager = storage.AddComponent<AchievementsManager>();
+        parts.StorageManager = storage.AddComponent<StorageManager>();
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
         parts.CameraController = cameraObject.AddComponent<CameraController>();
 
@@ -107,7 +114,17 @@ public static class GameScene
         play.puzzleRawInputHandler = input;
         play.solutionManager = parts.SolutionManager;
         play.cameraController = framing;
+        play.storageManager = parts.StorageManager;
         play.puzzles = content.Pack;
+
+        AchievementsManager achievements = parts.AchievementsManager;
+        achievements.playManager = play;
+        achievements.solutionManager = parts.SolutionManager;
+
+        StorageManager storageManager = parts.StorageManager;
+        storageManager.playManager = play;
+        storageManager.solutionManager = parts.SolutionManager;
+        storageManager.achievementsManager = achievements;
         return parts;
     }
 

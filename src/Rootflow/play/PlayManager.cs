@@ -19,6 +19,7 @@ public sealed class PlayManager : Component
     public PuzzleRawInputHandler puzzleRawInputHandler;
     public SolutionManager solutionManager;
     public CameraController cameraController;
+    public StorageManager storageManager;
     public Puzzle editorTestPuzzle;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
@@ -94,6 +95,7 @@ public sealed class PlayManager : Component
         {
             return;
         }
+        bool isRestart = ReferenceEquals(puzzle, CurrentPuzzle) && index == CurrentPuzzleIndex;
         CurrentPuzzle = puzzle;
         CurrentPuzzleIndex = index;
         solutionManager.OnPuzzleLoaded(puzzle);
@@ -104,6 +106,7 @@ public sealed class PlayManager : Component
         {
             solutionManager.TryLoadSavedProgress(LocalData.GetPuzzleProgressOnLaunch());
         }
+        storageManager.OnPuzzleLoaded(false, isRestart);
     }
 
     private void RestartCurrentPuzzleSmoothImpl()
@@ -114,5 +117,6 @@ public sealed class PlayManager : Component
         }
         solutionManager.ResetSolution();
         puzzleRawInputHandler.ResetInput(CurrentPuzzle);
+        storageManager.OnPuzzleLoaded(true, true);
     }
 }
