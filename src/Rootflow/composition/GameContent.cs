@@ -14,9 +14,13 @@ public sealed class GameContent
 
     public ColorSetFile Colors { get; init; }
 
-    public Mesh[] DigitMeshes { get; init; } = Glyphs.Digits();
+    // The glyphs take a while to draw; as shared assets that nothing changes they are made once.
+    private static readonly Lazy<Mesh[]> defaultDigitMeshes = new(Glyphs.Digits);
+    private static readonly Lazy<Mesh> defaultRootMesh = new(Glyphs.Root);
 
-    public Mesh RootMesh { get; init; } = Glyphs.Root();
+    public Mesh[] DigitMeshes { get; init; } = defaultDigitMeshes.Value;
+
+    public Mesh RootMesh { get; init; } = defaultRootMesh.Value;
 
     /// <summary>The content folder beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");

@@ -51,6 +51,8 @@ public sealed class CloudSyncManager : Component
         }
     }
 
+    internal static float LastSyncRequest => lastSyncRequest;
+
     /// <summary>Back to the state at launch, for tests.</summary>
     internal static void Reset()
     {
