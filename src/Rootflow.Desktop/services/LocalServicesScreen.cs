@@ -21,7 +21,7 @@ public sealed class LocalServicesScreen : Component
     private const float RowHeight = 0.53f;
     private const float ColumnWidth = 5.4f;
 
-    // A wide view lists the achievements in two columns, larger.
+    // A wide view shows everything larger, the achievements in two columns.
     private const float WideScale = 1.45f;
 
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.72f);
@@ -50,7 +50,7 @@ public sealed class LocalServicesScreen : Component
     private readonly List<(UIRect Rect, float X, float Y, float W, float H)> achievementsLayout = new();
     private readonly List<(UIRect Rect, float X, float Y, float W, float H)> rowLayout = new();
     private readonly List<(UIRect Rect, float X, float Y, float W, float H)> promptLayout = new();
-    private readonly List<(UIText Text, float Size, bool OnPrompt)> fontSizes = new();
+    private readonly List<(UIText Text, float Size)> fontSizes = new();
     private Vector2 laidOutFor;
 
     private sealed class Row
@@ -111,7 +111,7 @@ public sealed class LocalServicesScreen : Component
         AddText(promptPanelObject, "Title", "Sign in", Ink, 0.3f, TextAlignment.Center, promptLayout, 0f, 0.3f, 0f, 0.5f);
         AddText(promptPanelObject, "Message",
             "Sign in with a local profile to keep achievements and share your progress between installations. Nothing leaves this computer.",
-            Muted, 0.14f, TextAlignment.Center, promptLayout, 0.35f, 0.95f, -0.7f, 1.3f);
+            Muted, 0.14f, TextAlignment.Center, promptLayout, 0.35f, 0.95f, -0.35f, 1.3f);
         SignInButton = AddButton(promptPanelObject, "Sign in", SignInColor, 0.3f);
         SignInButton.Clicked += () => service?.AnswerSignInPrompt(true);
         CancelButton = AddButton(promptPanelObject, "Cancel", CancelColor, -2.4f);
@@ -201,7 +201,7 @@ public sealed class LocalServicesScreen : Component
         float hintTop = RowsTop + rowsPerColumn * RowHeight + 0.12f;
         float panelWidth = wide ? (columns * ColumnWidth + 0.3f) * u : Math.Min(0.94f * width, 7.6f * u);
         achievementsPanel.SizeDelta = new Vector2(panelWidth, (hintTop + 0.6f) * u);
-        promptPanel.SizeDelta = new Vector2(Math.Min(0.88f * width, 6f * unit), 3.7f * unit);
+        promptPanel.SizeDelta = new Vector2(Math.Min(0.88f * width, 6f * u), 3.7f * u);
         Apply(achievementsLayout, u);
         float rowWidth = wide ? ColumnWidth * u : panelWidth;
         float margin = wide ? 0.15f * u : 0f;
@@ -214,10 +214,10 @@ public sealed class LocalServicesScreen : Component
         }
         Apply(rowLayout, u);
         hintText.Rect.AnchoredPosition = new Vector2(0f, -hintTop * u);
-        Apply(promptLayout, unit);
-        foreach ((UIText text, float size, bool onPrompt) in fontSizes)
+        Apply(promptLayout, u);
+        foreach ((UIText text, float size) in fontSizes)
         {
-            text.FontSize = size * (onPrompt ? unit : u);
+            text.FontSize = size * u;
         }
     }
 
@@ -285,7 +285,7 @@ public sealed class LocalServicesScreen : Component
         label.Alignment = alignment;
         label.Material = material;
         label.SortingOrder = BaseSortingOrder + 3;
-        fontSizes.Add((label, size, layout == promptLayout));
+        fontSizes.Add((label, size));
         return label;
     }
 
