@@ -9,6 +9,9 @@ public class ProgressWindowTests
     // Long enough for every fade of a launch to have ended.
     private const string Frames = "180";
 
+    // The first puzzle as a new installation shows it, shared by both tests.
+    private static readonly Lazy<Png> fresh = new(() => Run(Path.GetDirectoryName(GameProcess.TempFile("fresh/x"))!));
+
     private static string Script(string name, string text)
     {
         string path = GameProcess.TempFile(name);
@@ -59,17 +62,17 @@ public class ProgressWindowTests
 
         Png left = Run(data, drag);
         Png back = Run(data);
-        Png fresh = Run(Path.GetDirectoryName(GameProcess.TempFile("fresh/x"))!);
+        Png first = fresh.Value;
 
         var board = Board(back);
-        Assert.Equal(Board(fresh), board);
+        Assert.Equal(Board(first), board);
         for (int col = 0; col < 3; col++)
         {
             Assert.Equal(CellColor(left, board, col, 3), CellColor(back, board, col, 3));
         }
         Assert.Equal(CellColor(back, board, 0, 3), CellColor(back, board, 1, 3)); // the 1 has the root's colour
-        Assert.NotEqual(CellColor(fresh, board, 0, 3), CellColor(fresh, board, 1, 3));
-        Assert.Equal(CellColor(fresh, board, 2, 3), CellColor(back, board, 2, 3));
+        Assert.NotEqual(CellColor(first, board, 0, 3), CellColor(first, board, 1, 3));
+        Assert.Equal(CellColor(first, board, 2, 3), CellColor(back, board, 2, 3));
     }
 
     [SkippableFact]
@@ -83,7 +86,7 @@ public class ProgressWindowTests
         Assert.True(first.ExitCode == 0, first.Errors);
 
         var next = Board(Run(data));
-        var firstPuzzle = Board(Run(Path.GetDirectoryName(GameProcess.TempFile("fresh/x"))!));
+        var firstPuzzle = Board(fresh.Value);
 
         // The first puzzle is one row of three cells; the second is two by two.
         Assert.InRange((float)firstPuzzle.Height / firstPuzzle.Width, 0.25f, 0.45f);
