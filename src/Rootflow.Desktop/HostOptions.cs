@@ -18,6 +18,9 @@ public sealed class HostOptions
           --screenshot FILE.png     write the last frame to FILE.png before exiting
           --input-script FILE       play timed pointer and key events from FILE (see README)
           --scene NAME              what to show: game (the default), demo (a drawing test) or glyphs
+          --services on|off         the local game service (default on); off plays as on a machine without one
+          --services-dir DIR        keep the local game service's files in DIR (default: DATA-DIR/services);
+                                    installations sharing one are like two devices of one player
           --help                    show this text
         """;
 
@@ -47,6 +50,12 @@ public sealed class HostOptions
     /// <summary>Which scene the window shows.</summary>
     public string SceneName { get; private set; } = "game";
 
+    /// <summary>Whether the local game service is there.</summary>
+    public bool ServicesOn { get; private set; } = true;
+
+    /// <summary>The local game service's folder, or null for the one inside the data folder.</summary>
+    public string ServicesDir { get; private set; }
+
     /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
     public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
 
@@ -61,6 +70,7 @@ public sealed class HostOptions
     private static readonly HashSet<string> KnownOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--scene", "--puzzle", "--orientation", "--safe-area", "--size", "--frames", "--screenshot", "--input-script",
+        "--services", "--services-dir",
     };
 
     public static HostOptions Parse(string[] args, out string error)
@@ -117,6 +127,20 @@ public sealed class HostOptions
                     return $"--scene: unknown scene \"{value}\" (game, demo, glyphs)";
                 }
                 SceneName = value;
+                return null;
+            case "--services":
+                if (value is not ("on" or "off"))
+                {
+                    return $"--services: expected on or off, got \"{value}\"";
+                }
+                ServicesOn = value == "on";
+                return null;
+            case "--services-dir":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return "--services-dir needs a folder";
+                }
+                ServicesDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
                 return null;
             case "--orientation":
                 if (!OrientationNames.TryGetValue(value, out int orientation))

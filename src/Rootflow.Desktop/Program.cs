@@ -1,4 +1,5 @@
 using Rootflow.Composition;
+using Rootflow.Desktop.Services;
 using Rootflow.Platform;
 
 namespace Rootflow.Desktop;
@@ -9,8 +10,18 @@ public static class Program
     {
         "glyphs" => GlyphSheetScene.Build(new Scene()),
         "demo" => DemoScene.Build(new Scene()),
-        _ => GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder), options.PuzzlePath).Scene,
+        _ => BuildGame(options),
     };
+
+    private static Scene BuildGame(HostOptions options)
+    {
+        LocalGameService services = options.ServicesOn
+            ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
+            : LocalGameService.Absent();
+        Scene scene = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder), services, options.PuzzlePath).Scene;
+        services.AttachTo(scene);
+        return scene;
+    }
 
     /// <returns>0 on a normal exit, 1 when the game could not start, 2 for bad arguments.</returns>
     [STAThread]

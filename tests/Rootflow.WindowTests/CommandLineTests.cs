@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData("--safe-area", "1,2,3", "--safe-area: expected four whole pixel counts")]
     [InlineData("--screenshot", "shot.bmp", "the file must end in .png")]
     [InlineData("--frames", null, "--frames needs a value")]
+    [InlineData("--services", "maybe", "--services: expected on or off")]
     public void BadOptionsPrintUsageAndExitWithTwo(string option, string value, string message)
     {
         GameProcess.Result run = value is null ? GameProcess.Run(option) : GameProcess.Run(option, value);

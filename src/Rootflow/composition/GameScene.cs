@@ -3,6 +3,7 @@ using General;
 using Player;
 using Puzzles;
 using Rootflow.Platform;
+using Services;
 using Storage;
 using UI;
 using Utilities;
@@ -34,16 +35,17 @@ public static class GameScene
         public TutorialInputIndicator TutorialInputIndicator;
         public PressInputIndicator PressInputIndicator;
         public CellInputIndicatorController CellInputIndicatorController;
+        public CloudSyncManager CloudSyncManager;
+        public AchievementsManager AchievementsManager;
+        public StorageManager StorageManager;
     }
 
+    /// <param name="gameServices">The game service of this machine; null where there is none.</param>
     /// <param name="testPuzzlePath">A puzzle file to play instead of the pack, reloaded when it changes; null for the normal game.</param>
-    public static Parts Build(Scene scene, GameContent content, string testPuzzlePath = null)
+    public static Parts Build(Scene scene, GameContent content, IGameServicesClient gameServices = null, string testPuzzlePath = null)
     {
         SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);
-
-        // Until the storage manager takes this over, the records are read here, before anything wakes.
-        SaveData.Initialize();
-        LocalData.Initialize();
+        ServicesManager.UseClient(gameServices);
 
         var parts = new Parts { Scene = scene };
         SceneObject templates = scene.CreateObject("Templates");
@@ -71,6 +73,11 @@ public static class GameScene
         parts.PuzzleLoader = board.AddComponent<PuzzleLoader>();
         parts.EdgeLoader = scene.CreateObject("Edges", board).AddComponent<EdgeLoader>();
         parts.InputHandler = scene.CreateObject("Pointer input", game).AddComponent<PuzzleRawInputHandler>();
+        // The storage manager loads the records when it wakes: before the interface, which reads them.
+        SceneObject storage = scene.CreateObject("Storage", game);
+        parts.CloudSyncManager = scene.CreateObject("Cloud sync", storage).AddComponent<CloudSyncManager>();
+        parts.AchievementsManager = storage.AddComponent<AchievementsManager>();
+        parts.StorageManager = storage.AddComponent<StorageManager>();
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
         parts.CameraController = cameraObject.AddComponent<CameraController>();
         BuildInputFeedback(scene, game, parts, content);
@@ -115,7 +122,17 @@ public static class GameScene
         play.tutorialInputIndicator = parts.TutorialInputIndicator;
         play.pressInputIndicator = parts.PressInputIndicator;
         play.cellInputIndicatorController = parts.CellInputIndicatorController;
+        play.storageManager = parts.StorageManager;
         play.puzzles = content.Pack;
+
+        AchievementsManager achievements = parts.AchievementsManager;
+        achievements.playManager = play;
+        achievements.solutionManager = parts.SolutionManager;
+
+        StorageManager storageManager = parts.StorageManager;
+        storageManager.playManager = play;
+        storageManager.solutionManager = parts.SolutionManager;
+        storageManager.achievementsManager = achievements;
 
         if (testPuzzlePath is not null)
         {

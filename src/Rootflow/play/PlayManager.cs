@@ -22,6 +22,7 @@ public sealed class PlayManager : Component
     public CellInputIndicatorController cellInputIndicatorController;
     public SolutionManager solutionManager;
     public CameraController cameraController;
+    public StorageManager storageManager;
     public Puzzle editorTestPuzzle;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
@@ -97,6 +98,7 @@ public sealed class PlayManager : Component
         {
             return;
         }
+        bool isRestart = ReferenceEquals(puzzle, CurrentPuzzle) && index == CurrentPuzzleIndex;
         CurrentPuzzle = puzzle;
         CurrentPuzzleIndex = index;
         solutionManager.OnPuzzleLoaded(puzzle);
@@ -110,6 +112,7 @@ public sealed class PlayManager : Component
         {
             solutionManager.TryLoadSavedProgress(LocalData.GetPuzzleProgressOnLaunch());
         }
+        storageManager.OnPuzzleLoaded(false, isRestart);
     }
 
     private void RestartCurrentPuzzleSmoothImpl()
@@ -120,5 +123,6 @@ public sealed class PlayManager : Component
         }
         solutionManager.ResetSolution();
         puzzleRawInputHandler.ResetInput(CurrentPuzzle);
+        storageManager.OnPuzzleLoaded(true, true);
     }
 }

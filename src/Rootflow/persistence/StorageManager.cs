@@ -1,0 +1,146 @@
+using General;
+using Puzzles;
+using Rootflow.Platform;
+using Services;
+using Utilities;
+
+namespace Storage;
+
+/// <summary>
+/// Decides when the state of play goes into the saved records, when the records are written to
+/// disk and when a cloud sync is asked for. At creation it loads the records and starts the game
+/// services; from then on it counts the play time, writes on pause, on quit and at a puzzle load
+/// long enough after the last write, and asks for a sync a little after each completion.
+/// </summary>
+public sealed class StorageManager : Component
+{
+    public const float recommendedMinimumTimeBetweenStoresToDisk = 180.0f;
+    public const float waitForCloudSyncAfterPuzzleTermination = 3.0f;
+
+    // The sound effects' default volume; the sound setting switches between it and silence.
+    private const float soundOnMasterVolume = 0.8f;
+
+    public PlayManager playManager;
+    public SolutionManager solutionManager;
+    public AchievementsManager achievementsManager;
+
+    private float? oldestPendingCloudSync;
+
+    /// <summary>From the first completion of the pack's last puzzle until the next puzzle load.</summary>
+    public static bool CompletedLastPuzzleForFirstTime { get; private set; }
+
+    /// <summary>When the records were last handed to the disk, in unscaled seconds.</summary>
+    public static float LastStoreToDisk { get; private set; }
+
+    public override void Awake()
+    {
+        SaveData.Initialize();
+        LocalData.Initialize();
+        Audio.MasterVolume = LocalData.SoundOn ? soundOnMasterVolume : 0f;
+        ServicesManager.StartupServices();
+        achievementsManager.Initialize();
+        solutionManager.OnPuzzleCompleted += OnPuzzleCompletedHandler;
+    }
+
+    public override void OnDestroy()
+    {
+        if (solutionManager is not null)
+        {
+            solutionManager.OnPuzzleCompleted -= OnPuzzleCompletedHandler;
+        }
+    }
+
+    public override void Update()
+    {
+        SaveData.IncreaseTotalPlayTime(GeneralUtilities.ClampedUnscaledDeltaTime(3.0f));
+        if (oldestPendingCloudSync is float since && Clock.RealTimeSinceStartup - since > waitForCloudSyncAfterPuzzleTermination)
+        {
+            oldestPendingCloudSync = null;
+            CloudSyncManager.SyncSavegameWithCloud();
+        }
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            TriggerSave(true);
+        }
+    }
+
+    public override void OnApplicationQuit() => TriggerSave(true);
+
+    /// <summary>After every puzzle load (false) and after a smooth restart (true, true).</summary>
+    public void OnPuzzleLoaded(bool prohibitStoringToDiskAndCloudSync, bool isRestart)
+    {
+        CompletedLastPuzzleForFirstTime = false;
+        if (prohibitStoringToDiskAndCloudSync)
+        {
+            TriggerSave(false);
+        }
+        else
+        {
+            TriggerSave(Clock.UnscaledTime - LastStoreToDisk >= recommendedMinimumTimeBetweenStoresToDisk);
+            if (oldestPendingCloudSync.HasValue)
+            {
+                oldestPendingCloudSync = null;
+                CloudSyncManager.SyncSavegameWithCloud();
+            }
+        }
+        achievementsManager.OnPuzzleLoaded(isRestart);
+    }
+
+    /// <summary>Copies the state of play into the records; with true also writes them to disk.</summary>
+    public void TriggerSave(bool storeToDiskImmediately)
+    {
+        UpdatePuzzleData();
+        if (storeToDiskImmediately)
+        {
+            SaveData.SaveToStorage();
+            LocalData.SaveToStorage();
+            // Taken also when a write failed: pause and quit retry at once, the periodic store later.
+            LastStoreToDisk = Clock.UnscaledTime;
+        }
+    }
+
+    private void OnPuzzleCompletedHandler(object sender, EventArgs e)
+    {
+        TriggerSave(false);
+        oldestPendingCloudSync ??= Clock.RealTimeSinceStartup;
+        achievementsManager.OnPuzzleCompleted();
+    }
+
+    private void UpdatePuzzleData()
+    {
+        Puzzle puzzle = playManager.CurrentPuzzle;
+        int index = playManager.CurrentPuzzleIndex;
+        if (puzzle is null || index == -1)
+        {
+            return;
+        }
+        if (solutionManager.GetCompletionPercentage(false) < 100)
+        {
+            LocalData.PuzzleToPlayOnLaunch = index;
+            LocalData.SetPuzzleToPlayAsString(puzzle.ToString());
+            LocalData.SetPuzzleProgressOnLaunch(solutionManager.GetProgressForSaving());
+            return;
+        }
+        int packSize = playManager.Puzzles?.Count ?? 0;
+        bool isLastOfPack = packSize >= 1 && index == packSize - 1;
+        if (isLastOfPack && index > SaveData.HighestPuzzleCompleted)
+        {
+            CompletedLastPuzzleForFirstTime = true;
+        }
+        SaveData.HighestPuzzleCompleted = Math.Max(SaveData.HighestPuzzleCompleted, index);
+        LocalData.PuzzleToPlayOnLaunch = isLastOfPack || packSize == 0 ? 0 : index + 1;
+        LocalData.SetPuzzleToPlayAsString(null);
+        LocalData.SetPuzzleProgressOnLaunch(null);
+    }
+
+    /// <summary>Back to the state at launch, for tests.</summary>
+    internal static void Reset()
+    {
+        CompletedLastPuzzleForFirstTime = false;
+        LastStoreToDisk = 0f;
+    }
+}

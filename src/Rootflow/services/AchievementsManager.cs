@@ -1,0 +1,322 @@
+using System.Collections;
+using General;
+using Puzzles;
+using Rootflow.Platform;
+using Storage;
+using Utilities;
+using static Utilities.DirectionUtilities;
+
+namespace Services;
+
+/// <summary>
+/// Watches the play and unlocks the fourteen achievements. Puzzle loads, completions and frames
+/// feed a few counters; a frame routine walks the achievements three per frame and reports each
+/// one whose condition holds, once, as fully unlocked. Nothing here is saved: every launch starts
+/// the counters afresh.
+/// </summary>
+public sealed class AchievementsManager : Component
+{
+    public const int maxAchievementsToProcessPerFrame = 3;
+    public const int puzzlesToBeatForIntroPuzzlesAchievement = 20;
+    public const int puzzleIndexOfCompleteFastFirstAchievement = 57;
+    public const int secondsForCompleteFastFirstAchievement = 5;
+    public const int puzzlesToBeatForManyPuzzlesFirstAchievement = 100;
+    public const double secondsForLongTimeOnSamePuzzleAchievement = 300.0;
+    public const int puzzleIndexOfTwoWaysAchievement = 144;
+    public const int firstPuzzleOfCompleteFastSecondAchievement = 204;
+    public const int lastPuzzleOfCompleteFastSecondAchievement = 209;
+    public const double secondsForCompleteFastSecondAchievement = 90.0;
+    public const int puzzlesToBeatForManyPuzzlesSecondAchievement = 250;
+    public const int puzzleIndexOfFewestMovesAchievement = 329;
+    public const int puzzleIndexOfFourWaysAchievement = 382;
+    public const int firstPuzzleOfCompleteFastThirdAchievement = 429;
+    public const int lastPuzzleOfCompleteFastThirdAchievement = 439;
+    public const double secondsForCompleteFastThirdAchievement = 150.0;
+    public const int puzzlesToBeatForMainPuzzlesMinusLastAchievement = 500;
+    public const int puzzlesToBeatForLastMainPuzzleAchievement = 501;
+    public const double secondsForHighPlayTimeAchievement = 90000.0;
+
+    private static readonly (Coords Cell, Direction Successor)[] alternativesForTwoWaysPuzzleAchievement =
+    {
+        (new Coords(2, 5), Direction.NORTH),
+        (new Coords(2, 5), Direction.WEST),
+    };
+
+    private static readonly (Coords Cell, Direction Successor)[] alternativesForFourWaysPuzzleAchievement =
+    {
+        (new Coords(1, 1), Direction.NONE),
+        (new Coords(1, 1), Direction.NORTH),
+        (new Coords(1, 1), Direction.WEST),
+        (new Coords(1, 1), Direction.SOUTH),
+    };
+
+    public PlayManager playManager;
+    public SolutionManager solutionManager;
+
+    /// <summary>
+    /// Whether the player has raced a whole lap through the completed pack with a switch button.
+    /// The composition root points it at the switch buttons; unset, no lap is ever seen.
+    /// </summary>
+    public Func<bool> completedSwitchPuzzleLap;
+
+    private bool initialized;
+    private GameAchievement[] achievements = Array.Empty<GameAchievement>();
+    private AchievementLoadState loadState = AchievementLoadState.NOT_STARTED;
+    private FrameRoutine routine;
+    private double currentPuzzlePlayTime;
+    private double currentPuzzlePlayTimeIgnoringRestarts;
+    private int? lastPuzzleLoaded;
+    private bool completedLastPuzzleLoaded;
+    private bool lastPuzzleLoadedWasInProgress;
+    private readonly HashSet<int> twoWaysPuzzleCompletedAlternatives = new();
+    private readonly HashSet<int> fourWaysPuzzleCompletedAlternatives = new();
+    private double? secondTimeTrialCounter;
+    private double? thirdTimeTrialCounter;
+    private bool beatSecondTimeTrial;
+    private bool beatThirdTimeTrial;
+
+    public AchievementLoadState LoadState => loadState;
+
+    /// <summary>Once only: one handle per achievement, then the routine that evaluates them.</summary>
+    public void Initialize()
+    {
+        if (initialized)
+        {
+            return;
+        }
+        initialized = true;
+        IGameServicesClient social = ServicesManager.Social;
+        achievements = new GameAchievement[IdsManager.All.Count];
+        for (int i = 0; i < achievements.Length; i++)
+        {
+            GameAchievement handle = social?.CreateAchievement() ?? new GameAchievement();
+            handle.id = IdsManager.All[i];
+            achievements[i] = handle;
+        }
+        routine = StartRoutine(AchievementsRoutine());
+    }
+
+    public override void OnDestroy()
+    {
+        StopRoutine(routine);
+        routine = null;
+    }
+
+    public override void Update()
+    {
+        if (playManager?.CurrentPuzzle is null || CompletionPercentage >= 100)
+        {
+            return;
+        }
+        double d = GeneralUtilities.ClampedUnscaledDeltaTime(3.0f);
+        currentPuzzlePlayTime += d;
+        currentPuzzlePlayTimeIgnoringRestarts += d;
+        if (secondTimeTrialCounter.HasValue)
+        {
+            secondTimeTrialCounter += d;
+        }
+        if (thirdTimeTrialCounter.HasValue)
+        {
+            thirdTimeTrialCounter += d;
+        }
+    }
+
+    /// <summary>After every puzzle load and smooth restart, once the records are up to date.</summary>
+    public void OnPuzzleLoaded(bool isRestart)
+    {
+        lastPuzzleLoadedWasInProgress = CompletionPercentage > 0;
+        currentPuzzlePlayTime = 0;
+        if (!isRestart)
+        {
+            currentPuzzlePlayTimeIgnoringRestarts = 0;
+        }
+        HandleTimeTrialAchievementOnPuzzleLoad(isRestart, firstPuzzleOfCompleteFastSecondAchievement,
+            lastPuzzleOfCompleteFastSecondAchievement, ref secondTimeTrialCounter);
+        HandleTimeTrialAchievementOnPuzzleLoad(isRestart, firstPuzzleOfCompleteFastThirdAchievement,
+            lastPuzzleOfCompleteFastThirdAchievement, ref thirdTimeTrialCounter);
+        lastPuzzleLoaded = CurrentIndex;
+        completedLastPuzzleLoaded = false;
+    }
+
+    /// <summary>On every completion, once the records are up to date.</summary>
+    public void OnPuzzleCompleted()
+    {
+        completedLastPuzzleLoaded = true;
+        HandleMultipleWaysAchievement(puzzleIndexOfTwoWaysAchievement, alternativesForTwoWaysPuzzleAchievement,
+            twoWaysPuzzleCompletedAlternatives);
+        HandleMultipleWaysAchievement(puzzleIndexOfFourWaysAchievement, alternativesForFourWaysPuzzleAchievement,
+            fourWaysPuzzleCompletedAlternatives);
+        HandleTimeTrialAchievementOnPuzzleComplete(lastPuzzleOfCompleteFastSecondAchievement,
+            secondsForCompleteFastSecondAchievement, secondTimeTrialCounter, ref beatSecondTimeTrial);
+        HandleTimeTrialAchievementOnPuzzleComplete(lastPuzzleOfCompleteFastThirdAchievement,
+            secondsForCompleteFastThirdAchievement, thirdTimeTrialCounter, ref beatThirdTimeTrial);
+    }
+
+    private int CurrentIndex => playManager?.CurrentPuzzleIndex ?? -1;
+
+    private int CompletionPercentage => solutionManager?.GetCompletionPercentage(false) ?? 0;
+
+    private void HandleTimeTrialAchievementOnPuzzleLoad(bool isRestart, int first, int last, ref double? counter)
+    {
+        int index = CurrentIndex;
+        if (!lastPuzzleLoadedWasInProgress && index == first)
+        {
+            counter = 0; // a trial starts, or starts over
+            return;
+        }
+        if (isRestart)
+        {
+            return;
+        }
+        bool runGoesOn = first <= index && index <= last && lastPuzzleLoaded is int previous && index == previous + 1
+            && completedLastPuzzleLoaded && !lastPuzzleLoadedWasInProgress;
+        if (!runGoesOn)
+        {
+            counter = null;
+        }
+    }
+
+    private void HandleTimeTrialAchievementOnPuzzleComplete(int last, double maxSeconds, double? counter, ref bool successFlag)
+    {
+        if (!lastPuzzleLoadedWasInProgress && CurrentIndex == last && counter is double seconds && seconds <= maxSeconds)
+        {
+            successFlag = true;
+        }
+    }
+
+    private void HandleMultipleWaysAchievement(int target, (Coords Cell, Direction Successor)[] alternatives, HashSet<int> completed)
+    {
+        Puzzle puzzle = playManager?.CurrentPuzzle;
+        if (puzzle is null || CurrentIndex != target)
+        {
+            return;
+        }
+        for (int i = 0; i < alternatives.Length; i++)
+        {
+            Coords cell = alternatives[i].Cell;
+            if (puzzle.IsCellWithinBounds(cell) && solutionManager.GetCellStatus(cell)?.EstablishedSuccessor == alternatives[i].Successor)
+            {
+                completed.Add(i);
+            }
+        }
+    }
+
+    private IEnumerator AchievementsRoutine()
+    {
+        while (true)
+        {
+            if (loadState == AchievementLoadState.LOADED)
+            {
+                yield return null;
+                break;
+            }
+            if (loadState == AchievementLoadState.NOT_STARTED && ServicesManager.IsLocalPlayerSignedIn)
+            {
+                loadState = AchievementLoadState.LOADING;
+                ServicesManager.Social.LoadAchievements(OnAchievementsProgressLoaded);
+            }
+            yield return null;
+        }
+        int processedThisFrame = 0;
+        while (true)
+        {
+            if (achievements.Length == 0)
+            {
+                yield return null;
+                continue;
+            }
+            for (int i = 0; i < achievements.Length; i++)
+            {
+                ProcessAchievement(achievements[i]);
+                if (++processedThisFrame >= maxAchievementsToProcessPerFrame)
+                {
+                    processedThisFrame = 0;
+                    yield return null;
+                }
+            }
+        }
+    }
+
+    private void OnAchievementsProgressLoaded(GameAchievement[] progress)
+    {
+        if (progress is not null)
+        {
+            var byId = new Dictionary<string, GameAchievement>(StringComparer.Ordinal);
+            foreach (GameAchievement loaded in progress)
+            {
+                if (loaded?.id is not null)
+                {
+                    byId[loaded.id] = loaded;
+                }
+            }
+            for (int i = 0; i < achievements.Length; i++)
+            {
+                if (achievements[i]?.id is string id && byId.TryGetValue(id, out GameAchievement loaded))
+                {
+                    achievements[i] = loaded;
+                }
+            }
+        }
+        loadState = AchievementLoadState.LOADED;
+    }
+
+    private void ProcessAchievement(GameAchievement handle)
+    {
+        if (handle is null || !(handle.percentCompleted < 100) || handle.id is null)
+        {
+            return;
+        }
+        if (IsConditionMet(handle.id) == true)
+        {
+            ReportStandardAchievementComplete(handle);
+        }
+    }
+
+    // Null for an identifier that is none of the fourteen.
+    private bool? IsConditionMet(string id)
+    {
+        int highest = SaveData.HighestPuzzleCompleted;
+        return id switch
+        {
+            IdsManager.completeIntroPuzzlesAchievementID => highest >= puzzlesToBeatForIntroPuzzlesAchievement - 1,
+            IdsManager.completePuzzleFastFirstAchievementID => !lastPuzzleLoadedWasInProgress
+                && CurrentIndex == puzzleIndexOfCompleteFastFirstAchievement
+                && currentPuzzlePlayTime <= secondsForCompleteFastFirstAchievement && CompletionPercentage >= 100,
+            IdsManager.completeManyPuzzlesFirstAchievementID => highest >= puzzlesToBeatForManyPuzzlesFirstAchievement - 1,
+            IdsManager.longTimeOnSamePuzzleAchievementID =>
+                currentPuzzlePlayTimeIgnoringRestarts >= secondsForLongTimeOnSamePuzzleAchievement,
+            IdsManager.completePuzzleTwoWaysAchievementID =>
+                twoWaysPuzzleCompletedAlternatives.Count >= alternativesForTwoWaysPuzzleAchievement.Length,
+            IdsManager.completePuzzleFastSecondAchievementID => beatSecondTimeTrial,
+            IdsManager.completeManyPuzzlesSecondAchievementID => highest >= puzzlesToBeatForManyPuzzlesSecondAchievement - 1,
+            IdsManager.fewestMovesAchievementID => !lastPuzzleLoadedWasInProgress
+                && CurrentIndex == puzzleIndexOfFewestMovesAchievement
+                && solutionManager.Moves <= solutionManager.Roots.Count && CompletionPercentage >= 100,
+            IdsManager.completePuzzleFourWaysAchievementID =>
+                fourWaysPuzzleCompletedAlternatives.Count >= alternativesForFourWaysPuzzleAchievement.Length,
+            IdsManager.completePuzzleFastThirdAchievementID => beatThirdTimeTrial,
+            IdsManager.completeMainPuzzlesMinusLastAchievementID => highest >= puzzlesToBeatForMainPuzzlesMinusLastAchievement - 1,
+            IdsManager.completeLastMainPuzzleAchievementID => highest >= puzzlesToBeatForLastMainPuzzleAchievement - 1,
+            IdsManager.switchPuzzleLapAchievementID => completedSwitchPuzzleLap?.Invoke() == true,
+            IdsManager.highPlayTimeAchievementID => SaveData.TotalPlayTime >= secondsForHighPlayTimeAchievement,
+            _ => null,
+        };
+    }
+
+    private void ReportStandardAchievementComplete(GameAchievement handle)
+    {
+        if (handle is null || !ServicesManager.IsLocalPlayerSignedIn)
+        {
+            return;
+        }
+        double previous = handle.percentCompleted;
+        handle.percentCompleted = 100; // the walk skips it from now on
+        ServicesManager.Social.ReportProgress(handle.id, 100.0, success =>
+        {
+            if (!success)
+            {
+                handle.percentCompleted = previous; // reported again at its next turn
+            }
+        });
+    }
+}

@@ -1,0 +1,62 @@
+using Rootflow.Platform;
+
+namespace Services;
+
+/// <summary>
+/// Decides when to bring the progress record in step with the service's saved game: keeps the
+/// times of the last request, attempt and success (real-time clock), spaces attempts by more than
+/// 20 seconds, and tries again until a write issued after the latest request has succeeded.
+/// </summary>
+public sealed class CloudSyncManager : Component
+{
+    public const string cloudSaveFileName = "Save";
+    public const float minTimeBetweenSyncs = 20.0f;
+
+    private static float lastSyncRequest = Clock.Never;
+    private static float lastSyncAttempt = Clock.Never;
+    private static float lastSyncSuccess = Clock.Never;
+    private static bool authenticatedOnceSinceAppStart;
+
+    /// <summary>A synchronisation is asked for and no write issued since has succeeded.</summary>
+    public static bool IsSyncPending => lastSyncRequest > lastSyncSuccess;
+
+    public static void SyncSavegameWithCloud()
+    {
+        lastSyncRequest = Math.Max(lastSyncRequest, Clock.RealTimeSinceStartup);
+    }
+
+    /// <summary>A write issued at <paramref name="commitTime"/> succeeded: requests made before it are met.</summary>
+    public static void ReportSuccessfulSync(float commitTime)
+    {
+        lastSyncSuccess = Math.Max(lastSyncSuccess, commitTime);
+    }
+
+    public override void Update()
+    {
+        if (!authenticatedOnceSinceAppStart && ServicesManager.IsLocalPlayerSignedIn)
+        {
+            authenticatedOnceSinceAppStart = true;
+            if (lastSyncSuccess == Clock.Never)
+            {
+                // The first sign-in seen since launch syncs at once, whatever the spacing says.
+                lastSyncAttempt = Clock.Never;
+                SyncSavegameWithCloud();
+            }
+        }
+        float now = Clock.RealTimeSinceStartup;
+        if (IsSyncPending && now - lastSyncAttempt > minTimeBetweenSyncs)
+        {
+            lastSyncAttempt = Math.Max(lastSyncAttempt, now);
+            CloudSyncUtilsAndroid.TryNewSync();
+        }
+    }
+
+    internal static float LastSyncRequest => lastSyncRequest;
+
+    /// <summary>Back to the state at launch, for tests.</summary>
+    internal static void Reset()
+    {
+        lastSyncRequest = lastSyncAttempt = lastSyncSuccess = Clock.Never;
+        authenticatedOnceSinceAppStart = false;
+    }
+}

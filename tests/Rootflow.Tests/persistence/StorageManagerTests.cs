@@ -1,0 +1,224 @@
+using Puzzles;
+using Rootflow.Platform;
+using Rootflow.Tests.Services;
+using Services;
+using Storage;
+using Utilities;
+using static Utilities.DirectionUtilities;
+
+namespace Rootflow.Tests.Persistence;
+
+public class StorageManagerTests : ServicesTest
+{
+    private const string Line = "X 1 2";
+
+    private GameWorld game;
+
+    private GameWorld Launch(float firstFrame = 1f / 60f)
+    {
+        game = new GameWorld(GameWorld.Pack(10, (3, Line)), client);
+        return game.Frame(firstFrame);
+    }
+
+    private static LocalData LocalOnDisk() => StorageUtilities.LoadFromFile<LocalData>(LocalData.dataFileName);
+
+    private static SaveData SaveOnDisk() => StorageUtilities.LoadFromFile<SaveData>(SaveData.dataFileName);
+
+    [Theory]
+    [InlineData(7, 8)]
+    [InlineData(9, 0)] // after the last puzzle the pack starts over
+    public void A_completion_records_the_puzzle_and_names_the_next_for_launch(int index, int launch)
+    {
+        Launch().Complete(index);
+
+        Assert.Equal(index, SaveData.HighestPuzzleCompleted);
+        Assert.Equal((launch, ""), (LocalData.PuzzleToPlayOnLaunch, LocalData.GetPuzzleToPlayAsString()));
+        Assert.Empty(LocalData.GetPuzzleProgressOnLaunch());
+        Assert.False(File.Exists(PathOf(SaveData.dataFileName))); // a completion alone writes nothing
+    }
+
+    [Fact]
+    public void Completing_the_last_puzzle_the_first_time_is_flagged_until_the_next_load()
+    {
+        Launch().Complete(9);
+        Assert.True(StorageManager.CompletedLastPuzzleForFirstTime);
+
+        game.Start(0);
+        Assert.False(StorageManager.CompletedLastPuzzleForFirstTime);
+
+        game.Complete(9);
+        Assert.False(StorageManager.CompletedLastPuzzleForFirstTime);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pause_and_quit_write_both_files_with_the_unfinished_puzzle(bool quit)
+    {
+        Launch().Start(3).Drag((0, 0), (0, 1)).Frame();
+
+        if (quit)
+        {
+            game.Quit();
+        }
+        else
+        {
+            game.Pause();
+        }
+
+        LocalData local = LocalOnDisk();
+        Assert.Equal((3, Line), (local.puzzleToPlayOnLaunch, local.puzzleToPlayAsString));
+        Assert.Equal(new[] { Direction.EAST, Direction.NONE, Direction.NONE }, local.puzzleProgressOnLaunch);
+        Assert.True(SaveOnDisk().totalPlayTime > 0);
+    }
+
+    [Fact]
+    public void Switching_puzzles_keeps_the_new_puzzle_not_the_old_partial_solution()
+    {
+        Launch().Start(3).Drag((0, 0), (0, 1)).Frame().Start(4).Frame();
+
+        game.Pause();
+
+        LocalData local = LocalOnDisk();
+        Assert.Equal((4, GameWorld.Filler), (local.puzzleToPlayOnLaunch, local.puzzleToPlayAsString));
+        Assert.Equal(new[] { Direction.NONE, Direction.NONE }, local.puzzleProgressOnLaunch);
+    }
+
+    [Fact]
+    public void A_load_writes_when_the_last_write_is_180_seconds_old()
+    {
+        game = new GameWorld(GameWorld.Pack(10), client);
+        game.Frame(0f); // launch at 0 s: the first puzzle starts, nothing is written
+
+        (float After, int Load, int? OnDisk)[] steps =
+        {
+            (179f, 1, null),
+            (1f, 2, 2),     // 180 s
+            (179f, 3, 2),   // 179 s after that write
+            (1f, 4, 4),
+        };
+        foreach ((float after, int load, int? onDisk) in steps)
+        {
+            game.Frame(after).Start(load);
+            int? written = File.Exists(PathOf(LocalData.dataFileName)) ? LocalOnDisk().puzzleToPlayOnLaunch : null;
+            Assert.True(onDisk == written, $"after loading {load}: expected {onDisk}, found {written}");
+        }
+        game.Parts.PlayManager.RestartCurrentPuzzleSmooth(); // never writes
+        Assert.Equal(4, LocalOnDisk().puzzleToPlayOnLaunch);
+        Assert.Equal(360f, StorageManager.LastStoreToDisk);
+    }
+
+    [Theory]
+    [InlineData("nothing", 4.5f)]        // the first frame more than 3 s after the completion
+    [InlineData("load", 2f)]             // a load sends it at once
+    [InlineData("smooth restart", 4.5f)] // a smooth restart does not
+    [InlineData("complete again", 4.5f)] // a second completion does not move the pending time
+    public void A_completion_asks_for_a_sync_three_seconds_later_or_at_the_next_load(string atTwoSeconds, float requestAt)
+    {
+        Launch(0.5f); // not signed in: the request stays pending and can be watched
+        game.Frame(0.5f).Complete(1); // at 1 s
+        game.Frame(1f);
+        switch (atTwoSeconds)
+        {
+            case "load":
+                game.Start(2);
+                break;
+            case "smooth restart":
+                game.Play.RestartCurrentPuzzleSmooth();
+                break;
+            case "complete again":
+                game.Play.RestartCurrentPuzzleSmooth();
+                game.SolveFiller();
+                break;
+        }
+        float firstRequest = Clock.Never;
+        for (int i = 0; i < 12 && firstRequest == Clock.Never; i++)
+        {
+            firstRequest = CloudSyncManager.LastSyncRequest;
+            if (firstRequest == Clock.Never)
+            {
+                game.Frame(0.5f);
+            }
+        }
+
+        Assert.Equal(requestAt, firstRequest);
+    }
+
+    [Theory]
+    [InlineData(10f, 3.0)]
+    [InlineData(0.5f, 0.5)]
+    public void A_frame_adds_its_time_capped_at_three_seconds(float frame, double added)
+    {
+        Launch();
+        double before = SaveData.TotalPlayTime;
+
+        game.Frame(frame);
+
+        Assert.Equal(added, SaveData.TotalPlayTime - before, 6);
+    }
+
+    [Fact]
+    public void A_loose_puzzle_leaves_the_records_alone_while_play_time_grows()
+    {
+        Launch().Start(3).Drag((0, 0), (0, 1)).Frame();
+        game.Pause();
+        double playTime = SaveData.TotalPlayTime;
+
+        game.Play.StartLoosePuzzle(Puzzle.Parse(GameWorld.Filler));
+        game.SolveFiller();
+        game.Frames(3, 1f);
+        game.Pause();
+
+        LocalData local = LocalOnDisk();
+        Assert.Equal((3, Line), (local.puzzleToPlayOnLaunch, local.puzzleToPlayAsString));
+        Assert.Equal(Direction.EAST, local.puzzleProgressOnLaunch[0]);
+        Assert.Equal(-1, SaveOnDisk().highestPuzzleCompleted);
+        Assert.Equal(playTime + 3.0, SaveOnDisk().totalPlayTime, 6);
+    }
+
+    [Theory]
+    [InlineData(true, 0.8f)]
+    [InlineData(false, 0f)]
+    public void The_sound_setting_sets_the_master_volume_at_start_up(bool soundOn, float volume)
+    {
+        WriteEnciphered(LocalData.dataFileName, Json(new LocalData { soundOn = soundOn }));
+
+        Launch();
+
+        Assert.Equal(volume, Audio.MasterVolume);
+    }
+
+    public static TheoryData<string, int, Direction[]> Relaunches => new()
+    {
+        // how the first run ends, then what the next launch opens and shows
+        { "quit mid-puzzle", 3, new[] { Direction.EAST, Direction.NONE, Direction.NONE } },
+        { "complete and quit", 4, new[] { Direction.NONE, Direction.NONE } },
+        { "killed after the periodic write", 3, new[] { Direction.NONE, Direction.NONE, Direction.NONE } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Relaunches))]
+    public void The_next_launch_continues_where_the_records_on_disk_say(string firstRun, int opens, Direction[] pipes)
+    {
+        WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = 2 }));
+        Launch();
+        game.Frame(180f).Start(3); // the periodic write: puzzle 3, no pipes yet
+        game.Drag((0, 0), (0, 1)).Frame();
+        switch (firstRun)
+        {
+            case "quit mid-puzzle":
+                game.Quit();
+                break;
+            case "complete and quit":
+                game.Drag((0, 1), (0, 2)).Frame();
+                game.Quit();
+                break;
+        }
+
+        Relaunch();
+        Launch();
+
+        Assert.Equal(opens, game.Play.CurrentPuzzleIndex);
+        Assert.Equal(pipes, game.Solution.GetProgressForSaving());
+    }
+}

@@ -1,0 +1,114 @@
+using Path = System.IO.Path;
+using General;
+using Puzzles;
+using Rootflow.Composition;
+using Rootflow.Platform;
+using Services;
+using Storage;
+using Utilities;
+
+namespace Rootflow.Tests.Services;
+
+/// <summary>
+/// The whole game scene, headless, on a pack made for the test: frames of chosen length, puzzles
+/// started and solved through the solution manager as the pointer input would, pause and quit.
+/// </summary>
+internal sealed class GameWorld
+{
+    /// <summary>The filler puzzle: one root and one cell, solved by one drag.</summary>
+    public const string Filler = "X 1";
+
+    private static readonly ColorSetFile colors =
+        ColorSetFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultFolder, GameContent.ColorsFile)));
+
+    public readonly GameScene.Parts Parts;
+
+    /// <param name="beforeOpen">What the host adds to the scene before it opens.</param>
+    public GameWorld(PuzzlePack pack, IGameServicesClient client, Action<Scene> beforeOpen = null)
+    {
+        Screen.Set(540, 960, ScreenOrientation.Portrait);
+        Parts = GameScene.Build(new Scene(), new GameContent { Pack = pack, Colors = colors }, client);
+        beforeOpen?.Invoke(Parts.Scene);
+        Parts.Scene.Open();
+    }
+
+    /// <summary>A pack of <paramref name="count"/> filler puzzles, with the given ones at their indices.</summary>
+    public static PuzzlePack Pack(int count, params (int Index, string Rows)[] special)
+    {
+        var puzzles = new Puzzle[count];
+        for (int i = 0; i < count; i++)
+        {
+            puzzles[i] = Puzzle.Parse(Filler);
+        }
+        foreach ((int index, string rows) in special)
+        {
+            puzzles[index] = Puzzle.Parse(rows.Replace('/', '\n'));
+        }
+        return new PuzzlePack(puzzles);
+    }
+
+    public PlayManager Play => Parts.PlayManager;
+
+    public SolutionManager Solution => Parts.SolutionManager;
+
+    public AchievementsManager Achievements => Parts.AchievementsManager;
+
+    public StorageManager Storage => Parts.StorageManager;
+
+    public int Completion => Solution.GetCompletionPercentage(false);
+
+    /// <summary>One frame that lasted <paramref name="seconds"/>.</summary>
+    public GameWorld Frame(float seconds = 1f / 60f)
+    {
+        Clock.BeginFrame(seconds);
+        Keyboard.BeginFrame();
+        Parts.Scene.RunFrame();
+        return this;
+    }
+
+    /// <summary>One frame in which the key was pressed.</summary>
+    public GameWorld Press(string key, float seconds = 1f / 60f)
+    {
+        Clock.BeginFrame(seconds);
+        Keyboard.BeginFrame();
+        Keyboard.Press(key);
+        Parts.Scene.RunFrame();
+        return this;
+    }
+
+    public GameWorld Frames(int count, float seconds = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Frame(seconds);
+        }
+        return this;
+    }
+
+    public GameWorld Start(int index)
+    {
+        Play.StartNumberedPuzzle(index);
+        return this;
+    }
+
+    /// <summary>One press-drag-release through the cells given as (row, col).</summary>
+    public GameWorld Drag(params (int Row, int Col)[] cells)
+    {
+        foreach ((int row, int col) in cells)
+        {
+            Solution.OnClickOrDragCell(new Coords(row, col));
+        }
+        Solution.OnNoCellClickedOrDragged();
+        return this;
+    }
+
+    /// <summary>Solves a filler puzzle.</summary>
+    public GameWorld SolveFiller() => Drag((0, 0), (0, 1));
+
+    /// <summary>Starts the puzzle and solves it (a filler), between frames.</summary>
+    public GameWorld Complete(int index) => Start(index).SolveFiller();
+
+    public void Pause() => Parts.Scene.NotifyPause(true);
+
+    public void Quit() => Parts.Scene.Close();
+}

@@ -1,0 +1,228 @@
+using Rootflow.Desktop.Services;
+using Rootflow.Platform;
+using Services;
+using Storage;
+
+namespace Rootflow.Tests.Services;
+
+public class LocalGameServiceTests : ServicesTest
+{
+    private static readonly GameServicesConfiguration withSavedGames = new GameServicesConfiguration.Builder().EnableSavedGames().Build();
+
+    private string ServicesFolder => Path.Combine(folder, "services");
+
+    private LocalGameService NewService()
+    {
+        var service = new LocalGameService(ServicesFolder);
+        service.InitializeInstance(withSavedGames);
+        return service;
+    }
+
+    private static LocalGameService SignedIn(LocalGameService service)
+    {
+        service.Authenticate(false, null);
+        service.AnswerSignInPrompt(true);
+        service.DeliverAnswers();
+        return service;
+    }
+
+    [Fact]
+    public void A_silent_sign_in_works_once_the_prompt_made_a_profile()
+    {
+        LocalGameService service = NewService();
+        var answers = new List<bool>();
+        service.Authenticate(true, answers.Add);
+        service.DeliverAnswers();
+        service.Authenticate(false, answers.Add);
+        Assert.True(service.SignInPromptShown);
+        service.AnswerSignInPrompt(false);
+        Assert.Equal(new[] { false }, answers); // answers come in a later frame
+        service.DeliverAnswers();
+        service.Authenticate(false, answers.Add);
+        service.AnswerSignInPrompt(true);
+        service.DeliverAnswers();
+
+        LocalGameService nextLaunch = NewService();
+        nextLaunch.Authenticate(true, answers.Add);
+        nextLaunch.DeliverAnswers();
+
+        Assert.Equal(new[] { false, false, true, true }, answers);
+        Assert.True(nextLaunch.IsAuthenticated);
+        Assert.False(NewService().IsAuthenticated); // signed in only once asked
+    }
+
+    [Fact]
+    public void Achievements_are_kept_per_profile()
+    {
+        LocalGameService service = SignedIn(NewService());
+        var reports = new List<bool>();
+        service.ReportProgress(IdsManager.fewestMovesAchievementID, 100, reports.Add);
+        service.ReportProgress("not.an.achievement", 100, reports.Add);
+        service.DeliverAnswers();
+
+        GameAchievement[] loaded = null;
+        LocalGameService sameProfile = NewService();
+        sameProfile.Authenticate(true, null);
+        sameProfile.DeliverAnswers();
+        sameProfile.LoadAchievements(states => loaded = states);
+        sameProfile.DeliverAnswers();
+
+        Assert.Equal(new[] { true, false }, reports);
+        Assert.Equal(IdsManager.All, loaded.Select(a => a.id));
+        Assert.Equal(new[] { IdsManager.fewestMovesAchievementID }, loaded.Where(a => a.percentCompleted >= 100).Select(a => a.id));
+        File.Delete(Path.Combine(ServicesFolder, "profile.json")); // a new player on this machine starts with none
+        LocalGameService otherProfile = SignedIn(NewService());
+        Assert.DoesNotContain(otherProfile.AchievementStates(), s => s.Unlocked);
+    }
+
+    private static ISavedGameMetadata Open(LocalGameService service, List<(string Original, string Unmerged)> conflicts = null,
+        bool choose = true)
+    {
+        ISavedGameMetadata opened = null;
+        service.SavedGame.OpenWithManualConflictResolution("Save", DataSource.ReadNetworkOnly, true,
+            (resolver, original, originalData, unmerged, unmergedData) =>
+            {
+                conflicts?.Add((Text(originalData), Text(unmergedData)));
+                if (choose)
+                {
+                    resolver.ChooseMetadata(original);
+                }
+            },
+            (status, metadata) => opened = status == SavedGameRequestStatus.Success ? metadata : null);
+        for (int frame = 0; frame < 6; frame++)
+        {
+            service.DeliverAnswers();
+        }
+        return opened;
+    }
+
+    private static SavedGameRequestStatus Commit(LocalGameService service, ISavedGameMetadata metadata, byte data, string description)
+    {
+        SavedGameRequestStatus result = 0;
+        SavedGameMetadataUpdate update = new SavedGameMetadataUpdate.Builder().WithUpdatedDescription(description)
+            .WithUpdatedPlayedTime(TimeSpan.FromSeconds(data)).Build();
+        service.SavedGame.CommitUpdate(metadata, update, new[] { data }, (status, _) => result = status);
+        service.DeliverAnswers();
+        return result;
+    }
+
+    private static string Read(LocalGameService service, ISavedGameMetadata metadata)
+    {
+        string read = null;
+        service.SavedGame.ReadBinaryData(metadata, (_, data) => read = Text(data));
+        service.DeliverAnswers();
+        return read;
+    }
+
+    private static string Text(byte[] data) => data is null ? null : string.Join(",", data);
+
+    [Fact]
+    public void A_commit_from_a_version_no_longer_the_newest_leaves_a_conflict_until_one_is_chosen()
+    {
+        LocalGameService a = SignedIn(NewService());
+        LocalGameService b = NewService();
+        b.Authenticate(true, null);
+        b.DeliverAnswers();
+        Assert.Equal("", Read(a, Open(a)));
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(a, Open(a), 1, "first"));
+
+        ISavedGameMetadata openedByA = Open(a), openedByB = Open(b);
+        Assert.Equal(("first", "1"), (openedByB.Description, Read(b, openedByB)));
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(b, openedByB, 2, "from b"));
+        Assert.Equal("2", Read(a, Open(a))); // b's commit replaced the version it was made from
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(a, openedByA, 3, "from a, stale"));
+        Assert.Equal(SavedGameRequestStatus.BadInputError, Commit(a, openedByA, 4, "twice from one open"));
+
+        var conflicts = new List<(string Original, string Unmerged)>();
+        Assert.Null(Open(b, conflicts, choose: false)); // no choice, no open
+        ISavedGameMetadata resolved = Open(a, conflicts);
+
+        Assert.Equal(new[] { ("2", "3"), ("2", "3") }, conflicts);
+        Assert.Equal(("from b", TimeSpan.FromSeconds(2)), (resolved.Description, resolved.TotalTimePlayed));
+        Assert.Equal("2", Read(a, resolved));
+        conflicts.Clear();
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(a, resolved, 5, "resolved"));
+        Assert.Equal("5", Read(b, Open(b, conflicts)));
+        Assert.Empty(conflicts);
+    }
+
+    [Fact]
+    public void An_absent_service_fails_every_call()
+    {
+        LocalGameService absent = LocalGameService.Absent();
+        absent.InitializeInstance(withSavedGames);
+        var answers = new List<object>();
+
+        absent.Authenticate(false, ok => answers.Add(ok));
+        absent.LoadAchievements(states => answers.Add(states is null));
+        absent.ReportProgress(IdsManager.fewestMovesAchievementID, 100, ok => answers.Add(ok));
+        absent.ShowAchievementsUI(status => answers.Add(status));
+        absent.DeliverAnswers();
+
+        Assert.Equal(new object[] { false, true, false, UIStatus.NotAuthorized }, answers);
+        Assert.False(absent.SignInPromptShown);
+        Assert.Null(absent.SavedGame);
+        Assert.False(Directory.Exists(ServicesFolder));
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("escape")]
+    public void The_button_signs_in_through_the_prompt_and_shows_the_achievements_until_closed(string close)
+    {
+        LocalData.Reset();
+        LocalGameService service = NewService();
+        LocalServicesScreen screen = null;
+        var game = new GameWorld(GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
+        game.Frames(3);
+        Assert.False(screen.SignInPrompt.ActiveSelf);
+
+        ServicesManager.HandleSocialButtonClick();
+        game.Frame();
+        Assert.True(screen.SignInPrompt.ActiveSelf);
+        screen.SignInButton.Click();
+        game.Frames(3);
+
+        Assert.True(LocalData.AuthenticatedToSocialOnce);
+        Assert.False(screen.SignInPrompt.ActiveSelf);
+        Assert.True(screen.AchievementsScreen.ActiveSelf);
+        Assert.Equal(LocalAchievementCatalog.Entries.Select(e => (e.Title, e.Description, "Locked")), screen.ListedRows);
+        Assert.Equal("0 of 14 unlocked", screen.CountText);
+        Assert.True(UIEventSystem.Current.IsScreenPointOverUIElement(new System.Numerics.Vector2(270, 480))); // the board is covered
+
+        if (close == "click")
+        {
+            screen.CloseArea.Click();
+            game.Frame();
+        }
+        else
+        {
+            game.Press("escape");
+        }
+        float closedAt = Clock.UnscaledTime;
+        game.Frames(2);
+
+        Assert.False(screen.AchievementsScreen.ActiveSelf);
+        Assert.True(ServicesManager.IgnoreSocialButtonClicksUntil <= closedAt + 1f / 60f); // a normal close: the button works again
+    }
+
+    [Fact]
+    public void Escape_on_the_prompt_cancels_the_sign_in()
+    {
+        LocalData.Reset();
+        LocalGameService service = NewService();
+        LocalServicesScreen screen = null;
+        var game = new GameWorld(GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
+        game.Frame();
+        ServicesManager.HandleSocialButtonClick();
+        game.Frame();
+
+        game.Press("escape").Frames(3);
+
+        Assert.False(screen.SignInPrompt.ActiveSelf);
+        Assert.False(screen.AchievementsScreen.ActiveSelf);
+        Assert.False(service.IsAuthenticated);
+        Assert.False(LocalData.AuthenticatedToSocialOnce);
+        Assert.False(File.Exists(Path.Combine(ServicesFolder, "profile.json")));
+    }
+}

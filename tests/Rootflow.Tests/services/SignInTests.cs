@@ -1,0 +1,127 @@
+using Rootflow.Platform;
+using Services;
+using Storage;
+
+namespace Rootflow.Tests.Services;
+
+public class SignInTests : ServicesTest
+{
+    public SignInTests()
+    {
+        LocalData.Initialize();
+        ServicesManager.UseClient(client);
+    }
+
+    [Fact]
+    public void Start_up_configures_saved_games_and_asks_nobody_who_never_signed_in_here()
+    {
+        ServicesManager.StartupServices();
+
+        Assert.True(client.Configuration.SavedGamesEnabled);
+        Assert.True(client.Activated);
+        Assert.Same(client, ServicesManager.Social);
+        Assert.Empty(client.SignInRequests);
+    }
+
+    [Fact]
+    public void After_one_sign_in_through_the_button_later_launches_sign_in_silently()
+    {
+        ServicesManager.StartupServices();
+        ServicesManager.HandleSocialButtonClick();
+        Assert.Equal(new[] { false }, client.SignInRequests); // the interactive sign-in
+        LocalData.SaveToStorage();
+
+        Relaunch();
+        LocalData.Initialize();
+        var nextLaunch = new ScriptableGameServices();
+        ServicesManager.UseClient(nextLaunch);
+        ServicesManager.StartupServices();
+
+        Assert.Equal(new[] { true }, nextLaunch.SignInRequests);
+        Assert.True(nextLaunch.SignedIn);
+        Assert.Equal(0, nextLaunch.ScreensShown); // a sign-in without a press shows nothing
+    }
+
+    [Theory]
+    [InlineData(2.9f, false)]
+    [InlineData(3.0f, true)]
+    public void A_press_within_three_seconds_of_an_accepted_one_is_ignored(float secondPressAfter, bool accepted)
+    {
+        client.SignInAnswers = false;
+        ServicesManager.StartupServices();
+        Tick(1f);
+        ServicesManager.HandleSocialButtonClick();
+        float guardEnds = ServicesManager.IgnoreSocialButtonClicksUntil;
+        Tick(secondPressAfter);
+        ServicesManager.HandleSocialButtonClick();
+
+        Assert.Equal(1f + ServicesManager.socialButtonClickTimeout, guardEnds);
+        Assert.Equal(accepted ? 2 : 1, client.SignInRequests.Count);
+    }
+
+    [Theory]
+    [InlineData(UIStatus.Valid, 0.1f, 2)]          // a normal close opens the button again at once
+    [InlineData(UIStatus.UserClosedUI, 2.9f, 1)]   // otherwise the guard runs its three seconds
+    [InlineData(UIStatus.UserClosedUI, 3.0f, 2)]
+    public void Signed_in_a_press_shows_the_screen_at_once(UIStatus closeStatus, float pressAgainAfter, int shown)
+    {
+        client.SignedIn = true;
+        client.ScreenCloseStatus = closeStatus;
+        ServicesManager.StartupServices();
+        Tick(5f);
+        ServicesManager.HandleSocialButtonClick();
+        Assert.Equal(1, client.ScreensShown);
+
+        Tick(pressAgainAfter);
+        ServicesManager.HandleSocialButtonClick();
+
+        Assert.Equal(shown, client.ScreensShown);
+    }
+
+    [Fact]
+    public void A_slow_sign_in_after_a_press_still_shows_the_screen_once()
+    {
+        client.AnswerLater = true;
+        ServicesManager.StartupServices();
+        ServicesManager.HandleSocialButtonClick();
+        Tick(8f); // the press guard is long over
+        client.DeliverAnswers();
+        client.DeliverAnswers();
+
+        Assert.Equal(1, client.ScreensShown);
+        AuthenticationManager.AuthenticateIfNecessary(true, true, null, null);
+        client.DeliverAnswers();
+        Assert.Equal(1, client.ScreensShown);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_sign_in_runs_the_error_action_and_keeps_the_flag(bool signedInBefore)
+    {
+        LocalData.AuthenticatedToSocialOnce = signedInBefore;
+        client.SignInSucceeds = false;
+        ServicesManager.StartupServices();
+        int successes = 0, failures = 0;
+
+        AuthenticationManager.AuthenticateIfNecessary(false, false, () => successes++, () => failures++);
+
+        Assert.Equal((0, 1), (successes, failures));
+        Assert.Equal(signedInBefore, LocalData.AuthenticatedToSocialOnce);
+        Assert.Equal(0, client.ScreensShown);
+    }
+
+    [Fact]
+    public void Without_a_game_service_every_sign_in_fails_at_once()
+    {
+        ServicesManager.UseClient(null);
+        ServicesManager.StartupServices();
+        int failures = 0;
+
+        AuthenticationManager.AuthenticateIfNecessary(false, false, null, () => failures++);
+        ServicesManager.HandleSocialButtonClick();
+
+        Assert.Equal(1, failures);
+        Assert.False(ServicesManager.IsLocalPlayerSignedIn);
+    }
+}
