@@ -17,6 +17,7 @@ public sealed class HostOptions
           --screenshot FILE.png     write the last frame to FILE.png before exiting
           --input-script FILE       play timed pointer and key events from FILE (see README)
           --scene NAME              what to show: game (the default), demo (a drawing test) or glyphs
+          --demo                    play the demo edition: an end screen after the completed last puzzle
           --help                    show this text
         """;
 
@@ -39,6 +40,9 @@ public sealed class HostOptions
     public string InputScriptPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The demo edition of the game.</summary>
+    public bool Demo { get; private set; }
 
     /// <summary>Which scene the window shows.</summary>
     public string SceneName { get; private set; } = "game";
@@ -69,6 +73,11 @@ public sealed class HostOptions
             if (name is "--help" or "-h")
             {
                 options.ShowHelp = true;
+                continue;
+            }
+            if (name == "--demo")
+            {
+                options.Demo = true;
                 continue;
             }
             if (!name.StartsWith("--", StringComparison.Ordinal))

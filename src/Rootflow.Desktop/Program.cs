@@ -5,12 +5,19 @@ namespace Rootflow.Desktop;
 
 public static class Program
 {
-    private static Scene BuildScene(string name) => name switch
+    private static Scene BuildScene(HostOptions options) => options.SceneName switch
     {
         "glyphs" => GlyphSheetScene.Build(new Scene()),
         "demo" => DemoScene.Build(new Scene()),
-        _ => GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder)).Scene,
+        _ => BuildGame(options.Demo),
     };
+
+    private static Scene BuildGame(bool demoEdition)
+    {
+        GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
+        game.PlayManager._isDemoVersion = demoEdition;
+        return game.Scene;
+    }
 
     /// <returns>0 on a normal exit, 1 when the game could not start, 2 for bad arguments.</returns>
     [STAThread]
@@ -47,7 +54,7 @@ public static class Program
         {
             try
             {
-                using var game = new RootflowGame(options, () => BuildScene(options.SceneName), script, multiSampling);
+                using var game = new RootflowGame(options, () => BuildScene(options), script, multiSampling);
                 game.Run();
                 if (game.FatalError is not null)
                 {

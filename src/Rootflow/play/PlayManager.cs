@@ -2,6 +2,7 @@ using Player;
 using Puzzles;
 using Rootflow.Platform;
 using Storage;
+using UI;
 using Utilities;
 
 namespace General;
@@ -19,6 +20,10 @@ public sealed class PlayManager : Component
     public PuzzleRawInputHandler puzzleRawInputHandler;
     public SolutionManager solutionManager;
     public CameraController cameraController;
+    public FadeManager fadeManager;
+
+    /// <summary>May be absent.</summary>
+    public NextPuzzleButtonAnimator nextPuzzleButtonAnimator;
     public Puzzle editorTestPuzzle;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
@@ -104,6 +109,8 @@ public sealed class PlayManager : Component
         {
             solutionManager.TryLoadSavedProgress(LocalData.GetPuzzleProgressOnLaunch());
         }
+        fadeManager?.OnPuzzleLoaded(index);
+        nextPuzzleButtonAnimator?.StopCurrentAnimation();
     }
 
     private void RestartCurrentPuzzleSmoothImpl()
@@ -114,5 +121,6 @@ public sealed class PlayManager : Component
         }
         solutionManager.ResetSolution();
         puzzleRawInputHandler.ResetInput(CurrentPuzzle);
+        nextPuzzleButtonAnimator?.StopCurrentAnimation();
     }
 }
