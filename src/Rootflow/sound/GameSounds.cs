@@ -11,13 +11,13 @@ namespace Audio;
 public sealed class GameSounds
 {
     // RMS of the loudest 25 ms of each clip, in dB below full scale.
-    public const float cellPressLoudness = -19f;
-    public const float completionLoudness = -15f;
-    public const float counterTickLoudness = -27f;
-    public const float restartLoudness = -21f;
-    public const float toggleLoudness = -23f;
-    public const float socialLoudness = -20f;
-    public const float flashLoudness = -21f;
+    public const float cellPressLoudness = -15f;
+    public const float completionLoudness = -11f;
+    public const float counterTickLoudness = -23f;
+    public const float restartLoudness = -17f;
+    public const float toggleLoudness = -19f;
+    public const float socialLoudness = -16f;
+    public const float flashLoudness = -17f;
 
     /// <summary>C5, D5, E5, G5 and A5.</summary>
     public static readonly float[] cellPressPitches = { 523.25f, 587.33f, 659.26f, 783.99f, 880f };
