@@ -131,6 +131,23 @@ public class InterfaceWindowTests
         Assert.True(Near(raw.At(10, 10), CompletionColor, 8), "the background does not flash");
     }
 
+    [SkippableFact]
+    public void TheQuitButtonClosesTheGame()
+    {
+        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        string shot = GameProcess.TempFile("quit.png");
+        string script = GameProcess.TempFile("quit.txt");
+        File.WriteAllText(script, "100 mouse-down 469 882\n102 mouse-up 469 882\n");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        // Left alone, the run would last 100 seconds and end with a screenshot.
+        GameProcess.Result run = RunGame(shot, "--input-script", script, "--frames", "6000");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.False(File.Exists(shot), "the game ran to its last frame");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"took {clock.Elapsed}");
+    }
+
     [SkippableTheory]
     [InlineData(30, "", 0)]                       // the launch wait: only the background
     [InlineData(100, "100 key orientation", 0)]   // the frame of a turn is dark

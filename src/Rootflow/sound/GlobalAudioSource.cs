@@ -98,7 +98,7 @@ public sealed class GlobalAudioSource : Component
         PlayOneShot(cellPressSounds[index]);
     }
 
-    public void PlayOneShot(AudioClipConfig config)
+    private void PlayOneShot(AudioClipConfig config)
     {
         if (config is not null)
         {
@@ -106,7 +106,7 @@ public sealed class GlobalAudioSource : Component
         }
     }
 
-    public void PlayOneShot(AudioClip clip, float volumeScale)
+    private void PlayOneShot(AudioClip clip, float volumeScale)
     {
         if (clip is not null && audioSource is not null)
         {
