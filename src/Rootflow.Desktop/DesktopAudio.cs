@@ -47,7 +47,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         try
         {
-            SoundEffect.MasterVolume = Audio.MasterVolume;
+            SoundEffect.MasterVolume = Rootflow.Platform.Audio.MasterVolume;
         }
         catch (Exception e)
         {

@@ -21,6 +21,7 @@ public sealed class HostOptions
           --services on|off         the local game service (default on); off plays as on a machine without one
           --services-dir DIR        keep the local game service's files in DIR (default: DATA-DIR/services);
                                     installations sharing one are like two devices of one player
+          --demo                    play the demo edition: an end screen after the completed last puzzle
           --help                    show this text
         """;
 
@@ -46,6 +47,8 @@ public sealed class HostOptions
 
     /// <summary>A puzzle file to play as a loose puzzle, or null.</summary>
     public string PuzzlePath { get; private set; }
+    /// <summary>The demo edition of the game.</summary>
+    public bool Demo { get; private set; }
 
     /// <summary>Which scene the window shows.</summary>
     public string SceneName { get; private set; } = "game";
@@ -83,6 +86,11 @@ public sealed class HostOptions
             if (name is "--help" or "-h")
             {
                 options.ShowHelp = true;
+                continue;
+            }
+            if (name == "--demo")
+            {
+                options.Demo = true;
                 continue;
             }
             if (!name.StartsWith("--", StringComparison.Ordinal))

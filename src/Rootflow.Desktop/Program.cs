@@ -18,9 +18,10 @@ public static class Program
         LocalGameService services = options.ServicesOn
             ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
             : LocalGameService.Absent();
-        Scene scene = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder), services, options.PuzzlePath).Scene;
-        services.AttachTo(scene);
-        return scene;
+        GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder), services, options.PuzzlePath);
+        game.PlayManager._isDemoVersion = options.Demo;
+        services.AttachTo(game.Scene);
+        return game.Scene;
     }
 
     /// <returns>0 on a normal exit, 1 when the game could not start, 2 for bad arguments.</returns>

@@ -74,7 +74,7 @@ public sealed class RootflowGame : Game
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources);
         audio = new DesktopAudio();
-        Audio.Output = audio;
+        Rootflow.Platform.Audio.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
         Activated += (_, _) => SetPaused(false);
@@ -113,7 +113,7 @@ public sealed class RootflowGame : Game
             scene.RunFrame();
             framesRun++;
             audio.ApplyMasterVolume();
-            if (script?.QuitRequested == true)
+            if (script?.QuitRequested == true || Application.QuitRequested)
             {
                 Exit();
             }

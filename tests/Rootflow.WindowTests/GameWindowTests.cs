@@ -18,6 +18,14 @@ public class GameWindowTests
         return GameProcess.Run(args.ToArray());
     }
 
+    // Keeps the mouse in a corner, off the board and the buttons, so nothing is hovered.
+    private static string Pinned()
+    {
+        string script = GameProcess.TempFile("pinned.txt");
+        File.WriteAllText(script, "1 mouse-move 5 5\n");
+        return script;
+    }
+
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12;
 
@@ -26,11 +34,12 @@ public class GameWindowTests
     {
         Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
         string script = GameProcess.TempFile("drag.txt");
-        File.WriteAllText(script, "5 mouse-down world 0.5 -0.5\n8 mouse-move world 1.5 -0.5\n11 mouse-move world 2.5 -0.5\n14 mouse-up\n");
+        // The launch cover is gone by frame 180; the drag starts then, and the flash is over before the screenshot.
+        File.WriteAllText(script, "1 mouse-move 5 5\n180 mouse-down world 0.5 -0.5\n183 mouse-move world 1.5 -0.5\n186 mouse-move world 2.5 -0.5\n189 mouse-up\n190 mouse-move 5 5\n");
         string before = GameProcess.TempFile("before.png"), after = GameProcess.TempFile("after.png");
 
-        Assert.Equal(0, RunGame(before, "--frames", "4").ExitCode);
-        GameProcess.Result run = RunGame(after, "--input-script", script, "--frames", "40");
+        Assert.Equal(0, RunGame(before, "--input-script", Pinned(), "--frames", "180").ExitCode);
+        GameProcess.Result run = RunGame(after, "--input-script", script, "--frames", "300");
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Png start = Png.Read(before), end = Png.Read(after);
@@ -56,7 +65,7 @@ public class GameWindowTests
         Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
         string shot = GameProcess.TempFile(size + ".png");
 
-        GameProcess.Result run = RunGame(shot, "--size", size, "--frames", "10");
+        GameProcess.Result run = RunGame(shot, "--size", size, "--input-script", Pinned(), "--frames", "180");
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Png png = Png.Read(shot);

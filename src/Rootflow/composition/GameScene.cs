@@ -1,7 +1,9 @@
 using System.Numerics;
+using Audio;
 using General;
 using Player;
 using Puzzles;
+using Rootflow.Content;
 using Rootflow.Platform;
 using Services;
 using Storage;
@@ -38,6 +40,15 @@ public static class GameScene
         public CloudSyncManager CloudSyncManager;
         public AchievementsManager AchievementsManager;
         public StorageManager StorageManager;
+        public GlobalAudioSource GlobalAudioSource;
+        public PuzzleSwitcher PuzzleSwitcher;
+        public FadeManager FadeManager;
+        public DemoScreen DemoScreen;
+        public UIFader UIFader;
+        public NextPuzzleButtonAnimator NextPuzzleButtonAnimator;
+        public LevelCounter LevelCounter;
+        public IReadOnlyList<InterfaceLayouts.Layout> Layouts;
+        public UIGroup DemoPanel;
     }
 
     /// <param name="gameServices">The game service of this machine; null where there is none.</param>
@@ -125,9 +136,20 @@ public static class GameScene
         play.storageManager = parts.StorageManager;
         play.puzzles = content.Pack;
 
+        BuildPlayFlowAndInterface(scene, content, parts, game);
+        play.fadeManager = parts.FadeManager;
+        play.nextPuzzleButtonAnimator = parts.NextPuzzleButtonAnimator;
+        input.puzzleSwitcher = parts.PuzzleSwitcher;
+        parts.ScreenManager.fadeManager = parts.FadeManager;
+        parts.UIManager.puzzleSwitcher = parts.PuzzleSwitcher;
+        parts.UIManager.cam = parts.Camera;
+        parts.UIManager.globalAudioSource = parts.GlobalAudioSource;
+        parts.UIManager.solutionManager = parts.SolutionManager;
+
         AchievementsManager achievements = parts.AchievementsManager;
         achievements.playManager = play;
         achievements.solutionManager = parts.SolutionManager;
+        achievements.completedSwitchPuzzleLap = () => SwitchButtonsHandler.CompletedSwitchPuzzleLap;
 
         StorageManager storageManager = parts.StorageManager;
         storageManager.playManager = play;
@@ -142,6 +164,144 @@ public static class GameScene
         }
         return parts;
     }
+
+    /// <summary>Holding a switch button: the next puzzle after 0.4 s, then faster and faster, 40 a second after 5 s.</summary>
+    public static AnimationCurve SwitchSpeedCurve() => new(
+        new Keyframe(0f, 2.5f, 0f, 2f),
+        new Keyframe(1.5f, 6f, 4f, 4f),
+        new Keyframe(3f, 15f, 8f, 8f),
+        new Keyframe(5f, 40f, 12.5f, 0f));
+
+    private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)
+    {
+        GameSounds sounds = GameSounds.Synthesize();
+        SceneObject soundObject = scene.CreateObject("Sound");
+        GlobalAudioSource audio = parts.GlobalAudioSource = soundObject.AddComponent<GlobalAudioSource>();
+        audio.audioSource = soundObject.AddComponent<AudioSource>();
+        audio.cellPressSounds = sounds.CellPresses.Select(clip => new AudioClipConfig(clip)).ToArray();
+        audio.puzzleCompletedSound = new AudioClipConfig(sounds.PuzzleCompleted);
+        audio.levelCounterSound = new AudioClipConfig(sounds.LevelCounterTick);
+        audio.restartPuzzleButtonSound = new AudioClipConfig(sounds.RestartPuzzle);
+        audio.soundToggleButtonSound = new AudioClipConfig(sounds.SoundToggle);
+        audio.socialButtonSound = new AudioClipConfig(sounds.SocialButton);
+        audio.nextPuzzleButtonFlashSound = new AudioClipConfig(sounds.NextPuzzleButtonFlash);
+
+        PuzzleSwitcher switcher = parts.PuzzleSwitcher = scene.CreateObject("Puzzle switcher", game).AddComponent<PuzzleSwitcher>();
+        FadeManager fades = parts.FadeManager = scene.CreateObject("Fade manager", game).AddComponent<FadeManager>();
+        DemoScreen demo = parts.DemoScreen = scene.CreateObject("Demo screen", game).AddComponent<DemoScreen>();
+
+        SceneObject interfaceObject = parts.UIManager.SceneObject;
+        UIFader fader = parts.UIFader = interfaceObject.AddComponent<UIFader>();
+        NextPuzzleButtonAnimator animator = parts.NextPuzzleButtonAnimator = interfaceObject.AddComponent<NextPuzzleButtonAnimator>();
+
+        var layoutContext = new InterfaceLayouts.Context
+        {
+            Scene = scene,
+            Parent = interfaceObject,
+            Icons = InterfaceIcons.Draw(),
+            UIManager = parts.UIManager,
+            NextButtonMaterial = new Material(MaterialKind.VertexColor, Color.White, InterfaceResponse | GlobalResponse.NextButtonOverride, "Next button"),
+            PlayManager = parts.PlayManager,
+            PuzzleSwitcher = switcher,
+            GlobalAudioSource = audio,
+            NextPuzzleButtonAnimator = animator,
+            DigitWidth = content.DigitMeshes[0].Bounds.Size.X / content.DigitMeshes[0].Bounds.Size.Y,
+        };
+        InterfaceLayouts.Layout[] layouts =
+        {
+            InterfaceLayouts.Build(layoutContext, DeviceTilt.PORTRAIT),
+            InterfaceLayouts.Build(layoutContext, DeviceTilt.PORTRAIT_UPSIDE_DOWN),
+            InterfaceLayouts.Build(layoutContext, DeviceTilt.LANDSCAPE_LEFT),
+            InterfaceLayouts.Build(layoutContext, DeviceTilt.LANDSCAPE_RIGHT),
+        };
+        parts.Layouts = layouts;
+        UIManager ui = parts.UIManager;
+        ui.portraitUI = layouts[0].Root;
+        ui.portraitUpsideDownUI = layouts[1].Root;
+        ui.landscapeLeftUI = layouts[2].Root;
+        ui.landscapeRightUI = layouts[3].Root;
+
+        SceneObject counterObject = scene.CreateObject("Level counter", interfaceObject);
+        MeshRenderer counterRenderer = counterObject.AddComponent<MeshRenderer>();
+        counterRenderer.Material = new Material(MaterialKind.SingleColor, Color.White, InterfaceResponse, "Level counter");
+        counterRenderer.SortingLayerName = InterfaceLayer;
+        GeneralUtilities.DisableShadowsAndProbes(counterRenderer);
+        LevelCounter counter = parts.LevelCounter = counterObject.AddComponent<LevelCounter>();
+        counter.meshHolder = counterRenderer;
+        counter.counterRectPortrait = layouts[0].CounterRect;
+        counter.counterRectPortraitUpsideDown = layouts[1].CounterRect;
+        counter.counterRectLandscapeLeft = layouts[2].CounterRect;
+        counter.counterRectLandscapeRight = layouts[3].CounterRect;
+        counter.digitMeshes = content.DigitMeshes.ToArray();
+
+        (parts.DemoPanel, UIText message) = BuildDemoPanel(scene, interfaceObject, parts.Camera);
+
+        switcher.uiFader = fader;
+        switcher.playManager = parts.PlayManager;
+        switcher.solutionManager = parts.SolutionManager;
+        switcher.cam = parts.Camera;
+        switcher.levelCounter = counter;
+        switcher.globalAudioSource = audio;
+        switcher.switchSpeedCurve = SwitchSpeedCurve();
+
+        fades.uiFader = fader;
+        fades.puzzleSwitcher = switcher;
+
+        demo.playManager = parts.PlayManager;
+        demo.puzzleLoader = parts.PuzzleLoader;
+        demo.fadeManager = fades;
+        demo.uiRaycasters = layouts.Select(l => l.InputReceiver).ToArray();
+        demo.panel = parts.DemoPanel;
+        demo.text = message;
+
+        fader.puzzleLoader = parts.PuzzleLoader;
+        fader.solutionManager = parts.SolutionManager;
+        fader.cam = parts.Camera;
+
+        animator.playManager = parts.PlayManager;
+        animator.puzzleLoader = parts.PuzzleLoader;
+        animator.solutionManager = parts.SolutionManager;
+        animator.globalAudioSource = audio;
+    }
+
+    public const string DemoMessage = "Thank you for playing the Rootflow demo!\n\nThe full game has many more puzzles for your roots to grow through.";
+
+    // The end screen of the demo edition: a panel over the whole view, upright in every tilt,
+    // that keeps the pointer from the hidden board while it is up. It is drawn at its own alpha,
+    // apart from the global alpha that hides the game behind it.
+    private static (UIGroup Panel, UIText Message) BuildDemoPanel(Scene scene, SceneObject parent, Camera camera)
+    {
+        var plain = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.None, "Demo panel");
+        SceneObject panelObject = scene.CreateObject("Demo panel", parent);
+        UIRect panelRect = panelObject.AddComponent<UIRect>();
+        CameraViewRect follow = panelObject.AddComponent<CameraViewRect>();
+        follow.cam = camera;
+        follow.rect = panelRect;
+        UIGroup panel = panelObject.AddComponent<UIGroup>();
+        panel.Alpha = 0f;
+        panel.BlocksRaycasts = false;
+        panelObject.AddComponent<UIInputReceiver>();
+        UIImage backdrop = panelObject.AddComponent<UIImage>();
+        backdrop.Color = Color.Clear;
+        backdrop.Material = plain;
+        backdrop.SortingOrder = 10;
+
+        SceneObject messageObject = scene.CreateObject("Demo message", panelObject);
+        UIRect messageRect = messageObject.AddComponent<UIRect>();
+        messageRect.AnchorMin = new Vector2(0.1f, 0.3f);
+        messageRect.AnchorMax = new Vector2(0.9f, 0.7f);
+        messageRect.SizeDelta = Vector2.Zero;
+        UIText message = messageObject.AddComponent<UIText>();
+        message.Font = StrokeFontFace.Instance;
+        message.FontSize = 0.42f;
+        message.Text = DemoMessage;
+        message.Material = plain;
+        message.SortingOrder = 11;
+        return (panel, message);
+    }
+
+    // Interface elements are drawn in the interface colour, under its launch cover, and dim with the global alpha.
+    private const GlobalResponse InterfaceResponse = GlobalResponse.GlobalAlpha | GlobalResponse.UIColor | GlobalResponse.UIForeground;
 
     // The board answers to the global alpha and to the cover drawn over it between puzzles.
     private const GlobalResponse BoardResponse = GlobalResponse.GlobalAlpha | GlobalResponse.PuzzleForeground;

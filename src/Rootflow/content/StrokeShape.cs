@@ -84,6 +84,24 @@ public sealed class StrokeShape
         return false;
     }
 
+    /// <summary>Signed distance from the shape's outline, negative inside: what a smooth-edged picture of it is drawn from.</summary>
+    public float Distance(Vector2 p)
+    {
+        float d = float.MaxValue;
+        foreach ((Vector2 a, Vector2 b) in segments)
+        {
+            Vector2 ab = b - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+            d = MathF.Min(d, Vector2.Distance(p, a + ab * t) - halfWidth);
+        }
+        foreach ((Vector2 c, float r) in discs)
+        {
+            d = MathF.Min(d, Vector2.Distance(p, c) - r);
+        }
+        return d;
+    }
+
     /// <summary>
     /// The mesh of the shape inside the box from (−extent, −extent) to (extent, extent), in
     /// <paramref name="bands"/> horizontal bands, at depth 0, with no colours.

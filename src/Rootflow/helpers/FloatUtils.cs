@@ -79,6 +79,13 @@ public static class FloatUtils
         return output;
     }
 
+    /// <summary>The smooth step 3t² − 2t³ with t clamped to [0, 1]: the easing of every timed fade.</summary>
+    public static float SmoothStep(float t)
+    {
+        t = t < 0f ? 0f : t > 1f ? 1f : t;
+        return t * t * (3f - 2f * t);
+    }
+
     /// <summary>
     /// Remainder of x / m with the sign of x (as C's fmod), plus m when negative: for m &gt; 0, in
     /// [0, m), except that a negative remainder too small to survive the addition gives m itself.

@@ -1,3 +1,4 @@
+using Audio;
 using General;
 using Puzzles;
 using Rootflow.Platform;
@@ -17,9 +18,6 @@ public sealed class StorageManager : Component
     public const float recommendedMinimumTimeBetweenStoresToDisk = 180.0f;
     public const float waitForCloudSyncAfterPuzzleTermination = 3.0f;
 
-    // The sound effects' default volume; the sound setting switches between it and silence.
-    private const float soundOnMasterVolume = 0.8f;
-
     public PlayManager playManager;
     public SolutionManager solutionManager;
     public AchievementsManager achievementsManager;
@@ -36,7 +34,7 @@ public sealed class StorageManager : Component
     {
         SaveData.Initialize();
         LocalData.Initialize();
-        Audio.MasterVolume = LocalData.SoundOn ? soundOnMasterVolume : 0f;
+        Rootflow.Platform.Audio.MasterVolume = LocalData.SoundOn ? GlobalAudioSource.defaultVolume : 0f;
         ServicesManager.StartupServices();
         achievementsManager.Initialize();
         solutionManager.OnPuzzleCompleted += OnPuzzleCompletedHandler;

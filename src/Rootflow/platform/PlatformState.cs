@@ -13,5 +13,6 @@ public static class PlatformState
         Audio.MasterVolume = 1f;
         Audio.Output = null;
         ErrorLog.Sink = null;
+        Application.Reset();
     }
 }

@@ -2,6 +2,7 @@ using Player;
 using Puzzles;
 using Rootflow.Platform;
 using Storage;
+using UI;
 using Utilities;
 
 namespace General;
@@ -23,6 +24,10 @@ public sealed class PlayManager : Component
     public SolutionManager solutionManager;
     public CameraController cameraController;
     public StorageManager storageManager;
+    public FadeManager fadeManager;
+
+    /// <summary>May be absent.</summary>
+    public NextPuzzleButtonAnimator nextPuzzleButtonAnimator;
     public Puzzle editorTestPuzzle;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
@@ -113,6 +118,8 @@ public sealed class PlayManager : Component
             solutionManager.TryLoadSavedProgress(LocalData.GetPuzzleProgressOnLaunch());
         }
         storageManager.OnPuzzleLoaded(false, isRestart);
+        fadeManager?.OnPuzzleLoaded(index);
+        nextPuzzleButtonAnimator?.StopCurrentAnimation();
     }
 
     private void RestartCurrentPuzzleSmoothImpl()
@@ -124,5 +131,6 @@ public sealed class PlayManager : Component
         solutionManager.ResetSolution();
         puzzleRawInputHandler.ResetInput(CurrentPuzzle);
         storageManager.OnPuzzleLoaded(true, true);
+        nextPuzzleButtonAnimator?.StopCurrentAnimation();
     }
 }

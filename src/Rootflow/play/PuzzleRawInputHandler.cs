@@ -16,6 +16,7 @@ public sealed class PuzzleRawInputHandler : Component
 
     public PuzzleLoader puzzleLoader;
     public SolutionManager solutionManager;
+    public PuzzleSwitcher puzzleSwitcher;
     public Camera cam;
 
     private Coords? targetCellOfCurrentClickOrDrag;
@@ -59,6 +60,13 @@ public sealed class PuzzleRawInputHandler : Component
         ActivePointerWorldCoords = null;
         ActivePointerIsTouch = null;
 
+        // No pointer is followed while the board fades out towards another puzzle.
+        if (puzzleSwitcher is { IsFadingOutToNewPuzzle: true })
+        {
+            targetCellOfCurrentClickOrDrag = null;
+            currentFingerID = null;
+            return;
+        }
         if (Pointer.TouchSupported)
         {
             for (int i = 0; i < Pointer.TouchCount; i++)

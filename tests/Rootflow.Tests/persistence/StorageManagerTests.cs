@@ -185,7 +185,7 @@ public class StorageManagerTests : ServicesTest
 
         Launch();
 
-        Assert.Equal(volume, Audio.MasterVolume);
+        Assert.Equal(volume, Rootflow.Platform.Audio.MasterVolume);
     }
 
     public static TheoryData<string, int, Direction[]> Relaunches => new()

@@ -70,9 +70,11 @@ public sealed class UIRect : Component
             Vector2 at = p.Min + p.Size * anchor + AnchoredPosition;
             Transform.LocalPosition = new Vector3(at, Transform.LocalPosition.Z);
         }
-        foreach (Transform child in Transform.Children)
+        // By index: the layout runs every frame, and an enumerator of the read-only list would be allocated each time.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.GetComponent<UIRect>()?.ApplyLayout();
+            children[i].SceneObject.GetComponent<UIRect>()?.ApplyLayout();
         }
     }
 }

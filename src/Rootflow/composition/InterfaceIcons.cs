@@ -1,0 +1,101 @@
+using System.Numerics;
+using Rootflow.Content;
+using Rootflow.Platform;
+
+namespace Rootflow.Composition;
+
+/// <summary>
+/// The interface's icons, drawn at start-up in one style: white, a round pen of one width (the
+/// arrows a little bolder), shapes filling about two thirds of their box. The interface colour
+/// tints them.
+/// </summary>
+public sealed class InterfaceIcons
+{
+    /// <summary>Pixels per side; an icon is never drawn larger than this.</summary>
+    public const int Size = 72;
+
+    private const float Pen = 0.085f;
+
+    public Sprite Restart { get; private init; }
+    public Sprite SoundOn { get; private init; }
+    public Sprite SoundOff { get; private init; }
+    public Sprite Achievements { get; private init; }
+    public Sprite OtherServiceAchievements { get; private init; }
+    public Sprite GoFullscreen { get; private init; }
+    public Sprite GoWindowed { get; private init; }
+    public Sprite Quit { get; private init; }
+
+    /// <summary>A chevron pointing right (towards the next puzzle), turned counter-clockwise by the given degrees.</summary>
+    public Sprite Arrow(float turnDegrees)
+    {
+        StrokeShape chevron = new StrokeShape(0.12f).Polyline(new Vector2(-0.09f, 0.27f), new Vector2(0.13f, 0f), new Vector2(-0.09f, -0.27f));
+        return IconPainter.Paint("Arrow " + turnDegrees, Size, chevron, turnDegrees: turnDegrees);
+    }
+
+    public static InterfaceIcons Draw() => new()
+    {
+        Restart = RestartIcon(),
+        SoundOn = SoundIcon(true),
+        SoundOff = SoundIcon(false),
+        Achievements = IconPainter.Paint("Achievements", Size, TrophyShape()),
+        OtherServiceAchievements = IconPainter.Paint("Other service", Size, RingsShape()),
+        GoFullscreen = IconPainter.Paint("Full screen", Size, CornersShape(true)),
+        GoWindowed = IconPainter.Paint("Windowed", Size, CornersShape(false)),
+        Quit = IconPainter.Paint("Quit", Size, new StrokeShape(Pen).Arc(0f, -0.03f, 0.26f, 0.26f, 125f, 415f).Line(0f, 0.05f, 0f, 0.31f)),
+    };
+
+    // A circle almost closed, its arrowhead at the top: start again.
+    private static Sprite RestartIcon()
+    {
+        const float r = 0.27f, at = 75f * MathF.PI / 180f;
+        var tip = new Vector2(r * MathF.Cos(at), r * MathF.Sin(at));
+        Vector2[] head = { tip + new Vector2(0.02f, 0.12f), tip + new Vector2(0.02f, -0.12f), tip + new Vector2(-0.15f, 0f) };
+        return IconPainter.Paint("Restart", Size, new StrokeShape(Pen).Arc(0f, 0f, r, r, 75f, -215f), new[] { head });
+    }
+
+    // A speaker, with sound waves when on and a cross when off.
+    private static Sprite SoundIcon(bool on)
+    {
+        Vector2[] speaker =
+        {
+            new(-0.33f, -0.09f), new(-0.2f, -0.09f), new(-0.04f, -0.24f), new(-0.04f, 0.24f), new(-0.2f, 0.09f), new(-0.33f, 0.09f),
+        };
+        StrokeShape marks = on
+            ? new StrokeShape(Pen).Arc(-0.04f, 0f, 0.16f, 0.16f, -48f, 48f).Arc(-0.04f, 0f, 0.3f, 0.3f, -48f, 48f)
+            : new StrokeShape(Pen).Line(0.1f, -0.12f, 0.33f, 0.12f).Line(0.1f, 0.12f, 0.33f, -0.12f);
+        return IconPainter.Paint(on ? "Sound on" : "Sound off", Size, marks, new[] { speaker });
+    }
+
+    private static StrokeShape TrophyShape() => new StrokeShape(Pen)
+        .Line(-0.18f, 0.3f, 0.18f, 0.3f)
+        .Arc(0f, 0.3f, 0.18f, 0.29f, 0f, -180f)
+        .Arc(-0.19f, 0.2f, 0.08f, 0.08f, 90f, 270f)
+        .Arc(0.19f, 0.2f, 0.08f, 0.08f, 90f, -90f)
+        .Line(0f, 0.01f, 0f, -0.19f)
+        .Line(-0.14f, -0.28f, 0.14f, -0.28f)
+        .Line(-0.07f, -0.19f, 0.07f, -0.19f);
+
+    private static StrokeShape RingsShape() => new StrokeShape(Pen)
+        .Arc(-0.13f, 0.08f, 0.14f, 0.14f, 0f, 360f)
+        .Arc(0.13f, 0.08f, 0.14f, 0.14f, 0f, 360f)
+        .Arc(0f, -0.14f, 0.14f, 0.14f, 0f, 360f);
+
+    // Four corners: pointing out to go full screen, pointing in to go back to the window.
+    private static StrokeShape CornersShape(bool outwards)
+    {
+        var shape = new StrokeShape(Pen);
+        const float far = 0.29f, near = 0.11f;
+        foreach ((float sx, float sy) in new[] { (1f, 1f), (-1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            if (outwards)
+            {
+                shape.Polyline(new Vector2(sx * far, sy * near), new Vector2(sx * far, sy * far), new Vector2(sx * near, sy * far));
+            }
+            else
+            {
+                shape.Polyline(new Vector2(sx * near, sy * far), new Vector2(sx * near, sy * near), new Vector2(sx * far, sy * near));
+            }
+        }
+        return shape;
+    }
+}

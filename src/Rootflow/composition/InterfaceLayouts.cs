@@ -1,0 +1,232 @@
+using System.Numerics;
+using Audio;
+using General;
+using Rootflow.Platform;
+using UI;
+
+namespace Rootflow.Composition;
+
+/// <summary>
+/// The four interface layouts, one per tilt. Each is the portrait design turned with the board,
+/// so every control keeps its place beside the board (the counter and the switch buttons by
+/// the board's top edge, the row of buttons by its bottom edge) while each icon reads upright.
+/// Positions are fractions of the interface area, written once for portrait.
+/// </summary>
+public static class InterfaceLayouts
+{
+    /// <summary>One layout's elements.</summary>
+    public sealed class Layout
+    {
+        public DeviceTilt Tilt;
+        public UIRect Root;
+        public UIInputReceiver InputReceiver;
+        public PressableButton Previous;
+        public PressableButton Next;
+        public UIRect CounterRect;
+        public UIButton Restart;
+        public UIButton Sound;
+        public UIImage SoundIcon;
+        public UIButton PlayGames;
+        public UIButton GameCenter;
+        public FullScreenToggleButton FullScreen;
+        public UIImage FullScreenIcon;
+        public UIButton Quit;
+        public SwitchButtonsHandler SwitchButtons;
+        public ButtonStateController ButtonStates;
+        public IReadOnlyList<UIImage> Icons;
+    }
+
+    /// <summary>What the layouts are built from and wired to.</summary>
+    public sealed class Context
+    {
+        public Scene Scene;
+        public SceneObject Parent;
+        public InterfaceIcons Icons;
+        public UIManager UIManager;
+        public Material NextButtonMaterial;
+        public PlayManager PlayManager;
+        public Player.PuzzleSwitcher PuzzleSwitcher;
+        public GlobalAudioSource GlobalAudioSource;
+        public NextPuzzleButtonAnimator NextPuzzleButtonAnimator;
+
+        /// <summary>Width of digit 0 over its height box: how much of a landscape counter strip the stacked digits fill.</summary>
+        public float DigitWidth;
+    }
+
+    // The portrait design, in fractions of the interface area: a bar at the top with the
+    // previous button, the level counter and the next button, and a row of buttons at the bottom.
+    private static readonly Rect PreviousBox = Rect.MinMax(0f, 0.9f, 0.2f, 1f);
+    private static readonly Rect NextBox = Rect.MinMax(0.8f, 0.9f, 1f, 1f);
+    private static readonly Rect CounterBox = Rect.MinMax(0.25f, 0.91f, 0.75f, 0.985f);
+    private const float RowHeight = 0.09f;
+    private const int RowSlots = 5;
+
+    /// <summary>The layout root's turn: the camera's roll in that tilt, so the layout reads upright.</summary>
+    public static float Roll(DeviceTilt tilt) => tilt switch
+    {
+        DeviceTilt.PORTRAIT_UPSIDE_DOWN => 180f,
+        DeviceTilt.LANDSCAPE_LEFT => -90f,
+        DeviceTilt.LANDSCAPE_RIGHT => 90f,
+        _ => 0f,
+    };
+
+    /// <summary>A box of the portrait design as it lies in the given tilt's layout.</summary>
+    public static Rect Place(Rect design, DeviceTilt tilt) => tilt switch
+    {
+        DeviceTilt.PORTRAIT_UPSIDE_DOWN => Rect.MinMax(1f - design.XMax, 1f - design.YMax, 1f - design.XMin, 1f - design.YMin),
+        DeviceTilt.LANDSCAPE_LEFT => Rect.MinMax(1f - design.YMax, design.XMin, 1f - design.YMin, design.XMax),
+        DeviceTilt.LANDSCAPE_RIGHT => Rect.MinMax(design.YMin, 1f - design.XMax, design.YMax, 1f - design.XMin),
+        _ => design,
+    };
+
+    public static Layout Build(Context context, DeviceTilt tilt)
+    {
+        var layout = new Layout { Tilt = tilt };
+        var icons = new List<UIImage>();
+        bool landscape = tilt is DeviceTilt.LANDSCAPE_LEFT or DeviceTilt.LANDSCAPE_RIGHT;
+        SceneObject root = context.Scene.CreateObject("Interface " + tilt.ToString().ToLowerInvariant(), context.Parent);
+        root.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, Roll(tilt)));
+        layout.Root = root.AddComponent<UIRect>();
+        layout.InputReceiver = root.AddComponent<UIInputReceiver>();
+
+        // The arrows point along the puzzle order as this layout lays it out.
+        float nextTurn = tilt switch
+        {
+            DeviceTilt.PORTRAIT_UPSIDE_DOWN => 180f,
+            DeviceTilt.LANDSCAPE_LEFT => 90f,
+            DeviceTilt.LANDSCAPE_RIGHT => -90f,
+            _ => 0f,
+        };
+        layout.Previous = AddButton<PressableButton>(context, layout, icons, "Previous", PreviousBox, context.Icons.Arrow(nextTurn + 180f), null, landscape);
+        layout.Next = AddButton<PressableButton>(context, layout, icons, "Next", NextBox, context.Icons.Arrow(nextTurn), context.NextButtonMaterial, landscape);
+
+        SceneObject counter = context.Scene.CreateObject("Level counter place", root);
+        layout.CounterRect = counter.AddComponent<UIRect>();
+        PlaceCounter(layout.CounterRect, tilt, context.DigitWidth);
+
+        UIManager ui = context.UIManager;
+        layout.Restart = AddRowButton<UIButton>(context, layout, icons, "Restart", 0, context.Icons.Restart, landscape);
+        layout.Restart.Clicked += ui.OnClickRestartPuzzleButton;
+        layout.Sound = AddRowButton<UIButton>(context, layout, icons, "Sound", 1, context.Icons.SoundOn, landscape);
+        layout.Sound.Clicked += ui.OnClickSoundToggleButton;
+        layout.SoundIcon = icons[^1];
+        // The two service buttons share the middle place; only this platform's is shown.
+        layout.PlayGames = AddRowButton<UIButton>(context, layout, icons, "Achievements", 2, context.Icons.Achievements, landscape);
+        layout.PlayGames.Clicked += ui.OnClickPlayGamesButton;
+        Whole(layout.PlayGames).SetActive(false);
+        layout.GameCenter = AddRowButton<UIButton>(context, layout, icons, "Other service", 2, context.Icons.OtherServiceAchievements, landscape);
+        layout.GameCenter.Clicked += ui.OnClickGameCenterButton;
+        Whole(layout.GameCenter).SetActive(false);
+        layout.FullScreen = AddRowButton<FullScreenToggleButton>(context, layout, icons, "Full screen", 3, context.Icons.GoFullscreen, landscape);
+        layout.FullScreenIcon = icons[^1];
+        layout.Quit = AddRowButton<UIButton>(context, layout, icons, "Quit", 4, context.Icons.Quit, landscape);
+        layout.Quit.Clicked += ui.OnClickQuitButton;
+        layout.Icons = icons;
+
+        // Each layout has its own controllers; only the shown layout's run.
+        layout.SwitchButtons = root.AddComponent<SwitchButtonsHandler>();
+        layout.SwitchButtons.playManager = context.PlayManager;
+        layout.SwitchButtons.puzzleSwitcher = context.PuzzleSwitcher;
+        layout.SwitchButtons.globalAudioSource = context.GlobalAudioSource;
+        layout.SwitchButtons.nextPuzzleButtonAnimator = context.NextPuzzleButtonAnimator;
+        layout.SwitchButtons.previousLevelButton = layout.Previous;
+        layout.SwitchButtons.nextLevelButton = layout.Next;
+
+        layout.ButtonStates = root.AddComponent<ButtonStateController>();
+        ButtonStateController states = layout.ButtonStates;
+        states.playManager = context.PlayManager;
+        states.puzzleSwitcher = context.PuzzleSwitcher;
+        states.soundToggleImage = layout.SoundIcon;
+        states.soundOnSprite = context.Icons.SoundOn;
+        states.soundOffSprite = context.Icons.SoundOff;
+        states.previousLevelButton = layout.Previous;
+        states.nextLevelButton = layout.Next;
+        states.fullscreenToggleImage = layout.FullScreenIcon;
+        states.goFullscreenSprite = context.Icons.GoFullscreen;
+        states.goWindowedSprite = context.Icons.GoWindowed;
+        states.gameCenterButton = layout.GameCenter;
+        states.playGamesButton = layout.PlayGames;
+
+        var platform = root.AddComponent<AdaptUIToPlatform>();
+        platform.quitButton = Whole(layout.Quit);
+        platform.gameCenterButton = Whole(layout.GameCenter);
+        platform.playGamesButton = Whole(layout.PlayGames);
+        platform.fullscreenToggleButton = Whole(layout.FullScreen);
+        return layout;
+    }
+
+    // Where the counter's pivot sits decides how the digits line up in their place: they hug the
+    // board's far side (the screen's edge) in every tilt, and in landscape they are moved in by
+    // half the room the narrow stacked digits leave, so they line up with the switch buttons.
+    private static void PlaceCounter(UIRect rect, DeviceTilt tilt, float digitWidth)
+    {
+        Rect box = Place(CounterBox, tilt);
+        float inset = (1f - digitWidth) / 2f * box.Width;
+        (Vector2 pivot, float shift) = tilt switch
+        {
+            DeviceTilt.PORTRAIT_UPSIDE_DOWN => (new Vector2(0.5f, 0f), 0f),
+            DeviceTilt.LANDSCAPE_LEFT => (new Vector2(0f, 0.5f), inset),
+            DeviceTilt.LANDSCAPE_RIGHT => (new Vector2(1f, 0.5f), -inset),
+            _ => (new Vector2(0.5f, 1f), 0f),
+        };
+        rect.AnchorMin = new Vector2(box.XMin + shift, box.YMin);
+        rect.AnchorMax = new Vector2(box.XMax + shift, box.YMax);
+        rect.Pivot = pivot;
+        rect.SizeDelta = Vector2.Zero;
+    }
+
+    private static T AddRowButton<T>(Context context, Layout layout, List<UIImage> icons, string name, int slot, Sprite sprite, bool landscape)
+        where T : UIButton, new()
+    {
+        Rect box = Rect.MinMax((float)slot / RowSlots, 0f, (float)(slot + 1) / RowSlots, RowHeight);
+        return AddButton<T>(context, layout, icons, name, box, sprite, null, landscape);
+    }
+
+    /// <summary>
+    /// A button: an object spanning the whole interface area that holds the button's box, which
+    /// catches the pointer (and keeps it from the board), and its icon, anchored in the area so
+    /// that its size is measured against it and shown at most at the sprite's own size.
+    /// </summary>
+    private static T AddButton<T>(Context context, Layout layout, List<UIImage> icons, string name, Rect design, Sprite sprite, Material material, bool landscape)
+        where T : UIButton, new()
+    {
+        Rect box = Place(design, layout.Tilt);
+        SceneObject holder = context.Scene.CreateObject(name, layout.Root.SceneObject);
+        Anchor(holder.AddComponent<UIRect>(), Rect.MinMax(0f, 0f, 1f, 1f));
+
+        SceneObject hitBox = context.Scene.CreateObject(name + " button", holder);
+        Anchor(hitBox.AddComponent<UIRect>(), box);
+        T button = hitBox.AddComponent<T>();
+        hitBox.AddComponent<UIImage>().Color = Color.Clear;
+
+        SceneObject iconObject = context.Scene.CreateObject(name + " icon", holder);
+        UIRect iconRect = iconObject.AddComponent<UIRect>();
+        Anchor(iconRect, box);
+        UIImage icon = iconObject.AddComponent<UIImage>();
+        icon.Sprite = sprite;
+        icon.Material = material;
+        icon.RaycastTarget = false;
+        icons.Add(icon);
+        ImageSizeLimiter limiter = iconObject.AddComponent<ImageSizeLimiter>();
+        limiter.uiManager = context.UIManager;
+        limiter.rect = iconRect;
+        limiter.image = icon;
+        limiter.belongsToLandscapeUI = landscape;
+        limiter.preserveSpriteAspect = true;
+
+        ButtonLook look = hitBox.AddComponent<ButtonLook>();
+        look.button = button;
+        look.icon = icon;
+        return button;
+    }
+
+    /// <summary>The object that shows or hides a button with its icon.</summary>
+    private static SceneObject Whole(UIButton button) => button.Transform.Parent.SceneObject;
+
+    private static void Anchor(UIRect rect, Rect box)
+    {
+        rect.AnchorMin = box.Min;
+        rect.AnchorMax = box.Max;
+        rect.SizeDelta = Vector2.Zero;
+    }
+}

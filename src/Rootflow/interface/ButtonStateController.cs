@@ -1,0 +1,69 @@
+using General;
+using Player;
+using Rootflow.Platform;
+using Services;
+using Storage;
+
+namespace UI;
+
+/// <summary>
+/// Keeps the buttons in step with the game, every frame: the sound button shows whether sound is
+/// on, previous and next are available only where a move is allowed, and the game-service button
+/// rests while a press of it is still being handled. Values are written only when they change.
+/// </summary>
+public sealed class ButtonStateController : Component
+{
+    public PlayManager playManager;
+    public PuzzleSwitcher puzzleSwitcher;
+    public UIImage soundToggleImage;
+    public Sprite soundOnSprite;
+    public Sprite soundOffSprite;
+    public UIButton previousLevelButton;
+    public UIButton nextLevelButton;
+    public UIImage fullscreenToggleImage;
+    public Sprite goFullscreenSprite;
+    public Sprite goWindowedSprite;
+    public UIButton gameCenterButton;
+
+    /// <summary>The button of this platform's game service; may be absent.</summary>
+    public UIButton playGamesButton;
+
+    public override void OnEnable() => Adapt();
+
+    public override void Update() => Adapt();
+
+    public void Adapt()
+    {
+        if (soundToggleImage is not null)
+        {
+            Sprite sound = Rootflow.Platform.Audio.MasterVolume > 0f ? soundOnSprite : soundOffSprite;
+            if (soundToggleImage.Sprite != sound)
+            {
+                soundToggleImage.Sprite = sound;
+            }
+        }
+        int i = puzzleSwitcher?.CurrentIndex ?? -1;
+        int h = SaveData.HighestPuzzleCompleted;
+        int n = playManager?.Puzzles.Count ?? 0;
+        SetInteractable(previousLevelButton, i > 0 || (i == 0 && h >= n - 1));
+        SetInteractable(nextLevelButton, i >= 0 && h >= i);
+        SetInteractable(playGamesButton, Clock.UnscaledTime >= ServicesManager.IgnoreSocialButtonClicksUntil);
+        // On the desktop the full-screen button is shown, and its picture says what a click will do.
+        if (fullscreenToggleImage is not null)
+        {
+            Sprite fullscreen = Screen.FullScreen ? goWindowedSprite : goFullscreenSprite;
+            if (fullscreen is not null && fullscreenToggleImage.Sprite != fullscreen)
+            {
+                fullscreenToggleImage.Sprite = fullscreen;
+            }
+        }
+    }
+
+    private static void SetInteractable(UIButton button, bool value)
+    {
+        if (button is not null && button.Interactable != value)
+        {
+            button.Interactable = value;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using General;
+using Rootflow.Platform;
+using Utilities;
+
+namespace UI;
+
+/// <summary>
+/// Shows the chosen puzzle's number in digit meshes: side by side in the portrait tilts, stacked
+/// in the landscape ones. Both meshes are built when the number changes; every frame, after all
+/// updates, the one for the tilt is fitted into the counter's rectangle of the active layout.
+/// </summary>
+public sealed class LevelCounter : Component
+{
+    /// <summary>Shows the counter mesh; its object is moved, turned and scaled.</summary>
+    public MeshRenderer meshHolder;
+    public UIRect counterRectPortrait;
+    public UIRect counterRectPortraitUpsideDown;
+    public UIRect counterRectLandscapeLeft;
+    public UIRect counterRectLandscapeRight;
+
+    /// <summary>Numbers from 10^numberOfDigits on are shown as 0.</summary>
+    public int numberOfDigits = 4;
+
+    /// <summary>Gap between side-by-side digits, a fraction of the width of digit 0.</summary>
+    public float horizontalSymbolSpacing = 0.1f;
+
+    /// <summary>Gap between stacked digits, in mesh units.</summary>
+    public float verticalSymbolSpacing = 0.1f;
+
+    /// <summary>Euler angles in degrees applied to every digit.</summary>
+    public Vector3 symbolRotationPortrait;
+
+    /// <summary>The digits 0 to 9.</summary>
+    public Mesh[] digitMeshes = new Mesh[10];
+
+    private readonly List<CombineInstance> entries = new(8);
+    private Vector2 digitZeroSize;
+    private Vector2 spacing;
+    private Mesh portraitMesh;
+    private Mesh landscapeMesh;
+    private float currentHeightInVerticalExpansion;
+
+    public Mesh PortraitMesh => portraitMesh;
+
+    public Mesh LandscapeMesh => landscapeMesh;
+
+    public override void Awake()
+    {
+        Mesh zero = digitMeshes?.Length > 0 ? digitMeshes[0] : null;
+        Vector3 size = zero?.Bounds.Size ?? Vector3.Zero;
+        digitZeroSize = new Vector2(size.X, size.Y);
+        spacing = new Vector2(horizontalSymbolSpacing * digitZeroSize.X, verticalSymbolSpacing);
+    }
+
+    public override void LateUpdate() => UpdatePositionAndScale();
+
+    public override void OnDestroy()
+    {
+        GeneralUtilities.SmartDestroy(portraitMesh);
+        GeneralUtilities.SmartDestroy(landscapeMesh);
+        portraitMesh = landscapeMesh = null;
+    }
+
+    public void SetNumber(int number)
+    {
+        GeneralUtilities.SmartDestroy(portraitMesh);
+        GeneralUtilities.SmartDestroy(landscapeMesh);
+        portraitMesh = CreateCounterMesh(number, true);
+        landscapeMesh = CreateCounterMesh(number, false);
+        currentHeightInVerticalExpansion = landscapeMesh.Bounds.Size.Y;
+        UpdatePositionAndScale();
+    }
+
+    private Mesh CreateCounterMesh(int number, bool expandsHorizontally)
+    {
+        if (number < 0 || number >= MathF.Pow(10f, numberOfDigits))
+        {
+            number = 0;
+        }
+        float sizeCounter = 0f;
+        entries.Clear();
+        if (number == 0)
+        {
+            entries.Add(CreateSymbol(digitMeshes[0], expandsHorizontally, ref sizeCounter));
+        }
+        else
+        {
+            int before;
+            do
+            {
+                // The ones digit first: it sits at the origin end, the others go further out.
+                entries.Add(CreateSymbol(digitMeshes[number % 10], expandsHorizontally, ref sizeCounter));
+                before = number;
+                number /= 10;
+            }
+            while (before >= 10);
+        }
+        var mesh = new Mesh("Level counter");
+        mesh.CombineMeshes(entries);
+        Vector2 size = entries.Count == 0
+            ? Vector2.Zero
+            : expandsHorizontally
+                ? new Vector2(sizeCounter - spacing.X, digitZeroSize.Y)
+                : new Vector2(digitZeroSize.X, sizeCounter - spacing.Y);
+        // Placement reads only this box: whole digit-0 advances, whatever the digits' own outlines.
+        var box = new Vector3(size, 0f);
+        mesh.Bounds = Bounds.FromCenterSize(box / 2f, box);
+        return mesh;
+    }
+
+    private CombineInstance CreateSymbol(Mesh symbol, bool expandsHorizontally, ref float sizeCounter)
+    {
+        Vector3 position;
+        if (expandsHorizontally)
+        {
+            position = new Vector3(-0.5f * digitZeroSize.X - sizeCounter, 0f, 0f);
+            sizeCounter += digitZeroSize.X + spacing.X;
+        }
+        else
+        {
+            position = new Vector3(0f, 0.5f * digitZeroSize.Y + sizeCounter, 0f);
+            sizeCounter += digitZeroSize.Y + spacing.Y;
+        }
+        Matrix4x4 matrix = Matrix4x4.CreateFromQuaternion(Transform.FromEulerDegrees(symbolRotationPortrait)) * Matrix4x4.CreateTranslation(position);
+        return GeneralUtilities.MakeCombineInstance(symbol, matrix);
+    }
+
+    private UIRect GetActiveUI() => ScreenManager.DeviceTilt switch
+    {
+        DeviceTilt.PORTRAIT_UPSIDE_DOWN => counterRectPortraitUpsideDown,
+        DeviceTilt.LANDSCAPE_LEFT => counterRectLandscapeLeft,
+        DeviceTilt.LANDSCAPE_RIGHT => counterRectLandscapeRight,
+        _ => counterRectPortrait,
+    };
+
+    private static Vector3 GetCounterOffset(Vector2 s) => ScreenManager.DeviceTilt switch
+    {
+        DeviceTilt.PORTRAIT_UPSIDE_DOWN => 0.5f * new Vector3(-s.X, -s.Y, 0f),
+        DeviceTilt.LANDSCAPE_LEFT => 0.5f * new Vector3(-s.Y, -s.X, 0f),
+        DeviceTilt.LANDSCAPE_RIGHT => 0.5f * new Vector3(s.Y, -s.X, 0f),
+        _ => 0.5f * new Vector3(s.X, -s.Y, 0f),
+    };
+
+    private void UpdatePositionAndScale()
+    {
+        Mesh m = ScreenManager.IsDeviceTiltPortrait ? portraitMesh : landscapeMesh;
+        if (meshHolder is null)
+        {
+            return;
+        }
+        meshHolder.Mesh = m;
+        UIRect r = GetActiveUI();
+        if (m is null || r is null)
+        {
+            return;
+        }
+        Vector3 box = m.Bounds.Size;
+        float a = box.X, b = box.Y;
+        Vector2 rectSize = r.Size;
+        float c = rectSize.X, d = rectSize.Y;
+        if (ScreenManager.IsDeviceTiltLandscape)
+        {
+            d = MathF.Min(d, c * currentHeightInVerticalExpansion);
+        }
+        float k = a / b;
+        Vector2 fitted = k * d < c ? new Vector2(k * d, d) : new Vector2(c, c / k);
+        Transform holder = meshHolder.Transform;
+        holder.Position = r.Transform.Position + GetCounterOffset(fitted);
+        holder.Rotation = r.Transform.Rotation;
+        holder.LocalScale = new Vector3(fitted.X / a, fitted.Y / b, 1f);
+    }
+}

@@ -1,0 +1,182 @@
+using Audio;
+using General;
+using Puzzles;
+using Rootflow.Platform;
+using Storage;
+using UI;
+using Utilities;
+
+namespace Player;
+
+/// <summary>
+/// Owns the index of the puzzle the player has chosen and the cover that hides the board while
+/// the game moves from one puzzle to another. A move changes the index at once, within what the
+/// player has unlocked, and fades the cover in; once it is complete and the player has let go,
+/// the chosen puzzle is started, which makes the cover opaque again before it fades away.
+/// </summary>
+public sealed class PuzzleSwitcher : Component
+{
+    public const string globalPuzzleForegroundColorPropertyName = "globalPuzzleForegroundColor";
+
+    public UIFader uiFader;
+    public PlayManager playManager;
+    public SolutionManager solutionManager;
+    public Camera cam;
+    public LevelCounter levelCounter;
+    public GlobalAudioSource globalAudioSource;
+
+    /// <summary>Levels per second over seconds of holding a switch button.</summary>
+    public AnimationCurve switchSpeedCurve = AnimationCurve.Linear(0f, 1f, 1f, 1f);
+
+    private int _currentIndex = int.MinValue;
+
+    private float puzzleForegroundAlpha;
+    private float fadeDampVel;
+    private bool attemptedToChangeIndexLastFrame;
+    private int globalPuzzleForegroundColorPropertyID;
+
+    public AnimationCurve SwitchSpeedCurve => switchSpeedCurve;
+
+    /// <summary>The chosen puzzle; negative until a puzzle of the pack has been loaded. A new value updates the level counter.</summary>
+    public int CurrentIndex
+    {
+        get => _currentIndex;
+        private set
+        {
+            if (value == _currentIndex)
+            {
+                return;
+            }
+            _currentIndex = value;
+            levelCounter?.SetNumber(value + 1);
+        }
+    }
+
+    /// <summary>From an accepted move until the chosen puzzle is started.</summary>
+    public bool IsFadingOutToNewPuzzle { get; private set; }
+
+    /// <summary>The cover's own alpha, 0 (board shown) to 1 (board hidden).</summary>
+    public float PuzzleForegroundAlpha => puzzleForegroundAlpha;
+
+    public override void Awake()
+    {
+        globalPuzzleForegroundColorPropertyID = GlobalProperties.PropertyToID(globalPuzzleForegroundColorPropertyName);
+        // Hidden from the first frame until the first fade-in.
+        puzzleForegroundAlpha = 1f;
+        UpdateCurrentForegroundColor();
+    }
+
+    public bool DecreaseCurrentIndex(int levelsToDecrease)
+    {
+        attemptedToChangeIndexLastFrame = true;
+        if (levelsToDecrease < 1 || CurrentIndex < 0)
+        {
+            return false;
+        }
+        int n = PuzzleCount;
+        int target = PackCompleted(n)
+            ? IntUtils.Mod(CurrentIndex - levelsToDecrease, n)
+            : Math.Max(0, CurrentIndex - levelsToDecrease);
+        return StartFadeOutToNewPuzzleIfIndexChanges(target);
+    }
+
+    public bool IncreaseCurrentIndex(int levelsToIncrease)
+    {
+        attemptedToChangeIndexLastFrame = true;
+        if (levelsToIncrease < 1 || CurrentIndex < 0)
+        {
+            return false;
+        }
+        // Forward only from a puzzle at or below the highest completed one.
+        if (SaveData.HighestPuzzleCompleted < CurrentIndex)
+        {
+            return false;
+        }
+        int n = PuzzleCount;
+        int target = PackCompleted(n)
+            ? IntUtils.Mod((int)Math.Min(int.MaxValue, (long)CurrentIndex + levelsToIncrease), n)
+            : (int)Math.Min(n - 1, (long)CurrentIndex + levelsToIncrease);
+        return StartFadeOutToNewPuzzleIfIndexChanges(target);
+    }
+
+    private int PuzzleCount => playManager?.Puzzles.Count ?? 0;
+
+    private static bool PackCompleted(int n) => SaveData.HighestPuzzleCompleted >= n - 1;
+
+    private bool StartFadeOutToNewPuzzleIfIndexChanges(int target)
+    {
+        if (target == CurrentIndex)
+        {
+            return false;
+        }
+        int n = PuzzleCount;
+        // The demo edition ends with its own screen when the player moves on from the completed last puzzle.
+        if (target == 0 && playManager is { IsDemoVersion: true } && n > 1 && CurrentIndex == n - 1
+            && playManager.CurrentPuzzleIndex == n - 1 && solutionManager is not null && solutionManager.GetCompletionPercentage(false) >= 100)
+        {
+            IsFadingOutToNewPuzzle = false;
+            DemoScreen.ShowDemoScreen(0);
+            return false;
+        }
+        CurrentIndex = target;
+        IsFadingOutToNewPuzzle = true;
+        return true;
+    }
+
+    public void ProcessFadeCycle(float fadeOutTime, float fadeInTime, float altFadeOutTime)
+    {
+        float dt = Clock.UnscaledDeltaTime;
+        if (IsFadingOutToNewPuzzle)
+        {
+            puzzleForegroundAlpha = Math.Clamp(
+                FloatUtils.SafeSmoothDamp(puzzleForegroundAlpha, 1f, ref fadeDampVel, fadeOutTime, float.PositiveInfinity, dt), 0f, 1f);
+            UpdateCurrentForegroundColor();
+            // A held button keeps trying every frame, and so keeps the load waiting until it is let go.
+            if (puzzleForegroundAlpha >= 1f && !attemptedToChangeIndexLastFrame)
+            {
+                IsFadingOutToNewPuzzle = false;
+                fadeDampVel = 0f;
+                playManager?.StartNumberedPuzzle(CurrentIndex);
+            }
+        }
+        else
+        {
+            puzzleForegroundAlpha = Math.Clamp(
+                FloatUtils.SafeSmoothDamp(puzzleForegroundAlpha, 0f, ref fadeDampVel, fadeInTime, float.PositiveInfinity, dt), 0f, 1f);
+            UpdateCurrentForegroundColor();
+        }
+        attemptedToChangeIndexLastFrame = false;
+    }
+
+    /// <summary>Adopts a loaded puzzle's index (−1 for one from outside the pack) and covers the new board.</summary>
+    public void OnPuzzleLoaded(int index)
+    {
+        CurrentIndex = index;
+        IsFadingOutToNewPuzzle = false;
+        puzzleForegroundAlpha = 1f;
+        fadeDampVel = 0f;
+        UpdateCurrentForegroundColor();
+    }
+
+    public void RestartCurrentPuzzleIfPossible()
+    {
+        if (IsFadingOutToNewPuzzle)
+        {
+            return;
+        }
+        int progress = solutionManager?.GetCompletionPercentage(true) ?? 0;
+        playManager?.RestartCurrentPuzzleSmooth();
+        if (progress > 0)
+        {
+            globalAudioSource?.PlayRestartPuzzleButtonSound();
+        }
+    }
+
+    // The flash of a completion covers the board fully at its peak, whatever the cover itself shows.
+    private void UpdateCurrentForegroundColor()
+    {
+        Color c = cam?.BackgroundColor ?? Color.Black;
+        float flash = Math.Clamp(uiFader?.ComputePuzzleCompletedFlashIntensity() ?? 0f, 0f, 1f);
+        GlobalProperties.SetColor(globalPuzzleForegroundColorPropertyID, c.WithAlpha(puzzleForegroundAlpha + (1f - puzzleForegroundAlpha) * flash));
+    }
+}

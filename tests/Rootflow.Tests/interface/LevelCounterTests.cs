@@ -1,0 +1,127 @@
+using System.Numerics;
+using General;
+using Rootflow.Platform;
+using UI;
+using Utilities;
+
+namespace Rootflow.Tests.Interface;
+
+/// <summary>A counter whose digits are plain quads of a given size, centred on the origin.</summary>
+public class LevelCounterTests
+{
+    private readonly Scene scene = new();
+    private readonly LevelCounter counter;
+    private readonly UIRect portraitRect;
+    private readonly UIRect landscapeRect;
+
+    public LevelCounterTests()
+    {
+        PlatformState.Reset();
+        ScreenManager.ResetState();
+        portraitRect = Rect("portrait", new Vector2(4f, 1f), 0f);
+        landscapeRect = Rect("landscape", new Vector2(1f, 4f), -90f);
+        SceneObject holder = scene.CreateObject("Counter");
+        counter = holder.AddComponent<LevelCounter>();
+        counter.meshHolder = holder.AddComponent<MeshRenderer>();
+        counter.counterRectPortrait = counter.counterRectPortraitUpsideDown = portraitRect;
+        counter.counterRectLandscapeLeft = counter.counterRectLandscapeRight = landscapeRect;
+        counter.digitMeshes = Digits(1f, 1.4f);
+        scene.Open();
+    }
+
+    private UIRect Rect(string name, Vector2 size, float roll)
+    {
+        SceneObject obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = new Vector3(10f, 20f, 0f);
+        obj.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, roll));
+        UIRect rect = obj.AddComponent<UIRect>();
+        rect.SetSize(size);
+        return rect;
+    }
+
+    private static Mesh[] Digits(float width, float height) =>
+        Enumerable.Range(0, 10).Select(_ => GeneralUtilities.GenerateQuad(new Vector2(-width / 2f, -height / 2f), new Vector2(width / 2f, height / 2f), 0f)).ToArray();
+
+    private void Tilt(int orientation)
+    {
+        Screen.Set(540, 960, orientation);
+        ScreenManager.ComputeTilt();
+    }
+
+    // Digit 0 of 1 × 1.4 and gaps of a tenth: side by side a digit advances 1.1, stacked 1.5.
+    [Theory]
+    [InlineData(305, 3.2f, 1f, 4.4f)]
+    [InlineData(0, 1f, 1f, 1.4f)]
+    [InlineData(7, 1f, 1f, 1.4f)]
+    [InlineData(10, 2.1f, 1f, 2.9f)]
+    [InlineData(9999, 4.3f, 1f, 5.9f)]
+    [InlineData(10000, 1f, 1f, 1.4f)]   // beyond four digits: 0
+    [InlineData(-3, 1f, 1f, 1.4f)]      // negative: 0
+    public void TheTwoMeshesHoldTheDigitsSideBySideAndStacked(int number, float wideWidth, float stackedWidth, float stackedHeight)
+    {
+        counter.SetNumber(number);
+
+        Assert.Equal(wideWidth, counter.PortraitMesh.Bounds.Size.X, 4);
+        Assert.Equal(1.4f, counter.PortraitMesh.Bounds.Size.Y, 4);
+        Assert.Equal(stackedWidth, counter.LandscapeMesh.Bounds.Size.X, 4);
+        Assert.Equal(stackedHeight, counter.LandscapeMesh.Bounds.Size.Y, 4);
+        int digits = Math.Clamp(number, 0, 9999).ToString().Length;
+        Assert.Equal(4 * (number >= 10000 || number < 0 ? 1 : digits), counter.PortraitMesh.VertexCount);
+    }
+
+    [Fact]
+    public void TheOnesDigitSitsAtTheOriginEndOfBothMeshes()
+    {
+        counter.SetNumber(305);
+
+        // Side by side from x = −3.2 to 0, the ones digit rightmost; stacked from y = 0 up to 4.4.
+        ReadOnlySpan<Vector3> wide = counter.PortraitMesh.Vertices;
+        Assert.Equal(-3.2f, wide.ToArray().Min(v => v.X), 4);
+        Assert.Equal(0f, wide.ToArray().Max(v => v.X), 4);
+        ReadOnlySpan<Vector3> stacked = counter.LandscapeMesh.Vertices;
+        Assert.Equal(0f, stacked.ToArray().Min(v => v.Y), 4);
+        Assert.Equal(4.4f, stacked.ToArray().Max(v => v.Y), 4);
+    }
+
+    [Fact]
+    public void InPortraitTheNumberIsFittedIntoItsRectangle()
+    {
+        counter.SetNumber(305);
+
+        // 3.2 × 1.4 into 4 × 1: limited by the height.
+        Vector3 scale = counter.meshHolder.Transform.LocalScale;
+        Assert.Equal(1f / 1.4f, scale.X, 4);
+        Assert.Equal(1f / 1.4f, scale.Y, 4);
+        Vector3 at = counter.meshHolder.Transform.Position;
+        Assert.Equal(10f + 0.5f * 3.2f / 1.4f, at.X, 4);
+        Assert.Equal(20f - 0.5f, at.Y, 4);
+    }
+
+    [Fact]
+    public void TurningSwapsToTheStackedMeshAndTheLandscapeRectangleWithoutRebuilding()
+    {
+        counter.SetNumber(42);
+        Mesh stacked = counter.LandscapeMesh;
+
+        Tilt(ScreenOrientation.LandscapeLeft);
+        scene.RunFrame();
+
+        Assert.Same(stacked, counter.meshHolder.Mesh);
+        Assert.Same(stacked, counter.LandscapeMesh);
+        Assert.Equal(landscapeRect.Transform.Rotation, counter.meshHolder.Transform.Rotation);
+    }
+
+    [Fact]
+    public void StackedDigitsAreNeverWiderThanTheirStripAllows()
+    {
+        // Narrow digits (0.5 × 1) in a strip 2 wide and 10 long: one mesh unit may span at most the strip's width.
+        counter.digitMeshes = Digits(0.5f, 1f);
+        counter.Awake();
+        landscapeRect.SetSize(new Vector2(2f, 10f));
+        Tilt(ScreenOrientation.LandscapeRight);
+
+        counter.SetNumber(5);
+
+        Assert.Equal(2f, counter.meshHolder.Transform.LocalScale.Y, 4);
+    }
+}

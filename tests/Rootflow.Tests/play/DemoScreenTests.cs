@@ -1,0 +1,102 @@
+using General;
+using Rootflow.Platform;
+using Rootflow.Tests.Interface;
+
+namespace Rootflow.Tests.Play;
+
+public class DemoScreenTests : InterfaceFixture
+{
+    private void LaunchDemo(bool demo = true)
+    {
+        StoreRecords(2, 2);
+        Launch(Pack(3), TwoSets);
+        game.PlayManager._isDemoVersion = demo;
+        PastLaunchWait();
+    }
+
+    private bool InterfaceHearsThePointer => game.Layouts.All(l => l.InputReceiver.Enabled);
+
+    [Fact]
+    public void TheGameFadesOutThePanelShowsForFiveSecondsAndTheFirstPuzzleFadesIn()
+    {
+        LaunchDemo();
+
+        DemoScreen.ShowDemoScreen(0);
+        Assert.True(game.DemoScreen.IsShowing);
+        Assert.False(InterfaceHearsThePointer);
+        Assert.True(UIEventSystemSeesThePanelAt(ScreenPointOfCell(0, 0)), "the hidden board can still be pressed");
+
+        Seconds(0.25f);
+        Assert.Equal(0.5f, game.FadeManager.GlobalAlphaMultiplier, 1);
+        Seconds(0.5f);
+        Assert.Equal(0.5f, game.DemoPanel.Alpha, 1);
+        Assert.Equal(0f, game.FadeManager.GlobalAlphaMultiplier);
+        Seconds(5f);
+        Assert.Equal(1f, game.DemoPanel.Alpha);
+        Assert.Equal(2, game.PlayManager.CurrentPuzzleIndex);
+
+        Seconds(0.8f);
+        Assert.Equal(0, game.PlayManager.CurrentPuzzleIndex);
+        Assert.True(InterfaceHearsThePointer);
+        Seconds(0.6f);
+        Assert.False(game.DemoScreen.IsShowing);
+        Assert.Equal(1f, game.FadeManager.GlobalAlphaMultiplier);
+        Assert.Equal(0f, game.DemoPanel.Alpha);
+        Assert.False(UIEventSystemSeesThePanelAt(ScreenPointOfCell(0, 0)));
+    }
+
+    private static bool UIEventSystemSeesThePanelAt(System.Numerics.Vector2 screen) => UIEventSystem.Current.IsScreenPointOverUIElement(screen);
+
+    [Fact]
+    public void TheMessageIsInTheInterfaceColourOfTheSetInUse()
+    {
+        LaunchDemo();
+
+        DemoScreen.ShowDemoScreen(0);
+        Seconds(0.6f);
+
+        Assert.Equal((Color)game.PuzzleLoader.ColorConfig.UIColor, game.DemoScreen.text.Color);
+    }
+
+    [Fact]
+    public void ASecondRequestIsIgnoredAndWithoutAPuzzleThePlayGoesOnWhereItWas()
+    {
+        LaunchDemo();
+
+        DemoScreen.ShowDemoScreen();
+        Seconds(3f);
+        DemoScreen.ShowDemoScreen(0);
+        Seconds(4.2f);
+
+        Assert.False(game.DemoScreen.IsShowing);
+        Assert.Equal(2, game.PlayManager.CurrentPuzzleIndex);
+    }
+
+    [Fact]
+    public void TheFullEditionNeverShowsIt()
+    {
+        LaunchDemo(demo: false);
+
+        DemoScreen.ShowDemoScreen(0);
+
+        Assert.False(game.DemoScreen.IsShowing);
+        Assert.Equal(1f, game.FadeManager.GlobalAlphaMultiplier);
+    }
+
+    [Fact]
+    public void DestroyedHalfWayItPutsEverythingBackWithoutStartingThePuzzle()
+    {
+        LaunchDemo();
+        DemoScreen.ShowDemoScreen(0);
+        Seconds(2f);
+
+        game.DemoScreen.SceneObject.Destroy();
+        Frame();
+
+        Assert.Equal(1f, game.FadeManager.GlobalAlphaMultiplier);
+        Assert.Equal(0f, game.DemoPanel.Alpha);
+        Assert.True(InterfaceHearsThePointer);
+        Seconds(6f);
+        Assert.Equal(2, game.PlayManager.CurrentPuzzleIndex);
+    }
+}

@@ -1,0 +1,13 @@
+using Rootflow.Platform;
+
+namespace Rootflow.Tests.Sound;
+
+/// <summary>An audio output that notes every one-shot with the master volume in force when it started.</summary>
+public sealed class RecordingAudio : IAudioOutput
+{
+    public readonly List<(AudioClip Clip, float Volume, float MasterVolume)> Played = new();
+
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume, Rootflow.Platform.Audio.MasterVolume));
+
+    public int CountOf(AudioClip clip) => Played.Count(p => p.Clip == clip);
+}
