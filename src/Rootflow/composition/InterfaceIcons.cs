@@ -12,7 +12,7 @@ namespace Rootflow.Composition;
 public sealed class InterfaceIcons
 {
     /// <summary>Pixels per side; an icon is never drawn larger than this.</summary>
-    public const int Size = 72;
+    public const int Size = 128;
 
     private const float Pen = 0.085f;
 
@@ -25,11 +25,19 @@ public sealed class InterfaceIcons
     public Sprite GoWindowed { get; private init; }
     public Sprite Quit { get; private init; }
 
+    private readonly Dictionary<float, Sprite> arrows = new();
+
     /// <summary>A chevron pointing right (towards the next puzzle), turned counter-clockwise by the given degrees.</summary>
     public Sprite Arrow(float turnDegrees)
     {
-        StrokeShape chevron = new StrokeShape(0.12f).Polyline(new Vector2(-0.09f, 0.27f), new Vector2(0.13f, 0f), new Vector2(-0.09f, -0.27f));
-        return IconPainter.Paint("Arrow " + turnDegrees, Size, chevron, turnDegrees: turnDegrees);
+        turnDegrees = Utilities.FloatUtils.Mod(turnDegrees, 360f);
+        if (!arrows.TryGetValue(turnDegrees, out Sprite arrow))
+        {
+            StrokeShape chevron = new StrokeShape(0.12f).Polyline(new Vector2(-0.09f, 0.27f), new Vector2(0.13f, 0f), new Vector2(-0.09f, -0.27f));
+            arrow = IconPainter.Paint("Arrow " + turnDegrees, Size, chevron, turnDegrees: turnDegrees);
+            arrows.Add(turnDegrees, arrow);
+        }
+        return arrow;
     }
 
     public static InterfaceIcons Draw() => new()
