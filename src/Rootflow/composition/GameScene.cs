@@ -172,9 +172,13 @@ public static class GameScene
         new Keyframe(3f, 15f, 8f, 8f),
         new Keyframe(5f, 40f, 12.5f, 0f));
 
+    // Sounds and icons are assets: made once per run and shared by every scene built in it.
+    private static readonly Lazy<GameSounds> sharedSounds = new(GameSounds.Synthesize);
+    private static readonly Lazy<InterfaceIcons> sharedIcons = new(InterfaceIcons.Draw);
+
     private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)
     {
-        GameSounds sounds = GameSounds.Synthesize();
+        GameSounds sounds = sharedSounds.Value;
         SceneObject soundObject = scene.CreateObject("Sound");
         GlobalAudioSource audio = parts.GlobalAudioSource = soundObject.AddComponent<GlobalAudioSource>();
         audio.audioSource = soundObject.AddComponent<AudioSource>();
@@ -198,7 +202,7 @@ public static class GameScene
         {
             Scene = scene,
             Parent = interfaceObject,
-            Icons = InterfaceIcons.Draw(),
+            Icons = sharedIcons.Value,
             UIManager = parts.UIManager,
             NextButtonMaterial = new Material(MaterialKind.VertexColor, Color.White, InterfaceResponse | GlobalResponse.NextButtonOverride, "Next button"),
             PlayManager = parts.PlayManager,

@@ -10,6 +10,7 @@ public static class PlatformState
         Pointer.Reset();
         Keyboard.BeginFrame();
         GlobalProperties.Reset();
+        RandomSource.Seed(1);
         Audio.MasterVolume = 1f;
         Audio.Output = null;
         ErrorLog.Sink = null;

@@ -128,8 +128,10 @@ public sealed class PuzzleSwitcher : Component
         float dt = Clock.UnscaledDeltaTime;
         if (IsFadingOutToNewPuzzle)
         {
+            // Right after the pack's last puzzle was completed for the first time, the way back to the first is slower.
+            float smoothing = CurrentIndex == 0 && StorageManager.CompletedLastPuzzleForFirstTime ? altFadeOutTime : fadeOutTime;
             puzzleForegroundAlpha = Math.Clamp(
-                FloatUtils.SafeSmoothDamp(puzzleForegroundAlpha, 1f, ref fadeDampVel, fadeOutTime, float.PositiveInfinity, dt), 0f, 1f);
+                FloatUtils.SafeSmoothDamp(puzzleForegroundAlpha, 1f, ref fadeDampVel, smoothing, float.PositiveInfinity, dt), 0f, 1f);
             UpdateCurrentForegroundColor();
             // A held button keeps trying every frame, and so keeps the load waiting until it is let go.
             if (puzzleForegroundAlpha >= 1f && !attemptedToChangeIndexLastFrame)

@@ -57,8 +57,7 @@ internal sealed class FeedbackScene : IDisposable
     /// <param name="configure">Changes the scene's fields before it wakes.</param>
     public FeedbackScene(string[] puzzles, Utilities.Path[][] tutorialPaths = null, Action<GameScene.Parts> configure = null)
     {
-        PlatformState.Reset();
-        ScreenManager.ResetState();
+        GameStateReset.All();
         ErrorLog.Sink = Logged.Add;
         Screen.Set(540, 960, ScreenOrientation.Portrait);
         PersistentDataFolder.Path = folder;

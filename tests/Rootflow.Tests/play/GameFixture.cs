@@ -28,8 +28,7 @@ public abstract class GameFixture : SaveFolderTest
 
     protected GameFixture()
     {
-        PlatformState.Reset();
-        ScreenManager.ResetState();
+        GameStateReset.All();
         Screen.Set(540, 960, ScreenOrientation.Portrait);
     }
 
