@@ -17,7 +17,7 @@ public sealed class HostOptions
           --frames N                exit after N frames
           --screenshot FILE.png     write the last frame to FILE.png before exiting
           --input-script FILE       play timed pointer and key events from FILE (see README)
-          --scene NAME              what to show: game (the default), demo (a drawing test) or glyphs
+          --scene NAME              what to show: game (the default), drawing-test or glyphs
           --services on|off         the local game service (default on); off plays as on a machine without one
           --services-dir DIR        keep the local game service's files in DIR (default: DATA-DIR/services);
                                     installations sharing one are like two devices of one player
@@ -130,9 +130,9 @@ public sealed class HostOptions
                 DataDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
                 return null;
             case "--scene":
-                if (value is not ("game" or "demo" or "glyphs"))
+                if (value is not ("game" or "drawing-test" or "glyphs"))
                 {
-                    return $"--scene: unknown scene \"{value}\" (game, demo, glyphs)";
+                    return $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)";
                 }
                 SceneName = value;
                 return null;

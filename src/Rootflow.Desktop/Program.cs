@@ -9,7 +9,7 @@ public static class Program
     private static Scene BuildScene(HostOptions options) => options.SceneName switch
     {
         "glyphs" => GlyphSheetScene.Build(new Scene()),
-        "demo" => DemoScene.Build(new Scene()),
+        "drawing-test" => DemoScene.Build(new Scene()),
         _ => BuildGame(options),
     };
 
