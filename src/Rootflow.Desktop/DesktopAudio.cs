@@ -47,7 +47,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         try
         {
-            SoundEffect.MasterVolume = Rootflow.Platform.Audio.MasterVolume;
+            SoundEffect.MasterVolume = AudioPlayback.MasterVolume;
         }
         catch (Exception e)
         {

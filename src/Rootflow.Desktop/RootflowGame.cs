@@ -74,7 +74,7 @@ public sealed class RootflowGame : Game
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources);
         audio = new DesktopAudio();
-        Rootflow.Platform.Audio.Output = audio;
+        AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
         Activated += (_, _) => SetPaused(false);

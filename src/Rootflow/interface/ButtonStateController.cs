@@ -36,7 +36,7 @@ public sealed class ButtonStateController : Component
     {
         if (soundToggleImage is not null)
         {
-            Sprite sound = Rootflow.Platform.Audio.MasterVolume > 0f ? soundOnSprite : soundOffSprite;
+            Sprite sound = AudioPlayback.MasterVolume > 0f ? soundOnSprite : soundOffSprite;
             if (soundToggleImage.Sprite != sound)
             {
                 soundToggleImage.Sprite = sound;

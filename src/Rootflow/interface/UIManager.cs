@@ -128,8 +128,8 @@ public sealed class UIManager : Component
     /// <summary>Sound on when it is off in force, off when it is on; the click is heard only when switching on.</summary>
     public void OnClickSoundToggleButton()
     {
-        LocalData.SoundOn = !(Rootflow.Platform.Audio.MasterVolume > 0f);
-        Rootflow.Platform.Audio.MasterVolume = LocalData.SoundOn ? GlobalAudioSource.defaultVolume : 0f;
+        LocalData.SoundOn = !(AudioPlayback.MasterVolume > 0f);
+        AudioPlayback.MasterVolume = LocalData.SoundOn ? GlobalAudioSource.defaultVolume : 0f;
         globalAudioSource?.PlaySoundToggleButtonSound();
     }
 

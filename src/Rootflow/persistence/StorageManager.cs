@@ -34,7 +34,7 @@ public sealed class StorageManager : Component
     {
         SaveData.Initialize();
         LocalData.Initialize();
-        Rootflow.Platform.Audio.MasterVolume = LocalData.SoundOn ? GlobalAudioSource.defaultVolume : 0f;
+        AudioPlayback.MasterVolume = LocalData.SoundOn ? GlobalAudioSource.defaultVolume : 0f;
         ServicesManager.StartupServices();
         achievementsManager.Initialize();
         solutionManager.OnPuzzleCompleted += OnPuzzleCompletedHandler;

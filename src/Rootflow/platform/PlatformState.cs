@@ -11,8 +11,8 @@ public static class PlatformState
         Keyboard.BeginFrame();
         GlobalProperties.Reset();
         RandomSource.Seed(1);
-        Audio.MasterVolume = 1f;
-        Audio.Output = null;
+        AudioPlayback.MasterVolume = 1f;
+        AudioPlayback.Output = null;
         ErrorLog.Sink = null;
         Application.Reset();
     }

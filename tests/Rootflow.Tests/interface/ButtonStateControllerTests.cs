@@ -56,7 +56,7 @@ public class ButtonStateControllerTests : Persistence.SaveFolderTest
     [InlineData(0.8f, true)]
     public void TheSoundButtonShowsTheVolumeInForce(float volume, bool showsOn)
     {
-        Rootflow.Platform.Audio.MasterVolume = volume;
+        AudioPlayback.MasterVolume = volume;
 
         controller.Adapt();
 

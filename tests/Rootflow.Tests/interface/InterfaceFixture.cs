@@ -27,7 +27,7 @@ public abstract class InterfaceFixture : GameFixture
 
     protected InterfaceFixture()
     {
-        Rootflow.Platform.Audio.Output = sound;
+        AudioPlayback.Output = sound;
         SwitchButtonsHandler.ResetState();
         RandomSource.Seed(11);
     }

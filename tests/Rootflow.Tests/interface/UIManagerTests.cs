@@ -22,7 +22,7 @@ public class UIManagerTests : Persistence.SaveFolderTest
         PlatformState.Reset();
         global::Services.ServicesManager.Reset();
         ScreenManager.ResetState();
-        Rootflow.Platform.Audio.Output = output;
+        AudioPlayback.Output = output;
         Screen.Set(1080, 1920, ScreenOrientation.Portrait);
         camera = scene.CreateObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(3f, -2f, -10f);
@@ -93,16 +93,16 @@ public class UIManagerTests : Persistence.SaveFolderTest
     [Fact]
     public void TheSoundButtonSwitchesByTheVolumeInForce()
     {
-        Rootflow.Platform.Audio.MasterVolume = 0f;
+        AudioPlayback.MasterVolume = 0f;
         LocalData.SoundOn = false;
 
         ui.OnClickSoundToggleButton();
         Assert.True(LocalData.SoundOn);
-        Assert.Equal(0.8f, Rootflow.Platform.Audio.MasterVolume);
+        Assert.Equal(0.8f, AudioPlayback.MasterVolume);
 
         ui.OnClickSoundToggleButton();
         Assert.False(LocalData.SoundOn);
-        Assert.Equal(0f, Rootflow.Platform.Audio.MasterVolume);
+        Assert.Equal(0f, AudioPlayback.MasterVolume);
 
         // Its click is heard on the way on, and inaudible on the way off.
         Assert.Equal(new[] { 0.8f, 0f }, output.Played.Select(p => p.MasterVolume));

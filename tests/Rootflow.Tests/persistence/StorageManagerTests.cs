@@ -185,7 +185,7 @@ public class StorageManagerTests : ServicesTest
 
         Launch();
 
-        Assert.Equal(volume, Rootflow.Platform.Audio.MasterVolume);
+        Assert.Equal(volume, AudioPlayback.MasterVolume);
     }
 
     public static TheoryData<string, int, Direction[]> Relaunches => new()

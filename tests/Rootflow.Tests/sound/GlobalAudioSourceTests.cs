@@ -1,6 +1,5 @@
 using Audio;
 using Rootflow.Platform;
-using PlatformAudio = Rootflow.Platform.Audio;
 
 namespace Rootflow.Tests.Sound;
 
@@ -14,7 +13,7 @@ public class GlobalAudioSourceTests
     public GlobalAudioSourceTests()
     {
         PlatformState.Reset();
-        PlatformAudio.Output = output;
+        AudioPlayback.Output = output;
         RandomSource.Seed(7);
         var scene = new Scene();
         SceneObject obj = scene.CreateObject("Sound");

@@ -7,7 +7,7 @@ public sealed class RecordingAudio : IAudioOutput
 {
     public readonly List<(AudioClip Clip, float Volume, float MasterVolume)> Played = new();
 
-    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume, Rootflow.Platform.Audio.MasterVolume));
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume, AudioPlayback.MasterVolume));
 
     public int CountOf(AudioClip clip) => Played.Count(p => p.Clip == clip);
 }

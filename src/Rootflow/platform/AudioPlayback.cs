@@ -27,7 +27,7 @@ public interface IAudioOutput
 }
 
 /// <summary>The master volume and the output of every sound.</summary>
-public static class Audio
+public static class AudioPlayback
 {
     private static float masterVolume = 1f;
 
@@ -63,5 +63,5 @@ public sealed class AudioSource : Component
 {
     public float Volume { get; set; } = 1f;
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Audio.PlayOneShot(clip, Volume * volumeScale);
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => AudioPlayback.PlayOneShot(clip, Volume * volumeScale);
 }
