@@ -1,6 +1,8 @@
 using System.Numerics;
 using Puzzles;
+using Rootflow.Content;
 using Rootflow.Platform;
+using Utilities;
 
 namespace Rootflow.Composition;
 
@@ -29,19 +31,16 @@ public static class DemoScene
         SceneObject board = scene.CreateObject("Board");
         var mesh = new Mesh("Demo board");
         var vertices = new List<Vector3>();
-        var triangles = new List<int>();
         var colors = new List<ByteColor>();
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
             {
-                int b = vertices.Count;
                 // The board's quad order: min, max, lower right, upper left; with a small gap between cells.
                 vertices.Add(new Vector3(col + 0.03f, -row - 1 + 0.03f, 2f));
                 vertices.Add(new Vector3(col + 0.97f, -row - 0.03f, 2f));
                 vertices.Add(new Vector3(col + 0.97f, -row - 1 + 0.03f, 2f));
                 vertices.Add(new Vector3(col + 0.03f, -row - 0.03f, 2f));
-                triangles.AddRange(new[] { b, b + 1, b + 2, b + 1, b, b + 3 });
                 ByteColor c = (row, col) switch
                 {
                     (0, 0) => TopLeftCell,
@@ -52,7 +51,7 @@ public static class DemoScene
             }
         }
         mesh.SetVertices(vertices.ToArray());
-        mesh.SetTriangles(triangles.ToArray());
+        mesh.SetTriangles(GeneralUtilities.MakeTrianglesForQuadMesh(9));
         mesh.SetColors(colors.ToArray());
         MeshRenderer boardRenderer = board.AddComponent<MeshRenderer>();
         boardRenderer.Mesh = mesh;
@@ -64,28 +63,11 @@ public static class DemoScene
         SceneObject marker = scene.CreateObject("Marker");
         marker.Transform.LocalPosition = new Vector3(2.5f, -0.5f, 0f);
         SpriteRenderer sprite = marker.AddComponent<SpriteRenderer>();
-        sprite.Sprite = SoftDisc(64, new ByteColor(255, 255, 255, 255));
+        sprite.Sprite = MarkerSprites.SoftDisc();
         sprite.Color = new Color(1f, 0.85f, 0.2f, 0.9f);
         sprite.SortingLayerName = "CellIndicator";
         marker.Transform.LocalScale = new Vector3(0.6f / sprite.Sprite.WorldSize.X);
         return scene;
-    }
-
-    /// <summary>A white disc whose edge fades out over its last few pixels.</summary>
-    public static Sprite SoftDisc(int size, ByteColor color)
-    {
-        var pixels = new ByteColor[size * size];
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-                float alpha = Math.Clamp((r - d) / (size * 0.08f), 0f, 1f);
-                pixels[y * size + x] = new ByteColor(color.r, color.g, color.b, (byte)(color.a * alpha));
-            }
-        }
-        return new Sprite(size, size, pixels, size, name: "Soft disc");
     }
 }
 

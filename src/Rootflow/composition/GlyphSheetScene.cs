@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rootflow.Content;
 using Rootflow.Platform;
+using Utilities;
 
 namespace Rootflow.Composition;
 
@@ -22,7 +23,7 @@ public static class GlyphSheetScene
         {
             int row = i / 6, col = i % 6;
             var center = new Vector3(col + 0.5f, -row - 0.5f, 0f);
-            AddMesh(scene, "tile", Quad(0.48f), center + new Vector3(0, 0, 2f), Vector3.One, tile);
+            AddMesh(scene, "tile", GeneralUtilities.GenerateQuad(new Vector2(-0.48f), new Vector2(0.48f), 0f), center + new Vector3(0, 0, 2f), Vector3.One, tile);
             AddMesh(scene, "glyph", glyphs[i], center, new Vector3(0.55f, 0.55f, 1f), ink);
         }
         SceneObject textObject = scene.CreateObject("sample text");
@@ -43,13 +44,5 @@ public static class GlyphSheetScene
         MeshRenderer r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
-    }
-
-    private static Mesh Quad(float half)
-    {
-        var m = new Mesh("tile");
-        m.SetVertices(new[] { new Vector3(-half, -half, 0), new Vector3(half, half, 0), new Vector3(half, -half, 0), new Vector3(-half, half, 0) });
-        m.SetTriangles(new[] { 0, 1, 2, 1, 0, 3 });
-        return m;
     }
 }

@@ -66,10 +66,7 @@ public sealed class StrokeShape
     {
         foreach ((Vector2 a, Vector2 b) in segments)
         {
-            Vector2 ab = b - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-            if (Vector2.DistanceSquared(p, a + ab * t) <= halfWidth * halfWidth)
+            if (DistanceToSegment(p, a, b) <= halfWidth)
             {
                 return true;
             }
@@ -90,10 +87,7 @@ public sealed class StrokeShape
         float d = float.MaxValue;
         foreach ((Vector2 a, Vector2 b) in segments)
         {
-            Vector2 ab = b - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-            d = MathF.Min(d, Vector2.Distance(p, a + ab * t) - halfWidth);
+            d = MathF.Min(d, DistanceToSegment(p, a, b) - halfWidth);
         }
         foreach ((Vector2 c, float r) in discs)
         {

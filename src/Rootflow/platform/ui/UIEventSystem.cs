@@ -60,7 +60,7 @@ public sealed class UIEventSystem : Component
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is UIImage { RaycastTarget: true } image && CatchesPointer(image) && image.Rect is { } rect
-                && ContainsIgnoringDepth(rect, world))
+                && rect.ContainsWorldPoint(world))
             {
                 return true;
             }
@@ -82,7 +82,7 @@ public sealed class UIEventSystem : Component
             for (int i = 0; i < all.Count; i++)
             {
                 if (all[i] is UIButton button && button.IsInteractable() && UIGroup.AllowsRaycasts(button.SceneObject)
-                    && ReceiverOn(button) && button.Rect is { } rect && ContainsIgnoringDepth(rect, world))
+                    && ReceiverOn(button) && button.Rect is { } rect && rect.ContainsWorldPoint(world))
                 {
                     top = button; // later buttons lie on top
                 }
@@ -99,7 +99,7 @@ public sealed class UIEventSystem : Component
             {
                 continue;
             }
-            bool inside = button.Rect is { } rect && ContainsIgnoringDepth(rect, world);
+            bool inside = button.Rect is { } rect && rect.ContainsWorldPoint(world);
             if (held && button.IsInteractable())
             {
                 button.IsPointerInside = inside;
@@ -157,10 +157,4 @@ public sealed class UIEventSystem : Component
 
     private static bool ReceiverOn(Component c) => UIInputReceiver.Find(c.SceneObject) is { IsActiveAndEnabled: true };
 
-    // The interface is flat; the camera looks straight at it, so depth does not matter.
-    private static bool ContainsIgnoringDepth(UIRect rect, Vector3 world)
-    {
-        Vector3 local = rect.Transform.InverseTransformPoint(world);
-        return rect.LocalRect.Contains(new Vector2(local.X, local.Y));
-    }
 }
