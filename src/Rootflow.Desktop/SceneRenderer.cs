@@ -169,14 +169,21 @@ internal sealed class SceneRenderer
 
     private void DrawMesh(MeshRenderer renderer, float depth)
     {
-        if (!resources.TryGetMesh(renderer.Mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitives))
+        Material material = renderer.Material ?? DefaultMeshMaterial;
+        PColor color = ResolveColor(material, material.Color, out PColor cover, out float coverAmount);
+        DrawUploaded(renderer.Mesh, renderer.Transform.LocalToWorldMatrix, material.Kind == MaterialKind.VertexColor,
+            color, cover, coverAmount, depth);
+    }
+
+    // Draws a mesh from its device copy, untextured, with the colour and cover already resolved.
+    private void DrawUploaded(Mesh mesh, NMatrix world, bool vertexColors, PColor color, PColor cover, float coverAmount, float depth)
+    {
+        if (mesh is null || !resources.TryGetMesh(mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitives))
         {
             return;
         }
-        Material material = renderer.Material ?? DefaultMeshMaterial;
-        PColor color = ResolveColor(material, material.Color, out PColor cover, out float coverAmount);
-        effect.World = ToXna(renderer.Transform.LocalToWorldMatrix);
-        effect.VertexColorEnabled = material.Kind == MaterialKind.VertexColor;
+        effect.World = ToXna(world);
+        effect.VertexColorEnabled = vertexColors;
         effect.TextureEnabled = false;
         ApplyColor(color, cover, coverAmount, depth);
         device.SetVertexBuffer(vertices);
@@ -202,36 +209,25 @@ internal sealed class SceneRenderer
     private void DrawImage(UIImage image, float depth)
     {
         Rect r = image.Rect.LocalRect;
-        Material material = image.Material ?? DefaultImageMaterial;
-        PColor tint = material.Color * image.Color;
-        tint = tint.WithAlpha(tint.a * UIGroup.EffectiveAlpha(image.SceneObject));
-        PColor color = ResolveColor(material, tint, out PColor cover, out float coverAmount);
+        PColor color = ResolveInterfaceColor(image.Material, image.Color, image.SceneObject, out PColor cover, out float coverAmount);
         DrawTexturedQuad(image.Transform.LocalToWorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax,
             resources.GetTexture(image.Sprite), color, cover, coverAmount, depth);
     }
 
     private void DrawText(UIText text, float depth)
     {
-        Mesh mesh = text.GetMesh();
-        if (mesh is null || !resources.TryGetMesh(mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitives))
-        {
-            return;
-        }
-        Material material = text.Material ?? DefaultImageMaterial;
-        PColor tint = material.Color * text.Color;
-        tint = tint.WithAlpha(tint.a * UIGroup.EffectiveAlpha(text.SceneObject));
-        PColor color = ResolveColor(material, tint, out PColor cover, out float coverAmount);
-        effect.World = ToXna(text.Transform.LocalToWorldMatrix);
-        effect.VertexColorEnabled = false;
-        effect.TextureEnabled = false;
-        ApplyColor(color, cover, coverAmount, depth);
-        device.SetVertexBuffer(vertices);
-        device.Indices = indices;
-        foreach (EffectPass pass in effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, primitives);
-        }
+        PColor color = ResolveInterfaceColor(text.Material, text.Color, text.SceneObject, out PColor cover, out float coverAmount);
+        DrawUploaded(text.GetMesh(), text.Transform.LocalToWorldMatrix, false, color, cover, coverAmount, depth);
+    }
+
+    // An interface element's colour: its material (the interface default without one) times its own
+    // colour, faded by the groups above it, then the global properties.
+    private PColor ResolveInterfaceColor(Material own, PColor elementColor, SceneObject element, out PColor cover, out float coverAmount)
+    {
+        Material material = own ?? DefaultImageMaterial;
+        PColor tint = material.Color * elementColor;
+        tint = tint.WithAlpha(tint.a * UIGroup.EffectiveAlpha(element));
+        return ResolveColor(material, tint, out cover, out coverAmount);
     }
 
     private void DrawTexturedQuad(NMatrix world, float x0, float y0, float x1, float y1, Texture2D texture,

@@ -38,41 +38,29 @@ public sealed class UIText : Component
     public string Text
     {
         get => text;
-        set
-        {
-            value ??= "";
-            if (value != text)
-            {
-                text = value;
-                dirty = true;
-            }
-        }
+        set => Change(ref text, value ?? "");
     }
 
     /// <summary>Height of a line's capitals box in world units.</summary>
     public float FontSize
     {
         get => fontSize;
-        set
-        {
-            if (value != fontSize)
-            {
-                fontSize = value;
-                dirty = true;
-            }
-        }
+        set => Change(ref fontSize, value);
     }
 
     public TextAlignment Alignment
     {
         get => alignment;
-        set
+        set => Change(ref alignment, value);
+    }
+
+    // A layout input changed only when its value did; the mesh is rebuilt when next asked for.
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
         {
-            if (value != alignment)
-            {
-                alignment = value;
-                dirty = true;
-            }
+            field = value;
+            dirty = true;
         }
     }
 
