@@ -30,10 +30,6 @@ public sealed class CellInputIndicatorRenderer : Component
     private float fadeInPercentage;
     private float fadeVel;
 
-    // What the mesh holds now, so that an outline at rest is not uploaded again every frame.
-    private float meshWidth = float.NaN;
-    private ByteColor meshColor;
-
     public float Width => lastSmoothWidth;
 
     public float FadeInPercentage => fadeInPercentage;
@@ -46,7 +42,6 @@ public sealed class CellInputIndicatorRenderer : Component
     public void Init(float minIndicatorWidth)
     {
         mesh = new Mesh("Cell indicator");
-        meshWidth = float.NaN;
         lastSmoothWidth = minIndicatorWidth;
         RemakeMesh(minIndicatorWidth);
         mesh.SetTriangles(GeneralUtilities.MakeTrianglesForQuadMesh(4));
@@ -111,17 +106,12 @@ public sealed class CellInputIndicatorRenderer : Component
 
     private void RemakeMesh(float width)
     {
-        if (width == meshWidth)
-        {
-            return;
-        }
         float offset = (outerSide - width) / 2f;
         RemakeEdge(0, new Vector2(0f, offset), new Vector2(outerSide, width));
         RemakeEdge(4, new Vector2(-offset, 0f), new Vector2(width, outerSide - 2f * width));
         RemakeEdge(8, new Vector2(offset, 0f), new Vector2(width, outerSide - 2f * width));
         RemakeEdge(12, new Vector2(0f, -offset), new Vector2(outerSide, width));
         mesh?.SetVertices(verts);
-        meshWidth = width;
     }
 
     private void RemakeEdge(int startIndex, Vector2 position, Vector2 scale)
@@ -135,12 +125,7 @@ public sealed class CellInputIndicatorRenderer : Component
 
     private void WriteColors(ByteColor color)
     {
-        if (color == meshColor && mesh is not null && mesh.Colors.Length == vertexCount)
-        {
-            return;
-        }
         Array.Fill(colors, color);
         mesh?.SetColors(colors);
-        meshColor = color;
     }
 }

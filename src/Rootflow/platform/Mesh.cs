@@ -4,8 +4,8 @@ namespace Rootflow.Platform;
 
 /// <summary>
 /// Triangles with per-vertex positions, texture coordinates and colours. The host uploads a mesh
-/// to the graphics device when its <see cref="Version"/> changes, so writing the colours once a
-/// frame costs one upload and no allocation.
+/// to the graphics device when its <see cref="Version"/> changes; setting positions or colours equal
+/// to the present ones changes nothing, so owners may write them every frame without cost.
 /// </summary>
 public sealed class Mesh : PlatformObject
 {
@@ -41,6 +41,11 @@ public sealed class Mesh : PlatformObject
     /// <summary>Sets the positions (copied) and recomputes the bounds. Colours and UVs of another length are dropped.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> newVertices)
     {
+        if (newVertices.SequenceEqual(vertices))
+        {
+            Bounds = VertexBounds; // what recomputing them would give; nothing to upload
+            return;
+        }
         if (vertices.Length != newVertices.Length)
         {
             vertices = new Vector3[newVertices.Length];
@@ -91,6 +96,10 @@ public sealed class Mesh : PlatformObject
     public void SetColors(ReadOnlySpan<ByteColor> newColors)
     {
         RequireVertexLength(newColors.Length, "colours");
+        if (newColors.SequenceEqual(colors))
+        {
+            return; // owners write their colours every frame; only a change needs an upload
+        }
         if (colors.Length != newColors.Length)
         {
             colors = new ByteColor[newColors.Length];
