@@ -27,12 +27,12 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             }
             effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException or DllNotFoundException or InvalidOperationException)
+        catch (InstancePlayLimitException)
         {
-            if (e is InstancePlayLimitException)
-            {
-                return; // too many sounds at once: this one is dropped
-            }
+            // Too many sounds at once: this one is dropped.
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException)
+        {
             silent = true;
             ErrorLog.Error("No audio device: the game runs silent (" + e.Message + ")");
         }
