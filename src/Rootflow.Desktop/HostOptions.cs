@@ -33,9 +33,8 @@ public sealed class HostOptions
     /// <summary>Insets left, top, right, bottom in pixels.</summary>
     public (int Left, int Top, int Right, int Bottom)? SafeAreaInsets { get; private set; }
 
-    public int WindowWidth { get; private set; } = 540;
-
-    public int WindowHeight { get; private set; } = 960;
+    /// <summary>The window's size at start, or null for the remembered one (at first launch, as large as fits the display).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -173,8 +172,7 @@ public sealed class HostOptions
                 {
                     return $"--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"{value}\"";
                 }
-                WindowWidth = w;
-                WindowHeight = h;
+                WindowSize = (w, h);
                 return null;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

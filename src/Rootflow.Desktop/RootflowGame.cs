@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Rootflow.Desktop.Windowing;
 using Rootflow.Platform;
 using PScreen = Rootflow.Platform.Screen;
 using PKeyboard = Rootflow.Platform.Keyboard;
@@ -30,6 +30,8 @@ public sealed class RootflowGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private readonly ScriptedInput script;
+    private readonly WindowKeeper windowKeeper;
+    private DesktopInput input;
     private Scene scene;
     private SceneRenderer renderer;
     private GpuResources resources;
@@ -38,8 +40,8 @@ public sealed class RootflowGame : Game
     private double lastFrameSeconds;
     private bool paused;
     private bool fullScreenApplied;
-    private KeyboardState previousKeys;
-    private Keys[] pressedKeys = new Keys[8];
+    private bool exitAfterDraw;
+    private bool screenshotWritten;
     private int framesRun;
 
     public RootflowGame(HostOptions options, Func<Scene> buildScene, InputScript inputScript, bool multiSampling)
@@ -48,17 +50,22 @@ public sealed class RootflowGame : Game
         this.buildScene = buildScene;
         forcedOrientation = options.Orientation;
         script = inputScript is null ? null : new ScriptedInput(inputScript);
+        // SDL is up once the game exists, so the displays can be asked what fits them.
+        windowKeeper = new WindowKeeper(PersistentDataFolder.Path, options.WindowSize, options.Orientation);
+        PixelRect start = windowKeeper.StartPlace;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = start.Width,
+            PreferredBackBufferHeight = start.Height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false, // full screen is borderless
             PreferMultiSampling = multiSampling, // smooth edges on the digits and bars
         };
-        IsFixedTimeStep = true;
+        // A counted run draws every frame it runs, so the frame it names is the frame it captures;
+        // a played one keeps a steady 60 updates a second whatever the drawing costs.
+        IsFixedTimeStep = !options.FixedTimeStep;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -77,6 +84,8 @@ public sealed class RootflowGame : Game
         AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
+        input = new DesktopInput(Window);
+        windowKeeper.Attach(Window, graphics);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         ReportScreen();
@@ -105,6 +114,7 @@ public sealed class RootflowGame : Game
             ReportScreen();
             ReportInput();
             HandleHostKeys();
+            windowKeeper.Track(realClock.Elapsed.TotalSeconds);
 
             double now = realClock.Elapsed.TotalSeconds;
             float delta = options.FixedTimeStep ? FixedFrameSeconds : (float)(now - lastFrameSeconds);
@@ -113,9 +123,9 @@ public sealed class RootflowGame : Game
             scene.RunFrame();
             framesRun++;
             audio.ApplyMasterVolume();
-            if (script?.QuitRequested == true || Application.QuitRequested)
+            if (script?.QuitRequested == true || Application.QuitRequested || options.Frames is int n && framesRun >= n)
             {
-                Exit();
+                exitAfterDraw = true; // the frame is drawn, and captured, before the window closes
             }
         }
         catch (Exception e)
@@ -130,13 +140,9 @@ public sealed class RootflowGame : Game
         try
         {
             renderer.Draw(scene, FindCamera());
-            bool lastFrame = options.Frames is int n && framesRun >= n;
-            if (lastFrame)
+            if (exitAfterDraw)
             {
-                if (options.ScreenshotPath is not null)
-                {
-                    SaveScreenshot(options.ScreenshotPath);
-                }
+                WriteScreenshot();
                 Exit();
             }
         }
@@ -151,12 +157,27 @@ public sealed class RootflowGame : Game
     {
         try
         {
+            if (!screenshotWritten && options.ScreenshotPath is not null && scene is not null)
+            {
+                // Closed from outside: capture the last frame as it stands.
+                renderer.Draw(scene, FindCamera());
+                WriteScreenshot();
+            }
+        }
+        catch (Exception e)
+        {
+            ErrorLog.Exception(e, "Screenshot");
+        }
+        windowKeeper.Save();
+        try
+        {
             scene?.Close();
         }
         catch (Exception e)
         {
             ErrorLog.Exception(e, "Closing");
         }
+        input?.Dispose();
         audio?.Dispose();
         resources?.Dispose();
         base.OnExiting(sender, args);
@@ -193,7 +214,8 @@ public sealed class RootflowGame : Game
     {
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        int orientation = forcedOrientation ?? (w > h ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+        // The desktop is never turned by the window's shape: a wide window shows the board upright.
+        int orientation = forcedOrientation ?? ScreenOrientation.Portrait;
         Rect? safe = null;
         if (options.SafeAreaInsets is var (left, top, right, bottom))
         {
@@ -204,67 +226,13 @@ public sealed class RootflowGame : Game
 
     private void ReportInput()
     {
-        PKeyboard.BeginFrame();
-        int height = PScreen.Height;
         if (script is not null)
         {
-            script.Apply(framesRun + 1, height, FindCamera());
+            script.Apply(framesRun + 1, PScreen.Height, FindCamera());
             return;
         }
-        MouseState mouse = Mouse.GetState();
-        bool inside = IsActive && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < PScreen.Width && mouse.Y < height;
-        Pointer.BeginFrame(inside || mouse.LeftButton == ButtonState.Pressed,
-            new System.Numerics.Vector2(mouse.X, height - mouse.Y),
-            mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed, mouse.MiddleButton == ButtonState.Pressed);
-        Pointer.TouchSupported = TouchPanel.GetCapabilities().IsConnected;
-        if (Pointer.TouchSupported)
-        {
-            TouchPanel.DisplayWidth = PScreen.Width;
-            TouchPanel.DisplayHeight = height;
-            foreach (TouchLocation touch in TouchPanel.GetState())
-            {
-                TouchPhase phase = touch.State switch
-                {
-                    TouchLocationState.Pressed => TouchPhase.Began,
-                    TouchLocationState.Released => TouchPhase.Ended,
-                    TouchLocationState.Invalid => TouchPhase.Canceled,
-                    _ => TouchPhase.Moved,
-                };
-                if (phase is TouchPhase.Ended or TouchPhase.Canceled)
-                {
-                    continue; // a lifted finger is no longer listed, as on the phone's next frame
-                }
-                Pointer.AddTouch(new Touch(touch.Id, phase, new System.Numerics.Vector2(touch.Position.X, height - touch.Position.Y)));
-            }
-        }
-        KeyboardState keys = XKeyboard.GetState();
-        int count = keys.GetPressedKeyCount();
-        if (count > pressedKeys.Length)
-        {
-            pressedKeys = new Keys[count * 2];
-        }
-        keys.GetPressedKeys(pressedKeys);
-        for (int i = 0; i < count; i++)
-        {
-            if (!previousKeys.IsKeyDown(pressedKeys[i]))
-            {
-                PKeyboard.Press(KeyName(pressedKeys[i]));
-            }
-        }
-        previousKeys = keys;
+        input.BeginFrame(PScreen.Width, PScreen.Height, IsActive);
     }
-
-    private static string KeyName(Keys key) => key switch
-    {
-        Keys.Escape => "escape",
-        Keys.F11 => "fullscreen",
-        Keys.O => "orientation",
-        _ => KeyNames.TryGetValue(key, out string name) ? name : null,
-    };
-
-    // Names made once, so that a key press allocates nothing.
-    private static readonly Dictionary<Keys, string> KeyNames =
-        Enum.GetValues<Keys>().Distinct().ToDictionary(k => k, k => k.ToString().ToLowerInvariant());
 
     /// <summary>Keys that change the window, not the game: the orientation cycle and full screen.</summary>
     private void HandleHostKeys()
@@ -275,7 +243,7 @@ public sealed class RootflowGame : Game
             int at = Array.IndexOf(OrientationCycle, current);
             int next = OrientationCycle[(at + 1) % OrientationCycle.Length];
             forcedOrientation = next;
-            MatchWindowShape(next);
+            windowKeeper.MatchShape(next);
             ReportScreen();
         }
         if (PKeyboard.WasPressed("fullscreen"))
@@ -284,30 +252,12 @@ public sealed class RootflowGame : Game
         }
     }
 
-    // Turning the device turns the screen: a landscape tilt gets a wide window, a portrait one a tall window.
-    private void MatchWindowShape(int orientation)
-    {
-        if (graphics.IsFullScreen)
-        {
-            return;
-        }
-        int w = graphics.PreferredBackBufferWidth, h = graphics.PreferredBackBufferHeight;
-        bool wantWide = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-        if (wantWide != (w > h) && w != h)
-        {
-            graphics.PreferredBackBufferWidth = h;
-            graphics.PreferredBackBufferHeight = w;
-            graphics.ApplyChanges();
-        }
-    }
-
     private void ApplyDisplayRequests()
     {
         if (PScreen.FullScreen != fullScreenApplied)
         {
             fullScreenApplied = PScreen.FullScreen;
-            graphics.IsFullScreen = fullScreenApplied;
-            graphics.ApplyChanges();
+            windowKeeper.SetFullScreen(fullScreenApplied);
         }
         bool vsync = PScreen.VSyncCount > 0;
         if (graphics.SynchronizeWithVerticalRetrace != vsync)
@@ -323,6 +273,16 @@ public sealed class RootflowGame : Game
                 TargetElapsedTime = target;
             }
         }
+    }
+
+    private void WriteScreenshot()
+    {
+        if (options.ScreenshotPath is null)
+        {
+            return;
+        }
+        SaveScreenshot(options.ScreenshotPath);
+        screenshotWritten = true;
     }
 
     private void SaveScreenshot(string path)
@@ -345,16 +305,7 @@ public sealed class RootflowGame : Game
     /// <summary>Keeps SDL from also reporting touches as the mouse, before the window exists.</summary>
     internal static void DisableTouchAsMouse()
     {
-        try
-        {
-            SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without the hint a touch may also move the mouse; the game follows one pointer anyway.
-        }
+        // Without the hint a touch may also move the mouse; the game follows one pointer anyway.
+        Sdl.TrySetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
     }
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
 }

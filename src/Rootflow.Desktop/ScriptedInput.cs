@@ -7,21 +7,20 @@ namespace Rootflow.Desktop;
 internal sealed class ScriptedInput
 {
     private readonly InputScript script;
-    private readonly Dictionary<int, (Vector2 Position, bool Began)> touches = new();
+    private readonly InputEventQueue queue = new();
+    private readonly Dictionary<int, Vector2> fingers = new();
     private Vector2 mouse;
-    private bool mouseHeld;
 
     public ScriptedInput(InputScript script) => this.script = script;
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Applies the events of <paramref name="frame"/> and reports the resulting state.</summary>
+    /// <summary>
+    /// Queues the events of <paramref name="frame"/> and reports this frame's input. Events go
+    /// through the same queue as the window's, so a press and release in one frame arrive in two.
+    /// </summary>
     public void Apply(int frame, int screenHeight, Camera camera)
     {
-        foreach (int id in touches.Keys.ToArray())
-        {
-            touches[id] = (touches[id].Position, false);
-        }
         foreach (InputScript.Event e in script.TakeEventsOf(frame))
         {
             Vector2 at = e.At is { } p ? ToScreen(p, screenHeight, camera) : mouse;
@@ -29,41 +28,39 @@ internal sealed class ScriptedInput
             {
                 case InputScript.Action.MouseMove:
                     mouse = at;
+                    queue.MouseMoved(at);
                     break;
-                case InputScript.Action.MouseDown:
+                case InputScript.Action.MouseDown or InputScript.Action.MouseUp:
                     mouse = at;
-                    mouseHeld = true;
-                    break;
-                case InputScript.Action.MouseUp:
-                    mouse = at;
-                    mouseHeld = false;
+                    queue.MouseMoved(at);
+                    queue.MouseButton(0, e.What == InputScript.Action.MouseDown, at);
                     break;
                 case InputScript.Action.TouchDown:
-                    touches[e.TouchId] = (at, true);
+                    fingers[e.TouchId] = at;
+                    queue.FingerDown(e.TouchId, at);
                     break;
                 case InputScript.Action.TouchMove:
-                    if (touches.ContainsKey(e.TouchId))
+                    if (fingers.ContainsKey(e.TouchId))
                     {
-                        touches[e.TouchId] = (at, false);
+                        fingers[e.TouchId] = at;
+                        queue.FingerMoved(e.TouchId, at);
                     }
                     break;
                 case InputScript.Action.TouchUp:
-                    touches.Remove(e.TouchId);
+                    if (fingers.Remove(e.TouchId, out Vector2 last))
+                    {
+                        queue.FingerUp(e.TouchId, last);
+                    }
                     break;
                 case InputScript.Action.Key:
-                    Keyboard.Press(e.Key);
+                    queue.KeyPressed(e.Key);
                     break;
                 case InputScript.Action.Quit:
                     QuitRequested = true;
                     break;
             }
         }
-        Pointer.BeginFrame(true, mouse, mouseHeld, false, false);
-        Pointer.TouchSupported = touches.Count > 0 || Pointer.TouchSupported;
-        foreach ((int id, (Vector2 position, bool began)) in touches.OrderBy(t => t.Key))
-        {
-            Pointer.AddTouch(new Touch(id, began ? TouchPhase.Began : TouchPhase.Moved, position));
-        }
+        queue.BeginFrame(true);
     }
 
     // Script pixels count from the window's top left; the platform's from its bottom left.

@@ -38,7 +38,7 @@ public class DemoSceneWindowTests
         Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
         string shot = GameProcess.TempFile("sprite.png");
 
-        GameProcess.Result run = GameProcess.Run("--scene", "drawing-test", "--frames", "5", "--screenshot", shot);
+        GameProcess.Result run = GameProcess.Run("--scene", "drawing-test", "--size", "540x960", "--frames", "5", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         // Cell (0, 2) lies one unit up and right of the centre in portrait; the yellow marker covers it.

@@ -140,11 +140,11 @@ public class InterfaceWindowTests
         File.WriteAllText(script, "100 mouse-down 469 882\n102 mouse-up 469 882\n");
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
-        // Left alone, the run would last 100 seconds and end with a screenshot.
-        GameProcess.Result run = RunGame(shot, "--input-script", script, "--frames", "6000");
+        // Left alone, the run would last 100 seconds; the quit ends it at once, capturing its last frame.
+        GameProcess.Result run = RunGame(shot, "--size", "540x960", "--input-script", script, "--frames", "6000");
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.False(File.Exists(shot), "the game ran to its last frame");
+        Assert.True(File.Exists(shot), "the frame before the quit was not captured");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"took {clock.Elapsed}");
     }
 

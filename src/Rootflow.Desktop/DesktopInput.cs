@@ -1,0 +1,157 @@
+using Vector2 = System.Numerics.Vector2;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Rootflow.Platform;
+
+namespace Rootflow.Desktop;
+
+/// <summary>
+/// The window's mouse buttons, fingers and keys, collected as events the moment SDL receives
+/// them, so that a click or tap shorter than a frame still reaches the game. Where SDL's event
+/// watch is out of reach, the mouse is read once a frame instead.
+/// </summary>
+internal sealed unsafe class DesktopInput : IDisposable
+{
+    private readonly GameWindow window;
+    private readonly bool watching;
+    private readonly HashSet<Keys> keysDown = new();
+    private int windowWidth = 1, windowHeight = 1;
+    private MouseState lastPolled;
+
+    public DesktopInput(GameWindow window)
+    {
+        this.window = window;
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
+        window.TextInput += OnTextInput;
+        watching = Sdl.WatchEvents(OnSdlEvent);
+        if (!watching)
+        {
+            ErrorLog.Error("SDL's event watch is out of reach: the mouse is read once a frame, and a click shorter than a frame may be lost.");
+        }
+    }
+
+    public InputEventQueue Queue { get; } = new();
+
+    /// <summary>Reports the queued input as this frame's pointer and keyboard state.</summary>
+    public void BeginFrame(int width, int height, bool focused)
+    {
+        windowWidth = Math.Max(1, width);
+        windowHeight = Math.Max(1, height);
+        MouseState mouse = Mouse.GetState();
+        if (!watching)
+        {
+            PollMouse(mouse);
+        }
+        bool inside = focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+        Queue.BeginFrame(inside);
+    }
+
+    private void PollMouse(MouseState mouse)
+    {
+        Vector2 at = ToScreen(mouse.X, mouse.Y);
+        Queue.MouseMoved(at);
+        ReportButton(0, lastPolled.LeftButton, mouse.LeftButton, at);
+        ReportButton(1, lastPolled.RightButton, mouse.RightButton, at);
+        ReportButton(2, lastPolled.MiddleButton, mouse.MiddleButton, at);
+        lastPolled = mouse;
+    }
+
+    private void ReportButton(int button, ButtonState before, ButtonState now, Vector2 at)
+    {
+        if (before != now)
+        {
+            Queue.MouseButton(button, now == ButtonState.Pressed, at);
+        }
+    }
+
+    // Window pixels count from the top left; the platform's from the bottom left.
+    private Vector2 ToScreen(float x, float y) => new(x, windowHeight - y);
+
+    private void OnSdlEvent(IntPtr e)
+    {
+        uint type = *(uint*)e;
+        switch (type)
+        {
+            case Sdl.MouseMotion:
+            {
+                Sdl.MouseMotionEvent motion = *(Sdl.MouseMotionEvent*)e;
+                if (motion.Which != Sdl.TouchMouseId)
+                {
+                    Queue.MouseMoved(ToScreen(motion.X, motion.Y));
+                }
+                break;
+            }
+            case Sdl.MouseButtonDown or Sdl.MouseButtonUp:
+            {
+                Sdl.MouseButtonEvent button = *(Sdl.MouseButtonEvent*)e;
+                int index = button.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 }; // SDL: 1 left, 2 middle, 3 right
+                if (button.Which != Sdl.TouchMouseId && index >= 0)
+                {
+                    Queue.MouseButton(index, type == Sdl.MouseButtonDown, ToScreen(button.X, button.Y));
+                }
+                break;
+            }
+            case Sdl.FingerDown or Sdl.FingerUp or Sdl.FingerMotion:
+            {
+                Sdl.TouchFingerEvent finger = *(Sdl.TouchFingerEvent*)e;
+                // Finger positions are fractions of the window; ids are 64-bit, kept small and stable by hashing.
+                Vector2 at = ToScreen(finger.X * windowWidth, finger.Y * windowHeight);
+                int id = (int)(finger.FingerId ^ (finger.FingerId >> 32)) & int.MaxValue;
+                if (type == Sdl.FingerDown)
+                {
+                    Queue.FingerDown(id, at);
+                }
+                else if (type == Sdl.FingerUp)
+                {
+                    Queue.FingerUp(id, at);
+                }
+                else
+                {
+                    Queue.FingerMoved(id, at);
+                }
+                break;
+            }
+        }
+    }
+
+    private void OnKeyDown(object sender, InputKeyEventArgs e)
+    {
+        if (keysDown.Add(e.Key)) // a held key's repeats are not new presses
+        {
+            Queue.KeyPressed(KeyName(e.Key));
+        }
+    }
+
+    private void OnKeyUp(object sender, InputKeyEventArgs e) => keysDown.Remove(e.Key);
+
+    private void OnTextInput(object sender, TextInputEventArgs e)
+    {
+        if (e.Character == '?')
+        {
+            Queue.KeyPressed("help");
+        }
+    }
+
+    /// <summary>The platform's name of a key: the game's few named keys, otherwise the key's own name in lower case.</summary>
+    public static string KeyName(Keys key) => key switch
+    {
+        Keys.Escape => "escape",
+        Keys.F11 => "fullscreen",
+        Keys.F1 => "help",
+        Keys.O => "orientation",
+        _ => KeyNames.TryGetValue(key, out string name) ? name : null,
+    };
+
+    // Names made once, so that a key press allocates nothing.
+    private static readonly Dictionary<Keys, string> KeyNames =
+        Enum.GetValues<Keys>().Distinct().ToDictionary(k => k, k => k.ToString().ToLowerInvariant());
+
+    public void Dispose()
+    {
+        Sdl.StopWatching();
+        window.KeyDown -= OnKeyDown;
+        window.KeyUp -= OnKeyUp;
+        window.TextInput -= OnTextInput;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Rootflow.Desktop;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not expose: the touch-as-mouse hint, the displays' bounds and
+/// an event watch that sees every input event as SDL receives it. The library is MonoGame's own
+/// copy, found where MonoGame loads it from.
+/// </summary>
+internal static unsafe class Sdl
+{
+    private const string Library = "SDL2";
+
+    public const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    public const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
+    public const uint TouchMouseId = 0xFFFFFFFF; // mouse events SDL makes up from touches
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MouseButtonEvent
+    {
+        public uint Type, Timestamp, WindowId, Which;
+        public byte Button, State, Clicks, Padding;
+        public int X, Y;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MouseMotionEvent
+    {
+        public uint Type, Timestamp, WindowId, Which, State;
+        public int X, Y, XRel, YRel;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct TouchFingerEvent
+    {
+        public uint Type, Timestamp;
+        public long TouchId, FingerId;
+        public float X, Y, DX, DY, Pressure;
+        public uint WindowId;
+    }
+
+    static Sdl()
+    {
+        try
+        {
+            NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+        }
+        catch (InvalidOperationException)
+        {
+            // A resolver was set already: it serves the same library.
+        }
+    }
+
+    // MonoGame ships SDL2 under the platform's versioned name beside the executable or under runtimes/<rid>/native.
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+        string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
+            : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
+        string baseDir = AppContext.BaseDirectory;
+        string rid = RuntimeInformation.RuntimeIdentifier;
+        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        foreach (string file in names)
+        {
+            foreach (string candidate in new[]
+                     {
+                         Path.Combine(baseDir, file),
+                         Path.Combine(baseDir, "runtimes", rid, "native", file),
+                         Path.Combine(baseDir, "runtimes", $"{os}-{arch}", "native", file),
+                         Path.Combine(baseDir, "runtimes", os, "native", file),
+                         file,
+                     })
+            {
+                if (NativeLibrary.TryLoad(candidate, out IntPtr handle))
+                {
+                    return handle;
+                }
+            }
+        }
+        return IntPtr.Zero;
+    }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_SetHint")]
+    private static extern int SetHintNative([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetNumVideoDisplays")]
+    private static extern int GetNumVideoDisplaysNative();
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetDisplayBounds")]
+    private static extern int GetDisplayBoundsNative(int index, out Rect rect);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    private static extern int GetDisplayUsableBoundsNative(int index, out Rect rect);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_AddEventWatch")]
+    private static extern void AddEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_DelEventWatch")]
+    private static extern void DelEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    /// <summary>False when SDL could not be reached.</summary>
+    public static bool TrySetHint(string name, string value) => Try(() => SetHintNative(name, value) != 0);
+
+    /// <summary>Each display's whole bounds and the part windows may use (without panels and docks), in desktop pixels.</summary>
+    public static List<(Rect Bounds, Rect Usable)> Displays()
+    {
+        var displays = new List<(Rect, Rect)>();
+        Try(() =>
+        {
+            int count = GetNumVideoDisplaysNative();
+            for (int i = 0; i < count; i++)
+            {
+                if (GetDisplayBoundsNative(i, out Rect bounds) != 0)
+                {
+                    continue;
+                }
+                if (GetDisplayUsableBoundsNative(i, out Rect usable) != 0 || usable.W <= 0 || usable.H <= 0)
+                {
+                    usable = bounds;
+                }
+                displays.Add((bounds, usable));
+            }
+            return true;
+        });
+        return displays;
+    }
+
+    private static Action<IntPtr> watcher;
+
+    /// <summary>Calls <paramref name="onEvent"/> with every event SDL receives, as it receives it; false when SDL is out of reach.</summary>
+    public static bool WatchEvents(Action<IntPtr> onEvent)
+    {
+        watcher = onEvent;
+        return Try(() =>
+        {
+            AddEventWatchNative(&OnEvent, IntPtr.Zero);
+            return true;
+        });
+    }
+
+    public static void StopWatching()
+    {
+        if (watcher is null)
+        {
+            return;
+        }
+        watcher = null;
+        Try(() =>
+        {
+            DelEventWatchNative(&OnEvent, IntPtr.Zero);
+            return true;
+        });
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        try
+        {
+            watcher?.Invoke(sdlEvent);
+        }
+        catch (Exception e)
+        {
+            // Nothing may unwind into SDL; the event is lost, not the game.
+            Rootflow.Platform.ErrorLog.Exception(e, "Input event");
+        }
+        return 1;
+    }
+
+    private static bool Try(Func<bool> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using Microsoft.Xna.Framework;
+using Rootflow.Platform;
+
+namespace Rootflow.Desktop.Windowing;
+
+/// <summary>
+/// The window's size, place and full-screen state: chosen at start from the displays and what the
+/// last run left, kept while the game runs (leaving full screen comes back to the windowed size
+/// and place), and written to the desktop settings file whenever it has settled after a change,
+/// so a killed game loses nothing.
+/// </summary>
+internal sealed class WindowKeeper
+{
+    // A move or resize is written once the window has kept still this long.
+    private const double SettleSeconds = 0.5;
+
+    private readonly string folder;
+    private readonly WindowSettings remembered;
+    private GameWindow window;
+    private GraphicsDeviceManager graphics;
+    private PixelRect windowed;
+    private bool fullScreen;
+    private WindowSettings saved;
+    private PixelRect lastSeen;
+    private double lastChange;
+
+    /// <param name="givenSize">The size the command line asks for, which wins over the remembered one.</param>
+    /// <param name="tilt">A tilt fixed on the command line, whose shape the window takes; null for none.</param>
+    public WindowKeeper(string folder, (int Width, int Height)? givenSize, int? tilt)
+    {
+        this.folder = folder;
+        remembered = WindowSettings.Load(folder);
+        saved = remembered;
+        List<Display> displays = Sdl.Displays()
+            .Select(d => new Display(new PixelRect(d.Bounds.X, d.Bounds.Y, d.Bounds.W, d.Bounds.H), new PixelRect(d.Usable.X, d.Usable.Y, d.Usable.W, d.Usable.H)))
+            .ToList();
+        bool wide = tilt is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        PixelRect place;
+        if (givenSize is var (w, h))
+        {
+            place = new PixelRect(-1, -1, w, h);
+            HasPlace = false;
+        }
+        else
+        {
+            place = WindowPlacement.Choose(displays, remembered?.Rect, wide);
+            HasPlace = displays.Count > 0;
+        }
+        if (tilt is not null && place.Width != place.Height && (place.Width > place.Height) != wide)
+        {
+            place = place with { Width = place.Height, Height = place.Width };
+            HasPlace = false; // turned about its corner it may no longer fit where it was: let the system centre it
+        }
+        StartPlace = place;
+        StartsFullScreen = givenSize is null && remembered?.fullScreen == true;
+        windowed = place;
+    }
+
+    /// <summary>The window's size, and its place where <see cref="HasPlace"/>.</summary>
+    public PixelRect StartPlace { get; }
+
+    public bool HasPlace { get; private set; }
+
+    public bool StartsFullScreen { get; }
+
+    public void Attach(GameWindow gameWindow, GraphicsDeviceManager deviceManager)
+    {
+        window = gameWindow;
+        graphics = deviceManager;
+        if (HasPlace)
+        {
+            window.Position = new Point(StartPlace.X, StartPlace.Y);
+        }
+        lastSeen = Current();
+        windowed = lastSeen;
+        if (StartsFullScreen)
+        {
+            Screen.FullScreen = true; // the host applies it before the first frame
+        }
+    }
+
+    /// <summary>Enters or leaves borderless full screen; leaving restores the windowed size and place.</summary>
+    public void SetFullScreen(bool on)
+    {
+        if (graphics is null || on == fullScreen)
+        {
+            return;
+        }
+        if (on)
+        {
+            windowed = Current();
+        }
+        fullScreen = on;
+        graphics.IsFullScreen = on;
+        if (!on)
+        {
+            graphics.PreferredBackBufferWidth = windowed.Width;
+            graphics.PreferredBackBufferHeight = windowed.Height;
+        }
+        graphics.ApplyChanges();
+        if (!on)
+        {
+            window.Position = new Point(windowed.X, windowed.Y);
+        }
+        lastSeen = Current();
+        Write();
+    }
+
+    /// <summary>Turning the "device" turns the window: a landscape tilt gets a wide window, a portrait one a tall one.</summary>
+    public void MatchShape(int tilt)
+    {
+        if (graphics is null || fullScreen)
+        {
+            return;
+        }
+        int w = graphics.PreferredBackBufferWidth, h = graphics.PreferredBackBufferHeight;
+        bool wantWide = tilt is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if (wantWide != (w > h) && w != h)
+        {
+            graphics.PreferredBackBufferWidth = h;
+            graphics.PreferredBackBufferHeight = w;
+            graphics.ApplyChanges();
+        }
+    }
+
+    /// <summary>Once a frame: notices moves and resizes, and writes them once they have settled.</summary>
+    public void Track(double now)
+    {
+        if (window is null)
+        {
+            return;
+        }
+        if (!fullScreen)
+        {
+            PixelRect current = Current();
+            if (current != lastSeen)
+            {
+                lastSeen = current;
+                lastChange = now;
+                return;
+            }
+            windowed = current;
+        }
+        if (now - lastChange >= SettleSeconds && saved?.Describes(windowed, fullScreen) != true)
+        {
+            Write();
+        }
+    }
+
+    /// <summary>Writes the settings as they stand; on quitting.</summary>
+    public void Save()
+    {
+        if (window is null)
+        {
+            return;
+        }
+        if (!fullScreen)
+        {
+            windowed = Current();
+        }
+        Write();
+    }
+
+    private void Write()
+    {
+        if (saved?.Describes(windowed, fullScreen) == true)
+        {
+            return;
+        }
+        WindowSettings now = Snapshot();
+        if (now.Save(folder))
+        {
+            saved = now;
+        }
+    }
+
+    private WindowSettings Snapshot() => new()
+    {
+        x = windowed.X, y = windowed.Y, width = windowed.Width, height = windowed.Height, fullScreen = fullScreen,
+    };
+
+    private PixelRect Current()
+    {
+        Rectangle bounds = window.ClientBounds;
+        Point at = window.Position;
+        return new PixelRect(at.X, at.Y, bounds.Width, bounds.Height);
+    }
+}

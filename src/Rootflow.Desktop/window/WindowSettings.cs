@@ -1,0 +1,55 @@
+using System.Text;
+using Rootflow.Platform;
+
+namespace Rootflow.Desktop.Windowing;
+
+/// <summary>
+/// The window's size, place and full-screen state, remembered between runs in a small file of
+/// the desktop edition's own in the data folder (beside the game's records, never inside them).
+/// </summary>
+public sealed class WindowSettings
+{
+    public const string FileName = "desktop-window.json";
+
+    /// <summary>The windowed size and place, in desktop pixels (the one to come back to after full screen).</summary>
+    public int x;
+    public int y;
+    public int width;
+    public int height;
+    public bool fullScreen;
+
+    public PixelRect Rect => new(x, y, width, height);
+
+    public static string PathIn(string folder) => System.IO.Path.Combine(folder, FileName);
+
+    /// <summary>The remembered settings, or null when there are none or the file is damaged (logged).</summary>
+    public static WindowSettings Load(string folder)
+    {
+        string path = PathIn(folder);
+        byte[] bytes = WholeFile.Read(path);
+        if (bytes is null)
+        {
+            return null;
+        }
+        try
+        {
+            WindowSettings settings = JsonRecords.FromJson<WindowSettings>(Encoding.UTF8.GetString(bytes));
+            if (settings.width < WindowPlacement.MinimumSide || settings.height < WindowPlacement.MinimumSide
+                || settings.width > 16384 || settings.height > 16384)
+            {
+                ErrorLog.Error($"{path}: a window of {settings.width} × {settings.height} is not possible; the window opens at its first-launch size.");
+                return null;
+            }
+            return settings;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
+        {
+            ErrorLog.Error($"{path} is not readable ({e.Message}); the window opens at its first-launch size.");
+            return null;
+        }
+    }
+
+    public bool Save(string folder) => WholeFile.Write(PathIn(folder), Encoding.UTF8.GetBytes(JsonRecords.ToJson(this)));
+
+    public bool Describes(PixelRect windowed, bool isFullScreen) => Rect == windowed && fullScreen == isFullScreen;
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+
+namespace Rootflow.Platform;
+
+/// <summary>
+/// Mouse buttons, fingers and keys as the host receives them between frames, handed to
+/// <see cref="Pointer"/> and <see cref="Keyboard"/> one frame at a time. A press and its release
+/// that both arrive within one frame are spread over consecutive frames, so no reader ever misses
+/// a press however short it was: events that would change a button, a finger or a key a second
+/// time in one frame wait for the next frame, and so does everything queued after them.
+/// Positions are in screen pixels, origin at the bottom left. Enqueuing may happen on any thread.
+/// </summary>
+public sealed class InputEventQueue
+{
+    private enum Kind : byte { MouseMove, MouseButton, FingerDown, FingerMove, FingerUp, Key }
+
+    private readonly record struct Event(Kind What, int Id, bool Down, Vector2 Position, string Key);
+
+    private sealed class Finger
+    {
+        public int Id;
+        public Vector2 Position;
+        public TouchPhase Phase;
+        public bool ChangedThisFrame;
+    }
+
+    private const int Capacity = 256;
+    private const int MaxFingers = 10;
+
+    private readonly object gate = new();
+    private readonly Event[] pending = new Event[Capacity];
+    private int pendingStart, pendingCount;
+
+    private readonly bool[] held = new bool[Pointer.ButtonCount];
+    private readonly bool[] flipped = new bool[Pointer.ButtonCount];
+    private readonly Finger[] fingers = new Finger[MaxFingers];
+    private readonly Finger[] spare = new Finger[MaxFingers];
+    private int fingerCount, spareCount;
+    private readonly string[] keysThisFrame = new string[16];
+    private int keyCount;
+    private Vector2 mousePosition;
+    private int? primaryFinger;
+
+    public InputEventQueue()
+    {
+        for (int i = 0; i < MaxFingers; i++)
+        {
+            spare[spareCount++] = new Finger();
+        }
+    }
+
+    /// <summary>Whether a finger has ever been reported: the screen takes touches.</summary>
+    public bool SawFinger { get; private set; }
+
+    public void MouseMoved(Vector2 position) => Add(new Event(Kind.MouseMove, 0, false, position, null));
+
+    /// <summary>Button 0 is the left button, 1 the right, 2 the middle one.</summary>
+    public void MouseButton(int button, bool down, Vector2 position)
+    {
+        if ((uint)button < Pointer.ButtonCount)
+        {
+            Add(new Event(Kind.MouseButton, button, down, position, null));
+        }
+    }
+
+    public void FingerDown(int id, Vector2 position) => Add(new Event(Kind.FingerDown, id, true, position, null));
+
+    public void FingerMoved(int id, Vector2 position) => Add(new Event(Kind.FingerMove, id, true, position, null));
+
+    public void FingerUp(int id, Vector2 position) => Add(new Event(Kind.FingerUp, id, false, position, null));
+
+    /// <summary>A key press by the platform's name of the key ("escape", "left", "a", …).</summary>
+    public void KeyPressed(string name)
+    {
+        if (!string.IsNullOrEmpty(name))
+        {
+            Add(new Event(Kind.Key, 0, true, default, name));
+        }
+    }
+
+    private void Add(Event e)
+    {
+        lock (gate)
+        {
+            if (pendingCount == Capacity)
+            {
+                // A frame that long stalled: the oldest movement matters least.
+                pendingStart = (pendingStart + 1) % Capacity;
+                pendingCount--;
+            }
+            pending[(pendingStart + pendingCount) % Capacity] = e;
+            pendingCount++;
+        }
+    }
+
+    /// <summary>
+    /// Starts a frame: takes the queued events this frame can hold and reports the result to
+    /// <see cref="Pointer"/> and <see cref="Keyboard"/>. <paramref name="mousePresent"/> says
+    /// whether the mouse counts as present (the window has it); a held button keeps it present.
+    /// </summary>
+    public void BeginFrame(bool mousePresent)
+    {
+        AgeFingers();
+        Array.Clear(flipped);
+        keyCount = 0;
+        lock (gate)
+        {
+            while (pendingCount > 0 && TryApply(pending[pendingStart]))
+            {
+                pending[pendingStart] = default;
+                pendingStart = (pendingStart + 1) % Capacity;
+                pendingCount--;
+            }
+        }
+        Keyboard.BeginFrame();
+        for (int i = 0; i < keyCount; i++)
+        {
+            Keyboard.Press(keysThisFrame[i]);
+        }
+        Pointer.BeginFrame(mousePresent || held[0], mousePosition, held[0], held[1], held[2]);
+        for (int i = 0; i < fingerCount; i++)
+        {
+            Finger f = fingers[i];
+            if (Pointer.MultiTouchEnabled || f.Id == primaryFinger)
+            {
+                Pointer.AddTouch(new Touch(f.Id, f.Phase, f.Position));
+            }
+        }
+        if (SawFinger)
+        {
+            Pointer.TouchSupported = true;
+        }
+    }
+
+    // A finger listed as ended in the last frame is gone now; one that began has since been held.
+    private void AgeFingers()
+    {
+        for (int i = fingerCount - 1; i >= 0; i--)
+        {
+            Finger f = fingers[i];
+            f.ChangedThisFrame = false;
+            if (f.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                if (primaryFinger == f.Id)
+                {
+                    primaryFinger = null; // the next finger to touch down is followed
+                }
+                RemoveFingerAt(i);
+            }
+            else
+            {
+                f.Phase = TouchPhase.Stationary;
+            }
+        }
+    }
+
+    /// <summary>Applies one event to this frame, or returns false when it must wait for the next.</summary>
+    private bool TryApply(in Event e)
+    {
+        switch (e.What)
+        {
+            case Kind.MouseMove:
+                mousePosition = e.Position;
+                return true;
+            case Kind.MouseButton:
+                if (held[e.Id] == e.Down)
+                {
+                    return true;
+                }
+                if (flipped[e.Id])
+                {
+                    return false;
+                }
+                held[e.Id] = e.Down;
+                flipped[e.Id] = true;
+                mousePosition = e.Position;
+                return true;
+            case Kind.Key:
+                for (int i = 0; i < keyCount; i++)
+                {
+                    if (keysThisFrame[i] == e.Key)
+                    {
+                        return false;
+                    }
+                }
+                if (keyCount == keysThisFrame.Length)
+                {
+                    return false;
+                }
+                keysThisFrame[keyCount++] = e.Key;
+                return true;
+            default:
+                return TryApplyFinger(e);
+        }
+    }
+
+    private bool TryApplyFinger(in Event e)
+    {
+        SawFinger = true;
+        int at = IndexOfFinger(e.Id);
+        Finger f = at >= 0 ? fingers[at] : null;
+        switch (e.What)
+        {
+            case Kind.FingerDown:
+                if (f is not null)
+                {
+                    // A repeated report is ignored; a new touch with the id of one lifted in this
+                    // frame waits until that one is gone.
+                    return f.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+                }
+                if (spareCount == 0)
+                {
+                    return true; // more fingers than anyone plays with
+                }
+                f = spare[--spareCount];
+                f.Id = e.Id;
+                f.Position = e.Position;
+                f.Phase = TouchPhase.Began;
+                f.ChangedThisFrame = true;
+                fingers[fingerCount++] = f;
+                primaryFinger ??= e.Id;
+                return true;
+            case Kind.FingerMove:
+                if (f is null || f.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                {
+                    return f is null;
+                }
+                f.Position = e.Position;
+                if (f.Phase == TouchPhase.Stationary)
+                {
+                    f.Phase = TouchPhase.Moved;
+                }
+                return true;
+            default:
+                if (f is null || f.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                {
+                    return f is null;
+                }
+                if (f.ChangedThisFrame)
+                {
+                    return false; // it touched down in this very frame: lift it in the next
+                }
+                f.Position = e.Position;
+                f.Phase = TouchPhase.Ended;
+                f.ChangedThisFrame = true;
+                return true;
+        }
+    }
+
+    private int IndexOfFinger(int id)
+    {
+        for (int i = 0; i < fingerCount; i++)
+        {
+            if (fingers[i].Id == id)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void RemoveFingerAt(int index)
+    {
+        Finger f = fingers[index];
+        for (int i = index; i < fingerCount - 1; i++)
+        {
+            fingers[i] = fingers[i + 1];
+        }
+        fingers[--fingerCount] = null;
+        spare[spareCount++] = f;
+    }
+}
