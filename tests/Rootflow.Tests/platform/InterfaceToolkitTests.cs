@@ -97,4 +97,33 @@ public class InterfaceToolkitTests
         Assert.Equal(0, clicks);
         Assert.Equal(how != "receiver off", UIEventSystem.Current.IsPointerOverUIElement(UIEventSystem.MousePointerId));
     }
+
+    // Input that comes and goes between two frames, as the window delivers it.
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("finger")]
+    public void APressAndReleaseWithinOneFrameClicksOnce(string pointer)
+    {
+        var queue = new InputEventQueue();
+        if (pointer == "mouse")
+        {
+            queue.MouseButton(0, true, OnButton);
+            queue.MouseButton(0, false, OnButton);
+        }
+        else
+        {
+            queue.FingerDown(3, OnButton);
+            queue.FingerUp(3, OnButton);
+        }
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            queue.BeginFrame(mousePresent: true);
+            Clock.BeginFrame(1f / 60f);
+            scene.RunFrame();
+        }
+
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsPressed);
+    }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Rootflow.Platform;
+
+namespace Rootflow.Tests.PlatformLayer;
+
+/// <summary>What the pointer and keyboard report, frame by frame, for input that arrives between frames.</summary>
+public class InputEventQueueTests
+{
+    private readonly InputEventQueue queue = new();
+
+    public InputEventQueueTests() => PlatformState.Reset();
+
+    private static readonly Vector2 A = new(10f, 20f), B = new(300f, 40f);
+
+    private string Frame()
+    {
+        queue.BeginFrame(mousePresent: true);
+        var parts = new List<string>();
+        if (Pointer.GetMouseButtonDown(0)) parts.Add("down");
+        if (Pointer.GetMouseButtonUp(0)) parts.Add("up");
+        if (Pointer.GetMouseButton(0)) parts.Add("held");
+        for (int i = 0; i < Pointer.TouchCount; i++)
+        {
+            Touch t = Pointer.GetTouch(i);
+            parts.Add($"finger {t.FingerId} {t.Phase.ToString().ToLowerInvariant()}");
+        }
+        foreach (string key in new[] { "o", "left" })
+        {
+            if (Keyboard.WasPressed(key)) parts.Add("key " + key);
+        }
+        return string.Join(", ", parts);
+    }
+
+    [Fact]
+    public void AClickWithinOneFrameIsAPressInOneFrameAndAReleaseInTheNext()
+    {
+        queue.MouseMoved(A);
+        queue.MouseButton(0, true, B);
+        queue.MouseButton(0, false, B);
+        queue.MouseMoved(A);
+
+        Assert.Equal("down, held", Frame());
+        Assert.Equal(B, Pointer.MousePosition); // where the press happened, not where the mouse went after
+        Assert.Equal("up", Frame());
+        Assert.Equal(A, Pointer.MousePosition);
+        Assert.Equal("", Frame());
+    }
+
+    [Fact]
+    public void ADoubleClickWithinOneFrameIsTwoWholeClicks()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            queue.MouseButton(0, true, A);
+            queue.MouseButton(0, false, A);
+        }
+
+        Assert.Equal(new[] { "down, held", "up", "down, held", "up", "" }, Enumerable.Range(0, 5).Select(_ => Frame()));
+    }
+
+    [Fact]
+    public void AKeyTappedTwiceWithinOneFrameIsPressedInTwoFrames()
+    {
+        queue.KeyPressed("o");
+        queue.KeyPressed("left");
+        queue.KeyPressed("o");
+
+        Assert.Equal("key o, key left", Frame());
+        Assert.Equal("key o", Frame());
+        Assert.Equal("", Frame());
+    }
+
+    [Fact]
+    public void ATapWithinOneFrameBeginsInOneFrameAndEndsInTheNext()
+    {
+        queue.FingerDown(4, A);
+        queue.FingerMoved(4, B);
+        queue.FingerUp(4, B);
+
+        Assert.Equal("finger 4 began", Frame());
+        Assert.Equal(B, Pointer.GetTouch(0).Position);
+        Assert.Equal("finger 4 ended", Frame());
+        Assert.Equal("", Frame());
+        Assert.True(Pointer.TouchSupported);
+    }
+
+    [Fact]
+    public void AFingerHeldStillIsStationaryAndMovingItIsMoved()
+    {
+        queue.FingerDown(1, A);
+        Frame();
+        Assert.Equal("finger 1 stationary", Frame());
+        queue.FingerMoved(1, B);
+        Assert.Equal("finger 1 moved", Frame());
+        Assert.Equal(B, Pointer.GetTouch(0).Position);
+    }
+
+    // With one finger followed at a time, a second finger, whatever its id, never takes over the first one's place.
+    [Fact]
+    public void WithoutMultiTouchOnlyTheFirstFingerDownIsListedUntilItIsGone()
+    {
+        Pointer.MultiTouchEnabled = false;
+        queue.FingerDown(5, A);
+        Assert.Equal("finger 5 began", Frame());
+
+        queue.FingerDown(2, B);
+        Assert.Equal("finger 5 stationary", Frame());
+        queue.FingerUp(5, A);
+        Assert.Equal("finger 5 ended", Frame());
+        Assert.Equal("", Frame()); // the second finger was down before: it stays ignored
+
+        queue.FingerDown(7, B);
+        Assert.Equal("finger 7 began", Frame());
+
+        Pointer.MultiTouchEnabled = true;
+        Assert.Equal("finger 2 stationary, finger 7 stationary", Frame());
+    }
+}
