@@ -193,7 +193,7 @@ public sealed class RootflowGame : Game
     {
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        int orientation = forcedOrientation ?? (w > h ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+        int orientation = forcedOrientation ?? ScreenOrientation.Portrait;
         Rect? safe = null;
         if (options.SafeAreaInsets is var (left, top, right, bottom))
         {
