@@ -47,6 +47,7 @@ public static class GameScene
         public UIFader UIFader;
         public NextPuzzleButtonAnimator NextPuzzleButtonAnimator;
         public LevelCounter LevelCounter;
+        /// <summary>One layout per tilt in the tilts' order, then the wide one.</summary>
         public IReadOnlyList<InterfaceLayouts.Layout> Layouts;
         public UIGroup DemoPanel;
     }
@@ -217,6 +218,7 @@ public static class GameScene
             InterfaceLayouts.Build(layoutContext, DeviceTilt.PORTRAIT_UPSIDE_DOWN),
             InterfaceLayouts.Build(layoutContext, DeviceTilt.LANDSCAPE_LEFT),
             InterfaceLayouts.Build(layoutContext, DeviceTilt.LANDSCAPE_RIGHT),
+            InterfaceLayouts.BuildWide(layoutContext),
         };
         parts.Layouts = layouts;
         UIManager ui = parts.UIManager;
@@ -224,6 +226,7 @@ public static class GameScene
         ui.portraitUpsideDownUI = layouts[1].Root;
         ui.landscapeLeftUI = layouts[2].Root;
         ui.landscapeRightUI = layouts[3].Root;
+        ui.wideUI = layouts[4].Root;
 
         SceneObject counterObject = scene.CreateObject("Level counter", interfaceObject);
         MeshRenderer counterRenderer = counterObject.AddComponent<MeshRenderer>();
@@ -236,6 +239,8 @@ public static class GameScene
         counter.counterRectPortraitUpsideDown = layouts[1].CounterRect;
         counter.counterRectLandscapeLeft = layouts[2].CounterRect;
         counter.counterRectLandscapeRight = layouts[3].CounterRect;
+        counter.counterRectWide = layouts[4].CounterRect;
+        counter.uiManager = ui;
         counter.digitMeshes = content.DigitMeshes.ToArray();
 
         (parts.DemoPanel, UIText message) = BuildDemoPanel(scene, interfaceObject, parts.Camera);

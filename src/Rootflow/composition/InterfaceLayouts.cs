@@ -7,10 +7,12 @@ using UI;
 namespace Rootflow.Composition;
 
 /// <summary>
-/// The four interface layouts, one per tilt. Each is the portrait design turned with the board,
-/// so every control keeps its place beside the board (the counter and the switch buttons by
-/// the board's top edge, the row of buttons by its bottom edge) while each icon reads upright.
-/// Positions are fractions of the interface area, written once for portrait.
+/// The four interface layouts, one per tilt, and the wide one. Each tilt's layout is the portrait
+/// design turned with the board, so every control keeps its place beside the board (the counter
+/// and the switch buttons by the board's top edge, the row of buttons by its bottom edge) while
+/// each icon reads upright. The wide layout is for a portrait tilt on a screen wider than tall
+/// (a desktop window): the board stays upright and the controls stand in columns at its sides.
+/// Positions are fractions of the interface area.
 /// </summary>
 public static class InterfaceLayouts
 {
@@ -18,6 +20,9 @@ public static class InterfaceLayouts
     public sealed class Layout
     {
         public DeviceTilt Tilt;
+
+        /// <summary>The wide layout: unturned, its tilt portrait.</summary>
+        public bool Wide;
         public UIRect Root;
         public UIInputReceiver InputReceiver;
         public PressableButton Previous;
@@ -61,6 +66,20 @@ public static class InterfaceLayouts
     private const float RowHeight = 0.09f;
     private const int RowSlots = 5;
 
+    /// <summary>
+    /// Width of each side column of the wide layout, a fraction of the interface area: the strip the
+    /// camera keeps free beside the board on a wide screen, so the board is never covered.
+    /// </summary>
+    public const float WideColumnWidth = 0.15f;
+
+    // The wide design: on the left the counter with the previous and next arrows side by side
+    // beneath it, the group centred on the board's height; on the right the row of buttons stood
+    // on end, restart at the top and quit at the bottom, centred likewise.
+    private static readonly Rect WideCounterBox = Rect.MinMax(0.01f, 0.51f, WideColumnWidth - 0.01f, 0.62f);
+    private static readonly Rect WidePreviousBox = Rect.MinMax(0f, 0.38f, WideColumnWidth / 2f, 0.5f);
+    private static readonly Rect WideNextBox = Rect.MinMax(WideColumnWidth / 2f, 0.38f, WideColumnWidth, 0.5f);
+    private const float WideSlotHeight = 0.15f;
+
     /// <summary>The layout root's turn: the camera's roll in that tilt, so the layout reads upright.</summary>
     public static float Roll(DeviceTilt tilt) => tilt switch
     {
@@ -81,14 +100,6 @@ public static class InterfaceLayouts
 
     public static Layout Build(Context context, DeviceTilt tilt)
     {
-        var layout = new Layout { Tilt = tilt };
-        var icons = new List<UIImage>();
-        bool landscape = tilt is DeviceTilt.LANDSCAPE_LEFT or DeviceTilt.LANDSCAPE_RIGHT;
-        SceneObject root = context.Scene.CreateObject("Interface " + tilt.ToString().ToLowerInvariant(), context.Parent);
-        root.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, Roll(tilt)));
-        layout.Root = root.AddComponent<UIRect>();
-        layout.InputReceiver = root.AddComponent<UIInputReceiver>();
-
         // The arrows point along the puzzle order as this layout lays it out.
         float nextTurn = tilt switch
         {
@@ -97,29 +108,61 @@ public static class InterfaceLayouts
             DeviceTilt.LANDSCAPE_RIGHT => -90f,
             _ => 0f,
         };
-        layout.Previous = AddButton<PressableButton>(context, layout, icons, "Previous", PreviousBox, context.Icons.Arrow(nextTurn + 180f), null, landscape);
-        layout.Next = AddButton<PressableButton>(context, layout, icons, "Next", NextBox, context.Icons.Arrow(nextTurn), context.NextButtonMaterial, landscape);
+        var arrangement = new Arrangement(Place(PreviousBox, tilt), Place(NextBox, tilt), nextTurn,
+            slot => Place(Rect.MinMax((float)slot / RowSlots, 0f, (float)(slot + 1) / RowSlots, RowHeight), tilt),
+            tilt is DeviceTilt.LANDSCAPE_LEFT or DeviceTilt.LANDSCAPE_RIGHT);
+        Layout layout = Assemble(context, new Layout { Tilt = tilt }, "Interface " + tilt.ToString().ToLowerInvariant(), Roll(tilt), arrangement);
+        PlaceCounter(layout.CounterRect, tilt, context.DigitWidth);
+        return layout;
+    }
+
+    /// <summary>The wide layout: unturned, the arrows pointing left and right, the way they move.</summary>
+    public static Layout BuildWide(Context context)
+    {
+        float top = 0.5f + RowSlots * WideSlotHeight / 2f;
+        var arrangement = new Arrangement(WidePreviousBox, WideNextBox, 0f,
+            slot => Rect.MinMax(1f - WideColumnWidth, top - (slot + 1) * WideSlotHeight, 1f, top - slot * WideSlotHeight), false);
+        Layout layout = Assemble(context, new Layout { Tilt = DeviceTilt.PORTRAIT, Wide = true }, "Interface wide", 0f, arrangement);
+        Anchor(layout.CounterRect, WideCounterBox);
+        return layout;
+    }
+
+    /// <summary>Where a layout's controls lie: boxes in the layout's own fractions of the interface area.</summary>
+    private readonly record struct Arrangement(Rect Previous, Rect Next, float NextTurn, Func<int, Rect> RowSlot, bool Landscape);
+
+    private static Layout Assemble(Context context, Layout layout, string name, float roll, Arrangement arrangement)
+    {
+        var icons = new List<UIImage>();
+        bool landscape = arrangement.Landscape;
+        SceneObject root = context.Scene.CreateObject(name, context.Parent);
+        root.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, roll));
+        layout.Root = root.AddComponent<UIRect>();
+        layout.InputReceiver = root.AddComponent<UIInputReceiver>();
+
+        float nextTurn = arrangement.NextTurn;
+        layout.Previous = AddButton<PressableButton>(context, layout, icons, "Previous", arrangement.Previous, context.Icons.Arrow(nextTurn + 180f), null, landscape);
+        layout.Next = AddButton<PressableButton>(context, layout, icons, "Next", arrangement.Next, context.Icons.Arrow(nextTurn), context.NextButtonMaterial, landscape);
 
         SceneObject counter = context.Scene.CreateObject("Level counter place", root);
         layout.CounterRect = counter.AddComponent<UIRect>();
-        PlaceCounter(layout.CounterRect, tilt, context.DigitWidth);
 
         UIManager ui = context.UIManager;
-        layout.Restart = AddRowButton<UIButton>(context, layout, icons, "Restart", 0, context.Icons.Restart, landscape);
+        Func<int, Rect> slot = arrangement.RowSlot;
+        layout.Restart = AddButton<UIButton>(context, layout, icons, "Restart", slot(0), context.Icons.Restart, null, landscape);
         layout.Restart.Clicked += ui.OnClickRestartPuzzleButton;
-        layout.Sound = AddRowButton<UIButton>(context, layout, icons, "Sound", 1, context.Icons.SoundOn, landscape);
+        layout.Sound = AddButton<UIButton>(context, layout, icons, "Sound", slot(1), context.Icons.SoundOn, null, landscape);
         layout.Sound.Clicked += ui.OnClickSoundToggleButton;
         layout.SoundIcon = icons[^1];
         // The two service buttons share the middle place; only this platform's is shown.
-        layout.PlayGames = AddRowButton<UIButton>(context, layout, icons, "Achievements", 2, context.Icons.Achievements, landscape);
+        layout.PlayGames = AddButton<UIButton>(context, layout, icons, "Achievements", slot(2), context.Icons.Achievements, null, landscape);
         layout.PlayGames.Clicked += ui.OnClickPlayGamesButton;
         Whole(layout.PlayGames).SetActive(false);
-        layout.GameCenter = AddRowButton<UIButton>(context, layout, icons, "Other service", 2, context.Icons.OtherServiceAchievements, landscape);
+        layout.GameCenter = AddButton<UIButton>(context, layout, icons, "Other service", slot(2), context.Icons.OtherServiceAchievements, null, landscape);
         layout.GameCenter.Clicked += ui.OnClickGameCenterButton;
         Whole(layout.GameCenter).SetActive(false);
-        layout.FullScreen = AddRowButton<FullScreenToggleButton>(context, layout, icons, "Full screen", 3, context.Icons.GoFullscreen, landscape);
+        layout.FullScreen = AddButton<FullScreenToggleButton>(context, layout, icons, "Full screen", slot(3), context.Icons.GoFullscreen, null, landscape);
         layout.FullScreenIcon = icons[^1];
-        layout.Quit = AddRowButton<UIButton>(context, layout, icons, "Quit", 4, context.Icons.Quit, landscape);
+        layout.Quit = AddButton<UIButton>(context, layout, icons, "Quit", slot(4), context.Icons.Quit, null, landscape);
         layout.Quit.Clicked += ui.OnClickQuitButton;
         layout.Icons = icons;
 
@@ -175,22 +218,14 @@ public static class InterfaceLayouts
         rect.SizeDelta = Vector2.Zero;
     }
 
-    private static T AddRowButton<T>(Context context, Layout layout, List<UIImage> icons, string name, int slot, Sprite sprite, bool landscape)
-        where T : UIButton, new()
-    {
-        Rect box = Rect.MinMax((float)slot / RowSlots, 0f, (float)(slot + 1) / RowSlots, RowHeight);
-        return AddButton<T>(context, layout, icons, name, box, sprite, null, landscape);
-    }
-
     /// <summary>
     /// A button: an object spanning the whole interface area that holds the button's box, which
     /// catches the pointer (and keeps it from the board), and its icon, anchored in the area so
     /// that its size is measured against it and shown at most at the sprite's own size.
     /// </summary>
-    private static T AddButton<T>(Context context, Layout layout, List<UIImage> icons, string name, Rect design, Sprite sprite, Material material, bool landscape)
+    private static T AddButton<T>(Context context, Layout layout, List<UIImage> icons, string name, Rect box, Sprite sprite, Material material, bool landscape)
         where T : UIButton, new()
     {
-        Rect box = Place(design, layout.Tilt);
         SceneObject holder = context.Scene.CreateObject(name, layout.Root.SceneObject);
         Anchor(holder.AddComponent<UIRect>(), Rect.MinMax(0f, 0f, 1f, 1f));
 

@@ -6,9 +6,10 @@ using Utilities;
 namespace UI;
 
 /// <summary>
-/// Shows the chosen puzzle's number in digit meshes: side by side in the portrait tilts, stacked
-/// in the landscape ones. Both meshes are built when the number changes; every frame, after all
-/// updates, the one for the tilt is fitted into the counter's rectangle of the active layout.
+/// Shows the chosen puzzle's number in digit meshes: side by side in the portrait tilts and the
+/// wide arrangement, stacked in the landscape tilts. Both meshes are built when the number
+/// changes; every frame, after all updates, the one for the tilt is fitted into the counter's
+/// rectangle of the active layout.
 /// </summary>
 public sealed class LevelCounter : Component
 {
@@ -18,6 +19,12 @@ public sealed class LevelCounter : Component
     public UIRect counterRectPortraitUpsideDown;
     public UIRect counterRectLandscapeLeft;
     public UIRect counterRectLandscapeRight;
+
+    /// <summary>The counter's place in the wide layout, used in the wide arrangement; its pivot is its centre.</summary>
+    public UIRect counterRectWide;
+
+    /// <summary>Tells whether the wide arrangement is shown; without it the counter follows the tilt alone.</summary>
+    public UIManager uiManager;
 
     /// <summary>Numbers from 10^numberOfDigits on are shown as 0.</summary>
     public int numberOfDigits = 4;
@@ -126,7 +133,9 @@ public sealed class LevelCounter : Component
         return GeneralUtilities.MakeCombineInstance(symbol, matrix);
     }
 
-    private UIRect GetActiveUI() => ScreenManager.DeviceTilt switch
+    private bool Wide => counterRectWide is not null && uiManager is { IsWideArrangement: true };
+
+    private UIRect GetActiveUI() => Wide ? counterRectWide : ScreenManager.DeviceTilt switch
     {
         DeviceTilt.PORTRAIT_UPSIDE_DOWN => counterRectPortraitUpsideDown,
         DeviceTilt.LANDSCAPE_LEFT => counterRectLandscapeLeft,
@@ -134,7 +143,9 @@ public sealed class LevelCounter : Component
         _ => counterRectPortrait,
     };
 
-    private static Vector3 GetCounterOffset(Vector2 s) => ScreenManager.DeviceTilt switch
+    // From the rectangle's pivot to the mesh's origin: the digits hug the pivot's side of the
+    // rectangle, and in the wide layout, whose pivot is the centre, they are centred in it.
+    private Vector3 GetCounterOffset(Vector2 s) => Wide ? new Vector3(0.5f * s.X, 0f, 0f) : ScreenManager.DeviceTilt switch
     {
         DeviceTilt.PORTRAIT_UPSIDE_DOWN => 0.5f * new Vector3(-s.X, -s.Y, 0f),
         DeviceTilt.LANDSCAPE_LEFT => 0.5f * new Vector3(-s.Y, -s.X, 0f),

@@ -11,7 +11,8 @@ using Utilities;
 namespace UI;
 
 /// <summary>
-/// The interface layout. Of the four layouts, one per tilt, it shows the current one and keeps
+/// The interface layout. Of the four layouts, one per tilt, and the wide one (a portrait tilt on
+/// a screen wider than tall, where one is given), it shows the current one and keeps
 /// its root centred on the camera's view and exactly as large as the interface area: the
 /// screen's safe area made symmetrical, with a margin of at least <see cref="minSafeArea"/> of
 /// the screen on every side. It also carries the buttons' handlers and plays the sounds of a
@@ -27,6 +28,9 @@ public sealed class UIManager : Component
     public UIRect portraitUpsideDownUI;
     public UIRect landscapeLeftUI;
     public UIRect landscapeRightUI;
+
+    /// <summary>The layout for a portrait tilt on a wide screen; null keeps the portrait layout there.</summary>
+    public UIRect wideUI;
 
     /// <summary>Least margin on each side: a fraction of the width at the sides, of the height at top and bottom.</summary>
     public float minSafeArea = 0.04f;
@@ -68,8 +72,14 @@ public sealed class UIManager : Component
         }
     }
 
-    /// <summary>The layout root of the current tilt.</summary>
-    public UIRect GetActiveUI() => ScreenManager.DeviceTilt switch
+    /// <summary>
+    /// Whether the wide layout is shown: the tilt is portrait, the screen wider than tall and there
+    /// is a wide layout. The board then stays upright with the controls in columns at its sides.
+    /// </summary>
+    public bool IsWideArrangement => wideUI is not null && ScreenManager.DeviceTilt == DeviceTilt.PORTRAIT && Screen.Width > Screen.Height;
+
+    /// <summary>The layout root of the current tilt, or the wide layout in the wide arrangement.</summary>
+    public UIRect GetActiveUI() => IsWideArrangement ? wideUI : ScreenManager.DeviceTilt switch
     {
         DeviceTilt.PORTRAIT_UPSIDE_DOWN => portraitUpsideDownUI,
         DeviceTilt.LANDSCAPE_LEFT => landscapeLeftUI,
@@ -82,7 +92,9 @@ public sealed class UIManager : Component
         DeviceTilt tilt = ScreenManager.DeviceTilt;
         if (!isAwake)
         {
-            SetActive(portraitUI, tilt == DeviceTilt.PORTRAIT);
+            bool wide = IsWideArrangement;
+            SetActive(wideUI, wide);
+            SetActive(portraitUI, tilt == DeviceTilt.PORTRAIT && !wide);
             SetActive(portraitUpsideDownUI, tilt == DeviceTilt.PORTRAIT_UPSIDE_DOWN);
             SetActive(landscapeLeftUI, tilt == DeviceTilt.LANDSCAPE_LEFT);
             SetActive(landscapeRightUI, tilt == DeviceTilt.LANDSCAPE_RIGHT);

@@ -9,7 +9,9 @@ namespace Player;
 
 /// <summary>
 /// Frames the whole board, edges included, inside the interface area with a clearance, and rolls
-/// the camera with the tilt. Recomputed from scratch every frame.
+/// the camera with the tilt. The wider clearance lies along the screen's long side: across the
+/// board's rows in the tilts, across the screen's width in the wide arrangement, where the board
+/// stays upright. Recomputed from scratch every frame.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -37,20 +39,23 @@ public sealed class CameraController : Component
         Bounds b = puzzleLoader?.CurrentPuzzleBoundsWithEdges ?? default;
         Vector2 s = new(b.Size.X, b.Size.Y);
         Rect a = uiManager is not null ? uiManager.GetUIAreaRelative() : new Rect(0f, 0f, 1f, 1f);
-        float mx, my, roll;
-        if (ScreenManager.IsDeviceTiltLandscape)
+        bool wide = uiManager is { IsWideArrangement: true };
+        bool turned = !wide && ScreenManager.IsDeviceTiltLandscape;
+        if (turned)
         {
             s = new Vector2(s.Y, s.X);
-            mx = a.XMin + a.Width * minWideSideClearance;
-            my = a.YMin + a.Height * minNarrowSideClearance;
-            roll = ScreenManager.DeviceTilt == DeviceTilt.LANDSCAPE_RIGHT ? 90f : -90f;
         }
-        else
+        // The long side of the screen: its width when turned a quarter or in the wide arrangement.
+        bool longSideAcross = wide || turned;
+        float mx = a.XMin + a.Width * (longSideAcross ? minWideSideClearance : minNarrowSideClearance);
+        float my = a.YMin + a.Height * (longSideAcross ? minNarrowSideClearance : minWideSideClearance);
+        float roll = wide ? 0f : ScreenManager.DeviceTilt switch
         {
-            mx = a.XMin + a.Width * minNarrowSideClearance;
-            my = a.YMin + a.Height * minWideSideClearance;
-            roll = ScreenManager.DeviceTilt == DeviceTilt.PORTRAIT_UPSIDE_DOWN ? 180f : 0f;
-        }
+            DeviceTilt.PORTRAIT_UPSIDE_DOWN => 180f,
+            DeviceTilt.LANDSCAPE_RIGHT => 90f,
+            DeviceTilt.LANDSCAPE_LEFT => -90f,
+            _ => 0f,
+        };
         float width = Math.Max(minSize, Math.Abs(s.X) / (1f - 2f * mx));
         float height = Math.Max(minSize, Math.Abs(s.Y) / (1f - 2f * my));
         cam.OrthographicSize = Math.Max(height / 2f, CameraUtilities.HorizontalToVerticalOrthographicSize(width / 2f, cam.Aspect));

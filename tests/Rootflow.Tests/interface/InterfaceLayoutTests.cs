@@ -20,6 +20,8 @@ public class InterfaceLayoutTests : InterfaceFixture
         { ScreenOrientation.LandscapeLeft, 960, 540, 100, 0, 20, 0 },
         { ScreenOrientation.LandscapeRight, 960, 540, 0, 30, 110, 40 },
         { ScreenOrientation.LandscapeRight, 1920, 1080, 0, 0, 0, 0 },
+        { ScreenOrientation.Portrait, 1280, 720, 0, 0, 0, 0 },          // the wide layout
+        { ScreenOrientation.Portrait, 2560, 1080, 120, 0, 0, 40 },
     };
 
     private void Show(int orientation, int width, int height, int left, int top, int right, int bottom)
@@ -81,6 +83,89 @@ public class InterfaceLayoutTests : InterfaceFixture
             Assert.True(UIEventSystem.Current.IsScreenPointOverUIElement(ScreenPointOf(button.Rect)), button.SceneObject.Name);
         }
         Assert.False(UIEventSystem.Current.IsScreenPointOverUIElement(ScreenPointOfCell(0, 0)));
+    }
+
+    // A board as wide as the screen allows and a tall one from the end of the pack.
+    private const string WideBoard = "X 1 1 1 1 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1 1 1 1 1\n";
+    private const string TallBoard = """
+        9 - 5 4 9 7 - 9
+        8 7 6 3 2 6 X 1
+        1 2 X 0 1 4 4 3
+        X 2 4 5 X 0 1 2
+        - 3 4 6 9 8 - -
+        4 5 6 6 7 7 3 0
+        4 3 7 7 8 9 3 X
+        - 2 - X 9 - 4 -
+        X 1 0 - - X 6 7
+        1 - X 7 4 0 - 8
+        """;
+
+    public static TheoryData<int, int, int, string> WideScreens => new()
+    {
+        // width, height, left inset, board
+        { 1280, 720, 0, WideBoard },
+        { 1920, 1080, 0, TallBoard },
+        { 800, 700, 0, WideBoard },
+        { 800, 700, 0, TallBoard },
+        { 2560, 1080, 0, WideBoard },
+        { 1280, 720, 150, WideBoard },
+    };
+
+    [Theory]
+    [MemberData(nameof(WideScreens))]
+    public void OnAWideScreenTheControlsStandBesideTheUprightBoardAndTheCounterStaysLegible(int width, int height, int left, string board)
+    {
+        Launch(board);
+        Show(ScreenOrientation.Portrait, width, height, left, 0, 0, 0);
+        game.LevelCounter.SetNumber(500);
+        Frame();
+        Rect area = game.UIManager.GetUIArea();
+        Bounds b = game.PuzzleLoader.CurrentPuzzleBoundsWithEdges;
+        Vector3 boardMin = game.Camera.WorldToScreenPoint(b.Min), boardMax = game.Camera.WorldToScreenPoint(b.Max);
+
+        Assert.True(Layout.Wide);
+        Assert.Equal(Quaternion.Identity, game.Camera.Transform.Rotation);
+        Assert.True(boardMax.X - boardMin.X > 0.6f * area.Width || boardMax.Y - boardMin.Y > 0.95f * area.Height, "the board is not framed to fill the area");
+        Assert.Equal(7, VisibleButtons.Count());
+        foreach (UIButton button in VisibleButtons)
+        {
+            AssertBesideTheBoard(Corners(button.Rect).ToList(), area, boardMin.X, boardMax.X, button.SceneObject.Name);
+        }
+        MeshRenderer digits = game.LevelCounter.meshHolder;
+        List<Vector2> drawn = digits.Mesh.Vertices.ToArray()
+            .Select(v => game.Camera.WorldToScreenPoint(digits.Transform.TransformPoint(v)))
+            .Select(v => new Vector2(v.X, v.Y)).ToList();
+        AssertBesideTheBoard(drawn, area, boardMin.X, boardMax.X, "counter");
+        Assert.True(drawn.Max(v => v.Y) - drawn.Min(v => v.Y) >= 30f, "500 is drawn too small to read");
+    }
+
+    private static void AssertBesideTheBoard(List<Vector2> points, Rect area, float boardLeft, float boardRight, string what)
+    {
+        foreach (Vector2 p in points)
+        {
+            Assert.InRange(p.X, area.XMin - 0.5f, area.XMax + 0.5f);
+            Assert.InRange(p.Y, area.YMin - 0.5f, area.YMax + 0.5f);
+        }
+        Assert.True(points.All(p => p.X <= boardLeft + 0.5f) || points.All(p => p.X >= boardRight - 0.5f), what + " covers the board");
+    }
+
+    [Fact]
+    public void TheWideLayoutsArrowsPointTheWayTheyMoveAndMoveOneEach()
+    {
+        StoreRecords(5, 10);
+        Launch(Pack(20));
+        Show(ScreenOrientation.Portrait, 1280, 720, 0, 0, 0, 0);
+        PastLaunchWait();
+
+        Assert.True(Layout.Wide);
+        Assert.Equal(new[] { "Arrow 180", "Arrow 0" }, Layout.Icons.Take(2).Select(i => i.Sprite.Name)); // ‹ and ›
+        Assert.True(ScreenPointOf(Layout.Previous.Rect).X < ScreenPointOf(Layout.Next.Rect).X);
+
+        Tap(Layout.Next);
+        Assert.Equal(6, game.PuzzleSwitcher.CurrentIndex);
+        Tap(Layout.Previous);
+        Tap(Layout.Previous);
+        Assert.Equal(4, game.PuzzleSwitcher.CurrentIndex);
     }
 
     [Fact]

@@ -98,6 +98,28 @@ public class LevelCounterTests
     }
 
     [Fact]
+    public void InTheWideArrangementTheDigitsStandSideBySideUprightAndCentredInTheWideRectangle()
+    {
+        UIRect wideRect = Rect("wide", new Vector2(3f, 2f), 0f);
+        portraitRect.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, 180f)); // shows if the portrait place is used
+        counter.counterRectWide = wideRect;
+        counter.uiManager = new UIManager { wideUI = wideRect };
+        Screen.Set(1280, 720, ScreenOrientation.Portrait);
+        ScreenManager.ComputeTilt();
+
+        counter.SetNumber(305);
+
+        // 3.2 × 1.4 into 3 × 2: limited by the width, centred on the rectangle's centre.
+        Assert.Same(counter.PortraitMesh, counter.meshHolder.Mesh);
+        Transform holder = counter.meshHolder.Transform;
+        Assert.Equal(3f / 3.2f, holder.LocalScale.X, 4);
+        Assert.Equal(3f / 3.2f, holder.LocalScale.Y, 4);
+        Assert.Equal(10f + 1.5f, holder.Position.X, 4);
+        Assert.Equal(20f, holder.Position.Y, 4);
+        Assert.Equal(Quaternion.Identity, holder.Rotation);
+    }
+
+    [Fact]
     public void TurningSwapsToTheStackedMeshAndTheLandscapeRectangleWithoutRebuilding()
     {
         counter.SetNumber(42);

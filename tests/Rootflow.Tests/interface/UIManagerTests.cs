@@ -39,6 +39,7 @@ public class UIManagerTests : Persistence.SaveFolderTest
         ui.portraitUpsideDownUI = Root("upside down");
         ui.landscapeLeftUI = Root("landscape left");
         ui.landscapeRightUI = Root("landscape right");
+        ui.wideUI = Root("wide");
         scene.Open();
         Frame();
     }
@@ -76,6 +77,42 @@ public class UIManagerTests : Persistence.SaveFolderTest
         Vector2 size = ui.landscapeRightUI.Size;
         Assert.Equal(10f * 0.92f, size.X, 4);
         Assert.Equal(10f * 1920f / 1080f * 0.92f, size.Y, 3);
+    }
+
+    // The wide layout only where the tilt is portrait, the screen wider than tall and there is one.
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait, 1920, 1080, true, "wide")]
+    [InlineData(ScreenOrientation.Portrait, 1920, 1080, false, "portrait")]
+    [InlineData(ScreenOrientation.Portrait, 1080, 1920, true, "portrait")]
+    [InlineData(ScreenOrientation.Portrait, 1000, 1000, true, "portrait")]         // square is not wide
+    [InlineData(ScreenOrientation.PortraitUpsideDown, 1920, 1080, true, "upside down")]
+    [InlineData(ScreenOrientation.LandscapeLeft, 1920, 1080, true, "landscape left")]
+    [InlineData(ScreenOrientation.LandscapeRight, 1080, 1920, true, "landscape right")]
+    public void TheWideLayoutIsShownOnlyForAPortraitTiltOnAWideScreen(int orientation, int width, int height, bool hasWide, string shown)
+    {
+        if (!hasWide)
+        {
+            ui.wideUI.SceneObject.SetActive(false);
+            ui.wideUI = null;
+        }
+        Screen.Set(width, height, orientation);
+        Frame();
+
+        UIRect[] all = Roots.Append(hasWide ? ui.wideUI : null).Where(r => r is not null).ToArray();
+        Assert.Equal(shown, Assert.Single(all, r => r.SceneObject.ActiveSelf).SceneObject.Name);
+        Assert.Equal(shown, ui.GetActiveUI().SceneObject.Name);
+        Assert.Equal(shown == "wide", ui.IsWideArrangement);
+    }
+
+    [Fact]
+    public void TheWideLayoutCoversTheInterfaceAreaInTheScreensOwnAxes()
+    {
+        Screen.Set(1920, 1080, ScreenOrientation.Portrait);
+        Frame();
+
+        Assert.Equal(new Vector3(3f, -2f, 0f), ui.wideUI.Transform.Position);
+        Assert.Equal(10f * 1920f / 1080f * 0.92f, ui.wideUI.Size.X, 3);
+        Assert.Equal(10f * 0.92f, ui.wideUI.Size.Y, 4);
     }
 
     [Fact]

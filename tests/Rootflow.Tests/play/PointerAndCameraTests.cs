@@ -106,6 +106,34 @@ public class PointerAndCameraTests : GameFixture
         Assert.True(MathF.Abs(Quaternion.Dot(expected, game.Camera.Transform.Rotation)) > 0.9999f);
     }
 
+    // The same board on a 2:1 screen in the portrait tilt. In the wide arrangement the 0.15
+    // clearance lies across the width: 10.06 / 0.7 = 14.371 units wide, 14.371 / 2 / 2 = 3.593
+    // half a height; the height needs only 4.06, less than the least 5. Without a wide layout the
+    // phone's framing holds: 4.06 / 0.7 = 5.8 units high, 2.9 half of it.
+    [Theory]
+    [InlineData(true, 3.5929f)]
+    [InlineData(false, 2.9f)]
+    public void InTheWideArrangementTheClearanceLiesAcrossTheWidthAndTheBoardStaysUpright(bool wideLayout, float size)
+    {
+        Screen.Set(1000, 500, ScreenOrientation.Portrait);
+        Launch("X 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1\n");
+        game.UIManager.minSafeArea = 0f;
+        if (!wideLayout)
+        {
+            game.UIManager.wideUI = null;
+        }
+
+        game.CameraController.ResetCamera();
+
+        Assert.Equal(wideLayout, game.UIManager.IsWideArrangement);
+        Assert.Equal(size, game.Camera.OrthographicSize, 4);
+        Assert.Equal(new Vector3(5f, -2f, -10f), game.Camera.Transform.Position);
+        Assert.Equal(Quaternion.Identity, game.Camera.Transform.Rotation);
+        // Cell (0, 0) is drawn at the top left: rows run left to right as in the pack.
+        Vector2 first = ScreenOf(0.5f, -0.5f), last = ScreenOf(9.5f, -3.5f);
+        Assert.True(first.X < last.X && first.Y > last.Y);
+    }
+
     [Fact]
     public void ASmallBoardStillShowsAtLeastFiveUnits()
     {
