@@ -12,14 +12,14 @@ public class DemoSceneWindowTests
 
     // The demo frames a 6.4-unit-high view on the board's centre; cell centres sit one unit from it.
     [SkippableTheory]
-    [InlineData("540x960", 540, 960, "portrait", -1, -1)]   // cell (0, 0) up and left of the centre
-    [InlineData("960x540", 960, 540, "landscape", -1, 1)]    // turned a quarter: down and left
+    [InlineData("540x960", 540, 960, "portrait", -1, -1)]         // cell (0, 0) up and left of the centre
+    [InlineData("960x540", 960, 540, "landscape-left", -1, 1)]    // turned a quarter: down and left
     public void CellsAppearWhereTheWorldGeometryPutsThem(string size, int width, int height, string shape, int dx, int dy)
     {
         Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
         string shot = GameProcess.TempFile(shape + ".png");
 
-        GameProcess.Result run = GameProcess.Run("--scene", "drawing-test", "--size", size, "--frames", "10", "--screenshot", shot);
+        GameProcess.Result run = GameProcess.Run("--scene", "drawing-test", "--size", size, "--orientation", shape, "--frames", "10", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Png png = Png.Read(shot);

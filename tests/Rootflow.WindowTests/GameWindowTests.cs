@@ -55,17 +55,19 @@ public class GameWindowTests
         Assert.True(bar.Item1 >= root.Item1 && bar.Item2 >= root.Item2 && bar.Item3 >= root.Item3 && !Near(bar, root), $"bar {bar} vs root {root}");
     }
 
-    // Portrait: the row lies across the window, cell (0, 0) left. Landscape left: the board is
-    // turned with the device, so the row runs up the window and cell (0, 0) is at the bottom.
+    // Portrait: the row lies across the window, cell (0, 0) left, in a tall window and in a wide
+    // one alike. Landscape left: the board is turned with the device, so the row runs up the
+    // window and cell (0, 0) is at the bottom.
     [SkippableTheory]
-    [InlineData("540x960", 540, 960, -1, 0)]
-    [InlineData("960x540", 960, 540, 0, 1)]
-    public void TheBoardSitsInsideTheWindowWithCellZeroWhereTheTiltPutsIt(string size, int width, int height, int dx, int dy)
+    [InlineData("540x960", "portrait", 540, 960, -1, 0)]
+    [InlineData("960x540", "portrait", 960, 540, -1, 0)]
+    [InlineData("960x540", "landscape-left", 960, 540, 0, 1)]
+    public void TheBoardSitsInsideTheWindowWithCellZeroWhereTheTiltPutsIt(string size, string orientation, int width, int height, int dx, int dy)
     {
         Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
-        string shot = GameProcess.TempFile(size + ".png");
+        string shot = GameProcess.TempFile(size + "-" + orientation + ".png");
 
-        GameProcess.Result run = RunGame(shot, "--size", size, "--input-script", Pinned(), "--frames", "180");
+        GameProcess.Result run = RunGame(shot, "--size", size, "--orientation", orientation, "--input-script", Pinned(), "--frames", "180");
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Png png = Png.Read(shot);

@@ -77,6 +77,11 @@ public class InterfaceWindowTests
             _ => (new Box(area.Right - w / 10, area.Top + h / 4, area.Right, area.Bottom - h / 4), new Box(area.Left, area.Top, area.Left + w / 10, area.Bottom)),
         };
         Assert.Equal(5, png.GroupsAlong(row, alongX: portrait, minGap: 16));
+        AssertUprightOne(png, counter);
+    }
+
+    private static void AssertUprightOne(Screenshot png, Box counter)
+    {
         Box? one = png.BrightBounds(counter);
         Assert.True(one is not null, "no level counter");
         // A "1" reads upright when it is tall and narrow and its flag is at the top.
@@ -85,6 +90,34 @@ public class InterfaceWindowTests
         int upper = png.Count(digit with { Bottom = digit.Top + digit.Height / 3 }, Bright);
         int lower = png.Count(digit with { Top = digit.Bottom - digit.Height / 3 }, Bright);
         Assert.True(upper > lower * 1.2, $"the counter is upside down: {upper} above, {lower} below");
+    }
+
+    // A wide window keeps the portrait tilt: the board upright in the middle, the five buttons
+    // stacked in the right-hand strip the camera leaves free, the counter upright in the left one.
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 700)]
+    public void AWideWindowStandsTheControlsInColumnsBesideTheUprightBoard(int width, int height)
+    {
+        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        string shot = GameProcess.TempFile($"wide-{width}.png");
+
+        GameProcess.Result run = RunGame(shot, "--size", $"{width}x{height}", "--frames", "100");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = new Screenshot(Png.Read(shot));
+        Box area = InterfaceArea(width, height, 0, 0, 0, 0);
+        Assert.Equal(0, png.CountOutside(area, Background));
+        int strip = (int)(0.15f * area.Width), h = area.Height;
+        Assert.Equal(5, png.GroupsAlong(new Box(area.Right - strip, area.Top, area.Right, area.Bottom), alongX: false, minGap: 16));
+        // The counter stands just above the middle, the arrows beneath it.
+        AssertUprightOne(png, new Box(area.Left, area.Top + h / 4, area.Left + strip, area.Top + h / 2));
+        // Puzzle 0, "X 1 2", lies across the window between the strips: the board is not turned.
+        var middle = new Box(area.Left + strip, area.Top, area.Right - strip, area.Bottom);
+        bool Drawn((byte, byte, byte) p) => !Near(p, Background);
+        int across = Enumerable.Range(middle.Left, middle.Width).Count(x => png.Count(middle with { Left = x, Right = x + 1 }, Drawn) > 0);
+        int down = Enumerable.Range(middle.Top, middle.Height).Count(y => png.Count(middle with { Top = y, Bottom = y + 1 }, Drawn) > 0);
+        Assert.True(across > 2 * down, $"the board is turned: {across} across, {down} down");
     }
 
     // Puzzle 0 is "X 1 2" and puzzle 1 is "X 1 / 3 2"; the next button sits at the top right.

@@ -50,6 +50,7 @@ public static class GameScene
         /// <summary>One layout per tilt in the tilts' order, then the wide one.</summary>
         public IReadOnlyList<InterfaceLayouts.Layout> Layouts;
         public UIGroup DemoPanel;
+        public KeyHelpOverlay KeyHelp;
     }
 
     /// <param name="gameServices">The game service of this machine; null where there is none.</param>
@@ -244,6 +245,8 @@ public static class GameScene
         counter.digitMeshes = content.DigitMeshes.ToArray();
 
         (parts.DemoPanel, UIText message) = BuildDemoPanel(scene, interfaceObject, parts.Camera);
+        // Built after every layout: its catcher is the topmost button while the list is open.
+        parts.KeyHelp = BuildKeyHelp(scene, interfaceObject, parts.Camera);
 
         switcher.uiFader = fader;
         switcher.playManager = parts.PlayManager;
@@ -281,32 +284,78 @@ public static class GameScene
     private static (UIGroup Panel, UIText Message) BuildDemoPanel(Scene scene, SceneObject parent, Camera camera)
     {
         var plain = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.None, "Demo panel");
-        SceneObject panelObject = scene.CreateObject("Demo panel", parent);
-        UIRect panelRect = panelObject.AddComponent<UIRect>();
-        CameraViewRect follow = panelObject.AddComponent<CameraViewRect>();
-        follow.cam = camera;
-        follow.rect = panelRect;
+        (SceneObject panelObject, _) = ViewCover(scene, parent, "Demo panel", camera);
         UIGroup panel = panelObject.AddComponent<UIGroup>();
         panel.Alpha = 0f;
         panel.BlocksRaycasts = false;
-        panelObject.AddComponent<UIInputReceiver>();
-        UIImage backdrop = panelObject.AddComponent<UIImage>();
-        backdrop.Color = Color.Clear;
-        backdrop.Material = plain;
-        backdrop.SortingOrder = 10;
+        Backdrop(panelObject, Color.Clear, plain, 10);
 
-        SceneObject messageObject = scene.CreateObject("Demo message", panelObject);
-        UIRect messageRect = messageObject.AddComponent<UIRect>();
-        messageRect.AnchorMin = new Vector2(0.1f, 0.3f);
-        messageRect.AnchorMax = new Vector2(0.9f, 0.7f);
-        messageRect.SizeDelta = Vector2.Zero;
-        UIText message = messageObject.AddComponent<UIText>();
-        message.Font = StrokeFontFace.Instance;
+        UIText message = AddText(scene, panelObject, "Demo message", plain, 11);
+        message.Rect.AnchorMin = new Vector2(0.1f, 0.3f);
+        message.Rect.AnchorMax = new Vector2(0.9f, 0.7f);
+        message.Rect.SizeDelta = Vector2.Zero;
         message.FontSize = 0.42f;
         message.Text = DemoMessage;
-        message.Material = plain;
-        message.SortingOrder = 11;
         return (panel, message);
+    }
+
+    // The list of keys: a dimmed view with a panel in the middle, upright in every tilt and over
+    // the whole interface. It answers to no global property, so it reads the same in every fade.
+    private static KeyHelpOverlay BuildKeyHelp(Scene scene, SceneObject parent, Camera camera)
+    {
+        var plain = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.None, "Key help");
+        (SceneObject root, UIRect view) = ViewCover(scene, parent, "Key help", camera);
+        KeyHelpOverlay help = root.AddComponent<KeyHelpOverlay>();
+        help.view = view;
+
+        SceneObject panel = scene.CreateObject("Key help panel", root);
+        UIRect cover = panel.AddComponent<UIRect>();
+        cover.AnchorMin = Vector2.Zero;
+        cover.AnchorMax = Vector2.One;
+        cover.SizeDelta = Vector2.Zero;
+        Backdrop(panel, new Color(0f, 0f, 0f, 0.6f), plain, 20);
+        panel.AddComponent<UIButton>();
+        help.panel = panel;
+
+        SceneObject box = scene.CreateObject("Key help box", panel);
+        help.box = box.AddComponent<UIRect>();
+        Backdrop(box, new Color(0.11f, 0.12f, 0.14f, 0.96f), plain, 21).RaycastTarget = false;
+        help.heading = AddText(scene, box, "Key help heading", plain, 22);
+        help.list = AddText(scene, box, "Key help list", plain, 22);
+        help.list.Alignment = TextAlignment.Left;
+        return help;
+    }
+
+    /// <summary>An object whose rectangle covers the camera's whole view, turned with it, and that lets what it holds take the pointer.</summary>
+    private static (SceneObject Object, UIRect Rect) ViewCover(Scene scene, SceneObject parent, string name, Camera camera)
+    {
+        SceneObject cover = scene.CreateObject(name, parent);
+        UIRect rect = cover.AddComponent<UIRect>();
+        CameraViewRect follow = cover.AddComponent<CameraViewRect>();
+        follow.cam = camera;
+        follow.rect = rect;
+        cover.AddComponent<UIInputReceiver>();
+        return (cover, rect);
+    }
+
+    private static UIImage Backdrop(SceneObject holder, Color color, Material material, int order)
+    {
+        UIImage image = holder.AddComponent<UIImage>();
+        image.Color = color;
+        image.Material = material;
+        image.SortingOrder = order;
+        return image;
+    }
+
+    private static UIText AddText(Scene scene, SceneObject parent, string name, Material material, int order)
+    {
+        SceneObject textObject = scene.CreateObject(name, parent);
+        textObject.AddComponent<UIRect>();
+        UIText text = textObject.AddComponent<UIText>();
+        text.Font = StrokeFontFace.Instance;
+        text.Material = material;
+        text.SortingOrder = order;
+        return text;
     }
 
     // Interface elements are drawn in the interface colour, under its launch cover, and dim with the global alpha.

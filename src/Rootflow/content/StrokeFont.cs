@@ -36,7 +36,7 @@ public static class StrokeFont
     /// <summary>Whether the font draws the character as itself rather than as the box for unknown ones.</summary>
     public static bool Knows(char c) => c == ' ' || char.IsDigit(c) || Letters.Contains(char.ToUpperInvariant(c));
 
-    private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ.,:;!?'\"-+/()%&#";
+    private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ.,:;!?'\"-+/()%&#‹›";
 
     private static StrokeShape P() => new(Pen);
 
@@ -94,6 +94,9 @@ public static class StrokeFont
             '&' => (P().Arc(-0.02f, 0.24f, 0.14f, 0.17f, -30f, 250f).Line(-0.06f, 0.07f, 0.26f, B)
                 .Arc(-0.04f, -0.2f, 0.2f, 0.22f, 120f, 330f), 0.56f),
             '#' => (P().Line(-0.08f, T, -0.14f, B).Line(0.14f, T, 0.08f, B).Line(-0.22f, 0.14f, 0.24f, 0.14f).Line(-0.24f, -0.14f, 0.22f, -0.14f), 0.56f),
+            // The arrows of the previous and next buttons, as the key help names them.
+            '‹' => (P().Polyline(new(0.1f, 0.24f), new(-0.1f, 0f), new(0.1f, -0.24f)), 0.36f),
+            '›' => (P().Polyline(new(-0.1f, 0.24f), new(0.1f, 0f), new(-0.1f, -0.24f)), 0.36f),
             _ => (P().Polyline(new(-0.18f, -0.3f), new(-0.18f, 0.3f), new(0.18f, 0.3f), new(0.18f, -0.3f), new(-0.18f, -0.3f)), 0.5f),
         };
     }

@@ -236,4 +236,26 @@ public class InterfaceLayoutTests : InterfaceFixture
 
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void TheWideArrangementWithTheKeyListOpenAllocatesNothingPerFrame()
+    {
+        Launch(Pack(3));
+        Show(ScreenOrientation.Portrait, 1280, 720, 0, 0, 0, 0);
+        PastLaunchWait();
+        Keyboard.Press("help");
+        Frame();
+        Keyboard.BeginFrame();
+        Assert.True(Layout.Wide && game.KeyHelp.IsOpen);
+        Vector2 cell = ScreenPointOfCell(0, 1), button = ScreenPointOf(Layout.Next.Rect);
+        int frame = 0;
+
+        long bytes = AllocationProbe.BytesAllocated(() =>
+        {
+            Pointer.BeginFrame(true, frame++ % 2 == 0 ? cell : button, false, false, false);
+            Frame();
+        }, 300);
+
+        Assert.Equal(0, bytes);
+    }
 }

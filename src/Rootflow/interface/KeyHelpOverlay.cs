@@ -1,0 +1,127 @@
+using System.Numerics;
+using Rootflow.Platform;
+
+namespace UI;
+
+/// <summary>
+/// The desktop's keys, listed over the game: the help key opens and closes the list, Escape or a
+/// click or tap anywhere closes it. While it is open a catcher over the whole view takes the
+/// pointer, so neither the board nor a button sees it, not even the press that closes the list.
+/// The text is sized to the view, so every line fits on one line whatever the window's shape.
+/// </summary>
+public sealed class KeyHelpOverlay : Component
+{
+    public const string HelpKey = "help";
+    public const string Heading = "Keys";
+
+    /// <summary>What each key does, one line each; also what the host prints for its own help.</summary>
+    public static readonly IReadOnlyList<string> Lines = new[]
+    {
+        "Drag from a root: grow a pipe",
+        "‹  ›  or hold them: previous, next puzzle",
+        "O: turn the device",
+        "F11: full screen",
+        "F1 or ?: this help",
+        "Escape: close",
+    };
+
+    // In units of the view's rectangle, which is ten units tall: the list at most this large,
+    // and never wider than this share of the view.
+    private const float MaxLineSize = 0.34f;
+    private const float MaxWidthShare = 0.84f;
+    private const float HeadingScale = 1.5f;
+    private const float LineSpacing = 1.45f;
+
+    /// <summary>The rectangle over the camera's view that holds the list.</summary>
+    public UIRect view;
+
+    /// <summary>Shown while the list is open: the backdrop, which catches the pointer, and the list.</summary>
+    public SceneObject panel;
+    public UIRect box;
+    public UIText heading;
+    public UIText list;
+
+    private float widestLineAtUnitSize;
+    private Vector2 laidOutFor;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    public override void Awake()
+    {
+        if (list is not null)
+        {
+            list.Text = string.Join("\n", Lines);
+            list.FontSize = 1f;
+            foreach (string line in Lines)
+            {
+                widestLineAtUnitSize = MathF.Max(widestLineAtUnitSize, list.Measure(line));
+            }
+        }
+        if (heading is not null)
+        {
+            heading.Text = Heading;
+        }
+        panel?.SetActive(false);
+    }
+
+    // After all updates: the press that closes the list was still caught this frame by everything
+    // that reads the pointer, whichever order they run in.
+    public override void LateUpdate()
+    {
+        if (IsOpen)
+        {
+            if (Keyboard.WasPressed(HelpKey) || Keyboard.WasPressed("escape") || PointerWentDown())
+            {
+                panel.SetActive(false);
+                return;
+            }
+        }
+        else if (Keyboard.WasPressed(HelpKey) && panel is not null)
+        {
+            panel.SetActive(true);
+        }
+        if (IsOpen && view is not null && view.Size != laidOutFor)
+        {
+            LayOut(view.Size);
+        }
+    }
+
+    private static bool PointerWentDown()
+    {
+        if (Pointer.GetMouseButtonDown(0))
+        {
+            return true;
+        }
+        for (int i = 0; i < Pointer.TouchCount; i++)
+        {
+            if (Pointer.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void LayOut(Vector2 size)
+    {
+        laidOutFor = size;
+        if (box is null || heading is null || list is null || widestLineAtUnitSize <= 0f)
+        {
+            return;
+        }
+        float lineSize = MathF.Min(MaxLineSize, MaxWidthShare * size.X / widestLineAtUnitSize);
+        // A little slack, so rounding never wraps the widest line.
+        float width = 1.02f * widestLineAtUnitSize * lineSize;
+        float listHeight = Lines.Count * lineSize * LineSpacing;
+        float headingHeight = HeadingScale * lineSize * LineSpacing;
+        float pad = 1.2f * lineSize;
+        list.FontSize = lineSize;
+        heading.FontSize = HeadingScale * lineSize;
+        box.SizeDelta = new Vector2(width + 2f * pad, headingHeight + listHeight + 2f * pad);
+        heading.Rect.SizeDelta = new Vector2(width, headingHeight);
+        heading.Rect.AnchoredPosition = new Vector2(0f, listHeight / 2f);
+        list.Rect.SizeDelta = new Vector2(width, listHeight);
+        list.Rect.AnchoredPosition = new Vector2(0f, -headingHeight / 2f);
+        view.ApplyLayout();
+    }
+}
