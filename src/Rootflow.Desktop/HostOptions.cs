@@ -6,13 +6,19 @@ namespace Rootflow.Desktop;
 /// <summary>The command line of the desktop game. <see cref="Parse"/> never throws: bad input comes back as an error text.</summary>
 public sealed class HostOptions
 {
-    public const string Usage =
+    /// <summary>The options, then the keys as the game's own help lists them.</summary>
+    public static string Usage =>
+        Options + "\nKeys:\n" + string.Join("", UI.KeyHelpOverlay.Lines.Select(line => "  " + line + "\n")) + "  Alt+F4 or closing the window: save and quit";
+
+    private const string Options =
         """
         Usage: Rootflow.Desktop [options]
           --data-dir DIR            keep the save files in DIR (default: the per-user data folder)
-          --orientation NAME        fix the tilt: portrait, portrait-upside-down, landscape-left, landscape-right
+          --orientation NAME        fix the phone's tilt, the window taking its shape: portrait, portrait-upside-down,
+                                    landscape-left, landscape-right (default: portrait in any window)
           --safe-area L,T,R,B       simulate screen insets in pixels (left, top, right, bottom)
-          --size WIDTHxHEIGHT       the window's size in pixels at start (default 540x960)
+          --size WIDTHxHEIGHT       the window's size in pixels at start (default: as it was left;
+                                    at first launch the 9:16 shape as large as fits the display)
           --puzzle FILE             play the puzzle in FILE (text form), anew whenever the file changes
           --frames N                exit after N frames
           --screenshot FILE.png     write the last frame to FILE.png before exiting
@@ -23,6 +29,7 @@ public sealed class HostOptions
                                     installations sharing one are like two devices of one player
           --demo                    play the demo edition: an end screen after the completed last puzzle
           --help                    show this text
+
         """;
 
     public string DataDir { get; private set; }

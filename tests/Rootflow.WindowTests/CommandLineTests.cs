@@ -31,4 +31,16 @@ public class CommandLineTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("input script line 3: unknown action \"mouse-dance\"", run.Errors);
     }
+
+    [Fact]
+    public void HelpNamesEveryKey()
+    {
+        GameProcess.Result run = GameProcess.Run("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (string key in new[] { "F1 or ?", "F11", "O:", "Escape", "Alt+F4" })
+        {
+            Assert.Contains(key, run.Output);
+        }
+    }
 }

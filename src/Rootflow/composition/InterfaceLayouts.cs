@@ -100,17 +100,19 @@ public static class InterfaceLayouts
 
     public static Layout Build(Context context, DeviceTilt tilt)
     {
-        // The arrows point along the puzzle order as this layout lays it out.
-        float nextTurn = tilt switch
+        // The controls keep their places beside the board as it turns, except the two arrows: in
+        // every tilt previous is the left (or upper) one and next the right (or lower) one, each
+        // pointing the way it moves, so a turn never swaps what an arrow means.
+        Rect previous = Place(PreviousBox, tilt), next = Place(NextBox, tilt);
+        bool landscape = tilt is DeviceTilt.LANDSCAPE_LEFT or DeviceTilt.LANDSCAPE_RIGHT;
+        if (landscape ? previous.YMin < next.YMin : previous.XMin > next.XMin)
         {
-            DeviceTilt.PORTRAIT_UPSIDE_DOWN => 180f,
-            DeviceTilt.LANDSCAPE_LEFT => 90f,
-            DeviceTilt.LANDSCAPE_RIGHT => -90f,
-            _ => 0f,
-        };
-        var arrangement = new Arrangement(Place(PreviousBox, tilt), Place(NextBox, tilt), nextTurn,
+            (previous, next) = (next, previous);
+        }
+        float nextTurn = landscape ? -90f : 0f; // down in a column, right in a row
+        var arrangement = new Arrangement(previous, next, nextTurn,
             slot => Place(Rect.MinMax((float)slot / RowSlots, 0f, (float)(slot + 1) / RowSlots, RowHeight), tilt),
-            tilt is DeviceTilt.LANDSCAPE_LEFT or DeviceTilt.LANDSCAPE_RIGHT);
+            landscape);
         Layout layout = Assemble(context, new Layout { Tilt = tilt }, "Interface " + tilt.ToString().ToLowerInvariant(), Roll(tilt), arrangement);
         PlaceCounter(layout.CounterRect, tilt, context.DigitWidth);
         return layout;

@@ -149,17 +149,26 @@ public class InterfaceLayoutTests : InterfaceFixture
         Assert.True(points.All(p => p.X <= boardLeft + 0.5f) || points.All(p => p.X >= boardRight - 0.5f), what + " covers the board");
     }
 
-    [Fact]
-    public void TheWideLayoutsArrowsPointTheWayTheyMoveAndMoveOneEach()
+    // Previous is the left (or upper) arrow and next the right (or lower) one in every
+    // arrangement, each pointing the way it moves: a turn of the device never swaps them.
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait, 540, 960, false, "Arrow 180", "Arrow 0")]
+    [InlineData(ScreenOrientation.Portrait, 1280, 720, true, "Arrow 180", "Arrow 0")]
+    [InlineData(ScreenOrientation.PortraitUpsideDown, 540, 960, false, "Arrow 180", "Arrow 0")]
+    [InlineData(ScreenOrientation.LandscapeLeft, 960, 540, false, "Arrow 90", "Arrow 270")]
+    [InlineData(ScreenOrientation.LandscapeRight, 960, 540, false, "Arrow 90", "Arrow 270")]
+    public void TheArrowsPointTheWayTheyMoveAndMoveOneEach(int orientation, int width, int height, bool wide, string previousIcon, string nextIcon)
     {
         StoreRecords(5, 10);
         Launch(Pack(20));
-        Show(ScreenOrientation.Portrait, 1280, 720, 0, 0, 0, 0);
+        Show(orientation, width, height, 0, 0, 0, 0);
         PastLaunchWait();
 
-        Assert.True(Layout.Wide);
-        Assert.Equal(new[] { "Arrow 180", "Arrow 0" }, Layout.Icons.Take(2).Select(i => i.Sprite.Name)); // ‹ and ›
-        Assert.True(ScreenPointOf(Layout.Previous.Rect).X < ScreenPointOf(Layout.Next.Rect).X);
+        Assert.Equal(wide, Layout.Wide);
+        Assert.Equal(new[] { previousIcon, nextIcon }, Layout.Icons.Take(2).Select(i => i.Sprite.Name));
+        Vector2 previous = ScreenPointOf(Layout.Previous.Rect), next = ScreenPointOf(Layout.Next.Rect);
+        bool column = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        Assert.True(column ? previous.Y > next.Y : previous.X < next.X, $"previous at {previous}, next at {next}");
 
         Tap(Layout.Next);
         Assert.Equal(6, game.PuzzleSwitcher.CurrentIndex);
