@@ -53,8 +53,8 @@ public class DrivenWindowTests
         Assert.True(ShowsTheInterface(game.Capture(fromRoot: true)));
     }
 
-    /// <summary>Clicks the sound button (the second icon of the bottom row) and returns the saved setting.</summary>
-    private static bool SoundOnAfterClickingItsButton(int holdMs)
+    /// <summary>Clicks the sound button (the second icon of the bottom row); the setting saved at the close is off.</summary>
+    private static void ClickTheSoundButton(int holdMs)
     {
         using var screen = VirtualScreen.Start(1920, 1080);
         string data = FreshDataDir();
@@ -68,21 +68,46 @@ public class DrivenWindowTests
 
         game.CaptureWhen(png => new Screenshot(png).Count(sound, Bright) != lit, "the sound button turned off");
         Assert.Equal(0, game.Close());
-        return Saved<LocalData>(data, LocalData.dataFileName).soundOn;
+        Assert.False(Saved<LocalData>(data, LocalData.dataFileName).soundOn);
     }
 
-    [SkippableFact]
-    public void AClickHeldBrieflyOnTheSoundButtonTurnsTheSoundOffAndTheCloseSavesIt()
+    /// <summary>Taps O on a portrait window; the window takes the landscape shape.</summary>
+    private static void TapO(int holdMs)
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
-        Assert.False(SoundOnAfterClickingItsButton(holdMs: 50));
+        using var screen = VirtualScreen.Start(1366, 768);
+        using var game = GameWindow.Start(screen, "--data-dir", FreshDataDir(), "--size", "360x640").WaitForWindow();
+        game.Focus();
+        game.CaptureWhen(ShowsTheInterface, "the row of five buttons");
+
+        game.Key("o", holdMs);
+
+        WindowGeometry turned = game.WaitUntil(game.Geometry, g => g.Width > g.Height, "a landscape window");
+        Assert.Equal((640, 360), (turned.Width, turned.Height));
+        Assert.True(turned.InsideScreen, turned.ToString());
     }
 
-    [SkippableFact(Skip = "a press and its release within one frame are lost while the host reads the mouse's state once a frame")]
-    public void AClickWithNoTimeBetweenPressAndReleaseTurnsTheSoundOff()
+    private static readonly Dictionary<string, Action<int>> Taps = new()
+    {
+        ["the sound button"] = ClickTheSoundButton,
+        ["the O key"] = TapO,
+    };
+
+    public static TheoryData<string> TapNames => new(Taps.Keys);
+
+    [SkippableTheory]
+    [MemberData(nameof(TapNames))]
+    public void ATapHeldBrieflyReachesTheGame(string tap)
     {
         Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
-        Assert.False(SoundOnAfterClickingItsButton(holdMs: 0));
+        Taps[tap](50);
+    }
+
+    [SkippableTheory(Skip = "a press and its release within one frame are lost while the host reads the mouse and keys once a frame")]
+    [MemberData(nameof(TapNames))]
+    public void ATapWithNoTimeBetweenPressAndReleaseReachesTheGame(string tap)
+    {
+        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Taps[tap](0);
     }
 
     [SkippableFact]

@@ -99,19 +99,23 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Captures until <paramref name="condition"/> holds and returns that capture; throws after the timeout.</summary>
-    public Png CaptureWhen(Func<Png, bool> condition, string what, TimeSpan? timeout = null)
+    public Png CaptureWhen(Func<Png, bool> condition, string what, TimeSpan? timeout = null) =>
+        WaitUntil(() => Capture(), condition, what, timeout);
+
+    /// <summary>Reads <paramref name="read"/> until its value meets <paramref name="condition"/> and returns that value; throws after the timeout.</summary>
+    public T WaitUntil<T>(Func<T> read, Func<T, bool> condition, string what, TimeSpan? timeout = null)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            Png png = Capture();
-            if (condition(png))
+            T value = read();
+            if (condition(value))
             {
-                return png;
+                return value;
             }
             if (clock.Elapsed > (timeout ?? Patience))
             {
-                throw new TimeoutException($"The window never showed {what}; the game printed:\n{Output}");
+                throw new TimeoutException($"The window never showed {what} (last {value}); the game printed:\n{Output}");
             }
             Thread.Sleep(50);
         }
@@ -148,7 +152,8 @@ internal sealed class GameWindow : IDisposable
         driver.Drag(from.X, from.Y, to.X, to.Y, steps, delayMs, button);
     }
 
-    public void Key(string keysym) => driver.Key(keysym);
+    /// <summary>A tap of the key of an X keysym name (F11, o, question, Escape); with no hold, press and release at once.</summary>
+    public void Key(string keysym, int holdMs = 0) => driver.Key(keysym, holdMs);
 
     /// <summary>
     /// Closes the window as a window manager's close button would, so the game saves, and waits

@@ -102,8 +102,8 @@ internal sealed class XDriver : IDisposable
     public void Drag(int x1, int y1, int x2, int y2, int steps, int delayMs, int button = 1) =>
         Send($"drag {x1} {y1} {x2} {y2} {steps} {delayMs} {button}");
 
-    /// <summary>Presses and releases the key of an X keysym name: F11, o, question, Escape.</summary>
-    public void Key(string keysym) => Send("key " + keysym);
+    /// <summary>Presses and releases the key of an X keysym name (F11, o, question, Escape); with no hold, at once.</summary>
+    public void Key(string keysym, int holdMs = 0) => Send($"key {keysym} {holdMs}");
 
     /// <summary>Asks the window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>
     public void Close(string window) => Send("close " + window);

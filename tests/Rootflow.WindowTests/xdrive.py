@@ -14,7 +14,7 @@ Answers are "ok [VALUES]" or "error MESSAGE". Commands:
   down BUTTON | up BUTTON             press or release a mouse button (1 left, 2 middle, 3 right)
   click X Y [BUTTON [HOLD_MS]]        move, press and release; no delay between them unless HOLD_MS
   drag X1 Y1 X2 Y2 STEPS DELAY_MS [BUTTON]   press at 1, STEPS moves DELAY_MS apart to 2, release
-  key NAME                            press and release a keysym (F11, o, question, Escape...)
+  key NAME [HOLD_MS]                  press and release a keysym (F11, o, question, Escape...)
   close WID                           ask the window to close, as a window manager's close button does
   alive WID                           "ok 1" while the window exists, "ok 0" after
   sleep MS
@@ -128,10 +128,13 @@ class Driver:
     def click(self, x, y, button="1", hold_ms="0"):
         self.move(x, y)
         self.down(button)
-        if int(hold_ms) > 0:
-            self.d.sync()
-            time.sleep(int(hold_ms) / 1000)
+        self._hold(hold_ms)
         self.up(button)
+
+    def _hold(self, ms):
+        if int(ms) > 0:
+            self.d.sync()
+            time.sleep(int(ms) / 1000)
 
     def drag(self, x1, y1, x2, y2, steps, delay_ms, button="1"):
         x1, y1, x2, y2, steps = int(x1), int(y1), int(x2), int(y2), max(1, int(steps))
@@ -145,7 +148,7 @@ class Driver:
         time.sleep(int(delay_ms) / 1000)
         self.up(button)
 
-    def key(self, name):
+    def key(self, name, hold_ms="0"):
         keysym = XK.string_to_keysym(name)
         code = self.d.keysym_to_keycode(keysym)
         if keysym == 0 or code == 0:
@@ -156,6 +159,7 @@ class Driver:
         if shifted:
             self._fake(X.KeyPress, shift)
         self._fake(X.KeyPress, code)
+        self._hold(hold_ms)
         self._fake(X.KeyRelease, code)
         if shifted:
             self._fake(X.KeyRelease, shift)
