@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Rootflow.WindowTests;
 
@@ -83,8 +84,12 @@ internal sealed class VirtualScreen : IDisposable
     {
         try
         {
-            process.Kill();
-            process.WaitForExit(10_000);
+            // Asked politely, the server removes its socket and lock; killed, it would leave them behind.
+            if (Terminate(process.Id, 15) != 0 || !process.WaitForExit(5000))
+            {
+                process.Kill();
+                process.WaitForExit(10_000);
+            }
         }
         catch (InvalidOperationException)
         {
@@ -92,6 +97,9 @@ internal sealed class VirtualScreen : IDisposable
         }
         process.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
 
     public void Dispose() => Stop(process);
 }
