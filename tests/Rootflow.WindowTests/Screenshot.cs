@@ -78,18 +78,30 @@ internal sealed class Screenshot
     /// How many groups of bright pixels lie along a strip (along x when <paramref name="alongX"/>),
     /// groups being apart by at least <paramref name="minGap"/> pixels of nothing.
     /// </summary>
-    public int GroupsAlong(Box strip, bool alongX, int minGap)
+    public int GroupsAlong(Box strip, bool alongX, int minGap) => BrightGroups(strip, alongX, minGap).Count;
+
+    /// <summary>
+    /// The groups of <see cref="GroupsAlong"/> as boxes across the whole strip, first to last,
+    /// each only as long as its bright pixels reach.
+    /// </summary>
+    public List<Box> BrightGroups(Box strip, bool alongX, int minGap)
     {
-        int groups = 0, gap = int.MaxValue;
+        var groups = new List<Box>();
+        int gap = int.MaxValue;
         int length = alongX ? strip.Width : strip.Height;
         for (int i = 0; i < length; i++)
         {
-            bool any = alongX
-                ? Count(new Box(strip.Left + i, strip.Top, strip.Left + i + 1, strip.Bottom), Bright) > 0
-                : Count(new Box(strip.Left, strip.Top + i, strip.Right, strip.Top + i + 1), Bright) > 0;
-            if (any)
+            Box line = alongX
+                ? new Box(strip.Left + i, strip.Top, strip.Left + i + 1, strip.Bottom)
+                : new Box(strip.Left, strip.Top + i, strip.Right, strip.Top + i + 1);
+            if (Count(line, Bright) > 0)
             {
-                groups += gap >= minGap ? 1 : 0;
+                if (gap >= minGap)
+                {
+                    groups.Add(line);
+                }
+                Box last = groups[^1];
+                groups[^1] = alongX ? last with { Right = line.Right } : last with { Bottom = line.Bottom };
                 gap = 0;
             }
             else if (gap < int.MaxValue)

@@ -1,0 +1,226 @@
+#!/usr/bin/python3
+"""Drives an X display as a person would: finds a window, focuses it, reads its pixels, and sends
+the mouse and keys through XTest, so the events reach the client as a real device's do.
+
+  xdrive.py COMMAND ARGS...   one command, its answer on stdout
+  xdrive.py serve             one command a line from stdin, one answer line each, until EOF
+
+Answers are "ok [VALUES]" or "error MESSAGE". Commands:
+  find-window PID|TITLE [TIMEOUT_S]   wait for a viewable top-level window; answers its id
+  geometry WID                        X Y WIDTH HEIGHT of the window on the root, ROOT_W ROOT_H
+  focus WID                           raise it and give it the keyboard focus, waiting until it has it
+  capture WID FILE.png [root]         the window's pixels as PNG; "root" reads them from the root window
+  move X Y | move-in WID X Y          the pointer to screen, or window, coordinates
+  down BUTTON | up BUTTON             press or release a mouse button (1 left, 2 middle, 3 right)
+  click X Y [BUTTON [HOLD_MS]]        move, press and release; no delay between them unless HOLD_MS
+  drag X1 Y1 X2 Y2 STEPS DELAY_MS [BUTTON]   press at 1, STEPS moves DELAY_MS apart to 2, release
+  key NAME [HOLD_MS]                  press and release a keysym (F11, o, question, Escape...)
+  close WID                           ask the window to close, as a window manager's close button does
+  alive WID                           "ok 1" while the window exists, "ok 0" after
+  sleep MS
+"""
+import struct
+import sys
+import time
+import zlib
+
+from Xlib import X, XK, display, error
+from Xlib.ext import xtest
+from Xlib.protocol import event
+
+
+class Driver:
+    def __init__(self):
+        self.d = display.Display()
+        self.root = self.d.screen().root
+
+    def window(self, wid):
+        return self.d.create_resource_object("window", int(wid, 0))
+
+    def _matches(self, w, pid, title):
+        if w.get_attributes().map_state != X.IsViewable:
+            return False
+        if pid is not None:
+            prop = w.get_full_property(self.d.intern_atom("_NET_WM_PID"), X.AnyPropertyType)
+            return prop is not None and int(prop.value[0]) == pid
+        return w.get_wm_name() == title
+
+    def find_window(self, target, timeout="10"):
+        pid = int(target) if target.isdigit() else None
+        deadline = time.monotonic() + float(timeout)
+        while True:
+            # No window manager reparents here, so top-level windows are the root's children.
+            for w in self.root.query_tree().children:
+                try:
+                    if self._matches(w, pid, target):
+                        return hex(w.id)
+                except error.XError:
+                    pass  # gone while we looked
+            if time.monotonic() > deadline:
+                raise RuntimeError("no window for " + target)
+            time.sleep(0.05)
+
+    def _origin(self, w):
+        at = self.root.translate_coords(w, 0, 0)
+        return at.x, at.y
+
+    def geometry(self, wid):
+        w = self.window(wid)
+        g = w.get_geometry()
+        x, y = self._origin(w)
+        r = self.root.get_geometry()
+        return "%d %d %d %d %d %d" % (x, y, g.width, g.height, r.width, r.height)
+
+    def focus(self, wid, timeout="5"):
+        w = self.window(wid)
+        w.configure(stack_mode=X.Above)
+        deadline = time.monotonic() + float(timeout)
+        while True:
+            w.set_input_focus(X.RevertToParent, X.CurrentTime)
+            self.d.sync()
+            if self.d.get_input_focus().focus.id == w.id:
+                return None
+            if time.monotonic() > deadline:
+                raise RuntimeError("the window did not take the focus")
+            time.sleep(0.05)
+
+    def capture(self, wid, path, source="window"):
+        w = self.window(wid)
+        g = w.get_geometry()
+        if source == "root":
+            x, y = self._origin(w)
+            src = self.root
+        else:
+            x, y, src = 0, 0, w
+        rows = []
+        # In strips, so a 4K window does not need one huge reply.
+        for top in range(0, g.height, 128):
+            h = min(128, g.height - top)
+            img = src.get_image(x, y + top, g.width, h, X.ZPixmap, 0xFFFFFFFF)
+            if self.d.screen().root_depth not in (24, 32) or len(img.data) != g.width * h * 4:
+                raise RuntimeError("only 24-bit screens in 32-bit pixels are read")
+            bgrx = img.data
+            rgb = bytearray(g.width * h * 3)
+            rgb[0::3], rgb[1::3], rgb[2::3] = bgrx[2::4], bgrx[1::4], bgrx[0::4]
+            stride = g.width * 3
+            rows.extend(b"\0" + bytes(rgb[i * stride:(i + 1) * stride]) for i in range(h))
+        write_png(path, g.width, g.height, b"".join(rows))
+
+    def _fake(self, kind, detail=0, x=None, y=None):
+        if kind == X.MotionNotify:
+            xtest.fake_input(self.d, kind, x=int(x), y=int(y), root=self.root)
+        else:
+            xtest.fake_input(self.d, kind, int(detail))
+
+    def move(self, x, y):
+        self._fake(X.MotionNotify, x=x, y=y)
+
+    def move_in(self, wid, x, y):
+        ox, oy = self._origin(self.window(wid))
+        self.move(ox + int(x), oy + int(y))
+
+    def down(self, button="1"):
+        self._fake(X.ButtonPress, button)
+
+    def up(self, button="1"):
+        self._fake(X.ButtonRelease, button)
+
+    def click(self, x, y, button="1", hold_ms="0"):
+        self.move(x, y)
+        self.down(button)
+        self._hold(hold_ms)
+        self.up(button)
+
+    def _hold(self, ms):
+        if int(ms) > 0:
+            self.d.sync()
+            time.sleep(int(ms) / 1000)
+
+    def drag(self, x1, y1, x2, y2, steps, delay_ms, button="1"):
+        x1, y1, x2, y2, steps = int(x1), int(y1), int(x2), int(y2), max(1, int(steps))
+        self.move(x1, y1)
+        self.down(button)
+        for i in range(1, steps + 1):
+            self.d.sync()
+            time.sleep(int(delay_ms) / 1000)
+            self.move(x1 + (x2 - x1) * i // steps, y1 + (y2 - y1) * i // steps)
+        self.d.sync()
+        time.sleep(int(delay_ms) / 1000)
+        self.up(button)
+
+    def key(self, name, hold_ms="0"):
+        keysym = XK.string_to_keysym(name)
+        code = self.d.keysym_to_keycode(keysym)
+        if keysym == 0 or code == 0:
+            raise RuntimeError("no key for " + name)
+        # A symbol on the shifted level of its key (question, plus...) needs Shift held.
+        shifted = self.d.keycode_to_keysym(code, 0) != keysym and self.d.keycode_to_keysym(code, 1) == keysym
+        shift = self.d.keysym_to_keycode(XK.string_to_keysym("Shift_L"))
+        if shifted:
+            self._fake(X.KeyPress, shift)
+        self._fake(X.KeyPress, code)
+        self._hold(hold_ms)
+        self._fake(X.KeyRelease, code)
+        if shifted:
+            self._fake(X.KeyRelease, shift)
+
+    def close(self, wid):
+        w = self.window(wid)
+        protocols = self.d.intern_atom("WM_PROTOCOLS")
+        delete = self.d.intern_atom("WM_DELETE_WINDOW")
+        message = event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0]))
+        w.send_event(message, event_mask=X.NoEventMask)
+
+    def alive(self, wid):
+        try:
+            self.window(wid).get_geometry()
+            return "1"
+        except (error.BadDrawable, error.BadWindow):
+            return "0"
+
+    def sleep(self, ms):
+        time.sleep(int(ms) / 1000)
+
+    def run(self, words):
+        name = words[0].replace("-", "_")
+        if name.startswith("_") or not hasattr(self, name) or name in ("run", "window"):
+            raise RuntimeError("unknown command " + words[0])
+        answer = getattr(self, name)(*words[1:])
+        # The events reach the server before the answer does.
+        self.d.sync()
+        return "ok" if answer is None else "ok " + answer
+
+
+def write_png(path, width, height, filtered_rows):
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+    header = struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0)
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(filtered_rows, 1)) + chunk(b"IEND", b""))
+
+
+def answer(driver, words):
+    try:
+        return driver.run(words)
+    except (error.XError, RuntimeError, TypeError, ValueError) as e:
+        return "error " + (str(e).replace("\n", " ") or type(e).__name__)
+
+
+def main(argv):
+    if not argv:
+        print(__doc__.strip(), file=sys.stderr)
+        return 2
+    driver = Driver()
+    if argv[0] != "serve":
+        line = answer(driver, argv)
+        print(line)
+        return 0 if line.startswith("ok") else 1
+    for line in sys.stdin:
+        if line.strip():
+            print(answer(driver, line.split()), flush=True)
+    return 0
+
+
+if __name__ == "__main__":
+    sys.exit(main(sys.argv[1:]))
