@@ -104,6 +104,9 @@ internal static unsafe class Sdl
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetDisplayUsableBounds")]
     private static extern int GetDisplayUsableBoundsNative(int index, out Rect rect);
 
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    private static extern int GetWindowDisplayIndexNative(IntPtr window);
+
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_AddEventWatch")]
     private static extern void AddEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
 
@@ -135,6 +138,64 @@ internal static unsafe class Sdl
             return true;
         });
         return displays;
+    }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetVersion")]
+    private static extern void GetVersionNative(byte* version);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetWindowWMInfo")]
+    private static extern int GetWindowWMInfoNative(IntPtr window, byte* info);
+
+    [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl, EntryPoint = "XGetGeometry")]
+    private static extern int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y,
+        out uint width, out uint height, out uint border, out uint depth);
+
+    private const int SysWmX11 = 2;
+
+    /// <summary>
+    /// The size the X server gives the window, which is what the screen shows: SDL reports the
+    /// size it asked for, which no one grants where no window manager runs. Null off X11.
+    /// </summary>
+    public static (int Width, int Height)? X11WindowSize(IntPtr window)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        try
+        {
+            // SDL_SysWMinfo: the version (3 bytes), the subsystem (an int at 4), then the X display and window.
+            byte* info = stackalloc byte[128];
+            new Span<byte>(info, 128).Clear();
+            GetVersionNative(info);
+            if (GetWindowWMInfoNative(window, info) == 0 || *(int*)(info + 4) != SysWmX11)
+            {
+                return null;
+            }
+            IntPtr display = *(IntPtr*)(info + 8);
+            nuint xWindow = *(nuint*)(info + 16);
+            return XGetGeometry(display, xWindow, out _, out _, out _, out uint w, out uint h, out _, out _) != 0 ? ((int)w, (int)h) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The whole bounds of the display that shows most of the window, or null when SDL cannot tell.</summary>
+    public static Rect? DisplayOf(IntPtr window)
+    {
+        Rect? found = null;
+        Try(() =>
+        {
+            int index = GetWindowDisplayIndexNative(window);
+            if (index >= 0 && GetDisplayBoundsNative(index, out Rect bounds) == 0)
+            {
+                found = bounds;
+            }
+            return true;
+        });
+        return found;
     }
 
     private static Action<IntPtr> watcher;

@@ -1,4 +1,3 @@
-using Storage;
 using static Rootflow.WindowTests.Screenshot;
 
 namespace Rootflow.WindowTests;
@@ -21,9 +20,6 @@ public class DrivenWindowTests
     private static List<Box> IconsAlong(Png png, Box strip) => new Screenshot(png).BrightGroups(strip, alongX: true, minGap: png.Width / 30);
 
     private static bool ShowsTheInterface(Png png) => BottomRow(png).Count == 5;
-
-    private static T Saved<T>(string dataDir, string file) where T : class, new() =>
-        StorageUtilities.LoadFromBytes<T>(File.ReadAllBytes(dataDir + file));
 
     public static TheoryData<int, int, string[]> Screens => new()
     {
@@ -68,7 +64,7 @@ public class DrivenWindowTests
 
         game.CaptureWhen(png => new Screenshot(png).Count(sound, Bright) != lit, "the sound button turned off");
         Assert.Equal(0, game.Close());
-        Assert.False(Saved<LocalData>(data, LocalData.dataFileName).soundOn);
+        Assert.False(SavedRecords.Local(data).soundOn);
     }
 
     /// <summary>Taps O on a portrait window; the window takes the landscape shape.</summary>
@@ -102,7 +98,7 @@ public class DrivenWindowTests
         Taps[tap](50);
     }
 
-    [SkippableTheory(Skip = "a press and its release within one frame are lost while the host reads the mouse and keys once a frame")]
+    [SkippableTheory]
     [MemberData(nameof(TapNames))]
     public void ATapWithNoTimeBetweenPressAndReleaseReachesTheGame(string tap)
     {
@@ -134,6 +130,6 @@ public class DrivenWindowTests
             return top.Count >= 2 && top[^1].Left > p.Width * 3 / 4;
         }, "the next button lit");
         Assert.Equal(0, game.Close());
-        Assert.Equal(0, Saved<SaveData>(data, SaveData.dataFileName).highestPuzzleCompleted);
+        Assert.Equal(0, SavedRecords.Progress(data).highestPuzzleCompleted);
     }
 }

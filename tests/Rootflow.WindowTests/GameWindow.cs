@@ -153,6 +153,9 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>A tap of the key of an X keysym name (F11, o, question, Escape); with no hold, press and release at once.</summary>
+    /// <summary>Moves the window to (x, y) on its screen, as dragging its title bar would.</summary>
+    public void Place(int x, int y) => driver.Place(Id, x, y);
+
     public void Key(string keysym, int holdMs = 0) => driver.Key(keysym, holdMs);
 
     /// <summary>

@@ -105,6 +105,9 @@ internal sealed class XDriver : IDisposable
     /// <summary>Presses and releases the key of an X keysym name (F11, o, question, Escape); with no hold, at once.</summary>
     public void Key(string keysym, int holdMs = 0) => Send($"key {keysym} {holdMs}");
 
+    /// <summary>Moves the window's top left to (x, y) on the screen, as a window manager would.</summary>
+    public void Place(string window, int x, int y) => Send($"place {window} {x} {y}");
+
     /// <summary>Asks the window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>
     public void Close(string window) => Send("close " + window);
 

@@ -15,6 +15,7 @@ Answers are "ok [VALUES]" or "error MESSAGE". Commands:
   click X Y [BUTTON [HOLD_MS]]        move, press and release; no delay between them unless HOLD_MS
   drag X1 Y1 X2 Y2 STEPS DELAY_MS [BUTTON]   press at 1, STEPS moves DELAY_MS apart to 2, release
   key NAME [HOLD_MS]                  press and release a keysym (F11, o, question, Escape...)
+  place WID X Y                       move the window's top left to X Y on the root, as a window manager would
   close WID                           ask the window to close, as a window manager's close button does
   alive WID                           "ok 1" while the window exists, "ok 0" after
   sleep MS
@@ -163,6 +164,9 @@ class Driver:
         self._fake(X.KeyRelease, code)
         if shifted:
             self._fake(X.KeyRelease, shift)
+
+    def place(self, wid, x, y):
+        self.window(wid).configure(x=int(x), y=int(y))
 
     def close(self, wid):
         w = self.window(wid)

@@ -14,6 +14,9 @@ internal sealed class WindowKeeper
     // A move or resize is written once the window has kept still this long.
     private const double SettleSeconds = 0.5;
 
+    // How long the system may take to make the window fill its display before the game does it itself.
+    private const double FullScreenPatience = 0.5;
+
     private readonly string folder;
     private readonly WindowSettings remembered;
     private GameWindow window;
@@ -23,9 +26,12 @@ internal sealed class WindowKeeper
     private WindowSettings saved;
     private PixelRect lastSeen;
     private double lastChange;
+    private double now;
+    private double fullScreenSince;
+    private bool coveringByHand;
 
     /// <param name="givenSize">The size the command line asks for, which wins over the remembered one.</param>
-    /// <param name="tilt">A tilt fixed on the command line, whose shape the window takes; null for none.</param>
+    /// <param name="tilt">A tilt fixed on the command line, whose shape the window takes (but portrait); null for none.</param>
     public WindowKeeper(string folder, (int Width, int Height)? givenSize, int? tilt)
     {
         this.folder = folder;
@@ -46,7 +52,9 @@ internal sealed class WindowKeeper
             place = WindowPlacement.Choose(displays, remembered?.Rect, wide);
             HasPlace = displays.Count > 0;
         }
-        if (tilt is not null && place.Width != place.Height && (place.Width > place.Height) != wide)
+        // A fixed tilt gives the window its shape, as turning the device does; plain portrait is
+        // the desktop's own tilt, shown upright in a window of any shape.
+        if (tilt is not (null or ScreenOrientation.Portrait) && place.Width != place.Height && (place.Width > place.Height) != wide)
         {
             place = place with { Width = place.Height, Height = place.Width };
             HasPlace = false; // turned about its corner it may no longer fit where it was: let the system centre it
@@ -79,7 +87,11 @@ internal sealed class WindowKeeper
         }
     }
 
-    /// <summary>Enters or leaves borderless full screen; leaving restores the windowed size and place.</summary>
+    /// <summary>
+    /// Enters or leaves borderless full screen; leaving restores the windowed size and place. The
+    /// system is asked first; where nothing makes the window fill its display (no window manager
+    /// runs), the window is made borderless and laid over the display instead.
+    /// </summary>
     public void SetFullScreen(bool on)
     {
         if (graphics is null || on == fullScreen)
@@ -89,8 +101,14 @@ internal sealed class WindowKeeper
         if (on)
         {
             windowed = Current();
+            fullScreenSince = now;
         }
         fullScreen = on;
+        if (!on && coveringByHand)
+        {
+            coveringByHand = false;
+            window.IsBorderless = false;
+        }
         graphics.IsFullScreen = on;
         if (!on)
         {
@@ -104,6 +122,26 @@ internal sealed class WindowKeeper
         }
         lastSeen = Current();
         Write();
+    }
+
+    private void CoverTheDisplayIfTheSystemDidNot()
+    {
+        if (!fullScreen || coveringByHand || now - fullScreenSince < FullScreenPatience || Sdl.DisplayOf(window.Handle) is not { } display)
+        {
+            return;
+        }
+        (int Width, int Height) shown = Sdl.X11WindowSize(window.Handle) ?? (window.ClientBounds.Width, window.ClientBounds.Height);
+        if (shown == (display.W, display.H))
+        {
+            return;
+        }
+        coveringByHand = true;
+        graphics.IsFullScreen = false;
+        window.IsBorderless = true;
+        graphics.PreferredBackBufferWidth = display.W;
+        graphics.PreferredBackBufferHeight = display.H;
+        graphics.ApplyChanges();
+        window.Position = new Point(display.X, display.Y);
     }
 
     /// <summary>Turning the "device" turns the window: a landscape tilt gets a wide window, a portrait one a tall one.</summary>
@@ -124,12 +162,14 @@ internal sealed class WindowKeeper
     }
 
     /// <summary>Once a frame: notices moves and resizes, and writes them once they have settled.</summary>
-    public void Track(double now)
+    public void Track(double time)
     {
+        now = time;
         if (window is null)
         {
             return;
         }
+        CoverTheDisplayIfTheSystemDidNot();
         if (!fullScreen)
         {
             PixelRect current = Current();

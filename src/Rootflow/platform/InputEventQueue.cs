@@ -7,7 +7,9 @@ namespace Rootflow.Platform;
 /// <see cref="Pointer"/> and <see cref="Keyboard"/> one frame at a time. A press and its release
 /// that both arrive within one frame are spread over consecutive frames, so no reader ever misses
 /// a press however short it was: events that would change a button, a finger or a key a second
-/// time in one frame wait for the next frame, and so does everything queued after them.
+/// time in one frame wait for the next frame, and so does everything queued after them. A
+/// release waits too when the pointer moved while held in the same frame, so the last step of a
+/// drag is seen before the drag ends.
 /// Positions are in screen pixels, origin at the bottom left. Enqueuing may happen on any thread.
 /// </summary>
 public sealed class InputEventQueue
@@ -39,6 +41,7 @@ public sealed class InputEventQueue
     private readonly string[] keysThisFrame = new string[16];
     private int keyCount;
     private Vector2 mousePosition;
+    private bool movedWhileHeld;
     private int? primaryFinger;
 
     public InputEventQueue()
@@ -102,6 +105,7 @@ public sealed class InputEventQueue
     {
         AgeFingers();
         Array.Clear(flipped);
+        movedWhileHeld = false;
         keyCount = 0;
         lock (gate)
         {
@@ -160,6 +164,7 @@ public sealed class InputEventQueue
         switch (e.What)
         {
             case Kind.MouseMove:
+                movedWhileHeld |= (held[0] || held[1] || held[2]) && e.Position != mousePosition;
                 mousePosition = e.Position;
                 return true;
             case Kind.MouseButton:
@@ -167,7 +172,7 @@ public sealed class InputEventQueue
                 {
                     return true;
                 }
-                if (flipped[e.Id])
+                if (flipped[e.Id] || (!e.Down && movedWhileHeld))
                 {
                     return false;
                 }
@@ -236,9 +241,9 @@ public sealed class InputEventQueue
                 {
                     return f is null;
                 }
-                if (f.ChangedThisFrame)
+                if (f.ChangedThisFrame || f.Phase == TouchPhase.Moved)
                 {
-                    return false; // it touched down in this very frame: lift it in the next
+                    return false; // it touched down or moved in this very frame: lift it in the next
                 }
                 f.Position = e.Position;
                 f.Phase = TouchPhase.Ended;

@@ -46,6 +46,27 @@ public class InputEventQueueTests
         Assert.Equal("", Frame());
     }
 
+    // The last step of a drag and its release in one frame: the step is seen held, the release after it.
+    [Fact]
+    public void ADragsLastMoveIsSeenBeforeItsRelease()
+    {
+        queue.MouseButton(0, true, A);
+        Frame();
+        queue.MouseMoved(B);
+        queue.MouseButton(0, false, B);
+
+        Assert.Equal("held", Frame());
+        Assert.Equal(B, Pointer.MousePosition);
+        Assert.Equal("up", Frame());
+
+        queue.FingerDown(1, A);
+        Frame();
+        queue.FingerMoved(1, B);
+        queue.FingerUp(1, B);
+        Assert.Equal("finger 1 moved", Frame());
+        Assert.Equal("finger 1 ended", Frame());
+    }
+
     [Fact]
     public void ADoubleClickWithinOneFrameIsTwoWholeClicks()
     {
