@@ -1,13 +1,11 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Rootflow.Desktop.Windowing;
 using Rootflow.Platform;
 using PScreen = Rootflow.Platform.Screen;
 using PKeyboard = Rootflow.Platform.Keyboard;
-using XKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
 
 namespace Rootflow.Desktop;
 

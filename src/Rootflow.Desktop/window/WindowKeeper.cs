@@ -29,6 +29,7 @@ internal sealed class WindowKeeper
     private double now;
     private double fullScreenSince;
     private bool coveringByHand;
+    private bool fullScreenChecked;
 
     /// <param name="givenSize">The size the command line asks for, which wins over the remembered one.</param>
     /// <param name="tilt">A tilt fixed on the command line, whose shape the window takes (but portrait); null for none.</param>
@@ -102,6 +103,7 @@ internal sealed class WindowKeeper
         {
             windowed = Current();
             fullScreenSince = now;
+            fullScreenChecked = false;
         }
         fullScreen = on;
         if (!on && coveringByHand)
@@ -126,7 +128,12 @@ internal sealed class WindowKeeper
 
     private void CoverTheDisplayIfTheSystemDidNot()
     {
-        if (!fullScreen || coveringByHand || now - fullScreenSince < FullScreenPatience || Sdl.DisplayOf(window.Handle) is not { } display)
+        if (!fullScreen || fullScreenChecked || now - fullScreenSince < FullScreenPatience)
+        {
+            return;
+        }
+        fullScreenChecked = true; // once per entry: steady play asks the system nothing
+        if (Sdl.DisplayOf(window.Handle) is not { } display)
         {
             return;
         }
