@@ -184,9 +184,9 @@ public class DesktopWindowTests
         }
     }
 
-    // F1 shows the keys over the game; Escape takes them away again.
+    // F1 or ? shows the keys over the game; Escape or a click takes them away again.
     [SkippableFact]
-    public void F1ShowsTheKeysAndEscapeClosesThem()
+    public void F1OrQuestionMarkShowsTheKeysAndEscapeOrAClickClosesThem()
     {
         Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
         using var screen = VirtualScreen.Start(1920, 1080);
@@ -194,12 +194,16 @@ public class DesktopWindowTests
         game.Focus();
         GameView before = Settled(game);
 
-        game.Key("F1");
         // The list's panel is then the largest thing drawn, larger than the board.
-        game.CaptureWhen(png => TryRead(png) is not { } view || view.Board != before.Board, "the keys over the game");
+        Func<Png, bool> keysShown = png => TryRead(png) is not { } view || view.Board != before.Board;
+        game.Key("F1");
+        game.CaptureWhen(keysShown, "the keys over the game");
         game.Key("Escape");
-        GameView after = Settled(game);
+        Assert.Equal(before.Board, Settled(game).Board);
 
-        Assert.Equal(before.Board, after.Board);
+        game.Key("question");
+        game.CaptureWhen(keysShown, "the keys over the game");
+        game.Click(before.Png.Width / 2, before.Png.Height - 5);
+        Assert.Equal(before.Board, Settled(game).Board);
     }
 }
