@@ -12,19 +12,19 @@ public class FadeEffectBenchmarks
 
     private readonly ByteColor[] colors = new ByteColor[4 * cellCount];
     private readonly FadeEffect[] fades = new FadeEffect[cellCount];
+    private readonly Clock clock = new();
     private Dictionary<int, FadeEffect> running = new();
     private Dictionary<int, FadeEffect> spare = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        PlatformState.Reset();
         for (int i = 0; i < cellCount; i++)
         {
-            fades[i] = new FadeEffect(ByteColor.White, 4 * i, colors);
+            fades[i] = new FadeEffect(clock, ByteColor.White, 4 * i, colors);
             running[i] = fades[i];
         }
-        Clock.BeginFrame(0.1f);
+        clock.BeginFrame(0.1f);
     }
 
     /// <summary>Every cell of the board fading at once, none finishing.</summary>

@@ -26,7 +26,6 @@ internal static class FrameCommands
     /// </summary>
     private static void RunGameFrames(int frames)
     {
-        PlatformState.Reset();
         PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Environment.ProcessId);
         GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
         game.Scene.Open();
@@ -40,8 +39,8 @@ internal static class FrameCommands
             int phase = i % 120;
             float x = phase < 60 ? 0.5f + phase * puzzle.Cols / 60f : 0.5f + (119 - phase) * puzzle.Cols / 60f;
             System.Numerics.Vector3 at = game.Camera.WorldToScreenPoint(new System.Numerics.Vector3(Math.Min(x, puzzle.Cols - 0.5f), -0.5f, 0f));
-            Pointer.BeginFrame(true, new System.Numerics.Vector2(at.X, at.Y), phase < 119, false, false);
-            Clock.BeginFrame(1f / 60f);
+            game.Scene.Runtime.Pointer.BeginFrame(true, new System.Numerics.Vector2(at.X, at.Y), phase < 119, false, false);
+            game.Scene.Runtime.Clock.BeginFrame(1f / 60f);
             game.Scene.RunFrame();
         });
     }
@@ -73,7 +72,6 @@ internal static class FrameCommands
     /// </summary>
     private static void RunDemoFrames(int frames)
     {
-        PlatformState.Reset();
         Scene scene = DemoScene.Build(new Scene());
         scene.Open();
         for (int i = 0; i < 600; i++)
@@ -103,8 +101,8 @@ internal static class FrameCommands
 
     private static void Step(Scene scene)
     {
-        Pointer.BeginFrame(true, new System.Numerics.Vector2(100f, 100f), false, false, false);
-        Clock.BeginFrame(1f / 60f);
+        scene.Runtime.Pointer.BeginFrame(true, new System.Numerics.Vector2(100f, 100f), false, false, false);
+        scene.Runtime.Clock.BeginFrame(1f / 60f);
         scene.RunFrame();
     }
 }

@@ -22,10 +22,10 @@ public class GameFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        PlatformState.Reset();
         PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Guid.NewGuid().ToString("N"));
-        Screen.Set(540, 960, ScreenOrientation.Portrait);
-        game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
+        var scene = new Scene();
+        scene.Runtime.Screen.Set(540, 960, ScreenOrientation.Portrait);
+        game = GameScene.Build(scene, GameContent.Load(GameContent.DefaultFolder));
         game.Scene.Open();
         // Every puzzle counts as completed, so holding next wraps round the pack without end.
         Storage.SaveData.HighestPuzzleCompleted = int.MaxValue;
@@ -50,8 +50,8 @@ public class GameFrameBenchmarks
 
     private void Step(Vector2 mouse, bool held)
     {
-        Pointer.BeginFrame(true, mouse, held, false, false);
-        Clock.BeginFrame(1f / 60f);
+        game.Scene.Runtime.Pointer.BeginFrame(true, mouse, held, false, false);
+        game.Scene.Runtime.Clock.BeginFrame(1f / 60f);
         game.Scene.RunFrame();
     }
 

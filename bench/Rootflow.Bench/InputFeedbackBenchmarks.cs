@@ -25,12 +25,12 @@ public class InputFeedbackBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        PlatformState.Reset();
         ScreenManager.ResetState();
-        Screen.Set(540, 960, ScreenOrientation.Portrait);
         folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rootflow-bench-" + Guid.NewGuid().ToString("N"));
         PersistentDataFolder.Path = folder;
-        parts = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
+        var scene = new Scene();
+        scene.Runtime.Screen.Set(540, 960, ScreenOrientation.Portrait);
+        parts = GameScene.Build(scene, GameContent.Load(GameContent.DefaultFolder));
         parts.Scene.Open();
         Step(null);
         hoverScreen = hoverPoints.Select(p => parts.Camera.WorldToScreenPoint(p)).Select(s => new Vector2(s.X, s.Y)).ToArray();
@@ -55,8 +55,8 @@ public class InputFeedbackBenchmarks
     public void IndicatorsAfterUpdate()
     {
         Vector2 mouse = hoverScreen[frame++ / 4 % hoverScreen.Length];
-        Pointer.BeginFrame(true, mouse, false, false, false);
-        Clock.BeginFrame(1f / 60f);
+        parts.Scene.Runtime.Pointer.BeginFrame(true, mouse, false, false, false);
+        parts.Scene.Runtime.Clock.BeginFrame(1f / 60f);
         parts.PressInputIndicator.LateUpdate();
         parts.CellInputIndicatorController.LateUpdate();
     }
@@ -67,8 +67,8 @@ public class InputFeedbackBenchmarks
 
     private void Step(Vector2? mouse)
     {
-        Pointer.BeginFrame(mouse.HasValue, mouse ?? default, false, false, false);
-        Clock.BeginFrame(1f / 60f);
+        parts.Scene.Runtime.Pointer.BeginFrame(mouse.HasValue, mouse ?? default, false, false, false);
+        parts.Scene.Runtime.Clock.BeginFrame(1f / 60f);
         parts.Scene.RunFrame();
     }
 }

@@ -39,7 +39,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     }
 
     /// <summary>Applies the game's master volume; called every frame.</summary>
-    public void ApplyMasterVolume()
+    public void ApplyMasterVolume(float masterVolume)
     {
         if (silent)
         {
@@ -47,7 +47,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         try
         {
-            SoundEffect.MasterVolume = AudioPlayback.MasterVolume;
+            SoundEffect.MasterVolume = masterVolume;
         }
         catch (Exception e)
         {

@@ -34,8 +34,9 @@ internal sealed unsafe class DesktopInput : IDisposable
     public InputEventQueue Queue { get; } = new();
 
     /// <summary>Reports the queued input as this frame's pointer and keyboard state.</summary>
-    public void BeginFrame(int width, int height, bool focused)
+    public void BeginFrame(Runtime runtime, bool focused)
     {
+        int width = runtime.Screen.Width, height = runtime.Screen.Height;
         windowWidth = Math.Max(1, width);
         windowHeight = Math.Max(1, height);
         MouseState mouse = Mouse.GetState();
@@ -44,7 +45,7 @@ internal sealed unsafe class DesktopInput : IDisposable
             PollMouse(mouse);
         }
         bool inside = focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
-        Queue.BeginFrame(inside);
+        Queue.BeginFrame(runtime, inside);
     }
 
     private void PollMouse(MouseState mouse)

@@ -6,19 +6,19 @@ namespace Rootflow.Desktop;
 
 public static class Program
 {
-    private static Scene BuildScene(HostOptions options) => options.SceneName switch
+    private static Scene BuildScene(HostOptions options, Runtime runtime) => options.SceneName switch
     {
-        "glyphs" => GlyphSheetScene.Build(new Scene()),
-        "drawing-test" => DemoScene.Build(new Scene()),
-        _ => BuildGame(options),
+        "glyphs" => GlyphSheetScene.Build(new Scene(runtime)),
+        "drawing-test" => DemoScene.Build(new Scene(runtime)),
+        _ => BuildGame(options, runtime),
     };
 
-    private static Scene BuildGame(HostOptions options)
+    private static Scene BuildGame(HostOptions options, Runtime runtime)
     {
         LocalGameService services = options.ServicesOn
             ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
             : LocalGameService.Absent();
-        GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder), services, options.PuzzlePath);
+        GameScene.Parts game = GameScene.Build(new Scene(runtime), GameContent.Load(GameContent.DefaultFolder), services, options.PuzzlePath);
         game.PlayManager._isDemoVersion = options.Demo;
         services.AttachTo(game.Scene);
         return game.Scene;
@@ -59,7 +59,7 @@ public static class Program
         {
             try
             {
-                using var game = new RootflowGame(options, () => BuildScene(options), script, multiSampling);
+                using var game = new RootflowGame(options, runtime => BuildScene(options, runtime), script, multiSampling);
                 game.Run();
                 if (game.FatalError is not null)
                 {

@@ -4,8 +4,6 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input.Touch;
 using Rootflow.Desktop.Windowing;
 using Rootflow.Platform;
-using PScreen = Rootflow.Platform.Screen;
-using PKeyboard = Rootflow.Platform.Keyboard;
 
 namespace Rootflow.Desktop;
 
@@ -24,7 +22,9 @@ public sealed class RootflowGame : Game
     };
 
     private readonly HostOptions options;
-    private readonly Func<Scene> buildScene;
+    private readonly Func<Runtime, Scene> buildScene;
+    // What the scene runs on: made before the scene, so the window's size is known while it is built.
+    private readonly Runtime runtime;
     private readonly GraphicsDeviceManager graphics;
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private readonly ScriptedInput script;
@@ -42,10 +42,12 @@ public sealed class RootflowGame : Game
     private bool screenshotWritten;
     private int framesRun;
 
-    public RootflowGame(HostOptions options, Func<Scene> buildScene, InputScript inputScript, bool multiSampling)
+    public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript inputScript, bool multiSampling)
     {
         this.options = options;
         this.buildScene = buildScene;
+        // A counted run draws the same random sounds every time, so it repeats exactly.
+        runtime = new Runtime(options.FixedTimeStep ? 1 : Environment.TickCount);
         forcedOrientation = options.Orientation;
         script = inputScript is null ? null : new ScriptedInput(inputScript);
         // SDL is up once the game exists, so the displays can be asked what fits them.
@@ -79,17 +81,17 @@ public sealed class RootflowGame : Game
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources);
         audio = new DesktopAudio();
-        AudioPlayback.Output = audio;
+        runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
         input = new DesktopInput(Window);
-        windowKeeper.Attach(Window, graphics);
+        windowKeeper.Attach(Window, graphics, runtime.Screen);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         ReportScreen();
         try
         {
-            scene = buildScene();
+            scene = buildScene(runtime);
             scene.Open();
         }
         catch (Exception e)
@@ -117,11 +119,11 @@ public sealed class RootflowGame : Game
             double now = realClock.Elapsed.TotalSeconds;
             float delta = options.FixedTimeStep ? FixedFrameSeconds : (float)(now - lastFrameSeconds);
             lastFrameSeconds = now;
-            Clock.BeginFrame(framesRun == 0 ? FixedFrameSeconds : delta, options.FixedTimeStep ? null : (float)now);
+            runtime.Clock.BeginFrame(framesRun == 0 ? FixedFrameSeconds : delta, options.FixedTimeStep ? null : (float)now);
             scene.RunFrame();
             framesRun++;
-            audio.ApplyMasterVolume();
-            if (script?.QuitRequested == true || Application.QuitRequested || options.Frames is int n && framesRun >= n)
+            audio.ApplyMasterVolume(runtime.AudioPlayback.MasterVolume);
+            if (script?.QuitRequested == true || runtime.Application.QuitRequested || options.Frames is int n && framesRun >= n)
             {
                 exitAfterDraw = true; // the frame is drawn, and captured, before the window closes
             }
@@ -219,53 +221,53 @@ public sealed class RootflowGame : Game
         {
             safe = new Rect(left, bottom, Math.Max(0, w - left - right), Math.Max(0, h - top - bottom));
         }
-        PScreen.Set(w, h, orientation, safe);
+        runtime.Screen.Set(w, h, orientation, safe);
     }
 
     private void ReportInput()
     {
         if (script is not null)
         {
-            script.Apply(framesRun + 1, PScreen.Height, FindCamera());
+            script.Apply(runtime, framesRun + 1, FindCamera());
             return;
         }
-        input.BeginFrame(PScreen.Width, PScreen.Height, IsActive);
+        input.BeginFrame(runtime, IsActive);
     }
 
     /// <summary>Keys that change the window, not the game: the orientation cycle and full screen.</summary>
     private void HandleHostKeys()
     {
-        if (PKeyboard.WasPressed("orientation"))
+        if (runtime.Keyboard.WasPressed("orientation"))
         {
-            int current = PScreen.Orientation;
+            int current = runtime.Screen.Orientation;
             int at = Array.IndexOf(OrientationCycle, current);
             int next = OrientationCycle[(at + 1) % OrientationCycle.Length];
             forcedOrientation = next;
             windowKeeper.MatchShape(next);
             ReportScreen();
         }
-        if (PKeyboard.WasPressed("fullscreen"))
+        if (runtime.Keyboard.WasPressed("fullscreen"))
         {
-            PScreen.FullScreen = !PScreen.FullScreen;
+            runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
         }
     }
 
     private void ApplyDisplayRequests()
     {
-        if (PScreen.FullScreen != fullScreenApplied)
+        if (runtime.Screen.FullScreen != fullScreenApplied)
         {
-            fullScreenApplied = PScreen.FullScreen;
+            fullScreenApplied = runtime.Screen.FullScreen;
             windowKeeper.SetFullScreen(fullScreenApplied);
         }
-        bool vsync = PScreen.VSyncCount > 0;
+        bool vsync = runtime.Screen.VSyncCount > 0;
         if (graphics.SynchronizeWithVerticalRetrace != vsync)
         {
             graphics.SynchronizeWithVerticalRetrace = vsync;
             graphics.ApplyChanges();
         }
-        if (PScreen.TargetFrameRate > 0)
+        if (runtime.Screen.TargetFrameRate > 0)
         {
-            var target = TimeSpan.FromSeconds(1.0 / PScreen.TargetFrameRate);
+            var target = TimeSpan.FromSeconds(1.0 / runtime.Screen.TargetFrameRate);
             if (TargetElapsedTime != target)
             {
                 TargetElapsedTime = target;

@@ -53,6 +53,9 @@ internal sealed class SceneRenderer
     private readonly VertexPositionColorTexture[] quad = new VertexPositionColorTexture[4];
     private static readonly short[] QuadIndices = { 0, 1, 2, 1, 0, 3 };
 
+    // The global properties of the scene being drawn.
+    private GlobalProperties properties = new();
+
     private readonly int globalAlphaId = GlobalProperties.PropertyToID("globalAlpha");
     private readonly int puzzleForegroundId = GlobalProperties.PropertyToID("globalPuzzleForegroundColor");
     private readonly int uiColorId = GlobalProperties.PropertyToID("globalUIColor");
@@ -79,6 +82,7 @@ internal sealed class SceneRenderer
         {
             return;
         }
+        properties = scene.Runtime.GlobalProperties;
         CollectItems(scene, camera);
         items.Sort(DrawOrder.Instance);
 
@@ -126,10 +130,11 @@ internal sealed class SceneRenderer
     private void CollectItems(Scene scene, Camera camera)
     {
         NMatrix toCamera = camera.WorldToCameraMatrix;
-        int interfaceLayer = SortingLayers.Names.Count;
-        for (int i = 0; i < SortingLayers.Names.Count; i++)
+        IReadOnlyList<string> layers = scene.Runtime.SortingLayers.Names;
+        int interfaceLayer = layers.Count;
+        for (int i = 0; i < layers.Count; i++)
         {
-            if (SortingLayers.Names[i] == InterfaceLayer)
+            if (layers[i] == InterfaceLayer)
             {
                 interfaceLayer = i;
             }
@@ -259,25 +264,25 @@ internal sealed class SceneRenderer
         GlobalResponse responds = material.Responds;
         if ((responds & GlobalResponse.UIColor) != 0)
         {
-            color *= GlobalProperties.GetColor(uiColorId, PColor.White);
+            color *= properties.GetColor(uiColorId, PColor.White);
         }
         if ((responds & GlobalResponse.GlobalAlpha) != 0)
         {
-            color = color.WithAlpha(color.a * Math.Clamp(GlobalProperties.GetFloat(globalAlphaId, 1f), 0f, 1f));
+            color = color.WithAlpha(color.a * Math.Clamp(properties.GetFloat(globalAlphaId, 1f), 0f, 1f));
         }
         cover = PColor.Clear;
         coverAmount = 0f;
         if ((responds & GlobalResponse.PuzzleForeground) != 0)
         {
-            AddCover(ref cover, ref coverAmount, GlobalProperties.GetColor(puzzleForegroundId, PColor.Clear));
+            AddCover(ref cover, ref coverAmount, properties.GetColor(puzzleForegroundId, PColor.Clear));
         }
         if ((responds & GlobalResponse.NextButtonOverride) != 0)
         {
-            AddCover(ref cover, ref coverAmount, GlobalProperties.GetColor(nextButtonOverrideId, PColor.Clear));
+            AddCover(ref cover, ref coverAmount, properties.GetColor(nextButtonOverrideId, PColor.Clear));
         }
         if ((responds & GlobalResponse.UIForeground) != 0)
         {
-            AddCover(ref cover, ref coverAmount, GlobalProperties.GetColor(uiForegroundId, PColor.Clear));
+            AddCover(ref cover, ref coverAmount, properties.GetColor(uiForegroundId, PColor.Clear));
         }
         return color;
     }

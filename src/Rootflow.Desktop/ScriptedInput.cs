@@ -19,8 +19,9 @@ internal sealed class ScriptedInput
     /// Queues the events of <paramref name="frame"/> and reports this frame's input. Events go
     /// through the same queue as the window's, so a press and release in one frame arrive in two.
     /// </summary>
-    public void Apply(int frame, int screenHeight, Camera camera)
+    public void Apply(Runtime runtime, int frame, Camera camera)
     {
+        int screenHeight = runtime.Screen.Height;
         foreach (InputScript.Event e in script.TakeEventsOf(frame))
         {
             Vector2 at = e.At is { } p ? ToScreen(p, screenHeight, camera) : mouse;
@@ -60,7 +61,7 @@ internal sealed class ScriptedInput
                     break;
             }
         }
-        queue.BeginFrame(true);
+        queue.BeginFrame(runtime, true);
     }
 
     // Script pixels count from the window's top left; the platform's from its bottom left.

@@ -72,7 +72,7 @@ internal sealed class WindowKeeper
 
     public bool StartsFullScreen { get; }
 
-    public void Attach(GameWindow gameWindow, GraphicsDeviceManager deviceManager)
+    public void Attach(GameWindow gameWindow, GraphicsDeviceManager deviceManager, Screen screen)
     {
         window = gameWindow;
         graphics = deviceManager;
@@ -84,7 +84,7 @@ internal sealed class WindowKeeper
         windowed = lastSeen;
         if (StartsFullScreen)
         {
-            Screen.FullScreen = true; // the host applies it before the first frame
+            screen.FullScreen = true; // the host applies it before the first frame
         }
     }
 

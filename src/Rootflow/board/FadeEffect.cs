@@ -9,6 +9,7 @@ namespace Puzzles;
 /// </summary>
 public sealed class FadeEffect
 {
+    private readonly Clock clock;
     private readonly int startVertexInMesh;
     private readonly float fadeStartTime;
     private readonly ByteColor fadeStartColor;
@@ -18,10 +19,11 @@ public sealed class FadeEffect
     /// Starts from the colour the quad shows now, so a fade that replaces a running one carries
     /// on from where that one had got to. Does not write to <paramref name="meshColors"/>.
     /// </summary>
-    public FadeEffect(ByteColor fadeTargetColor, int startVertexInMesh, ByteColor[] meshColors)
+    public FadeEffect(Clock clock, ByteColor fadeTargetColor, int startVertexInMesh, ByteColor[] meshColors)
     {
+        this.clock = clock;
         this.startVertexInMesh = startVertexInMesh;
-        fadeStartTime = Clock.Time;
+        fadeStartTime = clock.Time;
         fadeStartColor = meshColors[startVertexInMesh];
         this.fadeTargetColor = fadeTargetColor;
     }
@@ -37,7 +39,7 @@ public sealed class FadeEffect
     /// <summary>Writes the colour for the current game time into the quad; true once the fade has reached its end.</summary>
     public bool UpdateColor(float fadeTime, ByteColor[] meshColors)
     {
-        float t = fadeTime > 0f ? (Clock.Time - fadeStartTime) / fadeTime : 1f;
+        float t = fadeTime > 0f ? (clock.Time - fadeStartTime) / fadeTime : 1f;
         ByteColor color = ByteColor.Lerp(fadeStartColor, fadeTargetColor, t);
         meshColors.AsSpan(startVertexInMesh, 4).Fill(color);
         return t >= 1f;

@@ -166,7 +166,7 @@ public sealed class PuzzleLoader : Component
             return;
         }
         ByteColor target = GetCellBackgroundDefaultColor(state.PotentialRootCoords);
-        fadingCells[c] = new FadeEffect(target, cellToBackgroundVertex[c.row, c.col], cellBackgroundsColors);
+        fadingCells[c] = new FadeEffect(Clock, target, cellToBackgroundVertex[c.row, c.col], cellBackgroundsColors);
         int er = 2 * c.row + 1, ec = 2 * c.col + 1;
         potentialEdgesToChange.Add(new Coords(er - 1, ec));
         potentialEdgesToChange.Add(new Coords(er, ec - 1));

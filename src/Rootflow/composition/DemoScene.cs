@@ -21,7 +21,7 @@ public static class DemoScene
 
     public static Scene Build(Scene scene)
     {
-        SortingLayers.Configure(SortingLayers.Default, "CellIndicator", "UI");
+        scene.Runtime.SortingLayers.Configure(SortingLayers.Default, "CellIndicator", "UI");
 
         SceneObject cameraObject = scene.CreateObject("Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
@@ -116,7 +116,7 @@ public sealed class DemoCellFader : Component
         if (fades.Count == 0)
         {
             towardsTo = !towardsTo;
-            fades[Cell] = new FadeEffect(towardsTo ? To : From, 4 * Cell, colors);
+            fades[Cell] = new FadeEffect(Clock, towardsTo ? To : From, 4 * Cell, colors);
         }
         FadeEffect.UpdateAllFadeEffects(FadeSeconds, colors, ref fades, ref fadesAux);
         Mesh.SetColors(colors);

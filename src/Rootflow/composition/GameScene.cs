@@ -57,8 +57,8 @@ public static class GameScene
     /// <param name="testPuzzlePath">A puzzle file to play instead of the pack, reloaded when it changes; null for the normal game.</param>
     public static Parts Build(Scene scene, GameContent content, IGameServicesClient gameServices = null, string testPuzzlePath = null)
     {
-        SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);
-        ServicesManager.UseClient(gameServices);
+        scene.Runtime.SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);
+        ServicesManager.UseClient(gameServices, scene.Runtime.Clock);
 
         var parts = new Parts { Scene = scene };
         SceneObject templates = scene.CreateObject("Templates");

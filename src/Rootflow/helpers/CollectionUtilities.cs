@@ -21,8 +21,8 @@ public static class CollectionUtilities
         }
     }
 
-    /// <summary>The same shuffle drawing from the global random source.</summary>
-    public static void Shuffle<T>(IList<T> list)
+    /// <summary>The same shuffle drawing from a scene's random source.</summary>
+    public static void Shuffle<T>(IList<T> list, RandomSource random)
     {
         if (list is null)
         {
@@ -30,18 +30,18 @@ public static class CollectionUtilities
         }
         for (int i = list.Count - 1; i >= 1; i--)
         {
-            SwapItems(list, i, RandomSource.Range(0, i + 1));
+            SwapItems(list, i, random.Range(0, i + 1));
         }
     }
 
     /// <summary>A uniformly chosen element; the default value for a null or empty list.</summary>
-    public static T RandomElement<T>(IReadOnlyList<T> list)
+    public static T RandomElement<T>(IReadOnlyList<T> list, RandomSource random)
     {
         if (list is null || list.Count == 0)
         {
             return default;
         }
-        return list[RandomSource.Range(0, list.Count)];
+        return list[random.Range(0, list.Count)];
     }
 
     private static void SwapItems<T>(IList<T> list, int i, int j)

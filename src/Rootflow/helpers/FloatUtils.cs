@@ -12,12 +12,6 @@ public static class FloatUtils
     public const float defaultMinSpeed = 0.01f;
     public const float defaultMinDifference = 0.001f;
 
-    public static float SafeSmoothDamp(float current, float target, ref float currentVelocity, float smoothTime) =>
-        SafeSmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Clock.DeltaTime);
-
-    public static float SafeSmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed) =>
-        SafeSmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Clock.DeltaTime);
-
     /// <summary>
     /// Damped approach that keeps at least <paramref name="minSpeed"/> towards the target and
     /// covers the last <paramref name="minDifference"/> linearly, so the target is reached exactly

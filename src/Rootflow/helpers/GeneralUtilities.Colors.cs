@@ -14,13 +14,13 @@ public static partial class GeneralUtilities
     }
 
     /// <summary>Moves the image's alpha one frame towards the target with plain damped smoothing.</summary>
-    public static void FadeAlpha(UIImage image, float targetAlpha, float effectDuration, ref float fadeVel)
+    public static void FadeAlpha(UIImage image, float targetAlpha, float effectDuration, ref float fadeVel, float deltaTime)
     {
         if (image is null)
         {
             return;
         }
-        float alpha = FloatUtils.SmoothDamp(image.Color.a, targetAlpha, ref fadeVel, effectDuration, float.PositiveInfinity, Clock.DeltaTime);
+        float alpha = FloatUtils.SmoothDamp(image.Color.a, targetAlpha, ref fadeVel, effectDuration, float.PositiveInfinity, deltaTime);
         image.Color = image.Color.WithAlpha(alpha);
     }
 

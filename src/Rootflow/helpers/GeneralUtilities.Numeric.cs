@@ -10,7 +10,7 @@ public static partial class GeneralUtilities
     /// The real duration of the last frame, capped so that a stall or a return from the
     /// background counts as at most <paramref name="maxValue"/> seconds.
     /// </summary>
-    public static float ClampedUnscaledDeltaTime(float maxValue = 3f) => MathF.Min(Clock.UnscaledDeltaTime, maxValue);
+    public static float ClampedUnscaledDeltaTime(Clock clock, float maxValue = 3f) => MathF.Min(clock.UnscaledDeltaTime, maxValue);
 
     /// <summary>The nearest multiple of <paramref name="factor"/>; an exact half goes to the even multiple.</summary>
     public static float RoundToMultiple(float toRound, float factor) =>
@@ -49,14 +49,14 @@ public static partial class GeneralUtilities
         return curve.Keys[^1].Time;
     }
 
-    /// <summary>True with the given probability, drawn from the global random source.</summary>
-    public static bool RandomBool(float trueProbability = 0.5f)
+    /// <summary>True with the given probability, drawn from <paramref name="random"/>.</summary>
+    public static bool RandomBool(RandomSource random, float trueProbability = 0.5f)
     {
         if (trueProbability <= 0f)
         {
             return false;
         }
-        return RandomSource.Value <= trueProbability;
+        return random.Value <= trueProbability;
     }
 
     private static float LerpUnclamped(float from, float to, float t) => from + (to - from) * t;

@@ -6,12 +6,6 @@ namespace Utilities;
 /// <summary>Helpers on 2D vectors, among them the vector form of the damped approach.</summary>
 public static class Vec2Utils
 {
-    public static Vector2 SafeSmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime) =>
-        SafeSmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Clock.DeltaTime);
-
-    public static Vector2 SafeSmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float maxSpeed) =>
-        SafeSmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Clock.DeltaTime);
-
     /// <summary>
     /// The 3D approach in the plane z = 0: a zero third component adds nothing to any length or
     /// dot product, so the result is the same as a 2D computation, to the bit.

@@ -12,12 +12,6 @@ public static class Vec3Utils
     // Below this length a direction is meaningless and normalising gives the zero vector.
     private const float normalizeEpsilon = 0.00001f;
 
-    public static Vector3 SafeSmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime) =>
-        SafeSmoothDamp(current, target, ref currentVelocity, smoothTime, float.PositiveInfinity, Clock.DeltaTime);
-
-    public static Vector3 SafeSmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime, float maxSpeed) =>
-        SafeSmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Clock.DeltaTime);
-
     /// <summary>
     /// Damped approach that keeps at least <paramref name="minSpeed"/> towards the target and
     /// covers the last <paramref name="minDifference"/> in a straight line, so the target is

@@ -9,5 +9,5 @@ public sealed class FullScreenToggleButton : UIButton
 
     public override void OnDestroy() => Clicked -= Toggle;
 
-    private static void Toggle() => Screen.FullScreen = !Screen.FullScreen;
+    private void Toggle() => Screen.FullScreen = !Screen.FullScreen;
 }

@@ -86,7 +86,7 @@ public sealed class KeyHelpOverlay : Component
         }
     }
 
-    private static bool PointerWentDown()
+    private bool PointerWentDown()
     {
         if (Pointer.GetMouseButtonDown(0))
         {

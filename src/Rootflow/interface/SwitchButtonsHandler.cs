@@ -44,7 +44,7 @@ public sealed class SwitchButtonsHandler : Component
         if (p && !n)
         {
             nextLevelSwitchPressTime = nextLevelSwitchPartialCounter = nextSwitchAccumulatedLevels = 0.0;
-            int levels = IncreaseTimeAndCounter(puzzleSwitcher.SwitchSpeedCurve, ref previousLevelSwitchPressTime, ref previousLevelSwitchPartialCounter);
+            int levels = IncreaseTimeAndCounter(Clock, puzzleSwitcher.SwitchSpeedCurve, ref previousLevelSwitchPressTime, ref previousLevelSwitchPartialCounter);
             bool changed = puzzleSwitcher.DecreaseCurrentIndex(levels);
             HandleLevelCounterSound(changed, previousLevelSwitchPressTime);
             if (changed)
@@ -55,7 +55,7 @@ public sealed class SwitchButtonsHandler : Component
         else if (n && !p)
         {
             previousLevelSwitchPressTime = previousLevelSwitchPartialCounter = previousSwitchAccumulatedLevels = 0.0;
-            int levels = IncreaseTimeAndCounter(puzzleSwitcher.SwitchSpeedCurve, ref nextLevelSwitchPressTime, ref nextLevelSwitchPartialCounter);
+            int levels = IncreaseTimeAndCounter(Clock, puzzleSwitcher.SwitchSpeedCurve, ref nextLevelSwitchPressTime, ref nextLevelSwitchPartialCounter);
             bool changed = puzzleSwitcher.IncreaseCurrentIndex(levels);
             HandleLevelCounterSound(changed, nextLevelSwitchPressTime);
             if (changed)
@@ -80,14 +80,14 @@ public sealed class SwitchButtonsHandler : Component
     /// One more frame of holding: the first frame moves one level at once; later frames earn
     /// levels at the curve's rate for the time held so far, fractions carried over.
     /// </summary>
-    public static int IncreaseTimeAndCounter(AnimationCurve speedCurve, ref double time, ref double partialCounter)
+    public static int IncreaseTimeAndCounter(Clock clock, AnimationCurve speedCurve, ref double time, ref double partialCounter)
     {
         if (time <= 0.0)
         {
             time = float.Epsilon; // far below any frame, so the next frame continues the hold
             return 1;
         }
-        float dt = GeneralUtilities.ClampedUnscaledDeltaTime(3f);
+        float dt = GeneralUtilities.ClampedUnscaledDeltaTime(clock, 3f);
         float earned = MathF.Abs(dt * speedCurve.Evaluate((float)time));
         partialCounter += earned;
         time += dt;

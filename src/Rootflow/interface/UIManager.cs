@@ -43,10 +43,10 @@ public sealed class UIManager : Component
     private float previousCameraAspect;
 
     /// <summary>The interface area in pixels, origin at the bottom left.</summary>
-    public Rect GetUIArea() => UIUtilities.GetSymmetricalSafeArea(minSafeArea * Screen.Width, minSafeArea * Screen.Height);
+    public Rect GetUIArea() => UIUtilities.GetSymmetricalSafeArea(Screen, minSafeArea * Screen.Width, minSafeArea * Screen.Height);
 
     /// <summary>The interface area in fractions of the screen, 0 to 1 on both axes.</summary>
-    public Rect GetUIAreaRelative() => UIUtilities.GetSymmetricalSafeAreaRelative(minSafeArea, minSafeArea);
+    public Rect GetUIAreaRelative() => UIUtilities.GetSymmetricalSafeAreaRelative(Screen, minSafeArea, minSafeArea);
 
     public override void Awake()
     {

@@ -50,7 +50,7 @@ public sealed class StorageManager : Component
 
     public override void Update()
     {
-        SaveData.IncreaseTotalPlayTime(GeneralUtilities.ClampedUnscaledDeltaTime(3.0f));
+        SaveData.IncreaseTotalPlayTime(GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3.0f));
         if (oldestPendingCloudSync is float since && Clock.RealTimeSinceStartup - since > waitForCloudSyncAfterPuzzleTermination)
         {
             oldestPendingCloudSync = null;

@@ -5,11 +5,9 @@ namespace Rootflow.Platform;
 /// a quit request closes the window the same way as its close button (the quit notification
 /// runs, then the scene is destroyed).
 /// </summary>
-public static class Application
+public sealed class Application
 {
-    public static bool QuitRequested { get; private set; }
+    public bool QuitRequested { get; private set; }
 
-    public static void Quit() => QuitRequested = true;
-
-    public static void Reset() => QuitRequested = false;
+    public void Quit() => QuitRequested = true;
 }

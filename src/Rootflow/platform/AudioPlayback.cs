@@ -27,21 +27,21 @@ public interface IAudioOutput
 }
 
 /// <summary>The master volume and the output of every sound.</summary>
-public static class AudioPlayback
+public sealed class AudioPlayback
 {
-    private static float masterVolume = 1f;
+    private float masterVolume = 1f;
 
     /// <summary>The output; null plays nothing.</summary>
-    public static IAudioOutput Output { get; set; }
+    public IAudioOutput Output { get; set; }
 
     /// <summary>Multiplies every sound, 0 (silence) to 1; the host applies it.</summary>
-    public static float MasterVolume
+    public float MasterVolume
     {
         get => masterVolume;
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public static void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume)
     {
         if (clip is null || Output is null)
         {

@@ -4,38 +4,38 @@ namespace Rootflow.Platform;
 /// The three clocks and the frame count. The host (or a test) advances them once per frame;
 /// the game only reads them.
 /// </summary>
-public static class Clock
+public sealed class Clock
 {
     /// <summary>The lowest float, used by timers to mean "never".</summary>
     public const float Never = float.MinValue;
 
     /// <summary>Game time in seconds: the sum of scaled frame durations.</summary>
-    public static float Time { get; private set; }
+    public float Time { get; private set; }
 
     /// <summary>Duration of the last frame in game seconds.</summary>
-    public static float DeltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
 
     /// <summary>Time in seconds unaffected by <see cref="TimeScale"/>.</summary>
-    public static float UnscaledTime { get; private set; }
+    public float UnscaledTime { get; private set; }
 
     /// <summary>Duration of the last frame in real seconds, unaffected by <see cref="TimeScale"/>.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Real seconds since start-up, read from the host's wall clock.</summary>
-    public static float RealTimeSinceStartup { get; private set; }
+    public float RealTimeSinceStartup { get; private set; }
 
     /// <summary>Frames begun since start-up: 0 before the first frame, 1 during it.</summary>
-    public static int FrameCount { get; private set; }
+    public int FrameCount { get; private set; }
 
     /// <summary>Factor from unscaled to game time. The game itself never changes it.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public float TimeScale { get; set; } = 1f;
 
     /// <summary>
     /// Starts a new frame that lasted <paramref name="unscaledDelta"/> real seconds.
     /// <paramref name="realTimeSinceStartup"/> comes from the wall clock when the host has one;
     /// without it the real clock advances by the frame's duration.
     /// </summary>
-    public static void BeginFrame(float unscaledDelta, float? realTimeSinceStartup = null)
+    public void BeginFrame(float unscaledDelta, float? realTimeSinceStartup = null)
     {
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta))
         {
@@ -49,11 +49,4 @@ public static class Clock
         FrameCount++;
     }
 
-    /// <summary>Back to the state at start-up; for tests and for a new run of the frame loop.</summary>
-    public static void Reset()
-    {
-        Time = DeltaTime = UnscaledTime = UnscaledDeltaTime = RealTimeSinceStartup = 0f;
-        FrameCount = 0;
-        TimeScale = 1f;
-    }
 }

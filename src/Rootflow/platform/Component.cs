@@ -20,6 +20,37 @@ public abstract class Component
 
     public Scene Scene => SceneObject?.Scene;
 
+    private Runtime detached;
+
+    /// <summary>
+    /// What the component's scene runs on. A component in no scene (a test driving it alone) has
+    /// one of its own, or the one it is handed.
+    /// </summary>
+    public Runtime Runtime
+    {
+        get => Scene?.Runtime ?? (detached ??= new Runtime());
+        set => detached = value;
+    }
+
+    // The runtime's parts by the names components use for them.
+    protected Clock Clock => Runtime.Clock;
+
+    protected Screen Screen => Runtime.Screen;
+
+    protected Pointer Pointer => Runtime.Pointer;
+
+    protected Keyboard Keyboard => Runtime.Keyboard;
+
+    protected GlobalProperties GlobalProperties => Runtime.GlobalProperties;
+
+    protected AudioPlayback AudioPlayback => Runtime.AudioPlayback;
+
+    protected RandomSource RandomSource => Runtime.RandomSource;
+
+    protected SortingLayers SortingLayers => Runtime.SortingLayers;
+
+    protected Application Application => Runtime.Application;
+
     internal bool HasAwoken { get; set; }
 
     internal bool HasStarted { get; set; }

@@ -33,7 +33,7 @@ public sealed class FrameRoutine
     }
 
     /// <summary>Runs the routine until its next suspension, unless its current wait still holds.</summary>
-    internal void Step()
+    internal void Step(Clock clock)
     {
         if (!IsRunning)
         {
@@ -41,7 +41,7 @@ public sealed class FrameRoutine
         }
         if (currentWait != null)
         {
-            if (currentWait.KeepWaiting)
+            if (currentWait.KeepWaiting(clock))
             {
                 return;
             }
@@ -67,8 +67,8 @@ public sealed class FrameRoutine
                     stack.Push(nested);
                     continue;
                 case Wait wait:
-                    wait.Begin();
-                    if (wait.KeepWaiting)
+                    wait.Begin(clock);
+                    if (wait.KeepWaiting(clock))
                     {
                         currentWait = wait;
                         return;

@@ -1,74 +1,79 @@
 namespace Rootflow.Platform;
 
 /// <summary>
-/// Global material properties by name: the channel from the game's logic to every material.
-/// Names are turned into identifiers once; reads and writes by identifier allocate nothing.
+/// Global material properties: colours and floats by name that every material answering to them
+/// reads, the channel from the game's logic to the drawing. Names are turned into ids once for
+/// the whole process (an id means the same name in every scene); the values are the scene's own.
 /// </summary>
-public static class GlobalProperties
+public sealed class GlobalProperties
 {
     private static readonly Dictionary<string, int> ids = new();
-    private static readonly List<string> names = new();
-    private static float[] floats = new float[16];
-    private static Color[] colors = new Color[16];
-    private static bool[] hasFloat = new bool[16];
-    private static bool[] hasColor = new bool[16];
 
+    private float[] floats = new float[16];
+    private Color[] colors = new Color[16];
+    private bool[] hasFloat = new bool[16];
+    private bool[] hasColor = new bool[16];
+
+    /// <summary>The id of a property name, the same in every scene; made on first use.</summary>
     public static int PropertyToID(string name)
     {
-        if (ids.TryGetValue(name, out int id))
+        lock (ids)
         {
+            if (!ids.TryGetValue(name, out int id))
+            {
+                id = ids.Count;
+                ids.Add(name, id);
+            }
             return id;
         }
-        id = names.Count;
-        names.Add(name);
-        ids.Add(name, id);
-        if (id >= floats.Length)
-        {
-            Array.Resize(ref floats, floats.Length * 2);
-            Array.Resize(ref colors, colors.Length * 2);
-            Array.Resize(ref hasFloat, hasFloat.Length * 2);
-            Array.Resize(ref hasColor, hasColor.Length * 2);
-        }
-        return id;
     }
 
-    public static void SetFloat(int id, float value)
+    public void SetFloat(int id, float value)
     {
-        if ((uint)id < (uint)names.Count)
+        if (id >= 0)
         {
+            Grow(id);
             floats[id] = value;
             hasFloat[id] = true;
         }
     }
 
-    public static void SetColor(int id, Color value)
+    public void SetColor(int id, Color value)
     {
-        if ((uint)id < (uint)names.Count)
+        if (id >= 0)
         {
+            Grow(id);
             colors[id] = value;
             hasColor[id] = true;
         }
     }
 
-    public static void SetFloat(string name, float value) => SetFloat(PropertyToID(name), value);
+    public void SetFloat(string name, float value) => SetFloat(PropertyToID(name), value);
 
-    public static void SetColor(string name, Color value) => SetColor(PropertyToID(name), value);
+    public void SetColor(string name, Color value) => SetColor(PropertyToID(name), value);
 
-    /// <summary>The value last set, or <paramref name="fallback"/> when none was.</summary>
-    public static float GetFloat(int id, float fallback = 0f) =>
-        (uint)id < (uint)names.Count && hasFloat[id] ? floats[id] : fallback;
+    /// <summary>The float set for the property, or <paramref name="fallback"/> when none was.</summary>
+    public float GetFloat(int id, float fallback = 0f) =>
+        (uint)id < (uint)hasFloat.Length && hasFloat[id] ? floats[id] : fallback;
 
-    public static Color GetColor(int id, Color fallback = default) =>
-        (uint)id < (uint)names.Count && hasColor[id] ? colors[id] : fallback;
+    /// <summary>The colour set for the property, or <paramref name="fallback"/> when none was.</summary>
+    public Color GetColor(int id, Color fallback = default) =>
+        (uint)id < (uint)hasColor.Length && hasColor[id] ? colors[id] : fallback;
 
-    public static float GetFloat(string name, float fallback = 0f) => GetFloat(PropertyToID(name), fallback);
+    public float GetFloat(string name, float fallback = 0f) => GetFloat(PropertyToID(name), fallback);
 
-    public static Color GetColor(string name, Color fallback = default) => GetColor(PropertyToID(name), fallback);
+    public Color GetColor(string name, Color fallback = default) => GetColor(PropertyToID(name), fallback);
 
-    /// <summary>Forgets every value (identifiers stay valid); for tests.</summary>
-    public static void Reset()
+    private void Grow(int id)
     {
-        Array.Clear(hasFloat);
-        Array.Clear(hasColor);
+        if (id < floats.Length)
+        {
+            return;
+        }
+        int size = Math.Max(floats.Length * 2, id + 1);
+        Array.Resize(ref floats, size);
+        Array.Resize(ref colors, size);
+        Array.Resize(ref hasFloat, size);
+        Array.Resize(ref hasColor, size);
     }
 }

@@ -33,8 +33,8 @@ public sealed class InputEventQueue
     private readonly Event[] pending = new Event[Capacity];
     private int pendingStart, pendingCount;
 
-    private readonly bool[] held = new bool[Pointer.ButtonCount];
-    private readonly bool[] flipped = new bool[Pointer.ButtonCount];
+    private readonly bool[] held = new bool[Platform.Pointer.ButtonCount];
+    private readonly bool[] flipped = new bool[Platform.Pointer.ButtonCount];
     private readonly Finger[] fingers = new Finger[MaxFingers];
     private readonly Finger[] spare = new Finger[MaxFingers];
     private int fingerCount, spareCount;
@@ -60,7 +60,7 @@ public sealed class InputEventQueue
     /// <summary>Button 0 is the left button, 1 the right, 2 the middle one.</summary>
     public void MouseButton(int button, bool down, Vector2 position)
     {
-        if ((uint)button < Pointer.ButtonCount)
+        if ((uint)button < Platform.Pointer.ButtonCount)
         {
             Add(new Event(Kind.MouseButton, button, down, position, null));
         }
@@ -97,11 +97,11 @@ public sealed class InputEventQueue
     }
 
     /// <summary>
-    /// Starts a frame: takes the queued events this frame can hold and reports the result to
-    /// <see cref="Pointer"/> and <see cref="Keyboard"/>. <paramref name="mousePresent"/> says
+    /// Starts a frame: takes the queued events this frame can hold and reports the result to the
+    /// runtime's <see cref="Platform.Pointer"/> and <see cref="Platform.Keyboard"/>. <paramref name="mousePresent"/> says
     /// whether the mouse counts as present (the window has it); a held button keeps it present.
     /// </summary>
-    public void BeginFrame(bool mousePresent)
+    public void BeginFrame(Runtime runtime, bool mousePresent)
     {
         AgeFingers();
         Array.Clear(flipped);
@@ -116,23 +116,25 @@ public sealed class InputEventQueue
                 pendingCount--;
             }
         }
-        Keyboard.BeginFrame();
+        Keyboard keyboard = runtime.Keyboard;
+        Pointer pointer = runtime.Pointer;
+        keyboard.BeginFrame();
         for (int i = 0; i < keyCount; i++)
         {
-            Keyboard.Press(keysThisFrame[i]);
+            keyboard.Press(keysThisFrame[i]);
         }
-        Pointer.BeginFrame(mousePresent || held[0], mousePosition, held[0], held[1], held[2]);
+        pointer.BeginFrame(mousePresent || held[0], mousePosition, held[0], held[1], held[2]);
         for (int i = 0; i < fingerCount; i++)
         {
             Finger f = fingers[i];
-            if (Pointer.MultiTouchEnabled || f.Id == primaryFinger)
+            if (pointer.MultiTouchEnabled || f.Id == primaryFinger)
             {
-                Pointer.AddTouch(new Touch(f.Id, f.Phase, f.Position));
+                pointer.AddTouch(new Touch(f.Id, f.Phase, f.Position));
             }
         }
         if (SawFinger)
         {
-            Pointer.TouchSupported = true;
+            pointer.TouchSupported = true;
         }
     }
 

@@ -4,16 +4,16 @@ namespace Rootflow.Platform;
 /// Keys pressed in the current frame, by lower-case name ("escape", "space", "left", "a", …), as
 /// the host reports them. The game reads only the few keys the desktop adds to the phone's controls.
 /// </summary>
-public static class Keyboard
+public sealed class Keyboard
 {
-    private static readonly HashSet<string> pressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
 
-    public static bool WasPressed(string name) => name is not null && pressed.Contains(name);
+    public bool WasPressed(string name) => name is not null && pressed.Contains(name);
 
     /// <summary>Starts a frame with no key pressed yet.</summary>
-    public static void BeginFrame() => pressed.Clear();
+    public void BeginFrame() => pressed.Clear();
 
-    public static void Press(string name)
+    public void Press(string name)
     {
         if (!string.IsNullOrEmpty(name))
         {

@@ -53,18 +53,20 @@ public sealed class SeededRandom
 }
 
 /// <summary>The global random source; tests can seed it to make a run repeatable.</summary>
-public static class RandomSource
+public sealed class RandomSource
 {
-    private static SeededRandom global = new(Environment.TickCount);
+    private SeededRandom global;
 
-    public static void Seed(int seed) => global = new SeededRandom(seed);
+    public RandomSource(int seed) => global = new SeededRandom(seed);
+
+    public void Seed(int seed) => global = new SeededRandom(seed);
 
     /// <summary>Uniform float in [0, 1].</summary>
-    public static float Value => global.NextFloat();
+    public float Value => global.NextFloat();
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive).</summary>
-    public static int Range(int minInclusive, int maxExclusive) => global.Range(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive) => global.Range(minInclusive, maxExclusive);
 
     /// <summary>Uniform float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (max - min) * global.NextFloat();
+    public float Range(float min, float max) => min + (max - min) * global.NextFloat();
 }

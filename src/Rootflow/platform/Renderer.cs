@@ -3,7 +3,7 @@ namespace Rootflow.Platform;
 /// <summary>Something the host draws for its object: a material, a sorting layer and an order within it.</summary>
 public abstract class Renderer : Component
 {
-    private string sortingLayerName = SortingLayers.Default;
+    private string sortingLayerName = Platform.SortingLayers.Default;
 
     public Material Material { get; set; }
 
@@ -12,13 +12,12 @@ public abstract class Renderer : Component
         get => sortingLayerName;
         set
         {
-            sortingLayerName = value ?? SortingLayers.Default;
-            SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+            sortingLayerName = value ?? Platform.SortingLayers.Default;
         }
     }
 
-    /// <summary>The layer's place in <see cref="SortingLayers"/>, kept so that sorting allocates nothing.</summary>
-    public int SortingLayerIndex { get; private set; }
+    /// <summary>The layer's place in the scene's <see cref="Platform.SortingLayers"/>.</summary>
+    public int SortingLayerIndex => SortingLayers.IndexOf(sortingLayerName);
 
     /// <summary>Order within the layer; higher draws later (on top).</summary>
     public int SortingOrder { get; set; }

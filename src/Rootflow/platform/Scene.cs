@@ -10,6 +10,12 @@ namespace Rootflow.Platform;
 /// </summary>
 public sealed class Scene
 {
+    /// <param name="runtime">What the scene runs on; a fresh one when none is given.</param>
+    public Scene(Runtime runtime = null) => Runtime = runtime ?? new Runtime();
+
+    /// <summary>The clocks, screen, input and the rest of what this scene runs on.</summary>
+    public Runtime Runtime { get; }
+
     private readonly List<Component> components = new(256);
     private readonly List<SceneObject> objects = new(256);
     private readonly List<FrameRoutine> routines = new(32);
@@ -113,7 +119,7 @@ public sealed class Scene
         {
             return;
         }
-        int frame = Clock.FrameCount;
+        int frame = Runtime.Clock.FrameCount;
 
         for (int i = 0; i < components.Count; i++)
         {
@@ -213,7 +219,7 @@ public sealed class Scene
     internal void AddRoutine(FrameRoutine routine)
     {
         routines.Add(routine);
-        StepRoutine(routine, Clock.FrameCount);
+        StepRoutine(routine, Runtime.Clock.FrameCount);
     }
 
     private void StepRoutine(FrameRoutine routine, int frame)
@@ -221,7 +227,7 @@ public sealed class Scene
         routine.LastStepFrame = frame;
         try
         {
-            routine.Step();
+            routine.Step(Runtime.Clock);
         }
         catch (Exception e)
         {

@@ -1,7 +1,7 @@
 namespace Rootflow.Platform;
 
 /// <summary>The numbers under which the screen orientation is reported.</summary>
-public static class ScreenOrientation
+public sealed class ScreenOrientation
 {
     public const int Unknown = 0;
     public const int Portrait = 1;
@@ -14,32 +14,32 @@ public static class ScreenOrientation
 /// The screen as the game sees it: its size in pixels, orientation and safe area (origin at the
 /// bottom left), fed by the host every frame, and the display requests the game makes.
 /// </summary>
-public static class Screen
+public sealed class Screen
 {
-    public static int Width { get; private set; } = 540;
+    public int Width { get; private set; } = 540;
 
-    public static int Height { get; private set; } = 960;
+    public int Height { get; private set; } = 960;
 
     /// <summary>One of <see cref="ScreenOrientation"/>; a host may report other values it cannot name.</summary>
-    public static int Orientation { get; private set; } = ScreenOrientation.Portrait;
+    public int Orientation { get; private set; } = ScreenOrientation.Portrait;
 
     /// <summary>The part of the screen not covered by notches or system bars, in pixels.</summary>
-    public static Rect SafeArea { get; private set; } = new(0, 0, 540, 960);
+    public Rect SafeArea { get; private set; } = new(0, 0, 540, 960);
 
     /// <summary>Frames the display waits between presents: 1 is vertical synchronisation, 0 none.</summary>
-    public static int VSyncCount { get; set; } = 1;
+    public int VSyncCount { get; set; } = 1;
 
     /// <summary>Frames per second the host aims for; −1 leaves it to the platform.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>True inside a development editor; never on the desktop build.</summary>
-    public static bool IsEditor { get; set; }
+    public bool IsEditor { get; set; }
 
     /// <summary>Whether the game fills the display; the host reads and applies it.</summary>
-    public static bool FullScreen { get; set; }
+    public bool FullScreen { get; set; }
 
     /// <summary>Called by the host (or a test) with what the display reports this frame.</summary>
-    public static void Set(int width, int height, int orientation, Rect? safeArea = null)
+    public void Set(int width, int height, int orientation, Rect? safeArea = null)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
@@ -47,12 +47,4 @@ public static class Screen
         SafeArea = safeArea ?? new Rect(0, 0, Width, Height);
     }
 
-    public static void Reset()
-    {
-        Set(540, 960, ScreenOrientation.Portrait);
-        VSyncCount = 1;
-        TargetFrameRate = -1;
-        IsEditor = false;
-        FullScreen = false;
-    }
 }

@@ -4,16 +4,16 @@ namespace Rootflow.Platform;
 /// Named sorting layers in drawing order: a renderer in a later layer is drawn over every
 /// renderer of an earlier one, whatever their depths. Unknown names draw in "Default".
 /// </summary>
-public static class SortingLayers
+public sealed class SortingLayers
 {
     public const string Default = "Default";
 
-    private static string[] order = { Default };
+    private string[] order = { Default };
 
-    public static IReadOnlyList<string> Names => order;
+    public IReadOnlyList<string> Names => order;
 
     /// <summary>Sets the layers in drawing order; "Default" is added first when missing.</summary>
-    public static void Configure(params string[] names)
+    public void Configure(params string[] names)
     {
         var list = new List<string>();
         if (Array.IndexOf(names, Default) < 0)
@@ -30,7 +30,7 @@ public static class SortingLayers
         order = list.ToArray();
     }
 
-    public static int IndexOf(string name)
+    public int IndexOf(string name)
     {
         int i = Array.IndexOf(order, name ?? Default);
         return i >= 0 ? i : Array.IndexOf(order, Default);

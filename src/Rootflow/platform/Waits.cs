@@ -7,10 +7,10 @@ namespace Rootflow.Platform;
 public abstract class Wait
 {
     /// <summary>Called once when the routine yields this wait.</summary>
-    internal virtual void Begin() { }
+    internal virtual void Begin(Clock clock) { }
 
     /// <summary>True while the routine must stay suspended.</summary>
-    internal abstract bool KeepWaiting { get; }
+    internal abstract bool KeepWaiting(Clock clock);
 }
 
 /// <summary>Resumes once the given number of game seconds has passed.</summary>
@@ -21,9 +21,9 @@ public sealed class WaitForGameSeconds : Wait
 
     public WaitForGameSeconds(float seconds) => this.seconds = seconds;
 
-    internal override void Begin() => resumeAt = Clock.Time + seconds;
+    internal override void Begin(Clock clock) => resumeAt = clock.Time + seconds;
 
-    internal override bool KeepWaiting => Clock.Time < resumeAt;
+    internal override bool KeepWaiting(Clock clock) => clock.Time < resumeAt;
 }
 
 /// <summary>Resumes once the given number of real seconds has passed, whatever the time scale.</summary>
@@ -34,9 +34,9 @@ public sealed class WaitForRealSeconds : Wait
 
     public WaitForRealSeconds(float seconds) => this.seconds = seconds;
 
-    internal override void Begin() => resumeAt = Clock.RealTimeSinceStartup + seconds;
+    internal override void Begin(Clock clock) => resumeAt = clock.RealTimeSinceStartup + seconds;
 
-    internal override bool KeepWaiting => Clock.RealTimeSinceStartup < resumeAt;
+    internal override bool KeepWaiting(Clock clock) => clock.RealTimeSinceStartup < resumeAt;
 }
 
 /// <summary>Resumes in the first frame in which the condition holds (checked once per frame).</summary>
@@ -46,5 +46,5 @@ public sealed class WaitUntil : Wait
 
     public WaitUntil(Func<bool> condition) => this.condition = condition;
 
-    internal override bool KeepWaiting => !condition();
+    internal override bool KeepWaiting(Clock clock) => !condition();
 }

@@ -142,7 +142,7 @@ public sealed class PuzzleRawInputHandler : Component
         {
             return null;
         }
-        if (UIEventSystem.Current is { } events && events.IsPointerOverUIElement(pointerID))
+        if (Runtime.EventSystem is { } events && events.IsPointerOverUIElement(pointerID))
         {
             return null;
         }

@@ -33,9 +33,9 @@ public sealed class ScreenManager : Component
     }
 
     /// <summary>Takes over the screen's orientation when it is one of the four; other reports leave the tilt as it was.</summary>
-    public static void ComputeTilt()
+    public static void ComputeTilt(Screen screen)
     {
-        int orientation = Screen.Orientation;
+        int orientation = screen.Orientation;
         if (orientation >= ScreenOrientation.Portrait && orientation <= ScreenOrientation.LandscapeRight)
         {
             deviceTilt = (DeviceTilt)orientation;
@@ -43,12 +43,12 @@ public sealed class ScreenManager : Component
     }
 
     // The tilt found at launch is no change: nothing fades.
-    public override void Awake() => ComputeTilt();
+    public override void Awake() => ComputeTilt(Screen);
 
     public override void Update()
     {
         DeviceTilt previous = deviceTilt;
-        ComputeTilt();
+        ComputeTilt(Screen);
         if (deviceTilt != previous)
         {
             lastDeviceTiltChange = Clock.UnscaledTime;

@@ -108,7 +108,7 @@ public sealed class AchievementsManager : Component
         {
             return;
         }
-        double d = GeneralUtilities.ClampedUnscaledDeltaTime(3.0f);
+        double d = GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3.0f);
         currentPuzzlePlayTime += d;
         currentPuzzlePlayTimeIgnoringRestarts += d;
         if (secondTimeTrialCounter.HasValue)

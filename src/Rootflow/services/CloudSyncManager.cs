@@ -22,7 +22,7 @@ public sealed class CloudSyncManager : Component
 
     public static void SyncSavegameWithCloud()
     {
-        lastSyncRequest = Math.Max(lastSyncRequest, Clock.RealTimeSinceStartup);
+        lastSyncRequest = Math.Max(lastSyncRequest, ServicesManager.Clock.RealTimeSinceStartup);
     }
 
     /// <summary>A write issued at <paramref name="commitTime"/> succeeded: requests made before it are met.</summary>

@@ -88,7 +88,7 @@ public static class CloudSyncUtilsAndroid
         {
             return;
         }
-        float commitTime = Clock.RealTimeSinceStartup;
+        float commitTime = ServicesManager.Clock.RealTimeSinceStartup;
         savedGames.CommitUpdate(metadata, update, SaveData.GetSavegameAsBytes(), (commitStatus, _) =>
         {
             if (commitStatus == SavedGameRequestStatus.Success)

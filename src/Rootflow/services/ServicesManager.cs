@@ -10,11 +10,15 @@ public static class ServicesManager
 {
     public const float socialButtonClickTimeout = 3.0f;
 
+    private static Clock clock = new();
     private static IGameServicesClient client;
     private static IGameServicesClient activePlatform;
     private static float timeOnLastSocialButtonClick = Clock.Never;
     private static float timeOnLastSocialUIShown = Clock.Never;
     private static float ignoreSocialButtonClicksUntil = Clock.Never;
+
+    /// <summary>The clock of the scene the services serve.</summary>
+    internal static Clock Clock => clock;
 
     /// <summary>Presses before this unscaled time are ignored.</summary>
     public static float IgnoreSocialButtonClicksUntil => ignoreSocialButtonClicksUntil;
@@ -23,8 +27,9 @@ public static class ServicesManager
     /// The client the composition root hands over, before anything wakes; null on a machine
     /// without a game service, where every sign-in simply fails.
     /// </summary>
-    public static void UseClient(IGameServicesClient gameServicesClient)
+    public static void UseClient(IGameServicesClient gameServicesClient, Clock sceneClock)
     {
+        clock = sceneClock;
         client = gameServicesClient;
         activePlatform = null;
     }
@@ -48,7 +53,7 @@ public static class ServicesManager
 
     public static void HandleSocialButtonClick()
     {
-        float now = Clock.UnscaledTime;
+        float now = clock.UnscaledTime;
         if (now < ignoreSocialButtonClicksUntil)
         {
             return;
@@ -65,12 +70,12 @@ public static class ServicesManager
         {
             return;
         }
-        timeOnLastSocialUIShown = Math.Max(timeOnLastSocialUIShown, Clock.UnscaledTime);
+        timeOnLastSocialUIShown = Math.Max(timeOnLastSocialUIShown, clock.UnscaledTime);
         activePlatform.ShowAchievementsUI(status =>
         {
             if (status == UIStatus.Valid)
             {
-                float closedAt = Clock.UnscaledTime;
+                float closedAt = clock.UnscaledTime;
                 timeOnLastSocialUIShown = Math.Max(timeOnLastSocialUIShown, closedAt);
                 ignoreSocialButtonClicksUntil = closedAt; // the button works again at once
             }

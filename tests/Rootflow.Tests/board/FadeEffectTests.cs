@@ -3,7 +3,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.Board;
 
-public class FadeEffectTests
+public class FadeEffectTests : RuntimeTest
 {
     private static readonly ByteColor black = new(0, 0, 0, 0);
     private static readonly ByteColor white = new(255, 255, 255, 255);
@@ -16,14 +16,16 @@ public class FadeEffectTests
         public Dictionary<string, FadeEffect> running = new();
         public Dictionary<string, FadeEffect> spare = new();
 
-        public ThreeQuads()
+        private readonly Clock clock;
+
+        public ThreeQuads(Clock clock)
         {
-            PlatformState.Reset();
+            this.clock = clock;
             Array.Fill(colors, untouched);
             colors.AsSpan(4, 4).Fill(black);
         }
 
-        public void Start(string key, ByteColor target) => running[key] = new FadeEffect(target, 4, colors);
+        public void Start(string key, ByteColor target) => running[key] = new FadeEffect(clock, target, 4, colors);
 
         public void Update(float fadeTime) => FadeEffect.UpdateAllFadeEffects(fadeTime, colors, ref running, ref spare);
 
@@ -39,7 +41,7 @@ public class FadeEffectTests
     [Fact]
     public void Creating_a_fade_leaves_the_colours_alone()
     {
-        var mesh = new ThreeQuads();
+        var mesh = new ThreeQuads(Clock);
 
         mesh.Start("cell", white);
 
@@ -49,7 +51,7 @@ public class FadeEffectTests
     [Fact]
     public void Zero_duration_writes_the_target_and_drops_the_fade_in_the_same_update()
     {
-        var mesh = new ThreeQuads();
+        var mesh = new ThreeQuads(Clock);
         mesh.Start("cell", white);
 
         mesh.Update(0f);
@@ -61,7 +63,7 @@ public class FadeEffectTests
     [Fact]
     public void Halfway_colour_is_truncated_not_rounded()
     {
-        var mesh = new ThreeQuads();
+        var mesh = new ThreeQuads(Clock);
         mesh.Start("cell", white);
         Clock.BeginFrame(0.5f);
 
@@ -76,7 +78,7 @@ public class FadeEffectTests
     [InlineData(3f)]
     public void At_or_after_the_end_the_exact_target_is_written_and_the_fade_dropped(float elapsed)
     {
-        var mesh = new ThreeQuads();
+        var mesh = new ThreeQuads(Clock);
         var target = new ByteColor(200, 100, 50, 255);
         mesh.Start("cell", target);
         Clock.BeginFrame(elapsed);
@@ -90,7 +92,7 @@ public class FadeEffectTests
     [Fact]
     public void A_replacing_fade_starts_from_the_colour_shown_halfway()
     {
-        var mesh = new ThreeQuads();
+        var mesh = new ThreeQuads(Clock);
         mesh.Start("cell", white);
         Clock.BeginFrame(0.5f);
         mesh.Update(1f);
@@ -108,7 +110,7 @@ public class FadeEffectTests
     [Fact]
     public void An_empty_running_set_leaves_the_colours_untouched()
     {
-        var mesh = new ThreeQuads();
+        var mesh = new ThreeQuads(Clock);
 
         mesh.Update(0f);
 
@@ -119,14 +121,13 @@ public class FadeEffectTests
     [Fact]
     public void The_dictionaries_take_turns_and_keep_only_unfinished_fades()
     {
-        PlatformState.Reset();
         var colors = new ByteColor[8];
         var running = new Dictionary<int, FadeEffect>();
         var spare = new Dictionary<int, FadeEffect> { [99] = null }; // stale content from a previous frame
         Dictionary<int, FadeEffect> originalRunning = running, originalSpare = spare;
-        running[0] = new FadeEffect(white, 0, colors);
+        running[0] = new FadeEffect(Clock, white, 0, colors);
         Clock.BeginFrame(1f);
-        running[1] = new FadeEffect(white, 4, colors); // started later: still running below
+        running[1] = new FadeEffect(Clock, white, 4, colors); // started later: still running below
 
         FadeEffect.UpdateAllFadeEffects(1f, colors, ref running, ref spare);
 

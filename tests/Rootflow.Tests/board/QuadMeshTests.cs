@@ -4,7 +4,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Board;
 
-public class QuadMeshTests
+public class QuadMeshTests : RuntimeTest
 {
     private static readonly Vector2 min = new(1f, -3f);
     private static readonly Vector2 max = new(2f, -2f);
@@ -104,9 +104,9 @@ public class QuadMeshTests
         Assert.False(renderer.CastShadows || renderer.ReceiveShadows || renderer.UseLightProbes || renderer.UseReflectionProbes);
     }
 
-    private static MeshRenderer QuadRenderer(Vector2 size, Vector3 scale)
+    private MeshRenderer QuadRenderer(Vector2 size, Vector3 scale)
     {
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject obj = scene.CreateObject("quad");
         obj.Transform.LocalScale = scale;
         MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
@@ -135,26 +135,5 @@ public class QuadMeshTests
 
         // The quad has no depth to scale from: its z scale stays finite and unchanged.
         Assert.Equal(new Vector3(0.5f, 0.5f, 3f), renderer.Transform.LocalScale);
-    }
-
-    [Fact]
-    public void Layer_names_are_padded_to_thirty_two()
-    {
-        try
-        {
-            SortingLayers.Configure("Board", "CellIndicator");
-
-            string[] names = GeneralUtilities.GetLayerNames();
-            string[] custom = GeneralUtilities.GetLayerNames("-");
-
-            Assert.Equal(32, names.Length);
-            Assert.Equal(new[] { "Default", "Board", "CellIndicator", "(empty)" }, names[..4]);
-            Assert.All(names[3..], n => Assert.Equal("(empty)", n));
-            Assert.Equal("-", custom[31]);
-        }
-        finally
-        {
-            SortingLayers.Configure();
-        }
     }
 }

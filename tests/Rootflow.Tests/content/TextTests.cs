@@ -4,11 +4,11 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.Content;
 
-public class TextTests
+public class TextTests : RuntimeTest
 {
-    private static UIText TextIn(Vector2 size, string text)
+    private UIText TextIn(Vector2 size, string text)
     {
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject obj = scene.CreateObject("text");
         obj.AddComponent<UIRect>().SetSize(size);
         UIText t = obj.AddComponent<UIText>();

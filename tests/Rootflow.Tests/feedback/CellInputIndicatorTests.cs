@@ -8,7 +8,7 @@ using Utilities;
 namespace Rootflow.Tests.Feedback;
 
 /// <summary>The outline of the pressed or hovered cell: its geometry, its colours and widths, and the pool of outlines.</summary>
-public class CellInputIndicatorTests
+public class CellInputIndicatorTests : RuntimeTest
 {
     private const float Min = 0.06f, Press = 0.135f, Hover = 0.105f;
 
@@ -19,7 +19,7 @@ public class CellInputIndicatorTests
     [InlineData(0.135f)]
     public void TheOutlineIsFourBarsOfTheBandWidthInsideTheOuterSquare(float w)
     {
-        var outline = new CellInputIndicatorRenderer();
+        var outline = new CellInputIndicatorRenderer { Runtime = runtime };
         outline.Init(w);
 
         float o = 0.53f, i = 0.53f - w;
@@ -52,7 +52,7 @@ public class CellInputIndicatorTests
     [Fact]
     public void AtTheLeastWidthTheOutlineCoversExactlyTheCellsBorderEdges()
     {
-        var outline = new CellInputIndicatorRenderer();
+        var outline = new CellInputIndicatorRenderer { Runtime = runtime };
         outline.Init(VisualConstants.edgeWidth);
         ReadOnlySpan<Vector3> v = outline.Mesh.Vertices;
 

@@ -19,7 +19,7 @@ namespace Rootflow.Tests.Feedback;
 /// down or moves it, "lift" lifts it, "frame" runs one frame and "wait:1.5" runs that many seconds.
 /// Every pointer step runs one frame.
 /// </summary>
-internal sealed class FeedbackScene : IDisposable
+internal sealed class FeedbackScene : RuntimeTest, IDisposable
 {
     public const float FrameTime = 1f / 60f;
     private const int FingerId = 7;
@@ -72,7 +72,7 @@ internal sealed class FeedbackScene : IDisposable
             RootMesh = root,
             MarkerSprite = marker,
         };
-        Parts = GameScene.Build(new Scene(), content);
+        Parts = GameScene.Build(NewScene(), content);
         configure?.Invoke(Parts);
         Parts.Scene.Open();
         Frame(); // the first frame starts the first puzzle
@@ -205,7 +205,6 @@ internal sealed class FeedbackScene : IDisposable
         SaveData.Reset();
         LocalData.Reset();
         ScreenManager.ResetState();
-        PlatformState.Reset();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);

@@ -3,7 +3,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Helpers;
 
-public class CollectionUtilitiesTests
+public class CollectionUtilitiesTests : RuntimeTest
 {
     [Fact]
     public void Same_seed_gives_the_same_order_and_keeps_every_element()
@@ -67,9 +67,9 @@ public class CollectionUtilitiesTests
     {
         var list = new List<int> { 1, 2, 3 };
 
-        CollectionUtilities.Shuffle(list, null);
+        CollectionUtilities.Shuffle(list, (SeededRandom)null);
         CollectionUtilities.Shuffle<int>(null, new SeededRandom(1));
-        CollectionUtilities.Shuffle<int>(null);
+        CollectionUtilities.Shuffle<int>(null, RandomSource);
 
         Assert.Equal(new[] { 1, 2, 3 }, list);
     }
@@ -81,9 +81,9 @@ public class CollectionUtilitiesTests
         var second = Enumerable.Range(0, 10).ToList();
 
         RandomSource.Seed(5);
-        CollectionUtilities.Shuffle(first);
+        CollectionUtilities.Shuffle(first, RandomSource);
         RandomSource.Seed(5);
-        CollectionUtilities.Shuffle(second);
+        CollectionUtilities.Shuffle(second, RandomSource);
 
         Assert.Equal(first, second);
         Assert.Equal(Enumerable.Range(0, 10), first.Order());
@@ -97,11 +97,11 @@ public class CollectionUtilitiesTests
         var seen = new HashSet<string>();
         for (int i = 0; i < 200; i++)
         {
-            seen.Add(CollectionUtilities.RandomElement(list));
+            seen.Add(CollectionUtilities.RandomElement(list, RandomSource));
         }
 
         Assert.Equal(new HashSet<string> { "a", "b", "c" }, seen);
-        Assert.Null(CollectionUtilities.RandomElement(new List<string>()));
-        Assert.Equal(0, CollectionUtilities.RandomElement<int>(null));
+        Assert.Null(CollectionUtilities.RandomElement(new List<string>(), RandomSource));
+        Assert.Equal(0, CollectionUtilities.RandomElement<int>(null, RandomSource));
     }
 }

@@ -3,7 +3,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Helpers;
 
-public class ColorHelpersTests
+public class ColorHelpersTests : RuntimeTest
 {
     [Fact]
     public void Set_alpha_keeps_the_colour_channels()
@@ -19,32 +19,30 @@ public class ColorHelpersTests
     [Fact]
     public void Fade_alpha_glides_towards_the_target_on_the_game_clock()
     {
-        PlatformState.Reset();
         var image = new UIImage { Color = new Color(0.2f, 0.4f, 0.6f, 0f) };
         float velocity = 0f;
         float previous = 0f;
         for (int i = 0; i < 120; i++)
         {
             Clock.BeginFrame(1f / 60f);
-            GeneralUtilities.FadeAlpha(image, 1f, 0.25f, ref velocity);
+            GeneralUtilities.FadeAlpha(image, 1f, 0.25f, ref velocity, Clock.DeltaTime);
             Assert.True(image.Color.a > previous && image.Color.a <= 1f, $"frame {i}: {image.Color.a} after {previous}");
             previous = image.Color.a;
         }
         Assert.True(image.Color.a > 0.999f);
         Assert.Equal(0.6f, image.Color.b);
 
-        GeneralUtilities.FadeAlpha(null, 1f, 0.25f, ref velocity);
+        GeneralUtilities.FadeAlpha(null, 1f, 0.25f, ref velocity, Clock.DeltaTime);
     }
 
     [Fact]
     public void Fade_alpha_stands_still_while_the_game_clock_does()
     {
-        PlatformState.Reset();
         Clock.BeginFrame(0f);
         var image = new UIImage { Color = new Color(1f, 1f, 1f, 0.3f) };
         float velocity = 0f;
 
-        GeneralUtilities.FadeAlpha(image, 1f, 0.25f, ref velocity);
+        GeneralUtilities.FadeAlpha(image, 1f, 0.25f, ref velocity, Clock.DeltaTime);
 
         Assert.Equal(0.3f, image.Color.a);
     }

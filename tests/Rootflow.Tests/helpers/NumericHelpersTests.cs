@@ -4,7 +4,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Helpers;
 
-public class NumericHelpersTests
+public class NumericHelpersTests : RuntimeTest
 {
     [Theory]
     [InlineData(-1f, 3f, 2f)]
@@ -24,21 +24,18 @@ public class NumericHelpersTests
     [InlineData(0.5f, 0.25f, 0.25f)]
     public void Clamped_unscaled_delta_time_caps_a_stall(float frameDuration, float maxValue, float expected)
     {
-        PlatformState.Reset();
         Clock.TimeScale = 0.5f; // the unscaled duration is read, not the game one
         Clock.BeginFrame(frameDuration);
 
-        Assert.Equal(expected, GeneralUtilities.ClampedUnscaledDeltaTime(maxValue));
-        PlatformState.Reset();
+        Assert.Equal(expected, GeneralUtilities.ClampedUnscaledDeltaTime(Clock, maxValue));
     }
 
     [Fact]
     public void Clamped_unscaled_delta_time_caps_at_three_seconds_by_default()
     {
-        PlatformState.Reset();
         Clock.BeginFrame(10f);
 
-        Assert.Equal(3f, GeneralUtilities.ClampedUnscaledDeltaTime());
+        Assert.Equal(3f, GeneralUtilities.ClampedUnscaledDeltaTime(Clock));
     }
 
     [Theory]
@@ -93,10 +90,10 @@ public class NumericHelpersTests
         int trues = 0;
         for (int i = 0; i < 2000; i++)
         {
-            Assert.False(GeneralUtilities.RandomBool(0f));
-            Assert.False(GeneralUtilities.RandomBool(-1f));
-            Assert.True(GeneralUtilities.RandomBool(1f));
-            trues += GeneralUtilities.RandomBool(0.25f) ? 1 : 0;
+            Assert.False(GeneralUtilities.RandomBool(RandomSource, 0f));
+            Assert.False(GeneralUtilities.RandomBool(RandomSource, -1f));
+            Assert.True(GeneralUtilities.RandomBool(RandomSource, 1f));
+            trues += GeneralUtilities.RandomBool(RandomSource, 0.25f) ? 1 : 0;
         }
         Assert.InRange(trues, 400, 600);
     }

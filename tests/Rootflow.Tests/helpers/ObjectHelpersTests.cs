@@ -3,7 +3,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Helpers;
 
-public class ObjectHelpersTests
+public class ObjectHelpersTests : RuntimeTest
 {
     private sealed class EnableCounter : Component
     {
@@ -18,7 +18,7 @@ public class ObjectHelpersTests
     [Fact]
     public void Set_active_if_necessary_changes_only_what_differs()
     {
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject obj = scene.CreateObject("shown");
         EnableCounter counter = obj.AddComponent<EnableCounter>();
         scene.Open();
@@ -36,7 +36,7 @@ public class ObjectHelpersTests
     [Fact]
     public void Smart_destroy_takes_meshes_materials_and_scene_objects_and_ignores_null()
     {
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject obj = scene.CreateObject("doomed");
         scene.Open();
         var mesh = new Mesh();

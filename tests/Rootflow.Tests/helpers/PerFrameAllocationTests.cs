@@ -7,12 +7,11 @@ using Utilities;
 namespace Rootflow.Tests.Helpers;
 
 /// <summary>What runs every frame in steady play allocates nothing.</summary>
-public class PerFrameAllocationTests
+public class PerFrameAllocationTests : RuntimeTest
 {
     [Fact]
     public void Smoothing_and_frame_time_helpers()
     {
-        PlatformState.Reset();
         Clock.BeginFrame(1f / 60f);
         float value = 0f, velocity = 0f, sum = 0f;
         Vector2 value2 = Vector2.Zero, velocity2 = Vector2.Zero;
@@ -25,10 +24,10 @@ public class PerFrameAllocationTests
         {
             // Alternate targets so every branch of the approach keeps running.
             float target = step++ % 200 < 100 ? 1f : 0f;
-            value = FloatUtils.SafeSmoothDamp(value, target, ref velocity, 0.25f, float.PositiveInfinity, GeneralUtilities.ClampedUnscaledDeltaTime());
-            value2 = Vec2Utils.SafeSmoothDamp(value2, new Vector2(target, -target), ref velocity2, 0.25f);
-            value3 = Vec3Utils.SafeSmoothDamp(value3, new Vector3(target), ref velocity3, 0.25f);
-            GeneralUtilities.FadeAlpha(image, target, 0.2f, ref fadeVelocity);
+            value = FloatUtils.SafeSmoothDamp(value, target, ref velocity, 0.25f, float.PositiveInfinity, GeneralUtilities.ClampedUnscaledDeltaTime(Clock));
+            value2 = Vec2Utils.SafeSmoothDamp(value2, new Vector2(target, -target), ref velocity2, 0.25f, float.PositiveInfinity, Clock.DeltaTime);
+            value3 = Vec3Utils.SafeSmoothDamp(value3, new Vector3(target), ref velocity3, 0.25f, float.PositiveInfinity, Clock.DeltaTime);
+            GeneralUtilities.FadeAlpha(image, target, 0.2f, ref fadeVelocity, Clock.DeltaTime);
             GeneralUtilities.SetAlpha(image, value);
             sum += FloatUtils.Mod(value, 1f) + VectorUtils.MaxElement(Vec2Utils.Abs(value2));
         });
@@ -39,14 +38,13 @@ public class PerFrameAllocationTests
     [Fact]
     public void Fades_of_a_whole_board()
     {
-        PlatformState.Reset();
         var colors = new ByteColor[400];
         var running = new Dictionary<int, FadeEffect>();
         var spare = new Dictionary<int, FadeEffect>();
         var fades = new FadeEffect[100];
         for (int i = 0; i < fades.Length; i++)
         {
-            fades[i] = new FadeEffect(ByteColor.White, 4 * i, colors);
+            fades[i] = new FadeEffect(Clock, ByteColor.White, 4 * i, colors);
         }
         int frame = 0;
 
@@ -70,9 +68,8 @@ public class PerFrameAllocationTests
     [Fact]
     public void Device_tilt_frame_step()
     {
-        PlatformState.Reset();
         ScreenManager.ResetState();
-        var manager = new ScreenManager();
+        var manager = new ScreenManager { Runtime = runtime };
         int frame = 0;
 
         long bytes = AllocationProbe.BytesAllocated(() =>
@@ -82,7 +79,6 @@ public class PerFrameAllocationTests
         });
 
         ScreenManager.ResetState();
-        PlatformState.Reset();
         Assert.Equal(0, bytes);
     }
 }

@@ -3,7 +3,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Helpers;
 
-public class SafeSmoothDampTests
+public class SafeSmoothDampTests : RuntimeTest
 {
     private const float frame = 1f / 60f;
 
@@ -151,20 +151,6 @@ public class SafeSmoothDampTests
 
         Assert.Equal(towardsNear, towardsFar);
         Assert.Equal(nearVelocity, farVelocity);
-    }
-
-    [Fact]
-    public void Short_forms_take_the_frame_time_of_the_game_clock()
-    {
-        Platform.PlatformState.Reset();
-        Platform.Clock.BeginFrame(0.05f);
-        float shortVelocity = 0f, fullVelocity = 0f;
-
-        float viaShort = FloatUtils.SafeSmoothDamp(0f, 1f, ref shortVelocity, 0.25f);
-        float viaFull = FloatUtils.SafeSmoothDamp(0f, 1f, ref fullVelocity, 0.25f, float.PositiveInfinity, 0.05f);
-
-        Assert.Equal(viaFull, viaShort);
-        Assert.Equal(fullVelocity, shortVelocity);
     }
 
     [Fact]

@@ -16,11 +16,11 @@ public class ButtonStateControllerTests : Persistence.SaveFolderTest
 
     public ButtonStateControllerTests()
     {
-        PlatformState.Reset();
         switcher.Awake();
         controller = new ButtonStateController
         {
-            playManager = new PlayManager { puzzles = PuzzlePack.Parse(string.Join("\n\n", Enumerable.Repeat("X 1", 30))) },
+            Runtime = runtime,
+            playManager = new PlayManager { Runtime = runtime, puzzles = PuzzlePack.Parse(string.Join("\n\n", Enumerable.Repeat("X 1", 30))) },
             puzzleSwitcher = switcher,
             soundToggleImage = new UIImage(),
             soundOnSprite = on,

@@ -6,18 +6,18 @@ using UI;
 namespace Rootflow.Tests.Interface;
 
 /// <summary>An image in a layout root, the interface area a 1000 × 800 pixel screen without margins.</summary>
-public class ImageSizeLimiterTests
+public class ImageSizeLimiterTests : RuntimeTest
 {
-    private readonly UIManager ui = new() { minSafeArea = 0f };
+    private readonly UIManager ui;
     private readonly UIRect rect;
     private readonly ImageSizeLimiter limiter;
 
     public ImageSizeLimiterTests()
     {
-        PlatformState.Reset();
+        ui = new UIManager { Runtime = runtime, minSafeArea = 0f };
         ScreenManager.ResetState();
         Screen.Set(1000, 800, ScreenOrientation.Portrait);
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject root = scene.CreateObject("Layout");
         root.AddComponent<UIRect>().SetSize(new Vector2(10f, 8f));
         SceneObject obj = scene.CreateObject("Image", root);
@@ -25,7 +25,7 @@ public class ImageSizeLimiterTests
         rect.SizeDelta = Vector2.Zero;
         UIImage image = obj.AddComponent<UIImage>();
         image.Sprite = new Sprite(400, 400, new ByteColor[400 * 400]);
-        limiter = new ImageSizeLimiter { uiManager = ui, rect = rect, image = image };
+        limiter = new ImageSizeLimiter { Runtime = runtime, uiManager = ui, rect = rect, image = image };
     }
 
     private void Design(Vector2 min, Vector2 max, Vector2 pivot, bool preserveAspect = false)

@@ -3,9 +3,8 @@ using UI;
 
 namespace Rootflow.Tests.Interface;
 
-public class InterfaceAreaTests
+public class InterfaceAreaTests : RuntimeTest
 {
-    public InterfaceAreaTests() => PlatformState.Reset();
 
     // A 1080 × 1920 screen with the default 4 % margin; insets given as left, top, right, bottom.
     [Theory]
@@ -16,7 +15,7 @@ public class InterfaceAreaTests
         int left, int top, int right, int bottom, float x, float y, float width, float height)
     {
         Screen.Set(1080, 1920, ScreenOrientation.Portrait, new Rect(left, bottom, 1080 - left - right, 1920 - top - bottom));
-        var ui = new UIManager();
+        var ui = new UIManager { Runtime = runtime };
 
         Rect area = ui.GetUIArea();
         Rect relative = ui.GetUIAreaRelative();

@@ -28,6 +28,7 @@ public abstract class InterfaceFixture : GameFixture
     protected InterfaceFixture()
     {
         AudioPlayback.Output = sound;
+        sound.Playback = AudioPlayback;
         SwitchButtonsHandler.ResetState();
         RandomSource.Seed(11);
     }
@@ -102,5 +103,5 @@ public abstract class InterfaceFixture : GameFixture
         return game.LevelCounter.PortraitMesh?.VertexCount == vertices && game.LevelCounter.LandscapeMesh.VertexCount == vertices;
     }
 
-    protected static float GlobalAlpha(string colorProperty) => GlobalProperties.GetColor(colorProperty).a;
+    protected float GlobalAlpha(string colorProperty) => GlobalProperties.GetColor(colorProperty).a;
 }

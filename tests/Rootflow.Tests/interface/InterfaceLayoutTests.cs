@@ -80,9 +80,9 @@ public class InterfaceLayoutTests : InterfaceFixture
 
         foreach (UIButton button in VisibleButtons)
         {
-            Assert.True(UIEventSystem.Current.IsScreenPointOverUIElement(ScreenPointOf(button.Rect)), button.SceneObject.Name);
+            Assert.True(runtime.EventSystem.IsScreenPointOverUIElement(ScreenPointOf(button.Rect)), button.SceneObject.Name);
         }
-        Assert.False(UIEventSystem.Current.IsScreenPointOverUIElement(ScreenPointOfCell(0, 0)));
+        Assert.False(runtime.EventSystem.IsScreenPointOverUIElement(ScreenPointOfCell(0, 0)));
     }
 
     // A board as wide as the screen allows and a tall one from the end of the pack.

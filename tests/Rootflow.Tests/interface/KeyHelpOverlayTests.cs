@@ -39,7 +39,7 @@ public class KeyHelpOverlayTests : InterfaceFixture
     public void TheHelpKeyOpensTheListAndTheKeyAgainEscapeAClickOrATapCloseIt(string closing)
     {
         OpenOn(Pack(3));
-        Assert.True(UIEventSystem.Current.IsScreenPointOverUIElement(ScreenPointOfCell(0, 0)), "the board still takes the pointer");
+        Assert.True(runtime.EventSystem.IsScreenPointOverUIElement(ScreenPointOfCell(0, 0)), "the board still takes the pointer");
         Frame(30);
         Assert.True(Help.IsOpen); // it stays until closed
 
@@ -58,7 +58,7 @@ public class KeyHelpOverlayTests : InterfaceFixture
         }
 
         Assert.False(Help.IsOpen);
-        Assert.False(UIEventSystem.Current.IsScreenPointOverUIElement(ScreenPointOfCell(0, 0)));
+        Assert.False(runtime.EventSystem.IsScreenPointOverUIElement(ScreenPointOfCell(0, 0)));
     }
 
     // A drag from the root to the end: it completes the puzzle, but not as the press that closes the list.

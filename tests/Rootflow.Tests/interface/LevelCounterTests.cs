@@ -7,16 +7,16 @@ using Utilities;
 namespace Rootflow.Tests.Interface;
 
 /// <summary>A counter whose digits are plain quads of a given size, centred on the origin.</summary>
-public class LevelCounterTests
+public class LevelCounterTests : RuntimeTest
 {
-    private readonly Scene scene = new();
+    private readonly Scene scene;
     private readonly LevelCounter counter;
     private readonly UIRect portraitRect;
     private readonly UIRect landscapeRect;
 
     public LevelCounterTests()
     {
-        PlatformState.Reset();
+        scene = NewScene();
         ScreenManager.ResetState();
         portraitRect = Rect("portrait", new Vector2(4f, 1f), 0f);
         landscapeRect = Rect("landscape", new Vector2(1f, 4f), -90f);
@@ -45,7 +45,7 @@ public class LevelCounterTests
     private void Tilt(int orientation)
     {
         Screen.Set(540, 960, orientation);
-        ScreenManager.ComputeTilt();
+        ScreenManager.ComputeTilt(Screen);
     }
 
     // Digit 0 of 1 × 1.4 and gaps of a tenth: side by side a digit advances 1.1, stacked 1.5.
@@ -103,9 +103,9 @@ public class LevelCounterTests
         UIRect wideRect = Rect("wide", new Vector2(3f, 2f), 0f);
         portraitRect.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, 180f)); // shows if the portrait place is used
         counter.counterRectWide = wideRect;
-        counter.uiManager = new UIManager { wideUI = wideRect };
+        counter.uiManager = new UIManager { Runtime = runtime, wideUI = wideRect };
         Screen.Set(1280, 720, ScreenOrientation.Portrait);
-        ScreenManager.ComputeTilt();
+        ScreenManager.ComputeTilt(Screen);
 
         counter.SetNumber(305);
 

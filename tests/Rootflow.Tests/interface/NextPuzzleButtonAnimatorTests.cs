@@ -5,7 +5,7 @@ namespace Rootflow.Tests.Interface;
 
 public class NextPuzzleButtonAnimatorTests : InterfaceFixture
 {
-    private static float Flash => GlobalAlpha(NextPuzzleButtonAnimator.nextPuzzleButtonOverrideColorPropertyName);
+    private float Flash => GlobalAlpha(NextPuzzleButtonAnimator.nextPuzzleButtonOverrideColorPropertyName);
 
     private int Chimes => sound.CountOf(game.GlobalAudioSource.nextPuzzleButtonFlashSound.clip);
 

@@ -6,15 +6,14 @@ namespace Rootflow.Tests.Interface;
 public class SwitchButtonsTests : InterfaceFixture
 {
     /// <summary>The frames of a hold (the press in frame 0) in which levels are earned, at 60 frames a second.</summary>
-    private static List<(int Frame, int Levels)> Hold(AnimationCurve curve, int frames)
+    private List<(int Frame, int Levels)> Hold(AnimationCurve curve, int frames)
     {
-        PlatformState.Reset();
         double time = 0.0, partial = 0.0;
         var earned = new List<(int, int)>();
         for (int frame = 0; frame < frames; frame++)
         {
             Clock.BeginFrame(1f / 60f);
-            int levels = SwitchButtonsHandler.IncreaseTimeAndCounter(curve, ref time, ref partial);
+            int levels = SwitchButtonsHandler.IncreaseTimeAndCounter(Clock, curve, ref time, ref partial);
             if (levels != 0)
             {
                 earned.Add((frame, levels));
@@ -50,11 +49,10 @@ public class SwitchButtonsTests : InterfaceFixture
     public void AStalledFrameCountsForThreeSecondsAtMost()
     {
         double time = 0.0, partial = 0.0;
-        PlatformState.Reset();
-        SwitchButtonsHandler.IncreaseTimeAndCounter(AnimationCurve.Linear(0f, 2f, 1f, 2f), ref time, ref partial);
+        SwitchButtonsHandler.IncreaseTimeAndCounter(Clock, AnimationCurve.Linear(0f, 2f, 1f, 2f), ref time, ref partial);
 
         Clock.BeginFrame(10f);
-        int levels = SwitchButtonsHandler.IncreaseTimeAndCounter(AnimationCurve.Linear(0f, 2f, 1f, 2f), ref time, ref partial);
+        int levels = SwitchButtonsHandler.IncreaseTimeAndCounter(Clock, AnimationCurve.Linear(0f, 2f, 1f, 2f), ref time, ref partial);
 
         Assert.Equal(6, levels);
         Assert.Equal(3.0, time, 5);

@@ -5,7 +5,7 @@ using UI;
 namespace Rootflow.Tests.Interface;
 
 /// <summary>The interface colours and the completion flash of one fader, driven by hand.</summary>
-public class UIFaderTests
+public class UIFaderTests : RuntimeTest
 {
     private static readonly ColorConfiguration Dark = Set(new ByteColor(32, 32, 32, 255), new ByteColor(240, 240, 240, 255), new ByteColor(255, 255, 255, 255));
     private static readonly ColorConfiguration Blue = Set(new ByteColor(16, 32, 64, 255), new ByteColor(128, 192, 255, 255), new ByteColor(255, 224, 128, 255));
@@ -16,13 +16,12 @@ public class UIFaderTests
 
     public UIFaderTests()
     {
-        PlatformState.Reset();
-        var scene = new Scene();
+        var scene = NewScene();
         camera = scene.CreateObject("Camera").AddComponent<Camera>();
         camera.BackgroundColor = Dark.BackgroundColor;
         loader.colorConfigurations = new List<ColorConfiguration> { Dark, Blue };
         loader.Awake();
-        fader = new UIFader { puzzleLoader = loader, cam = camera };
+        fader = new UIFader { Runtime = runtime, puzzleLoader = loader, cam = camera };
         fader.Awake();
     }
 
@@ -31,7 +30,7 @@ public class UIFaderTests
         ByteColor.White, ByteColor.White, ByteColor.White, ByteColor.White, ByteColor.White, ByteColor.White, ByteColor.White,
         ByteColor.White, 0f, 0.25f, null);
 
-    private static void AdvanceTo(float seconds) => Clock.BeginFrame(seconds - Clock.UnscaledTime);
+    private void AdvanceTo(float seconds) => Clock.BeginFrame(seconds - Clock.UnscaledTime);
 
     // Completed at time 0; the defaults rise in 0.1 s and fall in 0.5 s.
     [Theory]

@@ -11,7 +11,7 @@ namespace Rootflow.Tests.Interface;
 /// <summary>Four bare layout roots, none turned, under a camera of orthographic size 5 on a 1080 × 1920 screen.</summary>
 public class UIManagerTests : Persistence.SaveFolderTest
 {
-    private readonly Scene scene = new();
+    private readonly Scene scene;
     private readonly Camera camera;
     private readonly UIManager ui;
     private readonly RecordingAudio output = new();
@@ -19,10 +19,12 @@ public class UIManagerTests : Persistence.SaveFolderTest
 
     public UIManagerTests()
     {
-        PlatformState.Reset();
+        scene = NewScene();
         global::Services.ServicesManager.Reset();
+        global::Services.ServicesManager.UseClient(null, Clock);
         ScreenManager.ResetState();
         AudioPlayback.Output = output;
+        output.Playback = AudioPlayback;
         Screen.Set(1080, 1920, ScreenOrientation.Portrait);
         camera = scene.CreateObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(3f, -2f, -10f);
@@ -48,7 +50,7 @@ public class UIManagerTests : Persistence.SaveFolderTest
 
     private void Frame()
     {
-        ScreenManager.ComputeTilt();
+        ScreenManager.ComputeTilt(Screen);
         Clock.BeginFrame(1f / 60f);
         scene.RunFrame();
     }

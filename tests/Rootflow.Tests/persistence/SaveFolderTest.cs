@@ -8,7 +8,7 @@ namespace Rootflow.Tests.Persistence;
 /// Base of the tests that touch saved files: each test gets a fresh data folder (not yet
 /// created), fresh records, the built-in key and a captured error log; all is put back after.
 /// </summary>
-public abstract class SaveFolderTest : IDisposable
+public abstract class SaveFolderTest : RuntimeTest, IDisposable
 {
     protected readonly string folder = Path.Combine(Path.GetTempPath(), "rootflow-tests-" + Guid.NewGuid().ToString("N"));
     protected readonly List<string> logged = new();

@@ -16,7 +16,7 @@ public class StorageManagerTests : ServicesTest
 
     private GameWorld Launch(float firstFrame = 1f / 60f)
     {
-        game = new GameWorld(GameWorld.Pack(10, (3, Line)), client);
+        game = new GameWorld(runtime, GameWorld.Pack(10, (3, Line)), client);
         return game.Frame(firstFrame);
     }
 
@@ -87,7 +87,7 @@ public class StorageManagerTests : ServicesTest
     [Fact]
     public void A_load_writes_when_the_last_write_is_180_seconds_old()
     {
-        game = new GameWorld(GameWorld.Pack(10), client);
+        game = new GameWorld(runtime, GameWorld.Pack(10), client);
         game.Frame(0f); // launch at 0 s: the first puzzle starts, nothing is written
 
         (float After, int Load, int? OnDisk)[] steps =

@@ -3,7 +3,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.PlatformLayer;
 
-public class FrameLoopTests
+public class FrameLoopTests : RuntimeTest
 {
     /// <summary>Writes every lifecycle step it receives into a shared journal.</summary>
     private sealed class Journal : Component
@@ -22,19 +22,18 @@ public class FrameLoopTests
         public override void OnApplicationQuit() => Log.Add(Tag + ".Quit");
     }
 
-    private static void Frame(Scene scene, float dt = 1f / 60f)
+    private void Frame(Scene scene, float dt = 1f / 60f)
     {
         Clock.BeginFrame(dt);
         scene.RunFrame();
     }
 
-    public FrameLoopTests() => PlatformState.Reset();
 
     [Fact]
     public void StepsRunInTheirOrderAcrossCreationFramesPauseAndQuit()
     {
         var log = new List<string>();
-        var scene = new Scene();
+        var scene = NewScene();
         scene.CreateObject("a").AddComponent(new Journal { Log = log, Tag = "A" });
         scene.CreateObject("b").AddComponent(new Journal { Log = log, Tag = "B" });
 
@@ -59,7 +58,7 @@ public class FrameLoopTests
     public void InactiveObjectsWakeWhenFirstActivatedAndStopUpdatingWhenDeactivated()
     {
         var log = new List<string>();
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject parent = scene.CreateObject("parent");
         scene.CreateObject("child", parent).AddComponent(new Journal { Log = log, Tag = "C" });
         parent.SetActive(false);
@@ -79,7 +78,7 @@ public class FrameLoopTests
     public void DestroyingAnObjectTakesEffectAtTheEndOfTheFrame()
     {
         var log = new List<string>();
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject victim = scene.CreateObject("victim");
         victim.AddComponent(new Journal { Log = log, Tag = "V" });
         scene.Open();
@@ -112,7 +111,7 @@ public class FrameLoopTests
         var lines = new List<string>();
         ErrorLog.Sink = lines.Add;
         var log = new List<string>();
-        var scene = new Scene();
+        var scene = NewScene();
         Thrower thrower = scene.CreateObject("t").AddComponent<Thrower>();
         scene.CreateObject("j").AddComponent(new Journal { Log = log, Tag = "J" });
         scene.Open();
@@ -157,7 +156,7 @@ public class FrameLoopTests
     [Fact]
     public void RoutinesResumeAfterEachKindOfWait()
     {
-        var scene = new Scene();
+        var scene = NewScene();
         RoutineHost host = scene.CreateObject("r").AddComponent<RoutineHost>();
         scene.Open();
         Frame(scene, 0.1f);                       // frame 1
@@ -182,7 +181,7 @@ public class FrameLoopTests
     [Fact]
     public void AStoppedRoutineNeverResumesAndDeactivationStopsRoutines()
     {
-        var scene = new Scene();
+        var scene = NewScene();
         RoutineHost a = scene.CreateObject("a").AddComponent<RoutineHost>();
         RoutineHost b = scene.CreateObject("b").AddComponent<RoutineHost>();
         scene.Open();

@@ -3,9 +3,8 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.PlatformLayer;
 
-public class GeometryTests
+public class GeometryTests : RuntimeTest
 {
-    public GeometryTests() => PlatformState.Reset();
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
@@ -21,7 +20,7 @@ public class GeometryTests
     public void ScreenToWorldFollowsTheCameraRoll(float roll, float sx, float sy, float wx, float wy)
     {
         Screen.Set(100, 200, ScreenOrientation.Portrait);
-        var scene = new Scene();
+        var scene = NewScene();
         Camera camera = scene.CreateObject("camera").AddComponent<Camera>();
         camera.OrthographicSize = 2f;
         camera.Transform.Position = new Vector3(1f, -1f, -10f);
@@ -36,7 +35,7 @@ public class GeometryTests
     [Fact]
     public void ChildTransformsComposeWithTheirParent()
     {
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject parent = scene.CreateObject("parent");
         SceneObject child = scene.CreateObject("child", parent);
         parent.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
@@ -102,7 +101,7 @@ public class GeometryTests
     [Fact]
     public void AnInterfaceRectangleIsPlacedByItsAnchorsAndPivot()
     {
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject root = scene.CreateObject("root");
         UIRect rootRect = root.AddComponent<UIRect>();
         rootRect.SetSize(new Vector2(10f, 20f));

@@ -4,17 +4,16 @@ using Rootflow.Platform;
 namespace Rootflow.Tests.PlatformLayer;
 
 /// <summary>What the pointer and keyboard report, frame by frame, for input that arrives between frames.</summary>
-public class InputEventQueueTests
+public class InputEventQueueTests : RuntimeTest
 {
     private readonly InputEventQueue queue = new();
 
-    public InputEventQueueTests() => PlatformState.Reset();
 
     private static readonly Vector2 A = new(10f, 20f), B = new(300f, 40f);
 
     private string Frame()
     {
-        queue.BeginFrame(mousePresent: true);
+        queue.BeginFrame(runtime, mousePresent: true);
         var parts = new List<string>();
         if (Pointer.GetMouseButtonDown(0)) parts.Add("down");
         if (Pointer.GetMouseButtonUp(0)) parts.Add("up");

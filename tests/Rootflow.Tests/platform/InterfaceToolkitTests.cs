@@ -4,9 +4,9 @@ using Rootflow.Platform;
 namespace Rootflow.Tests.PlatformLayer;
 
 /// <summary>A button of one unit square at the world origin, seen by a camera showing 2 × 2 units on a 200 × 200 screen.</summary>
-public class InterfaceToolkitTests
+public class InterfaceToolkitTests : RuntimeTest
 {
-    private readonly Scene scene = new();
+    private readonly Scene scene;
     private readonly UIButton button;
     private readonly UIInputReceiver receiver;
     private readonly UIGroup group;
@@ -17,7 +17,7 @@ public class InterfaceToolkitTests
 
     public InterfaceToolkitTests()
     {
-        PlatformState.Reset();
+        scene = NewScene();
         Screen.Set(200, 200, ScreenOrientation.Portrait);
         Camera camera = scene.CreateObject("camera").AddComponent<Camera>();
         camera.OrthographicSize = 1f;
@@ -48,7 +48,7 @@ public class InterfaceToolkitTests
     {
         Frame(OnButton, held: true);
         Assert.True(button.IsPressed);
-        Assert.True(UIEventSystem.Current.IsPointerOverUIElement(UIEventSystem.MousePointerId));
+        Assert.True(runtime.EventSystem.IsPointerOverUIElement(UIEventSystem.MousePointerId));
 
         Frame(OnButton, held: false);
         Assert.False(button.IsPressed);
@@ -64,7 +64,7 @@ public class InterfaceToolkitTests
         Frame(OffButton, held: false);
 
         Assert.Equal(0, clicks);
-        Assert.False(UIEventSystem.Current.IsPointerOverUIElement(UIEventSystem.MousePointerId));
+        Assert.False(runtime.EventSystem.IsPointerOverUIElement(UIEventSystem.MousePointerId));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class InterfaceToolkitTests
         Frame(OnButton, held: false);
 
         Assert.Equal(0, clicks);
-        Assert.Equal(how != "receiver off", UIEventSystem.Current.IsPointerOverUIElement(UIEventSystem.MousePointerId));
+        Assert.Equal(how != "receiver off", runtime.EventSystem.IsPointerOverUIElement(UIEventSystem.MousePointerId));
     }
 
     // Input that comes and goes between two frames, as the window delivers it.
@@ -118,7 +118,7 @@ public class InterfaceToolkitTests
 
         for (int frame = 0; frame < 3; frame++)
         {
-            queue.BeginFrame(mousePresent: true);
+            queue.BeginFrame(runtime, mousePresent: true);
             Clock.BeginFrame(1f / 60f);
             scene.RunFrame();
         }

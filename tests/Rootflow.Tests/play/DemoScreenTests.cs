@@ -45,7 +45,7 @@ public class DemoScreenTests : InterfaceFixture
         Assert.False(UIEventSystemSeesThePanelAt(ScreenPointOfCell(0, 0)));
     }
 
-    private static bool UIEventSystemSeesThePanelAt(System.Numerics.Vector2 screen) => UIEventSystem.Current.IsScreenPointOverUIElement(screen);
+    private bool UIEventSystemSeesThePanelAt(System.Numerics.Vector2 screen) => runtime.EventSystem.IsScreenPointOverUIElement(screen);
 
     [Fact]
     public void TheMessageIsInTheInterfaceColourOfTheSetInUse()

@@ -8,11 +8,11 @@ namespace Rootflow.Tests.Play;
 
 public class FadeManagerTests : InterfaceFixture
 {
-    private static float Alpha => GlobalProperties.GetFloat(FadeManager.globalAlphaPropertyName);
+    private float Alpha => GlobalProperties.GetFloat(FadeManager.globalAlphaPropertyName);
 
-    private static float BoardCover => GlobalAlpha(PuzzleSwitcher.globalPuzzleForegroundColorPropertyName);
+    private float BoardCover => GlobalAlpha(PuzzleSwitcher.globalPuzzleForegroundColorPropertyName);
 
-    private static float InterfaceCover => GlobalAlpha(UIFader.globalUIForegroundColorPropertyName);
+    private float InterfaceCover => GlobalAlpha(UIFader.globalUIForegroundColorPropertyName);
 
     [Fact]
     public void AtLaunchOnlyTheBackgroundShowsForASecondThenBoardAndInterfaceFadeIn()

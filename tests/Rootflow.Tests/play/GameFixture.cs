@@ -52,7 +52,7 @@ public abstract class GameFixture : SaveFolderTest
     protected void Launch(PuzzlePack pack, string colors = ThreeSets)
     {
         var content = new GameContent { Pack = pack, Colors = ColorSetFile.Parse(colors) };
-        game = GameScene.Build(new Scene(), content);
+        game = GameScene.Build(NewScene(), content);
         game.Scene.Open();
         Frame();
     }

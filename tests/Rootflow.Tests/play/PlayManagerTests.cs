@@ -130,9 +130,9 @@ public class PlayManagerTests : GameFixture
     {
         Launch(FivePuzzles);
 
-        Assert.False(Rootflow.Platform.Pointer.MultiTouchEnabled);
-        Assert.False(Rootflow.Platform.Pointer.SimulateMouseWithTouches);
-        Assert.Equal(1, Rootflow.Platform.Screen.VSyncCount);
-        Assert.Equal(60, Rootflow.Platform.Screen.TargetFrameRate);
+        Assert.False(Pointer.MultiTouchEnabled);
+        Assert.False(Pointer.SimulateMouseWithTouches);
+        Assert.Equal(1, Screen.VSyncCount);
+        Assert.Equal(60, Screen.TargetFrameRate);
     }
 }

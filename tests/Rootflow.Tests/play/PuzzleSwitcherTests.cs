@@ -11,7 +11,7 @@ public class PuzzleSwitcherTests : InterfaceFixture
 {
     private PuzzleSwitcher Switcher => game.PuzzleSwitcher;
 
-    private static float Cover => GlobalAlpha(PuzzleSwitcher.globalPuzzleForegroundColorPropertyName);
+    private float Cover => GlobalAlpha(PuzzleSwitcher.globalPuzzleForegroundColorPropertyName);
 
     // Pack of 50; the highest completed, the puzzle played, a move back (−) or on (+) by some levels.
     [Theory]
@@ -50,7 +50,7 @@ public class PuzzleSwitcherTests : InterfaceFixture
     [Fact]
     public void BeforeAnyPuzzleIsLoadedNoMoveIsAccepted()
     {
-        var switcher = new PuzzleSwitcher();
+        var switcher = new PuzzleSwitcher { Runtime = runtime };
 
         Assert.False(switcher.IncreaseCurrentIndex(1));
         Assert.False(switcher.DecreaseCurrentIndex(1));

@@ -3,7 +3,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.Play;
 
-public class ScreenManagerTests : IDisposable
+public class ScreenManagerTests : RuntimeTest, IDisposable
 {
     private const float frame = 1f / 60f;
 
@@ -14,19 +14,18 @@ public class ScreenManagerTests : IDisposable
         public void UpdateImmediately() => runs++;
     }
 
-    private readonly Scene scene = new();
+    private readonly Scene scene;
     private readonly CountingFadeCycle fadeCycle = new();
 
     public ScreenManagerTests()
     {
-        PlatformState.Reset();
+        scene = NewScene();
         ScreenManager.ResetState();
     }
 
     public void Dispose()
     {
         ScreenManager.ResetState();
-        PlatformState.Reset();
     }
 
     private ScreenManager Open(int orientationAtLaunch, bool withFadeCycle = true)
@@ -38,7 +37,7 @@ public class ScreenManagerTests : IDisposable
         return manager;
     }
 
-    private static void SetOrientation(int orientation) => Screen.Set(Screen.Width, Screen.Height, orientation);
+    private void SetOrientation(int orientation) => Screen.Set(Screen.Width, Screen.Height, orientation);
 
     private void RunFrames(int count)
     {

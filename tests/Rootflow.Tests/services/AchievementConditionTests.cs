@@ -33,7 +33,7 @@ public class AchievementConditionTests : ServicesTest
 
     private GameWorld Launch(int puzzles, params (int, string)[] special)
     {
-        game = new GameWorld(GameWorld.Pack(puzzles, special), client);
+        game = new GameWorld(runtime, GameWorld.Pack(puzzles, special), client);
         return game.Frame();
     }
 
@@ -254,7 +254,7 @@ public class AchievementConditionTests : ServicesTest
     public void Twenty_five_hours_of_play(float lastFrame, bool unlocked)
     {
         WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = 3, totalPlayTime = 89999.0 }));
-        game = new GameWorld(GameWorld.Pack(10), client);
+        game = new GameWorld(runtime, GameWorld.Pack(10), client);
         game.Frame(0f).Frame(lastFrame);
 
         Assert.Equal(unlocked, Unlocked(IdsManager.highPlayTimeAchievementID));

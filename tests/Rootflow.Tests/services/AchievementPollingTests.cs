@@ -12,7 +12,7 @@ public class AchievementPollingTests : ServicesTest
     private void Launch(int highestCompleted = -1, double playTime = 0)
     {
         WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = highestCompleted, totalPlayTime = playTime }));
-        game = new GameWorld(GameWorld.Pack(10), client);
+        game = new GameWorld(runtime, GameWorld.Pack(10), client);
     }
 
     [Fact]

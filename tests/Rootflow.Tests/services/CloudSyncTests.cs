@@ -6,13 +6,14 @@ namespace Rootflow.Tests.Services;
 
 public class CloudSyncTests : ServicesTest
 {
-    private readonly CloudSyncManager sync = new();
+    private readonly CloudSyncManager sync;
 
     public CloudSyncTests()
     {
+        sync = new CloudSyncManager { Runtime = runtime };
         SaveData.Initialize();
         LocalData.Initialize();
-        ServicesManager.UseClient(client);
+        ServicesManager.UseClient(client, Clock);
     }
 
     private void SignedInBefore(bool signedInNow = true)

@@ -13,7 +13,7 @@ namespace Rootflow.Tests.Services;
 /// The whole game scene, headless, on a pack made for the test: frames of chosen length, puzzles
 /// started and solved through the solution manager as the pointer input would, pause and quit.
 /// </summary>
-internal sealed class GameWorld
+internal sealed class GameWorld : RuntimeTest
 {
     /// <summary>The filler puzzle: one root and one cell, solved by one drag.</summary>
     public const string Filler = "X 1";
@@ -24,10 +24,12 @@ internal sealed class GameWorld
     public readonly GameScene.Parts Parts;
 
     /// <param name="beforeOpen">What the host adds to the scene before it opens.</param>
-    public GameWorld(PuzzlePack pack, IGameServicesClient client, Action<Scene> beforeOpen = null)
+    /// <param name="runtime">The test's runtime, so that the test sees the clock, sound and input the game does.</param>
+    public GameWorld(Runtime runtime, PuzzlePack pack, IGameServicesClient client, Action<Scene> beforeOpen = null)
+        : base(runtime)
     {
         Screen.Set(540, 960, ScreenOrientation.Portrait);
-        Parts = GameScene.Build(new Scene(), new GameContent { Pack = pack, Colors = colors }, client);
+        Parts = GameScene.Build(NewScene(), new GameContent { Pack = pack, Colors = colors }, client);
         beforeOpen?.Invoke(Parts.Scene);
         Parts.Scene.Open();
     }

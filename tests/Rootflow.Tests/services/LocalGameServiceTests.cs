@@ -173,7 +173,7 @@ public class LocalGameServiceTests : ServicesTest
         LocalData.Reset();
         LocalGameService service = NewService();
         LocalServicesScreen screen = null;
-        var game = new GameWorld(GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
+        var game = new GameWorld(runtime, GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
         game.Frames(3);
         Assert.False(screen.SignInPrompt.ActiveSelf);
 
@@ -188,7 +188,7 @@ public class LocalGameServiceTests : ServicesTest
         Assert.True(screen.AchievementsScreen.ActiveSelf);
         Assert.Equal(LocalAchievementCatalog.Entries.Select(e => (e.Title, e.Description, "Locked")), screen.ListedRows);
         Assert.Equal("0 of 14 unlocked", screen.CountText);
-        Assert.True(UIEventSystem.Current.IsScreenPointOverUIElement(new System.Numerics.Vector2(270, 480))); // the board is covered
+        Assert.True(runtime.EventSystem.IsScreenPointOverUIElement(new System.Numerics.Vector2(270, 480))); // the board is covered
 
         if (close == "click")
         {
@@ -212,7 +212,7 @@ public class LocalGameServiceTests : ServicesTest
         LocalData.Reset();
         LocalGameService service = NewService();
         LocalServicesScreen screen = null;
-        var game = new GameWorld(GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
+        var game = new GameWorld(runtime, GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
         game.Frame();
         ServicesManager.HandleSocialButtonClick();
         game.Frame();

@@ -11,6 +11,9 @@ namespace Rootflow.Tests.Services;
 /// </summary>
 internal sealed class ScriptableGameServices : IGameServicesClient, ISavedGameClient
 {
+    /// <summary>The clock its answers and records are timed by: the test's.</summary>
+    public Clock Clock = new();
+
     private readonly List<Action> pending = new();
 
     public bool AnswerLater;

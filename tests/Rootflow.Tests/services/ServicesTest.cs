@@ -15,6 +15,7 @@ public abstract class ServicesTest : SaveFolderTest, IDisposable
 
     protected ServicesTest()
     {
+        client.Clock = Clock;
         ResetLaunchState();
     }
 
@@ -27,7 +28,6 @@ public abstract class ServicesTest : SaveFolderTest, IDisposable
     /// <summary>What a new launch of the game starts with; the files on disk stay.</summary>
     protected void ResetLaunchState()
     {
-        PlatformState.Reset();
         ErrorLog.Sink = logged.Add;
         ServicesManager.Reset();
         CloudSyncManager.Reset();
@@ -43,5 +43,5 @@ public abstract class ServicesTest : SaveFolderTest, IDisposable
     }
 
     /// <summary>Advances the clocks by one frame.</summary>
-    protected static void Tick(float seconds) => Clock.BeginFrame(seconds);
+    protected void Tick(float seconds) => Clock.BeginFrame(seconds);
 }

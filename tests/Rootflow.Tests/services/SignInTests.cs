@@ -9,7 +9,7 @@ public class SignInTests : ServicesTest
     public SignInTests()
     {
         LocalData.Initialize();
-        ServicesManager.UseClient(client);
+        ServicesManager.UseClient(client, Clock);
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public class SignInTests : ServicesTest
 
         Relaunch();
         LocalData.Initialize();
-        var nextLaunch = new ScriptableGameServices();
-        ServicesManager.UseClient(nextLaunch);
+        var nextLaunch = new ScriptableGameServices { Clock = Clock };
+        ServicesManager.UseClient(nextLaunch, Clock);
         ServicesManager.StartupServices();
 
         Assert.Equal(new[] { true }, nextLaunch.SignInRequests);
@@ -114,7 +114,7 @@ public class SignInTests : ServicesTest
     [Fact]
     public void Without_a_game_service_every_sign_in_fails_at_once()
     {
-        ServicesManager.UseClient(null);
+        ServicesManager.UseClient(null, Clock);
         ServicesManager.StartupServices();
         int failures = 0;
 

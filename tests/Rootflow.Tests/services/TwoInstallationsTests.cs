@@ -21,7 +21,7 @@ public class TwoInstallationsTests : ServicesTest
         PersistentDataFolder.Path = Path.Combine(folder, installation);
         var service = new LocalGameService(SharedServices);
         LocalServicesScreen screen = null;
-        var game = new GameWorld(GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
+        var game = new GameWorld(runtime, GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
         game.Frame(0.5f);
         return (game, screen);
     }

@@ -3,7 +3,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.Sound;
 
-public class GlobalAudioSourceTests
+public class GlobalAudioSourceTests : RuntimeTest
 {
     private readonly RecordingAudio output = new();
     private readonly GlobalAudioSource sounds;
@@ -12,10 +12,9 @@ public class GlobalAudioSourceTests
 
     public GlobalAudioSourceTests()
     {
-        PlatformState.Reset();
         AudioPlayback.Output = output;
         RandomSource.Seed(7);
-        var scene = new Scene();
+        var scene = NewScene();
         SceneObject obj = scene.CreateObject("Sound");
         sounds = obj.AddComponent<GlobalAudioSource>();
         sounds.audioSource = obj.AddComponent<AudioSource>();
@@ -25,7 +24,7 @@ public class GlobalAudioSourceTests
 
     private static AudioClip Clip(string name) => new(name, new float[10], 44100);
 
-    private static void AdvanceTo(float seconds) => Clock.BeginFrame(seconds - Clock.UnscaledTime);
+    private void AdvanceTo(float seconds) => Clock.BeginFrame(seconds - Clock.UnscaledTime);
 
     // Gaps are counted from 0, where they are exact in single precision.
     [Theory]

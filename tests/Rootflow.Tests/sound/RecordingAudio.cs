@@ -7,7 +7,10 @@ public sealed class RecordingAudio : IAudioOutput
 {
     public readonly List<(AudioClip Clip, float Volume, float MasterVolume)> Played = new();
 
-    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume, AudioPlayback.MasterVolume));
+    /// <summary>The playback whose master volume is noted.</summary>
+    public AudioPlayback Playback = new();
+
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume, Playback.MasterVolume));
 
     public int CountOf(AudioClip clip) => Played.Count(p => p.Clip == clip);
 }

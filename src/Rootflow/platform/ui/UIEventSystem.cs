@@ -12,18 +12,17 @@ public sealed class UIEventSystem : Component
     /// <summary>The pointer id of the left mouse button.</summary>
     public const int MousePointerId = -1;
 
-    public static UIEventSystem Current { get; private set; }
 
     /// <summary>The camera that draws the interface, for turning screen points into world points.</summary>
     public Camera EventCamera { get; set; }
 
-    public override void OnEnable() => Current = this;
+    public override void OnEnable() => Runtime.EventSystem = this;
 
     public override void OnDisable()
     {
-        if (Current == this)
+        if (Runtime.EventSystem == this)
         {
-            Current = null;
+            Runtime.EventSystem = null;
         }
     }
 
@@ -132,7 +131,7 @@ public sealed class UIEventSystem : Component
         }
     }
 
-    private static bool TryGetPointerPosition(int pointerId, out Vector2 screen)
+    private bool TryGetPointerPosition(int pointerId, out Vector2 screen)
     {
         if (pointerId == MousePointerId)
         {
