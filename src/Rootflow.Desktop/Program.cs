@@ -18,8 +18,8 @@ public static class Program
         LocalGameService services = options.ServicesOn
             ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
             : LocalGameService.Absent();
-        GameScene.Parts game = GameScene.Build(new Scene(runtime), GameContent.Load(GameContent.DefaultFolder), services, options.PuzzlePath);
-        game.PlayManager._isDemoVersion = options.Demo;
+        GameScene.Parts game = GameScene.Build(new Scene(runtime), GameContent.Load(GameContent.DefaultFolder),
+            new GameOptions { GameServices = services, TestPuzzlePath = options.PuzzlePath, Demo = options.Demo });
         services.AttachTo(game.Scene);
         return game.Scene;
     }

@@ -53,12 +53,12 @@ public static class GameScene
         public KeyHelpOverlay KeyHelp;
     }
 
-    /// <param name="gameServices">The game service of this machine; null where there is none.</param>
-    /// <param name="testPuzzlePath">A puzzle file to play instead of the pack, reloaded when it changes; null for the normal game.</param>
-    public static Parts Build(Scene scene, GameContent content, IGameServicesClient gameServices = null, string testPuzzlePath = null)
+    /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
+    public static Parts Build(Scene scene, GameContent content, GameOptions options = null)
     {
+        options ??= new GameOptions();
         scene.Runtime.SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);
-        ServicesManager.UseClient(gameServices, scene.Runtime.Clock);
+        ServicesManager.UseClient(options.GameServices, scene.Runtime.Clock);
 
         var parts = new Parts { Scene = scene };
         SceneObject templates = scene.CreateObject("Templates");
@@ -158,11 +158,14 @@ public static class GameScene
         storageManager.solutionManager = parts.SolutionManager;
         storageManager.achievementsManager = achievements;
 
-        if (testPuzzlePath is not null)
+        play._isDemoVersion = options.Demo;
+        if (options.TestPuzzlePath is not null)
         {
+            // A loose puzzle file plays the part of the editor's test puzzle.
+            scene.Runtime.Screen.IsEditor = true;
             TestPuzzleFile watcher = game.AddComponent<TestPuzzleFile>();
             watcher.playManager = play;
-            watcher.path = testPuzzlePath;
+            watcher.path = options.TestPuzzlePath;
         }
         return parts;
     }

@@ -19,11 +19,7 @@ public sealed class TestPuzzleFile : Component
     private DateTime lastWrite;
     private float nextCheck;
 
-    public override void Awake()
-    {
-        Screen.IsEditor = true;
-        Reload();
-    }
+    public override void Awake() => Reload();
 
     public override void Update()
     {

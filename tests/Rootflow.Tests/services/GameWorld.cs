@@ -29,7 +29,7 @@ internal sealed class GameWorld : RuntimeTest
         : base(runtime)
     {
         Screen.Set(540, 960, ScreenOrientation.Portrait);
-        Parts = GameScene.Build(NewScene(), new GameContent { Pack = pack, Colors = colors }, client);
+        Parts = GameScene.Build(NewScene(), new GameContent { Pack = pack, Colors = colors }, new GameOptions { GameServices = client });
         beforeOpen?.Invoke(Parts.Scene);
         Parts.Scene.Open();
     }

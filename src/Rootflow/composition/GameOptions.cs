@@ -1,0 +1,16 @@
+using Rootflow.Platform;
+
+namespace Rootflow.Composition;
+
+/// <summary>What a run of the game is set up with before its scene is built: the edition, the game service, a loose puzzle.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The game service of this machine; null where there is none.</summary>
+    public IGameServicesClient GameServices { get; init; }
+
+    /// <summary>A puzzle file to play instead of the pack, reloaded when it changes; null for the normal game.</summary>
+    public string TestPuzzlePath { get; init; }
+
+    /// <summary>The demo edition: an end screen after the completed last puzzle.</summary>
+    public bool Demo { get; init; }
+}
