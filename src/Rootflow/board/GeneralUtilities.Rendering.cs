@@ -126,20 +126,6 @@ public static partial class GeneralUtilities
             Rescale(newSize.X, size.X, scale.X), Rescale(newSize.Y, size.Y, scale.Y), Rescale(newSize.Z, size.Z, scale.Z));
     }
 
-    /// <summary>The names of the 32 sorting layers in drawing order, unused places given as emptyLayerName.</summary>
-    public static string[] GetLayerNames(string emptyLayerName = "(empty)")
-    {
-        const int layerCount = 32;
-        IReadOnlyList<string> names = SortingLayers.Names;
-        var result = new string[layerCount];
-        for (int i = 0; i < layerCount; i++)
-        {
-            string name = i < names.Count ? names[i] : null;
-            result[i] = string.IsNullOrEmpty(name) ? emptyLayerName : name;
-        }
-        return result;
-    }
-
     // A flat axis has no size to scale from: it keeps its scale rather than turning infinite.
     private static float Rescale(float newSize, float currentSize, float currentScale) =>
         currentSize == 0f ? currentScale : newSize / currentSize * currentScale;

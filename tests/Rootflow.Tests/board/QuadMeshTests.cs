@@ -136,25 +136,4 @@ public class QuadMeshTests
         // The quad has no depth to scale from: its z scale stays finite and unchanged.
         Assert.Equal(new Vector3(0.5f, 0.5f, 3f), renderer.Transform.LocalScale);
     }
-
-    [Fact]
-    public void Layer_names_are_padded_to_thirty_two()
-    {
-        try
-        {
-            SortingLayers.Configure("Board", "CellIndicator");
-
-            string[] names = GeneralUtilities.GetLayerNames();
-            string[] custom = GeneralUtilities.GetLayerNames("-");
-
-            Assert.Equal(32, names.Length);
-            Assert.Equal(new[] { "Default", "Board", "CellIndicator", "(empty)" }, names[..4]);
-            Assert.All(names[3..], n => Assert.Equal("(empty)", n));
-            Assert.Equal("-", custom[31]);
-        }
-        finally
-        {
-            SortingLayers.Configure();
-        }
-    }
 }
