@@ -1,4 +1,5 @@
 using Puzzles;
+using Rootflow.Composition;
 using Rootflow.PackTool;
 using Services;
 using Coords = Utilities.Coords;
@@ -10,10 +11,10 @@ public sealed class ShippedContent
 {
     public ShippedContent()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "content");
-        PackText = File.ReadAllText(Path.Combine(folder, "puzzles.txt"));
-        ColorsText = File.ReadAllText(Path.Combine(folder, "colors.json"));
-        TutorialText = File.ReadAllText(Path.Combine(folder, "tutorial-paths.json"));
+        string folder = GameContent.DefaultFolder;
+        PackText = File.ReadAllText(Path.Combine(folder, GameContent.PackFile));
+        ColorsText = File.ReadAllText(Path.Combine(folder, GameContent.ColorsFile));
+        TutorialText = File.ReadAllText(Path.Combine(folder, TutorialPathFile.FileName));
         Puzzles = PackFile.Parse(PackText).Puzzles.Select(p => p.ToString()).ToArray();
     }
 
