@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Rootflow.PackTool;
+using Rootflow.Platform;
 
 namespace Rootflow.PackTool.Tests;
 
@@ -15,11 +16,7 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
     [Fact]
     public void The_shipped_colour_sets_keep_every_rule()
     {
-        ColorSetsFile file = ColorSetsFile.Read(content.ColorsText);
-
-        Assert.Empty(ColorChecks.Check(file, 501));
-        Assert.True(file.Sets.Count >= 8);
-        Assert.NotNull(file.Special);
+        Assert.Empty(ColorChecks.Check(content.ColorsText, PackPlan.count));
     }
 
     public static TheoryData<string, string> BrokenSets => new()
@@ -31,9 +28,11 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
         { "sets/2/digitColor=\"#F0F0F0FF\"", "digits on root colour" },
         { "special/digitColor=\"#6A7362FF\"", "digits on an empty cell" },
         { "sets/3/inactiveCellBackgroundColor=\"#F591C8FF\"", "differs from an empty cell" },
-        { "sets/4/uiColor=\"#FFF\"", "uiColor is missing or not a colour" },
-        { "sets/5/colorFadeTime=\"slow\"", "colorFadeTime is missing or not a number" },
-        { "puzzlesPerColorConfiguration=0", "puzzlesPerColorConfiguration must be at least 1" },
+        // What the game itself refuses to read, in its own words.
+        { "sets/4/uiColor=\"#FFF\"", "set 4 (\"Slate\"): \"uiColor\" is not a colour" },
+        { "sets/5/colorFadeTime=\"slow\"", "\"colorFadeTime\" must be a number" },
+        { "puzzlesPerColorConfiguration=0", "\"puzzlesPerColorConfiguration\" must be a whole number of at least 1" },
+        { "special=null", "no \"special\" set" },
         { "puzzlesPerColorConfiguration=100", "never reaches every set" },
         { "DROPSET", "7 colour sets; at least 8" },
     };
@@ -59,7 +58,7 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
             parent[path[^1]] = JsonNode.Parse(change[(at + 1)..]);
         }
 
-        List<string> problems = ColorChecks.Check(ColorSetsFile.Read(root.ToJsonString()), 501);
+        List<string> problems = ColorChecks.Check(root.ToJsonString(), PackPlan.count);
 
         Assert.True(problems.Any(p => p.Contains(expected)), string.Join("\n", problems));
     }
@@ -69,7 +68,7 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
     [InlineData("[1, 2]")]
     public void Reports_a_file_that_is_no_colour_sets_file(string text)
     {
-        Assert.NotEmpty(ColorChecks.Check(ColorSetsFile.Read(text), 501));
+        Assert.NotEmpty(ColorChecks.Check(text, PackPlan.count));
     }
 
     [Theory]
@@ -77,15 +76,9 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
     [InlineData("#767676FF", "#FFFFFFFF", 4.54)]
     public void Contrast_is_the_usual_ratio(string a, string b, double expected)
     {
-        Assert.True(ColorSetsFile.TryParseColor(JsonNode.Parse($"\"{a}\"").Deserialize(), out var x));
-        Assert.True(ColorSetsFile.TryParseColor(JsonNode.Parse($"\"{b}\"").Deserialize(), out var y));
+        Assert.True(ByteColor.TryParseHex(a, out ByteColor x));
+        Assert.True(ByteColor.TryParseHex(b, out ByteColor y));
 
         Assert.Equal(expected, ColorScience.Contrast(x, y), 2);
     }
-}
-
-internal static class JsonNodeExtensions
-{
-    public static System.Text.Json.JsonElement Deserialize(this JsonNode node) =>
-        System.Text.Json.JsonDocument.Parse(node.ToJsonString()).RootElement.Clone();
 }

@@ -1,3 +1,4 @@
+using Rootflow.Composition;
 using Rootflow.PackTool;
 
 namespace Rootflow.PackTool.Tests;
@@ -100,8 +101,8 @@ public class CommandLineTests : IDisposable
     public void Verify_exits_with_1_and_lists_what_is_broken()
     {
         string file = Write("puzzles.txt", "X 1 2\n\nX 1 2\n");
-        string colors = Path.Combine(AppContext.BaseDirectory, "content", "colors.json");
-        string tutorial = Path.Combine(AppContext.BaseDirectory, "content", "tutorial-paths.json");
+        string colors = Path.Combine(GameContent.DefaultFolder, GameContent.ColorsFile);
+        string tutorial = Path.Combine(GameContent.DefaultFolder, TutorialPathFile.FileName);
 
         var (code, output, _) = Run("verify", file, "--colors", colors, "--tutorial", tutorial);
 

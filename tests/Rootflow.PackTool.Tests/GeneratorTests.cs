@@ -1,7 +1,9 @@
 using Puzzles;
 using Rootflow.PackTool;
+using Rootflow.Composition;
 using Rootflow.Platform;
 using Utilities;
+using Path = Utilities.Path;
 using static Utilities.DirectionUtilities;
 
 namespace Rootflow.PackTool.Tests;
@@ -50,13 +52,18 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void The_pack_text_reads_back_as_the_same_puzzles()
+    public void The_pack_text_and_hint_paths_read_back_in_the_game_as_written()
     {
         GeneratedPack pack = PackGenerator.Generate(seed: 5, count: 12);
 
         PackFile read = PackFile.Parse(pack.PackText());
+        Path[][] hints = TutorialPathFile.Parse(TutorialPaths.Write(pack.TutorialPaths), read.Pack);
 
         Assert.Equal(pack.Puzzles.Select(p => p.Puzzle.ToString()), read.Puzzles.Select(p => p.ToString()));
+        // Cells as (row, col) on both sides: the file's [column, row] order is the reader's business.
+        Assert.Equal(
+            pack.TutorialPaths.Select(hint => string.Join(" | ", hint.Select(pipe => string.Join(" ", pipe.Select(c => $"({c.row},{c.col})"))))),
+            hints.Select(hint => string.Join(" | ", hint.Select(path => string.Join(" ", path.GetPoints().Select(p => $"({p.Y},{p.X})"))))));
     }
 
     [Fact]

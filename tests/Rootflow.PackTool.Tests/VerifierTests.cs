@@ -1,5 +1,8 @@
 using Puzzles;
+using Rootflow.Composition;
 using Rootflow.PackTool;
+using Services;
+using Coords = Utilities.Coords;
 
 namespace Rootflow.PackTool.Tests;
 
@@ -8,10 +11,10 @@ public sealed class ShippedContent
 {
     public ShippedContent()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "content");
-        PackText = File.ReadAllText(Path.Combine(folder, "puzzles.txt"));
-        ColorsText = File.ReadAllText(Path.Combine(folder, "colors.json"));
-        TutorialText = File.ReadAllText(Path.Combine(folder, "tutorial-paths.json"));
+        string folder = GameContent.DefaultFolder;
+        PackText = File.ReadAllText(Path.Combine(folder, GameContent.PackFile));
+        ColorsText = File.ReadAllText(Path.Combine(folder, GameContent.ColorsFile));
+        TutorialText = File.ReadAllText(Path.Combine(folder, TutorialPathFile.FileName));
         Puzzles = PackFile.Parse(PackText).Puzzles.Select(p => p.ToString()).ToArray();
     }
 
@@ -43,17 +46,20 @@ public class VerifierTests : IClassFixture<ShippedContent>
         Assert.Equal(21, report.Table.Count);
     }
 
+    private static readonly AchievementPuzzles named = AchievementPuzzles.Game;
+
     public static TheoryData<string, string, string> BrokenPacks => new()
     {
         // rule, change (index=puzzle text, "drop", "swap a b" or "swaprange a b" for 25 puzzles), a part of the failure expected
-        { "exactly 501 puzzles", "drop", "must hold exactly 501" },
+        { "exactly as many puzzles as the achievements need", "drop", $"must hold exactly {named.LastPuzzle + 1}" },
         { "a root", "30=1 2 3\n4 5 6", "no root" },
         { "a numbered cell", "30=X X\nX X", "no numbered cell" },
         { "solvable", "30=X 2 1\n5 6 7", "no solution" },
         { "one solution only", "30=X 5 5\n5 5 5", "more than one solution" },
-        { "several solutions at 144", "144=X 1 2 3 4 5\n- - - - - 6\n- - - - - 7", "one solution only; it must have several" },
-        { "both ways at 144", "144=X 1 2 3 4 5\n- - - - - 6\n- - - - - 7", "no solution in which cell (2, 5) continues NORTH" },
-        { "a cell (1, 1) at 382", "382=X 1 2 3 4 9", "no numbered cell (1, 1)" },
+        // One solution, its cell (2, 5) ending the pipe.
+        { "several solutions at the two-ways puzzle", $"{named.TwoWays.Index}=X 1 2 3 4 5\n- - - - - 6\n- - - - - 7", "one solution only; it must have several" },
+        { "both ways at the two-ways puzzle", $"{named.TwoWays.Index}=X 1 2 3 4 5\n- - - - - 6\n- - - - - 7", "no solution in which cell (2, 5) continues NORTH" },
+        { "the four-ways cell", $"{named.FourWays.Index}=X 1 2 3 4 9", "no numbered cell (1, 1)" },
         { "no copies", "31=COPY 30", "copy, mirror image or turn of puzzle 30" },
         { "no mirror images", "31=MIRROR 30", "copy, mirror image or turn of puzzle 30" },
         { "the first lesson", "0=X 1 2 3", "single row of three cells" },
@@ -62,9 +68,9 @@ public class VerifierTests : IClassFixture<ShippedContent>
         { "boards of 8 x 8 at the end", "swap 30 480", "at least 8 × 8" },
         { "difficulty rises", "swaprange 25 100", "not above the range before" },
         { "sizes rise", "swaprange 25 100", "fewer cells on average" },
-        { "a quick puzzle 57", "57=MIRROR 490", "well under 5 s" },
-        { "quick time trials", "205=MIRROR 495", "well under 15 s" },
-        { "the finale is the largest", "500=X 1 2\n5 4 3\n6 7 8", "the finale must be the largest" },
+        { "a quick puzzle", $"{named.QuickPuzzle}=MIRROR 490", "well under 5 s" },
+        { "quick time trials", $"{named.TimeTrials[0].First + 1}=MIRROR 495", "well under 15 s" },
+        { "the finale is the largest", $"{named.LastPuzzle}=X 1 2\n5 4 3\n6 7 8", "the finale must be the largest" },
     };
 
     [Theory]
@@ -111,9 +117,39 @@ public class VerifierTests : IClassFixture<ShippedContent>
         Assert.True(report.Failures.Any(f => f.Contains(expected)), $"{rule}: {string.Join("\n", report.Failures)}");
     }
 
+    public static TheoryData<string, int, string> OtherNamedPuzzles => new()
+    {
+        // what the game names differently, the puzzle that then breaks a rule, a part of the failure expected
+        { "the two-ways puzzle one on", named.TwoWays.Index + 1, "one solution only; it must have several" },
+        { "the two-ways puzzle one on", named.TwoWays.Index, "more than one solution" },
+        { "the two-ways cell one to the left", named.TwoWays.Index, "continues WEST" },
+        { "the first time trial one longer", named.TimeTrials[0].Last + 1, "a timed puzzle must take well under 15 s" },
+    };
+
+    /// <summary>The verifier checks the pack against the achievements as the game has them, not a copy of its own.</summary>
+    [Theory]
+    [MemberData(nameof(OtherNamedPuzzles))]
+    public void Fails_the_shipped_pack_where_the_game_names_other_puzzles(string change, int index, string expected)
+    {
+        TimeTrial first = named.TimeTrials[0];
+        AchievementPuzzles game = change switch
+        {
+            "the two-ways puzzle one on" => named with { TwoWays = named.TwoWays with { Index = named.TwoWays.Index + 1 } },
+            "the two-ways cell one to the left" => named with
+            {
+                TwoWays = named.TwoWays with { Cell = new Coords(named.TwoWays.Cell.row, named.TwoWays.Cell.col - 1) },
+            },
+            _ => named with { TimeTrials = named.TimeTrials.Skip(1).Prepend(first with { Last = first.Last + 1 }).ToList() },
+        };
+
+        VerificationReport report = PackVerifier.Verify(PackFile.Parse(content.PackText), content.ColorsText, content.TutorialText, game);
+
+        Assert.Contains(report.Failures, f => f.StartsWith($"puzzle {index} (line", StringComparison.Ordinal) && f.Contains(expected));
+    }
+
     [Theory]
     [InlineData("[[[0,0],[1,0]]]", "the hint of puzzle 0 is not its solution's pipes")]
-    [InlineData("[[[0,0],[0,1],[0,2]]]", "the hint of puzzle 0 is not its solution's pipes")] // rows and columns swapped
+    [InlineData("[[[0,0],[0,1],[0,2]]]", "[0, 1] is not a playable cell of the 3 x 1 puzzle")] // rows and columns swapped
     public void Rejects_hint_paths_that_are_not_the_solution(string firstPaths, string expected)
     {
         string tutorial = content.TutorialText.Replace("[[[0,0],[1,0],[2,0]]]", firstPaths);

@@ -1,4 +1,5 @@
 using Puzzles;
+using Rootflow.Composition;
 
 namespace Rootflow.PackTool;
 
@@ -55,7 +56,7 @@ internal static class Commands
         }
         int seed = arguments.IntOption("seed", 0, int.MinValue);
         string outFile = arguments.RequiredOption("out");
-        string tutorialFile = arguments.Option("tutorial") ?? ContentFiles.Beside(outFile, ContentFiles.tutorialPathsName);
+        string tutorialFile = arguments.Option("tutorial") ?? ContentFiles.Beside(outFile, TutorialPathFile.FileName);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         GeneratedPack generated = PackGenerator.Generate(seed);
@@ -69,8 +70,8 @@ internal static class Commands
     {
         arguments.AllowOnly("colors", "tutorial");
         string packFile = arguments.File();
-        string colorsFile = arguments.Option("colors") ?? ContentFiles.Beside(packFile, ContentFiles.colorsName);
-        string tutorialFile = arguments.Option("tutorial") ?? ContentFiles.Beside(packFile, ContentFiles.tutorialPathsName);
+        string colorsFile = arguments.Option("colors") ?? ContentFiles.Beside(packFile, GameContent.ColorsFile);
+        string tutorialFile = arguments.Option("tutorial") ?? ContentFiles.Beside(packFile, TutorialPathFile.FileName);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         PackFile pack = LoadPack(packFile);

@@ -8,43 +8,22 @@ namespace Rootflow.PackTool;
 /// </summary>
 internal sealed class PackFile
 {
-    private PackFile(PuzzlePack pack, int[] startLines)
+    private PackFile(PuzzlePack pack)
     {
         Pack = pack;
-        StartLines = startLines;
     }
 
     public PuzzlePack Pack { get; }
 
     /// <summary>The 1-based line of each puzzle's first row.</summary>
-    public IReadOnlyList<int> StartLines { get; }
+    public IReadOnlyList<int> StartLines => Pack.StartLines;
 
     public int Count => Pack.Count;
 
     public IEnumerable<Puzzle> Puzzles => Enumerable.Range(0, Pack.Count).Select(Pack.GetPuzzle);
 
     /// <exception cref="PuzzleFormatException">The text is malformed.</exception>
-    public static PackFile Parse(string text)
-    {
-        PuzzlePack pack = PuzzlePack.Parse(text);
-        var starts = new List<int>();
-        bool inPuzzle = false;
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            string content = lines[i].Trim(' ', '\t', '\r');
-            if (content.Length == 0)
-            {
-                inPuzzle = false;
-            }
-            else if (content[0] != '#' && !inPuzzle)
-            {
-                starts.Add(i + 1);
-                inPuzzle = true;
-            }
-        }
-        return new PackFile(pack, starts.ToArray());
-    }
+    public static PackFile Parse(string text) => new(PuzzlePack.Parse(text));
 
     /// <summary>The pack as the game reads it: one puzzle after another, a blank line between.</summary>
     public static string Write(IEnumerable<Puzzle> puzzles, IEnumerable<string> headerComments)

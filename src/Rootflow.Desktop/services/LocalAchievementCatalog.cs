@@ -1,4 +1,6 @@
+using System.Globalization;
 using Services;
+using static Services.AchievementsManager;
 
 namespace Rootflow.Desktop.Services;
 
@@ -9,21 +11,33 @@ public static class LocalAchievementCatalog
 
     public static readonly IReadOnlyList<Entry> Entries = new Entry[]
     {
-        new(IdsManager.completeIntroPuzzlesAchievementID, "First shoots", "Complete the first 20 puzzles."),
-        new(IdsManager.completePuzzleFastFirstAchievementID, "Quick sprout", "Solve puzzle 58 within 5 seconds."),
-        new(IdsManager.completeManyPuzzlesFirstAchievementID, "Deep roots", "Complete 100 puzzles."),
-        new(IdsManager.longTimeOnSamePuzzleAchievementID, "Slow growth", "Spend 5 minutes on one puzzle."),
-        new(IdsManager.completePuzzleTwoWaysAchievementID, "Fork in the path", "Solve puzzle 145 in two ways in one go."),
-        new(IdsManager.completePuzzleFastSecondAchievementID, "Spring rush", "Solve puzzles 205 to 210 in 90 seconds."),
-        new(IdsManager.completeManyPuzzlesSecondAchievementID, "Root network", "Complete 250 puzzles."),
-        new(IdsManager.fewestMovesAchievementID, "One stroke each", "Solve puzzle 330 with one drag per root."),
-        new(IdsManager.completePuzzleFourWaysAchievementID, "Crossroads", "Solve puzzle 383 in four ways in one go."),
-        new(IdsManager.completePuzzleFastThirdAchievementID, "Summer rush", "Solve puzzles 430 to 440 in 150 seconds."),
-        new(IdsManager.completeMainPuzzlesMinusLastAchievementID, "Almost there", "Complete 500 puzzles."),
+        new(IdsManager.completeIntroPuzzlesAchievementID, "First shoots", $"Complete the first {puzzlesToBeatForIntroPuzzlesAchievement} puzzles."),
+        new(IdsManager.completePuzzleFastFirstAchievementID, "Quick sprout",
+            $"Solve puzzle {Shown(puzzleIndexOfCompleteFastFirstAchievement)} within {secondsForCompleteFastFirstAchievement} seconds."),
+        new(IdsManager.completeManyPuzzlesFirstAchievementID, "Deep roots", $"Complete {puzzlesToBeatForManyPuzzlesFirstAchievement} puzzles."),
+        new(IdsManager.longTimeOnSamePuzzleAchievementID, "Slow growth",
+            $"Spend {Number(secondsForLongTimeOnSamePuzzleAchievement / 60)} minutes on one puzzle."),
+        new(IdsManager.completePuzzleTwoWaysAchievementID, "Fork in the path",
+            $"Solve puzzle {Shown(puzzleIndexOfTwoWaysAchievement)} in two ways in one go."),
+        new(IdsManager.completePuzzleFastSecondAchievementID, "Spring rush",
+            $"Solve puzzles {Shown(firstPuzzleOfCompleteFastSecondAchievement)} to {Shown(lastPuzzleOfCompleteFastSecondAchievement)} in {Number(secondsForCompleteFastSecondAchievement)} seconds."),
+        new(IdsManager.completeManyPuzzlesSecondAchievementID, "Root network", $"Complete {puzzlesToBeatForManyPuzzlesSecondAchievement} puzzles."),
+        new(IdsManager.fewestMovesAchievementID, "One stroke each",
+            $"Solve puzzle {Shown(puzzleIndexOfFewestMovesAchievement)} with one drag per root."),
+        new(IdsManager.completePuzzleFourWaysAchievementID, "Crossroads",
+            $"Solve puzzle {Shown(puzzleIndexOfFourWaysAchievement)} in four ways in one go."),
+        new(IdsManager.completePuzzleFastThirdAchievementID, "Summer rush",
+            $"Solve puzzles {Shown(firstPuzzleOfCompleteFastThirdAchievement)} to {Shown(lastPuzzleOfCompleteFastThirdAchievement)} in {Number(secondsForCompleteFastThirdAchievement)} seconds."),
+        new(IdsManager.completeMainPuzzlesMinusLastAchievementID, "Almost there", $"Complete {puzzlesToBeatForMainPuzzlesMinusLastAchievement} puzzles."),
         new(IdsManager.completeLastMainPuzzleAchievementID, "Full bloom", "Complete the last main puzzle."),
         new(IdsManager.switchPuzzleLapAchievementID, "Full circle", "Race a whole lap through the pack."),
-        new(IdsManager.highPlayTimeAchievementID, "Evergreen", "Play for 25 hours in all."),
+        new(IdsManager.highPlayTimeAchievementID, "Evergreen", $"Play for {Number(secondsForHighPlayTimeAchievement / 3600)} hours in all."),
     };
+
+    // The player counts puzzles from 1, as the level counter shows them; the game from 0.
+    private static int Shown(int index) => index + 1;
+
+    private static string Number(double value) => value.ToString("0.#", CultureInfo.InvariantCulture);
 
     public static bool Knows(string id)
     {

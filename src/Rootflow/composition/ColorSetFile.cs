@@ -11,11 +11,14 @@ namespace Rootflow.Composition;
 /// </summary>
 public sealed class ColorSetFile
 {
-    private ColorSetFile(int puzzlesPerColorConfiguration, List<ColorConfiguration> sets, ColorConfiguration special)
+    private ColorSetFile(int puzzlesPerColorConfiguration, List<ColorConfiguration> sets, ColorConfiguration special,
+        List<string> setNames, string specialName)
     {
         PuzzlesPerColorConfiguration = puzzlesPerColorConfiguration;
         Sets = sets;
         Special = special;
+        SetNames = setNames;
+        SpecialName = specialName;
     }
 
     public int PuzzlesPerColorConfiguration { get; }
@@ -23,6 +26,12 @@ public sealed class ColorSetFile
     public IReadOnlyList<ColorConfiguration> Sets { get; }
 
     public ColorConfiguration Special { get; }
+
+    /// <summary>The "name" of each of <see cref="Sets"/>, null for a set without one: the game does not show it, checks name sets by it.</summary>
+    public IReadOnlyList<string> SetNames { get; }
+
+    /// <summary>The "name" of the special set, or null.</summary>
+    public string SpecialName { get; }
 
     /// <exception cref="ContentException">The text is not a valid colour set file; the message names the set and member.</exception>
     public static ColorSetFile Parse(string json, string fileName = "colors.json")
@@ -47,16 +56,17 @@ public sealed class ColorSetFile
                 throw new ContentException($"{fileName}: \"sets\" must be a non-empty array of colour sets");
             }
             var sets = new List<ColorConfiguration>();
+            var names = new List<string>();
             int index = 0;
             foreach (JsonElement set in setsElement.EnumerateArray())
             {
                 sets.Add(ReadSet(set, $"{fileName}: set {index}"));
+                names.Add(NameOf(set));
                 index++;
             }
-            ColorConfiguration special = root.TryGetProperty("special", out JsonElement s) && s.ValueKind != JsonValueKind.Null
-                ? ReadSet(s, $"{fileName}: the special set")
-                : null;
-            return new ColorSetFile(perSet, sets, special);
+            bool hasSpecial = root.TryGetProperty("special", out JsonElement s) && s.ValueKind != JsonValueKind.Null;
+            ColorConfiguration special = hasSpecial ? ReadSet(s, $"{fileName}: the special set") : null;
+            return new ColorSetFile(perSet, sets, special, names, hasSpecial ? NameOf(s) : null);
         }
     }
 
@@ -66,9 +76,9 @@ public sealed class ColorSetFile
         {
             throw new ContentException($"{where}: expected an object");
         }
-        if (set.TryGetProperty("name", out JsonElement name) && name.ValueKind == JsonValueKind.String)
+        if (NameOf(set) is string name)
         {
-            where += $" (\"{name.GetString()}\")";
+            where += $" (\"{name}\")";
         }
         var d = new ColorConfiguration();
         ByteColor C(string member, ByteColor fallback) => ReadColor(set, member, fallback, where);
@@ -124,6 +134,11 @@ public sealed class ColorSetFile
             F("colorFadeTime", d.ColorFadeTime, 0f, 60f),
             roots);
     }
+
+    private static string NameOf(JsonElement set) =>
+        set.ValueKind == JsonValueKind.Object && set.TryGetProperty("name", out JsonElement name) && name.ValueKind == JsonValueKind.String
+            ? name.GetString()
+            : null;
 
     private static ByteColor ReadColor(JsonElement set, string member, ByteColor fallback, string where)
     {

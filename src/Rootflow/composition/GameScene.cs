@@ -77,6 +77,7 @@ public static class GameScene
 
         scene.CreateObject("Event system").AddComponent<UIEventSystem>().EventCamera = parts.Camera;
         parts.ScreenManager = scene.CreateObject("Screen manager").AddComponent<ScreenManager>();
+        parts.ScreenManager.SceneObject.AddComponent<ResolutionChecker>();
 
         SceneObject game = scene.CreateObject("Game");
         parts.PlayManager = game.AddComponent<PlayManager>();

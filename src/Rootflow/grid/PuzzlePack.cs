@@ -4,6 +4,7 @@ namespace Puzzles;
 public sealed class PuzzlePack
 {
     private readonly Puzzle[] puzzles;
+    private readonly int[] startLines = Array.Empty<int>();
 
     public PuzzlePack()
     {
@@ -15,7 +16,18 @@ public sealed class PuzzlePack
         this.puzzles = puzzles?.ToArray() ?? Array.Empty<Puzzle>();
     }
 
+    internal PuzzlePack(IEnumerable<Puzzle> puzzles, int[] startLines) : this(puzzles)
+    {
+        this.startLines = startLines;
+    }
+
     public int Count => puzzles.Length;
+
+    /// <summary>
+    /// The 1-based line of each puzzle's first row in the text the pack was read from, so that
+    /// messages about a puzzle can point at it; empty for a pack made in code.
+    /// </summary>
+    public IReadOnlyList<int> StartLines => startLines;
 
     /// <summary>The puzzle at <paramref name="index"/>, or null outside the pack.</summary>
     public Puzzle GetPuzzle(int index) => (uint)index < (uint)puzzles.Length ? puzzles[index] : null;

@@ -46,6 +46,7 @@ internal static class PuzzleTextParser
     public static PuzzlePack ParsePack(TextReader reader)
     {
         var puzzles = new List<Puzzle>();
+        var startLines = new List<int>();
         var grid = new GridBuilder();
         int line = 0;
         string text;
@@ -65,6 +66,10 @@ internal static class PuzzleTextParser
             {
                 continue;
             }
+            if (!grid.HasRows)
+            {
+                startLines.Add(line);
+            }
             grid.BeginRow();
             foreach (string cell in content.Split(packCellSeparators, StringSplitOptions.RemoveEmptyEntries))
             {
@@ -80,7 +85,7 @@ internal static class PuzzleTextParser
         {
             throw new PuzzleFormatException(Math.Max(line, 1), "the pack holds no puzzle");
         }
-        return new PuzzlePack(puzzles);
+        return new PuzzlePack(puzzles, startLines.ToArray());
     }
 
     /// <summary>X, -, or a number exactly as <see cref="Puzzle.ToString"/> writes it.</summary>

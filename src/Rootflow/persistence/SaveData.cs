@@ -112,12 +112,5 @@ public sealed class SaveData
 
     // Clamped to [0, largest finite double]; a NaN counts as no play time, since it could
     // never be written to the file.
-    private static double ClampPlayTime(double seconds)
-    {
-        if (seconds > double.MaxValue)
-        {
-            return double.MaxValue;
-        }
-        return seconds >= 0 ? seconds : 0;
-    }
+    private static double ClampPlayTime(double seconds) => Utilities.DoubleUtils.Clamp(seconds, 0, double.MaxValue);
 }

@@ -36,19 +36,21 @@ public sealed class AchievementsManager : Component
     public const int puzzlesToBeatForLastMainPuzzleAchievement = 501;
     public const double secondsForHighPlayTimeAchievement = 90000.0;
 
+    /// <summary>The cell of the two-ways puzzle, and the ways it must leave in one run.</summary>
+    public static readonly Coords cellOfTwoWaysAchievement = new(2, 5);
+    public static readonly IReadOnlyList<Direction> successorsForTwoWaysAchievement =
+        Array.AsReadOnly(new[] { Direction.NORTH, Direction.WEST });
+
+    /// <summary>The cell of the four-ways puzzle: ending a pipe counts as one of its ways.</summary>
+    public static readonly Coords cellOfFourWaysAchievement = new(1, 1);
+    public static readonly IReadOnlyList<Direction> successorsForFourWaysAchievement =
+        Array.AsReadOnly(new[] { Direction.NONE, Direction.NORTH, Direction.WEST, Direction.SOUTH });
+
     private static readonly (Coords Cell, Direction Successor)[] alternativesForTwoWaysPuzzleAchievement =
-    {
-        (new Coords(2, 5), Direction.NORTH),
-        (new Coords(2, 5), Direction.WEST),
-    };
+        Alternatives(cellOfTwoWaysAchievement, successorsForTwoWaysAchievement);
 
     private static readonly (Coords Cell, Direction Successor)[] alternativesForFourWaysPuzzleAchievement =
-    {
-        (new Coords(1, 1), Direction.NONE),
-        (new Coords(1, 1), Direction.NORTH),
-        (new Coords(1, 1), Direction.WEST),
-        (new Coords(1, 1), Direction.SOUTH),
-    };
+        Alternatives(cellOfFourWaysAchievement, successorsForFourWaysAchievement);
 
     public PlayManager playManager;
     public SolutionManager solutionManager;
@@ -183,6 +185,9 @@ public sealed class AchievementsManager : Component
             successFlag = true;
         }
     }
+
+    private static (Coords Cell, Direction Successor)[] Alternatives(Coords cell, IReadOnlyList<Direction> successors) =>
+        successors.Select(successor => (cell, successor)).ToArray();
 
     private void HandleMultipleWaysAchievement(int target, (Coords Cell, Direction Successor)[] alternatives, HashSet<int> completed)
     {

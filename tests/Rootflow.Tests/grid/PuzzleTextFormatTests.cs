@@ -41,6 +41,7 @@ public class PuzzleTextFormatTests
         Assert.Equal("X 1 2\n- 2 3", pack.GetPuzzle(0).ToString());
         Assert.Equal("X 0 9", pack.GetPuzzle(1).ToString());
         Assert.Equal("X", pack.GetPuzzle(2).ToString());
+        Assert.Equal(new[] { 3, 8, 10 }, pack.StartLines);
     }
 
     [Fact]
@@ -49,6 +50,7 @@ public class PuzzleTextFormatTests
         PuzzlePack pack = PuzzlePack.Parse(new StringReader("X 1\n# between the rows\n2 3"));
         Assert.Equal(1, pack.Count);
         Assert.Equal("X 1\n2 3", pack.GetPuzzle(0).ToString());
+        Assert.Equal(new[] { 1 }, pack.StartLines);
     }
 
     [Theory]

@@ -19,6 +19,25 @@ public class NumericHelpersTests : RuntimeTest
     }
 
     [Theory]
+    [InlineData(5.0, 0.0, 10.0, 5.0)]
+    [InlineData(-1.0, 0.0, 10.0, 0.0)]
+    [InlineData(11.0, 0.0, 10.0, 10.0)]
+    [InlineData(double.NaN, 0.0, 10.0, 0.0)] // a NaN is no value: the least one
+    [InlineData(double.PositiveInfinity, 0.0, double.MaxValue, double.MaxValue)]
+    [InlineData(double.NegativeInfinity, -1.0, 1.0, -1.0)]
+    [InlineData(3.0, 2.0, 2.0, 2.0)]
+    public void Double_clamp_keeps_to_the_range_and_turns_a_nan_into_its_least(double value, double min, double max, double expected)
+    {
+        Assert.Equal(expected, DoubleUtils.Clamp(value, min, max));
+    }
+
+    [Fact]
+    public void Double_clamp_refuses_a_range_upside_down()
+    {
+        Assert.Throws<ArgumentException>(() => DoubleUtils.Clamp(0.5, 1.0, 0.0));
+    }
+
+    [Theory]
     [InlineData(10f, 3f, 3f)]
     [InlineData(0.5f, 3f, 0.5f)]
     [InlineData(0.5f, 0.25f, 0.25f)]

@@ -1,7 +1,7 @@
 using Puzzles;
 using Rootflow.Platform;
+using Services;
 using Utilities;
-using static Utilities.DirectionUtilities;
 
 namespace Rootflow.PackTool;
 
@@ -61,7 +61,7 @@ internal static class PackGenerator
                 double bestGain = double.MaxValue;
                 for (int index = start; index < end; index++)
                 {
-                    if (PackPlan.IsNamedByAchievement(index) || index < Lessons.count)
+                    if (PackPlan.IsNamedByAchievement(index, PackPlan.achievements) || index < Lessons.count)
                     {
                         continue;
                     }
@@ -109,10 +109,10 @@ internal static class PackGenerator
                 pool.Add(new MadePuzzle(lesson, all.Solutions, Difficulty.Measure(lesson)));
                 break;
             case PuzzleRole.TwoWays:
-                pool.Add(MakeAlternatives(seed, index, new Coords(2, 5), new[] { Direction.NORTH, Direction.WEST }, admitUpTo: 2));
+                pool.Add(MakeAlternatives(seed, index, PackPlan.achievements.TwoWays, admitUpTo: 2));
                 break;
             case PuzzleRole.FourWays:
-                pool.Add(MakeAlternatives(seed, index, new Coords(1, 1), new[] { Direction.NONE, Direction.NORTH, Direction.WEST, Direction.SOUTH }, admitUpTo: 8));
+                pool.Add(MakeAlternatives(seed, index, PackPlan.achievements.FourWays, admitUpTo: 8));
                 break;
             default:
                 int wantedCount = first.Role == PuzzleRole.Regular ? regularCandidates : first.Role == PuzzleRole.Quick ? 6 : 2;
@@ -132,13 +132,13 @@ internal static class PackGenerator
         return pool;
     }
 
-    private static MadePuzzle MakeAlternatives(int seed, int index, Coords cell, Direction[] steps, int admitUpTo)
+    private static MadePuzzle MakeAlternatives(int seed, int index, WaysPuzzle ways, int admitUpTo)
     {
         for (int k = 0; k < 50; k++)
         {
             var random = new SeededRandom(SeedFor(seed, index, k));
             PuzzleShape shape = PackPlan.ShapeOf(index);
-            MadePuzzle made = AlternativesFactory.Make(shape.Rows, shape.Cols, shape.Roots, shape.Holes, cell, steps, admitUpTo, random);
+            MadePuzzle made = AlternativesFactory.Make(shape.Rows, shape.Cols, shape.Roots, shape.Holes, ways.Cell, ways.Successors, admitUpTo, random);
             if (made is not null)
             {
                 return made;

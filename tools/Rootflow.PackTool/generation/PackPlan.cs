@@ -1,3 +1,5 @@
+using Services;
+
 namespace Rootflow.PackTool;
 
 /// <summary>What kind of puzzle an index of the pack holds.</summary>
@@ -32,17 +34,15 @@ internal sealed record PuzzleShape(int Index, PuzzleRole Role, int Rows, int Col
 /// </summary>
 internal static class PackPlan
 {
-    public const int count = 501;
-    public const int fastFirst = 57;
-    public const int twoWays = 144;
-    public const int fourWays = 382;
-    public const int finale = 500;
+    /// <summary>The puzzles the game's achievements name; the plan bends to them.</summary>
+    public static readonly AchievementPuzzles achievements = AchievementPuzzles.Game;
+
+    // The last main puzzle's achievement needs the pack to end at the finale.
+    public const int count = AchievementsManager.puzzlesToBeatForLastMainPuzzleAchievement;
+    public const int finale = count - 1;
     public const int firstRegular = 20;
     private const int maxSide = 10;
     private const int maxArea = 90;
-
-    /// <summary>The time trials: the first puzzle of each run and the last.</summary>
-    public static readonly (int first, int last)[] timeTrials = { (204, 209), (429, 439) };
 
     /// <summary>Seconds a practised player may need for a timed puzzle: well inside the limits.</summary>
     public const double fastFirstSeconds = 3.0;
@@ -56,12 +56,16 @@ internal static class PackPlan
         (4, 3, 2, 2), (5, 3, 2, 1), (5, 3, 3, 1), (4, 4, 3, 1), (4, 4, 3, 2),
     };
 
-    public static bool IsTimed(int index) =>
-        index == fastFirst || timeTrials.Any(t => index >= t.first && index <= t.last);
+    public static bool IsTimed(int index, AchievementPuzzles named) =>
+        index == named.QuickPuzzle || named.InTimeTrial(index);
 
     /// <summary>Whether an achievement names this index, so that it stands outside the size curve.</summary>
-    public static bool IsNamedByAchievement(int index) =>
-        IsTimed(index) || index == twoWays || index == fourWays || index == finale;
+    public static bool IsNamedByAchievement(int index, AchievementPuzzles named) =>
+        IsTimed(index, named) || index == named.TwoWays.Index || index == named.FourWays.Index || index == named.LastPuzzle;
+
+    /// <summary>Whether the puzzle must have several solutions, for an achievement that asks for several ways.</summary>
+    public static bool HasSeveralWays(int index, AchievementPuzzles named) =>
+        index == named.TwoWays.Index || index == named.FourWays.Index;
 
     public static PuzzleShape ShapeOf(int index)
     {
@@ -69,13 +73,13 @@ internal static class PackPlan
         {
             return new PuzzleShape(index, PuzzleRole.Lesson, 0, 0, 0, 0, 0, 0);
         }
-        if (index == fastFirst)
+        if (index == achievements.QuickPuzzle)
         {
             return new PuzzleShape(index, PuzzleRole.Quick, 3, 3, 1, 0, 0, fastFirstSeconds);
         }
-        if (IsTimed(index))
+        if (IsTimed(index, achievements))
         {
-            bool later = index >= timeTrials[1].first;
+            bool later = index >= achievements.TimeTrials[1].First;
             return new PuzzleShape(index, PuzzleRole.Quick, 5, later ? 5 : 4, later ? 3 : 2, later ? 2 : 1, 0, timeTrialSeconds);
         }
         if (index == finale)
@@ -104,7 +108,9 @@ internal static class PackPlan
         }
         int holesOf = (int)Math.Floor(rowsOf * colsOf * (0.04 + 0.10 * t) + Dither(index, 2));
         int rootsOf = Math.Max(2, (int)Math.Floor(1.5 + 7 * Math.Pow(t, 0.7) + Dither(index, 3)));
-        PuzzleRole role = index == twoWays ? PuzzleRole.TwoWays : index == fourWays ? PuzzleRole.FourWays : PuzzleRole.Regular;
+        PuzzleRole role = index == achievements.TwoWays.Index ? PuzzleRole.TwoWays
+            : index == achievements.FourWays.Index ? PuzzleRole.FourWays
+            : PuzzleRole.Regular;
         if (role == PuzzleRole.TwoWays)
         {
             colsOf = Math.Max(6, colsOf);

@@ -1,3 +1,5 @@
+using Puzzles;
+using Rootflow.Composition;
 using Rootflow.Platform;
 using static Rootflow.PackTool.ColorScience;
 
@@ -19,41 +21,51 @@ internal static class ColorChecks
     /// <summary>Least WCAG contrast of digits on a root colour or an empty cell: the large-text level.</summary>
     public const double minDigitContrast = 3.0;
 
-    public static List<string> Check(ColorSetsFile file, int packCount)
+    /// <summary>The problems of a colours file, read as the game reads it: a file the game would refuse is one problem.</summary>
+    public static List<string> Check(string colorsText, int packCount)
     {
-        var problems = new List<string>(file.Problems);
-        if (file.PuzzlesPerColorConfiguration < 1)
+        ColorSetFile file;
+        try
         {
-            problems.Add("puzzlesPerColorConfiguration must be at least 1");
+            file = ColorSetFile.Parse(colorsText, GameContent.ColorsFile);
         }
+        catch (ContentException e)
+        {
+            return new List<string> { e.Message };
+        }
+        var problems = new List<string>();
         if (file.Sets.Count < minSets)
         {
             problems.Add($"{file.Sets.Count} colour sets; at least {minSets} are needed");
         }
-        else if (file.PuzzlesPerColorConfiguration >= 1 && (packCount - 1) / file.PuzzlesPerColorConfiguration < file.Sets.Count - 1)
+        else if ((packCount - 1) / file.PuzzlesPerColorConfiguration < file.Sets.Count - 1)
         {
             problems.Add($"with {file.PuzzlesPerColorConfiguration} puzzles per set the pack never reaches every set");
         }
-        foreach (ColorSet set in file.Special is null ? file.Sets : file.Sets.Append(file.Special))
+        for (int i = 0; i < file.Sets.Count; i++)
         {
-            problems.AddRange(CheckSet(set));
+            problems.AddRange(CheckSet(file.SetNames[i] ?? $"sets[{i}]", file.Sets[i]));
+        }
+        if (file.Special is null)
+        {
+            problems.Add("no \"special\" set");
+        }
+        else
+        {
+            problems.AddRange(CheckSet(file.SpecialName ?? "special", file.Special));
         }
         return problems;
     }
 
-    public static IEnumerable<string> CheckSet(ColorSet set)
+    public static IEnumerable<string> CheckSet(string name, ColorConfiguration set)
     {
-        if (!set.Colors.ContainsKey("inactiveCellBackgroundColor") || !set.Colors.ContainsKey("digitColor"))
-        {
-            yield break;
-        }
-        IReadOnlyList<ByteColor> roots = set.RootColors;
+        IReadOnlyList<ByteColor> roots = set.GetRootColors();
         if (roots.Count < minRootColors)
         {
-            yield return $"{set.Name}: {roots.Count} root colours; at least {minRootColors} are needed";
+            yield return $"{name}: {roots.Count} root colours; at least {minRootColors} are needed";
         }
-        ByteColor empty = set["inactiveCellBackgroundColor"];
-        ByteColor digit = set["digitColor"];
+        ByteColor empty = set.InactiveCellBackgroundColor;
+        ByteColor digit = set.DigitColor;
         foreach (Vision vision in visions)
         {
             for (int i = 0; i < roots.Count; i++)
@@ -63,13 +75,13 @@ internal static class ColorChecks
                     double d = Difference(roots[i], roots[j], vision);
                     if (d < minDifference)
                     {
-                        yield return $"{set.Name}: root colours {i} and {j} differ by {d:0.0} (< {minDifference}) with {vision} vision";
+                        yield return $"{name}: root colours {i} and {j} differ by {d:0.0} (< {minDifference}) with {vision} vision";
                     }
                 }
                 double fromEmpty = Difference(roots[i], empty, vision);
                 if (fromEmpty < minDifference)
                 {
-                    yield return $"{set.Name}: root colour {i} differs from an empty cell by {fromEmpty:0.0} (< {minDifference}) with {vision} vision";
+                    yield return $"{name}: root colour {i} differs from an empty cell by {fromEmpty:0.0} (< {minDifference}) with {vision} vision";
                 }
             }
         }
@@ -78,13 +90,13 @@ internal static class ColorChecks
             double contrast = Contrast(digit, roots[i]);
             if (contrast < minDigitContrast)
             {
-                yield return $"{set.Name}: digits on root colour {i} have contrast {contrast:0.00} (< {minDigitContrast})";
+                yield return $"{name}: digits on root colour {i} have contrast {contrast:0.00} (< {minDigitContrast})";
             }
         }
         double onEmpty = Contrast(digit, empty);
         if (onEmpty < minDigitContrast)
         {
-            yield return $"{set.Name}: digits on an empty cell have contrast {onEmpty:0.00} (< {minDigitContrast})";
+            yield return $"{name}: digits on an empty cell have contrast {onEmpty:0.00} (< {minDigitContrast})";
         }
     }
 }

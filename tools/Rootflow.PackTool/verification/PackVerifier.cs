@@ -1,6 +1,9 @@
 using System.Globalization;
 using Puzzles;
+using Rootflow.Composition;
+using Services;
 using Utilities;
+using Path = Utilities.Path;
 using static Utilities.DirectionUtilities;
 
 namespace Rootflow.PackTool;
@@ -15,23 +18,26 @@ internal static class PackVerifier
 {
     public const int rangeSize = PackGenerator.rangeSize;
 
-    public static VerificationReport Verify(PackFile pack, string colorsText, string tutorialText)
+    /// <param name="named">The puzzles the achievements name; the game's unless a test asks otherwise.</param>
+    public static VerificationReport Verify(PackFile pack, string colorsText, string tutorialText, AchievementPuzzles named = null)
     {
+        named ??= AchievementPuzzles.Game;
         var facts = new PuzzleFacts[pack.Count];
-        Parallel.For(0, pack.Count, i => facts[i] = new PuzzleFacts(i, pack.StartLines[i], pack.Pack.GetPuzzle(i)));
+        Parallel.For(0, pack.Count, i =>
+            facts[i] = new PuzzleFacts(i, pack.StartLines[i], pack.Pack.GetPuzzle(i), PackPlan.HasSeveralWays(i, named)));
 
         var report = new VerificationReport();
-        CheckCount(facts, report);
-        CheckPuzzles(facts, report);
+        CheckCount(facts, named, report);
+        CheckPuzzles(facts, named, report);
         CheckCopies(facts, report);
-        if (facts.Length == PackPlan.count)
+        if (facts.Length == named.LastPuzzle + 1)
         {
             CheckLessons(facts, report);
-            CheckTutorialPaths(facts, tutorialText, report);
-            CheckRise(facts, report);
-            CheckAchievementPuzzles(facts, report);
+            CheckTutorialPaths(facts, pack.Pack, tutorialText, report);
+            CheckRise(facts, named, report);
+            CheckAchievementPuzzles(facts, named, report);
         }
-        foreach (string problem in ColorChecks.Check(ColorSetsFile.Read(colorsText), facts.Length))
+        foreach (string problem in ColorChecks.Check(colorsText, facts.Length))
         {
             report.Fail("colours: " + problem);
         }
@@ -39,15 +45,16 @@ internal static class PackVerifier
         return report;
     }
 
-    private static void CheckCount(PuzzleFacts[] facts, VerificationReport report)
+    private static void CheckCount(PuzzleFacts[] facts, AchievementPuzzles named, VerificationReport report)
     {
-        if (facts.Length != PackPlan.count)
+        int count = named.LastPuzzle + 1;
+        if (facts.Length != count)
         {
-            report.Fail($"the pack holds {facts.Length} puzzles; it must hold exactly {PackPlan.count} (indices 0 to {PackPlan.count - 1})");
+            report.Fail($"the pack holds {facts.Length} puzzles; it must hold exactly {count} (indices 0 to {count - 1})");
         }
     }
 
-    private static void CheckPuzzles(PuzzleFacts[] facts, VerificationReport report)
+    private static void CheckPuzzles(PuzzleFacts[] facts, AchievementPuzzles named, VerificationReport report)
     {
         foreach (PuzzleFacts f in facts)
         {
@@ -59,7 +66,7 @@ internal static class PackVerifier
             {
                 report.Fail($"{f.Where}: no numbered cell");
             }
-            bool several = f.Index == PackPlan.twoWays || f.Index == PackPlan.fourWays;
+            bool several = PackPlan.HasSeveralWays(f.Index, named);
             if (f.Search.Count == 0)
             {
                 report.Fail($"{f.Where}: no solution");
@@ -134,40 +141,43 @@ internal static class PackVerifier
     private static bool StepsBetweenEqualNumbers(Puzzle puzzle, Solution solution) =>
         solution.Pipes.Any(pipe => pipe.Skip(1).Zip(pipe.Skip(2), (a, b) => puzzle.Cell(a.row, a.col) == puzzle.Cell(b.row, b.col)).Any(x => x));
 
-    private static void CheckTutorialPaths(PuzzleFacts[] facts, string tutorialText, VerificationReport report)
+    private static void CheckTutorialPaths(PuzzleFacts[] facts, PuzzlePack pack, string tutorialText, VerificationReport report)
     {
-        Dictionary<int, List<List<Coords>>> paths;
+        Path[][] hints;
         try
         {
-            paths = TutorialPaths.Read(tutorialText);
+            hints = TutorialPathFile.Parse(tutorialText, pack);
         }
-        catch (FormatException e)
+        catch (ContentException e)
         {
             report.Fail($"tutorial paths: not readable ({e.Message})");
             return;
         }
         for (int i = 0; i < Lessons.withHints; i++)
         {
-            if (!paths.TryGetValue(i, out List<List<Coords>> hint) || hint.Count == 0)
+            if (i >= hints.Length || hints[i].Length == 0)
             {
                 report.Fail($"tutorial paths: puzzle {i} has no hint");
                 continue;
             }
             Solution solution = facts[i].Solution;
-            bool same = solution is not null && hint.Count == solution.Pipes.Count
-                && hint.Zip(solution.Pipes, (h, p) => h.SequenceEqual(p)).All(x => x);
+            bool same = solution is not null && hints[i].Length == solution.Pipes.Count
+                && hints[i].Zip(solution.Pipes, (h, p) => Cells(h).SequenceEqual(p)).All(x => x);
             if (!same)
             {
                 report.Fail($"tutorial paths: the hint of puzzle {i} is not its solution's pipes");
             }
         }
-        foreach (int index in paths.Keys.Where(k => k < 0 || k >= Lessons.withHints))
+        for (int index = Lessons.withHints; index < hints.Length; index++)
         {
             report.Fail($"tutorial paths: puzzle {index} is not one of the first {Lessons.withHints}");
         }
     }
 
-    private static void CheckRise(PuzzleFacts[] facts, VerificationReport report)
+    // A hint point's x is its column and y its row.
+    private static IEnumerable<Coords> Cells(Path path) => path.GetPoints().Select(p => new Coords((int)p.Y, (int)p.X));
+
+    private static void CheckRise(PuzzleFacts[] facts, AchievementPuzzles named, VerificationReport report)
     {
         List<(int start, int end)> ranges = Ranges(facts.Length);
         for (int i = ranges[^1].start; i < facts.Length; i++)
@@ -179,10 +189,10 @@ internal static class PackVerifier
         }
 
         // Sizes, roots and holes rise over the puzzles that no achievement bends to its needs.
-        double[] cells = RangeAverages(facts, ranges, f => f.Numbered, curveOnly: true);
-        double[] roots = RangeAverages(facts, ranges, f => f.Roots, curveOnly: true);
-        double[] holes = RangeAverages(facts, ranges, f => f.Holes, curveOnly: true);
-        double[] figure = RangeAverages(facts, ranges, f => f.Difficulty.Figure, curveOnly: false);
+        double[] cells = RangeAverages(facts, ranges, f => f.Numbered, named);
+        double[] roots = RangeAverages(facts, ranges, f => f.Roots, named);
+        double[] holes = RangeAverages(facts, ranges, f => f.Holes, named);
+        double[] figure = RangeAverages(facts, ranges, f => f.Difficulty.Figure, offCurve: null);
         for (int r = 1; r < ranges.Count; r++)
         {
             string name = $"range {ranges[r].start}-{ranges[r].end - 1}";
@@ -209,16 +219,16 @@ internal static class PackVerifier
         }
     }
 
-    private static void CheckAchievementPuzzles(PuzzleFacts[] facts, VerificationReport report)
+    private static void CheckAchievementPuzzles(PuzzleFacts[] facts, AchievementPuzzles named, VerificationReport report)
     {
-        PuzzleFacts fast = facts[PackPlan.fastFirst];
+        PuzzleFacts fast = facts[named.QuickPuzzle];
         if (fast.Difficulty.Seconds > PackPlan.fastFirstSeconds)
         {
-            report.Fail($"{fast.Where}: takes about {fast.Difficulty.Seconds:0.0} s; it must be solvable in well under 5 s (at most {PackPlan.fastFirstSeconds} s)");
+            report.Fail($"{fast.Where}: takes about {fast.Difficulty.Seconds:0.0} s; it must be solvable in well under {named.QuickSeconds} s (at most {PackPlan.fastFirstSeconds} s)");
         }
-        foreach ((int first, int last) in PackPlan.timeTrials)
+        foreach (TimeTrial trial in named.TimeTrials)
         {
-            for (int i = first; i <= last; i++)
+            for (int i = trial.First; i <= trial.Last; i++)
             {
                 if (facts[i].Difficulty.Seconds > PackPlan.timeTrialSeconds)
                 {
@@ -226,11 +236,11 @@ internal static class PackVerifier
                 }
             }
         }
-        CheckWays(facts[PackPlan.twoWays], new Coords(2, 5), new[] { Direction.NORTH, Direction.WEST }, report);
-        CheckWays(facts[PackPlan.fourWays], new Coords(1, 1), new[] { Direction.NONE, Direction.NORTH, Direction.WEST, Direction.SOUTH }, report);
+        CheckWays(facts[named.TwoWays.Index], named.TwoWays, report);
+        CheckWays(facts[named.FourWays.Index], named.FourWays, report);
 
-        PuzzleFacts finale = facts[PackPlan.finale];
-        PuzzleFacts rival = facts.Where(f => f.Index != PackPlan.finale).MaxBy(f => f.Area);
+        PuzzleFacts finale = facts[named.LastPuzzle];
+        PuzzleFacts rival = facts.Where(f => f.Index != named.LastPuzzle).MaxBy(f => f.Area);
         if (rival is not null && rival.Area >= finale.Area)
         {
             report.Fail($"{finale.Where}: the finale must be the largest puzzle, but {rival.Where} has {rival.Area} cells to its {finale.Area}");
@@ -238,8 +248,9 @@ internal static class PackVerifier
     }
 
     /// <summary>Every step must be taken at the cell by some solution, all solutions enumerated.</summary>
-    private static void CheckWays(PuzzleFacts f, Coords cell, Direction[] steps, VerificationReport report)
+    private static void CheckWays(PuzzleFacts f, WaysPuzzle ways, VerificationReport report)
     {
+        Coords cell = ways.Cell;
         if (!f.Puzzle.IsCellWithinBounds(cell) || f.Puzzle.Cell(cell.row, cell.col) < 0)
         {
             report.Fail($"{f.Where}: has no numbered cell ({cell.row}, {cell.col})");
@@ -251,7 +262,7 @@ internal static class PackVerifier
             return;
         }
         var taken = f.Search.Solutions.Select(s => s.SuccessorOf(cell)).ToHashSet();
-        foreach (Direction step in steps.Where(s => !taken.Contains(s)))
+        foreach (Direction step in ways.Successors.Where(s => !taken.Contains(s)))
         {
             report.Fail($"{f.Where}: no solution in which cell ({cell.row}, {cell.col}) {(step == Direction.NONE ? "ends a pipe" : "continues " + step)}");
         }
@@ -273,10 +284,12 @@ internal static class PackVerifier
         return ranges;
     }
 
-    private static double[] RangeAverages(PuzzleFacts[] facts, List<(int start, int end)> ranges, Func<PuzzleFacts, double> value, bool curveOnly) =>
+    /// <param name="offCurve">Given, the lessons and the puzzles these achievements name do not count.</param>
+    private static double[] RangeAverages(PuzzleFacts[] facts, List<(int start, int end)> ranges, Func<PuzzleFacts, double> value, AchievementPuzzles offCurve) =>
         ranges.Select(r =>
         {
-            var members = facts[r.start..r.end].Where(f => !curveOnly || (!PackPlan.IsNamedByAchievement(f.Index) && f.Index >= Lessons.count)).ToList();
+            var members = facts[r.start..r.end]
+                .Where(f => offCurve is null || (!PackPlan.IsNamedByAchievement(f.Index, offCurve) && f.Index >= Lessons.count)).ToList();
             return members.Count == 0 ? 0 : members.Average(value);
         }).ToArray();
 

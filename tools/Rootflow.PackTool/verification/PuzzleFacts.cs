@@ -8,7 +8,8 @@ internal sealed class PuzzleFacts
     /// <summary>How many solutions are enumerated for the puzzles meant to have several.</summary>
     public const int enumerationLimit = 1000;
 
-    public PuzzleFacts(int index, int line, Puzzle puzzle)
+    /// <param name="several">Whether the puzzle is meant to have several solutions, all of them enumerated.</param>
+    public PuzzleFacts(int index, int line, Puzzle puzzle, bool several)
     {
         Index = index;
         Line = line;
@@ -19,7 +20,6 @@ internal sealed class PuzzleFacts
             Holes += value == Puzzle.hole ? 1 : 0;
             Numbered += value >= 0 ? 1 : 0;
         }
-        bool several = index == PackPlan.twoWays || index == PackPlan.fourWays;
         int limit = several ? enumerationLimit : 2;
         Search = Solver.Search(puzzle, limit, keep: limit, lookAhead: true);
         Difficulty = Difficulty.From(puzzle, Search);

@@ -4,9 +4,8 @@ using Utilities;
 namespace Rootflow.PackTool;
 
 /// <summary>
-/// The tutorial hint paths file, in the form the game reads: {"puzzles": [hint of puzzle 0, hint of
-/// puzzle 1, ...]}, each hint a list of paths (one pipe of the solution each, its root first) and
-/// each point a cell as [column, row]; puzzles after the last entry have no hint.
+/// Writes the tutorial hint paths file in the form the game's <see cref="Rootflow.Composition.TutorialPathFile"/>
+/// reads: each hint a list of paths (one pipe of the solution each, its root first).
 /// </summary>
 internal static class TutorialPaths
 {
@@ -25,33 +24,5 @@ internal static class TutorialPaths
         }
         builder.Append("  ]\n}\n");
         return builder.ToString();
-    }
-
-    /// <summary>The paths by puzzle index, each point as a cell.</summary>
-    /// <exception cref="FormatException">The text is not such a file.</exception>
-    public static Dictionary<int, List<List<Coords>>> Read(string text)
-    {
-        try
-        {
-            var file = JsonSerializer.Deserialize<PathsFile>(text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
-            var result = new Dictionary<int, List<List<Coords>>>();
-            List<List<List<int[]>>> entries = file?.puzzles ?? new List<List<List<int[]>>>();
-            for (int index = 0; index < entries.Count; index++)
-            {
-                result[index] = (entries[index] ?? new List<List<int[]>>())
-                    .Select(path => path.Select(p => p.Length == 2 ? new Coords(p[1], p[0]) : throw new FormatException("a point is not [column, row]")).ToList())
-                    .ToList();
-            }
-            return result;
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException(e.Message);
-        }
-    }
-
-    private sealed class PathsFile
-    {
-        public List<List<List<int[]>>> puzzles { get; set; }
     }
 }
