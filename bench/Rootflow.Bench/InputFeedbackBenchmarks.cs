@@ -25,7 +25,6 @@ public class InputFeedbackBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ScreenManager.ResetState();
         folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rootflow-bench-" + Guid.NewGuid().ToString("N"));
         PersistentDataFolder.Path = folder;
         var scene = new Scene();

@@ -14,7 +14,6 @@ internal static class GameStateReset
 {
     public static void All()
     {
-        ScreenManager.ResetState();
         SaveData.Reset();
         LocalData.Reset();
         StorageManager.Reset();

@@ -13,6 +13,11 @@ namespace Puzzles;
 /// </summary>
 public sealed class PuzzleLoader : Component
 {
+    /// <summary>The scene's device tilt; upright when absent.</summary>
+    public ScreenManager screenManager;
+
+    private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
+
     public const int puzzleIndexForSpecialColorConfiguration = 500;
 
     public SolutionManager solutionManager;

@@ -98,6 +98,7 @@ public static class GameScene
 
         PuzzleLoader loader = parts.PuzzleLoader;
         loader.solutionManager = parts.SolutionManager;
+        loader.screenManager = parts.ScreenManager;
         loader.edgeLoader = parts.EdgeLoader;
         // The digits turn with the camera's roll, so they read upright in every tilt.
         loader.digitRotationPortrait = new Vector3(0f, 0f, 0f);
@@ -125,6 +126,7 @@ public static class GameScene
 
         CameraController framing = parts.CameraController;
         framing.cam = parts.Camera;
+        framing.screenManager = parts.ScreenManager;
         framing.uiManager = parts.UIManager;
         framing.puzzleLoader = loader;
 
@@ -144,6 +146,7 @@ public static class GameScene
         play.nextPuzzleButtonAnimator = parts.NextPuzzleButtonAnimator;
         input.puzzleSwitcher = parts.PuzzleSwitcher;
         parts.ScreenManager.fadeManager = parts.FadeManager;
+        parts.UIManager.screenManager = parts.ScreenManager;
         parts.UIManager.puzzleSwitcher = parts.PuzzleSwitcher;
         parts.UIManager.cam = parts.Camera;
         parts.UIManager.globalAudioSource = parts.GlobalAudioSource;
@@ -210,6 +213,7 @@ public static class GameScene
             Parent = interfaceObject,
             Icons = sharedIcons.Value,
             UIManager = parts.UIManager,
+            ScreenManager = parts.ScreenManager,
             NextButtonMaterial = new Material(MaterialKind.VertexColor, Color.White, InterfaceResponse | GlobalResponse.NextButtonOverride, "Next button"),
             PlayManager = parts.PlayManager,
             PuzzleSwitcher = switcher,
@@ -246,6 +250,7 @@ public static class GameScene
         counter.counterRectLandscapeRight = layouts[3].CounterRect;
         counter.counterRectWide = layouts[4].CounterRect;
         counter.uiManager = ui;
+        counter.screenManager = parts.ScreenManager;
         counter.digitMeshes = content.DigitMeshes.ToArray();
 
         (parts.DemoPanel, UIText message) = BuildDemoPanel(scene, interfaceObject, parts.Camera);
@@ -261,6 +266,7 @@ public static class GameScene
         switcher.switchSpeedCurve = SwitchSpeedCurve();
 
         fades.uiFader = fader;
+        fades.screenManager = parts.ScreenManager;
         fades.puzzleSwitcher = switcher;
 
         demo.playManager = parts.PlayManager;

@@ -48,6 +48,7 @@ public static class InterfaceLayouts
         public SceneObject Parent;
         public InterfaceIcons Icons;
         public UIManager UIManager;
+        public ScreenManager ScreenManager;
         public Material NextButtonMaterial;
         public PlayManager PlayManager;
         public Player.PuzzleSwitcher PuzzleSwitcher;
@@ -246,6 +247,7 @@ public static class InterfaceLayouts
         icons.Add(icon);
         ImageSizeLimiter limiter = iconObject.AddComponent<ImageSizeLimiter>();
         limiter.uiManager = context.UIManager;
+        limiter.screenManager = context.ScreenManager;
         limiter.rect = iconRect;
         limiter.image = icon;
         limiter.belongsToLandscapeUI = landscape;

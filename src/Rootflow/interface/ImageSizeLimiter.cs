@@ -11,6 +11,11 @@ namespace UI;
 /// </summary>
 public sealed class ImageSizeLimiter : Component
 {
+    /// <summary>The scene's device tilt; upright when absent.</summary>
+    public ScreenManager screenManager;
+
+    private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
+
     public UIManager uiManager;
     public UIRect rect;
     public UIImage image;

@@ -13,6 +13,11 @@ namespace UI;
 /// </summary>
 public sealed class LevelCounter : Component
 {
+    /// <summary>The scene's device tilt; upright when absent.</summary>
+    public ScreenManager screenManager;
+
+    private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
+
     /// <summary>Shows the counter mesh; its object is moved, turned and scaled.</summary>
     public MeshRenderer meshHolder;
     public UIRect counterRectPortrait;

@@ -20,6 +20,11 @@ namespace UI;
 /// </summary>
 public sealed class UIManager : Component
 {
+    /// <summary>The scene's device tilt; upright when absent.</summary>
+    public ScreenManager screenManager;
+
+    private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
+
     public PuzzleSwitcher puzzleSwitcher;
     public Camera cam;
     public GlobalAudioSource globalAudioSource;

@@ -15,6 +15,11 @@ namespace Player;
 /// </summary>
 public sealed class CameraController : Component
 {
+    /// <summary>The scene's device tilt; upright when absent.</summary>
+    public ScreenManager screenManager;
+
+    private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
+
     public const float lookDistance = 10f;
 
     public Camera cam;

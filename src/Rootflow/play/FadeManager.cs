@@ -13,6 +13,11 @@ namespace General;
 /// </summary>
 public sealed class FadeManager : Component, IImmediateFadeCycle
 {
+    /// <summary>The scene's device tilt; upright when absent.</summary>
+    public ScreenManager screenManager;
+
+    private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
+
     public const string globalAlphaPropertyName = "globalAlpha";
 
     public UIFader uiFader;

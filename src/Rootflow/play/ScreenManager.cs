@@ -9,33 +9,30 @@ namespace General;
 /// </summary>
 public sealed class ScreenManager : Component
 {
-    private static DeviceTilt deviceTilt = DeviceTilt.PORTRAIT;
-    private static float lastDeviceTiltChange = Clock.Never;
+    /// <summary>A tilt that never turns: portrait, with no change ever; for components used without a screen manager.</summary>
+    public static readonly ScreenManager Upright = new();
+
+    private DeviceTilt deviceTilt = DeviceTilt.PORTRAIT;
+    private float lastDeviceTiltChange = Rootflow.Platform.Clock.Never;
 
     /// <summary>The fade cycle; may be absent.</summary>
     public IImmediateFadeCycle fadeManager;
 
-    public static DeviceTilt DeviceTilt => deviceTilt;
+    public DeviceTilt DeviceTilt => deviceTilt;
 
     /// <summary>False only for the two landscapes; any other value counts as portrait.</summary>
-    public static bool IsDeviceTiltPortrait => deviceTilt is not (DeviceTilt.LANDSCAPE_LEFT or DeviceTilt.LANDSCAPE_RIGHT);
+    public bool IsDeviceTiltPortrait => deviceTilt is not (DeviceTilt.LANDSCAPE_LEFT or DeviceTilt.LANDSCAPE_RIGHT);
 
-    public static bool IsDeviceTiltLandscape => !IsDeviceTiltPortrait;
+    public bool IsDeviceTiltLandscape => !IsDeviceTiltPortrait;
 
-    /// <summary>Unscaled time of the last change of tilt; <see cref="Clock.Never"/> before the first.</summary>
-    public static float LastDeviceTiltChange => lastDeviceTiltChange;
+    /// <summary>Unscaled time of the last change of tilt; <see cref="Rootflow.Platform.Clock.Never"/> before the first.</summary>
+    public float LastDeviceTiltChange => lastDeviceTiltChange;
 
-    /// <summary>Back to portrait with no change ever recorded, as at start-up; for tests.</summary>
-    public static void ResetState()
-    {
-        deviceTilt = DeviceTilt.PORTRAIT;
-        lastDeviceTiltChange = Clock.Never;
-    }
 
     /// <summary>Takes over the screen's orientation when it is one of the four; other reports leave the tilt as it was.</summary>
-    public static void ComputeTilt(Screen screen)
+    public void ComputeTilt()
     {
-        int orientation = screen.Orientation;
+        int orientation = Screen.Orientation;
         if (orientation >= ScreenOrientation.Portrait && orientation <= ScreenOrientation.LandscapeRight)
         {
             deviceTilt = (DeviceTilt)orientation;
@@ -43,12 +40,12 @@ public sealed class ScreenManager : Component
     }
 
     // The tilt found at launch is no change: nothing fades.
-    public override void Awake() => ComputeTilt(Screen);
+    public override void Awake() => ComputeTilt();
 
     public override void Update()
     {
         DeviceTilt previous = deviceTilt;
-        ComputeTilt(Screen);
+        ComputeTilt();
         if (deviceTilt != previous)
         {
             lastDeviceTiltChange = Clock.UnscaledTime;

@@ -204,7 +204,6 @@ internal sealed class FeedbackScene : RuntimeTest, IDisposable
         PersistentDataFolder.Path = previousFolder;
         SaveData.Reset();
         LocalData.Reset();
-        ScreenManager.ResetState();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);

@@ -68,7 +68,6 @@ public class PerFrameAllocationTests : RuntimeTest
     [Fact]
     public void Device_tilt_frame_step()
     {
-        ScreenManager.ResetState();
         var manager = new ScreenManager { Runtime = runtime };
         int frame = 0;
 
@@ -78,7 +77,6 @@ public class PerFrameAllocationTests : RuntimeTest
             manager.Update();
         });
 
-        ScreenManager.ResetState();
         Assert.Equal(0, bytes);
     }
 }

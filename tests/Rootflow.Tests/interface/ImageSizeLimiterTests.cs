@@ -15,7 +15,6 @@ public class ImageSizeLimiterTests : RuntimeTest
     public ImageSizeLimiterTests()
     {
         ui = new UIManager { Runtime = runtime, minSafeArea = 0f };
-        ScreenManager.ResetState();
         Screen.Set(1000, 800, ScreenOrientation.Portrait);
         var scene = NewScene();
         SceneObject root = scene.CreateObject("Layout");

@@ -9,6 +9,7 @@ namespace Rootflow.Tests.Interface;
 /// <summary>A counter whose digits are plain quads of a given size, centred on the origin.</summary>
 public class LevelCounterTests : RuntimeTest
 {
+    private readonly ScreenManager tilt;
     private readonly Scene scene;
     private readonly LevelCounter counter;
     private readonly UIRect portraitRect;
@@ -16,12 +17,13 @@ public class LevelCounterTests : RuntimeTest
 
     public LevelCounterTests()
     {
+        tilt = new ScreenManager { Runtime = runtime };
         scene = NewScene();
-        ScreenManager.ResetState();
         portraitRect = Rect("portrait", new Vector2(4f, 1f), 0f);
         landscapeRect = Rect("landscape", new Vector2(1f, 4f), -90f);
         SceneObject holder = scene.CreateObject("Counter");
         counter = holder.AddComponent<LevelCounter>();
+        counter.screenManager = tilt;
         counter.meshHolder = holder.AddComponent<MeshRenderer>();
         counter.counterRectPortrait = counter.counterRectPortraitUpsideDown = portraitRect;
         counter.counterRectLandscapeLeft = counter.counterRectLandscapeRight = landscapeRect;
@@ -45,7 +47,7 @@ public class LevelCounterTests : RuntimeTest
     private void Tilt(int orientation)
     {
         Screen.Set(540, 960, orientation);
-        ScreenManager.ComputeTilt(Screen);
+        tilt.ComputeTilt();
     }
 
     // Digit 0 of 1 × 1.4 and gaps of a tenth: side by side a digit advances 1.1, stacked 1.5.
@@ -105,7 +107,7 @@ public class LevelCounterTests : RuntimeTest
         counter.counterRectWide = wideRect;
         counter.uiManager = new UIManager { Runtime = runtime, wideUI = wideRect };
         Screen.Set(1280, 720, ScreenOrientation.Portrait);
-        ScreenManager.ComputeTilt(Screen);
+        tilt.ComputeTilt();
 
         counter.SetNumber(305);
 

@@ -11,6 +11,7 @@ namespace Rootflow.Tests.Interface;
 /// <summary>Four bare layout roots, none turned, under a camera of orthographic size 5 on a 1080 × 1920 screen.</summary>
 public class UIManagerTests : Persistence.SaveFolderTest
 {
+    private readonly ScreenManager tilt;
     private readonly Scene scene;
     private readonly Camera camera;
     private readonly UIManager ui;
@@ -19,10 +20,10 @@ public class UIManagerTests : Persistence.SaveFolderTest
 
     public UIManagerTests()
     {
+        tilt = new ScreenManager { Runtime = runtime };
         scene = NewScene();
         global::Services.ServicesManager.Reset();
         global::Services.ServicesManager.UseClient(null, Clock);
-        ScreenManager.ResetState();
         AudioPlayback.Output = output;
         output.Playback = AudioPlayback;
         Screen.Set(1080, 1920, ScreenOrientation.Portrait);
@@ -35,6 +36,7 @@ public class UIManagerTests : Persistence.SaveFolderTest
         sounds.socialButtonSound = new AudioClipConfig(new AudioClip("social", new float[4], 44100));
         SceneObject interfaceObject = scene.CreateObject("Interface");
         ui = interfaceObject.AddComponent<UIManager>();
+        ui.screenManager = tilt;
         ui.cam = camera;
         ui.globalAudioSource = sounds;
         ui.portraitUI = Root("portrait");
@@ -50,7 +52,7 @@ public class UIManagerTests : Persistence.SaveFolderTest
 
     private void Frame()
     {
-        ScreenManager.ComputeTilt(Screen);
+        tilt.ComputeTilt();
         Clock.BeginFrame(1f / 60f);
         scene.RunFrame();
     }

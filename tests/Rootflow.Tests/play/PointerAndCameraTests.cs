@@ -154,7 +154,7 @@ public class PointerAndCameraTests : GameFixture
         Screen.Set(960, 540, ScreenOrientation.LandscapeLeft);
         Frame();
 
-        Assert.Equal(DeviceTilt.LANDSCAPE_LEFT, ScreenManager.DeviceTilt);
+        Assert.Equal(DeviceTilt.LANDSCAPE_LEFT, game.ScreenManager.DeviceTilt);
         Assert.True(game.PuzzleLoader.DigitLayer(DeviceTilt.LANDSCAPE_LEFT).SceneObject.ActiveSelf);
         Assert.False(game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).SceneObject.ActiveSelf);
     }

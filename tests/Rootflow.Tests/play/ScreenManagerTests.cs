@@ -20,18 +20,18 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     public ScreenManagerTests()
     {
         scene = NewScene();
-        ScreenManager.ResetState();
     }
 
     public void Dispose()
     {
-        ScreenManager.ResetState();
     }
+
+    private ScreenManager manager;
 
     private ScreenManager Open(int orientationAtLaunch, bool withFadeCycle = true)
     {
         SetOrientation(orientationAtLaunch);
-        ScreenManager manager = scene.CreateObject("screen").AddComponent<ScreenManager>();
+        manager = scene.CreateObject("screen").AddComponent<ScreenManager>();
         manager.fadeManager = withFadeCycle ? fadeCycle : null;
         scene.Open();
         return manager;
@@ -54,8 +54,8 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
         Open(ScreenOrientation.LandscapeRight);
         RunFrames(3);
 
-        Assert.Equal(DeviceTilt.LANDSCAPE_RIGHT, ScreenManager.DeviceTilt);
-        Assert.Equal(Clock.Never, ScreenManager.LastDeviceTiltChange);
+        Assert.Equal(DeviceTilt.LANDSCAPE_RIGHT, manager.DeviceTilt);
+        Assert.Equal(Clock.Never, manager.LastDeviceTiltChange);
         Assert.Equal(0, fadeCycle.runs);
     }
 
@@ -75,8 +75,8 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
         float turnedAt = Clock.UnscaledTime;
         RunFrames(5);
 
-        Assert.Equal((DeviceTilt)to, ScreenManager.DeviceTilt);
-        Assert.Equal(turnedAt, ScreenManager.LastDeviceTiltChange);
+        Assert.Equal((DeviceTilt)to, manager.DeviceTilt);
+        Assert.Equal(turnedAt, manager.LastDeviceTiltChange);
         Assert.Equal(11f * frame, turnedAt, 5);
         Assert.Equal(1, fadeCycle.runs);
     }
@@ -94,8 +94,8 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
         SetOrientation(report);
         RunFrames(3);
 
-        Assert.Equal(DeviceTilt.LANDSCAPE_LEFT, ScreenManager.DeviceTilt);
-        Assert.Equal(Clock.Never, ScreenManager.LastDeviceTiltChange);
+        Assert.Equal(DeviceTilt.LANDSCAPE_LEFT, manager.DeviceTilt);
+        Assert.Equal(Clock.Never, manager.LastDeviceTiltChange);
         Assert.Equal(0, fadeCycle.runs);
     }
 
@@ -104,7 +104,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     {
         Open(ScreenOrientation.Unknown);
 
-        Assert.Equal(DeviceTilt.PORTRAIT, ScreenManager.DeviceTilt);
+        Assert.Equal(DeviceTilt.PORTRAIT, manager.DeviceTilt);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
         SetOrientation(ScreenOrientation.Unknown);
         RunFrames(1);
 
-        Assert.Equal(DeviceTilt.LANDSCAPE_LEFT, ScreenManager.DeviceTilt);
+        Assert.Equal(DeviceTilt.LANDSCAPE_LEFT, manager.DeviceTilt);
         Assert.Equal(1, fadeCycle.runs);
     }
 
@@ -133,7 +133,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
 
         RunFrames(1);
 
-        Assert.Equal(Clock.UnscaledTime, ScreenManager.LastDeviceTiltChange);
+        Assert.Equal(Clock.UnscaledTime, manager.LastDeviceTiltChange);
         Assert.Equal(0, fadeCycle.runs);
     }
 
@@ -144,13 +144,13 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
         RunFrames(1);
         SetOrientation(ScreenOrientation.LandscapeLeft);
         RunFrames(1);
-        float first = ScreenManager.LastDeviceTiltChange;
+        float first = manager.LastDeviceTiltChange;
         RunFrames(18);
 
         SetOrientation(ScreenOrientation.Portrait);
         RunFrames(1);
 
-        Assert.Equal(first + 19f * frame, ScreenManager.LastDeviceTiltChange, 4);
+        Assert.Equal(first + 19f * frame, manager.LastDeviceTiltChange, 4);
         Assert.Equal(2, fadeCycle.runs);
     }
 
@@ -163,7 +163,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     {
         Open(orientation);
 
-        Assert.Equal(portrait, ScreenManager.IsDeviceTiltPortrait);
-        Assert.Equal(!portrait, ScreenManager.IsDeviceTiltLandscape);
+        Assert.Equal(portrait, manager.IsDeviceTiltPortrait);
+        Assert.Equal(!portrait, manager.IsDeviceTiltLandscape);
     }
 }
