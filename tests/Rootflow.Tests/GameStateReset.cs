@@ -19,6 +19,5 @@ internal static class GameStateReset
         StorageManager.Reset();
         CloudSyncManager.Reset();
         ServicesManager.Reset();
-        SwitchButtonsHandler.ResetState();
     }
 }

@@ -50,6 +50,7 @@ public static class GameScene
         /// <summary>One layout per tilt in the tilts' order, then the wide one.</summary>
         public IReadOnlyList<InterfaceLayouts.Layout> Layouts;
         public UIGroup DemoPanel;
+        public SwitchPuzzleLap SwitchPuzzleLap;
         public KeyHelpOverlay KeyHelp;
     }
 
@@ -155,7 +156,8 @@ public static class GameScene
         AchievementsManager achievements = parts.AchievementsManager;
         achievements.playManager = play;
         achievements.solutionManager = parts.SolutionManager;
-        achievements.completedSwitchPuzzleLap = () => SwitchButtonsHandler.CompletedSwitchPuzzleLap;
+        SwitchPuzzleLap lap = parts.SwitchPuzzleLap;
+        achievements.completedSwitchPuzzleLap = () => lap.Completed;
 
         StorageManager storageManager = parts.StorageManager;
         storageManager.playManager = play;
@@ -230,6 +232,11 @@ public static class GameScene
             InterfaceLayouts.BuildWide(layoutContext),
         };
         parts.Layouts = layouts;
+        parts.SwitchPuzzleLap = new SwitchPuzzleLap();
+        foreach (InterfaceLayouts.Layout layout in layouts)
+        {
+            layout.SwitchButtons.lap = parts.SwitchPuzzleLap;
+        }
         UIManager ui = parts.UIManager;
         ui.portraitUI = layouts[0].Root;
         ui.portraitUpsideDownUI = layouts[1].Root;
@@ -258,6 +265,7 @@ public static class GameScene
         parts.KeyHelp = BuildKeyHelp(scene, interfaceObject, parts.Camera);
 
         switcher.uiFader = fader;
+        switcher.demoScreen = demo;
         switcher.playManager = parts.PlayManager;
         switcher.solutionManager = parts.SolutionManager;
         switcher.cam = parts.Camera;

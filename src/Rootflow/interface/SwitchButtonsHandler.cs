@@ -31,11 +31,11 @@ public sealed class SwitchButtonsHandler : Component
     private double nextLevelSwitchPartialCounter;
     private double nextSwitchAccumulatedLevels;
 
-    /// <summary>True once, in this run, a whole lap of the pack has been moved through in one hold.</summary>
-    public static bool CompletedSwitchPuzzleLap { get; private set; }
+    /// <summary>The scene's lap record, shared by the switch buttons of every layout.</summary>
+    public SwitchPuzzleLap lap;
 
-    /// <summary>Forgets the lap, as at start-up; for tests.</summary>
-    public static void ResetState() => CompletedSwitchPuzzleLap = false;
+    /// <summary>True once, in this run, a whole lap of the pack has been moved through in one hold.</summary>
+    public bool CompletedSwitchPuzzleLap => lap?.Completed == true;
 
     public override void Update()
     {
@@ -106,7 +106,7 @@ public sealed class SwitchButtonsHandler : Component
 
     private void CheckLap()
     {
-        if (CompletedSwitchPuzzleLap || playManager is null)
+        if (lap is null || lap.Completed || playManager is null)
         {
             return;
         }
@@ -114,7 +114,7 @@ public sealed class SwitchButtonsHandler : Component
         if (SaveData.HighestPuzzleCompleted >= count - 1 && count >= 2
             && Math.Max(previousSwitchAccumulatedLevels, nextSwitchAccumulatedLevels) >= count)
         {
-            CompletedSwitchPuzzleLap = true;
+            lap.Complete();
         }
     }
 }

@@ -17,8 +17,6 @@ public sealed class DemoScreen : Component
     public const float fadeInTime = 0.5f;
     public const float demoScreenShowDuration = 5f;
 
-    private static DemoScreen instance;
-
     public PlayManager playManager;
     public PuzzleLoader puzzleLoader;
     public FadeManager fadeManager;
@@ -29,30 +27,31 @@ public sealed class DemoScreen : Component
     public UIText text;
 
     private FrameRoutine demoRoutine;
+    private bool registered;
 
     public bool IsShowing => demoRoutine is { IsRunning: true };
 
     public override void Start()
     {
-        instance = this;
+        registered = true;
         ClearDemoScreen();
     }
 
     public override void OnDestroy()
     {
         ClearDemoScreen();
-        if (instance == this)
-        {
-            instance = null;
-        }
+        registered = false;
     }
 
-    /// <summary>Shows the screen in the demo edition only; the puzzle given starts when it ends.</summary>
-    public static void ShowDemoScreen(int? puzzleToStartAfterDemoScreen = null)
+    /// <summary>
+    /// Shows the screen in the demo edition only, once the screen has been set up before its first
+    /// frame; the puzzle given starts when it ends.
+    /// </summary>
+    public void ShowDemoScreen(int? puzzleToStartAfterDemoScreen = null)
     {
-        if (instance is { playManager: { IsDemoVersion: true } })
+        if (registered && playManager is { IsDemoVersion: true })
         {
-            instance.ShowDemoScreenImpl(puzzleToStartAfterDemoScreen);
+            ShowDemoScreenImpl(puzzleToStartAfterDemoScreen);
         }
     }
 

@@ -16,6 +16,9 @@ namespace Player;
 /// </summary>
 public sealed class PuzzleSwitcher : Component
 {
+    /// <summary>The demo edition's end screen; absent in a scene without one.</summary>
+    public DemoScreen demoScreen;
+
     public const string globalPuzzleForegroundColorPropertyName = "globalPuzzleForegroundColor";
 
     public UIFader uiFader;
@@ -115,7 +118,7 @@ public sealed class PuzzleSwitcher : Component
             && playManager.CurrentPuzzleIndex == n - 1 && solutionManager is not null && solutionManager.GetCompletionPercentage(false) >= 100)
         {
             IsFadingOutToNewPuzzle = false;
-            DemoScreen.ShowDemoScreen(0);
+            demoScreen?.ShowDemoScreen(0);
             return false;
         }
         CurrentIndex = target;

@@ -29,7 +29,6 @@ public abstract class InterfaceFixture : GameFixture
     {
         AudioPlayback.Output = sound;
         sound.Playback = AudioPlayback;
-        SwitchButtonsHandler.ResetState();
         RandomSource.Seed(11);
     }
 

@@ -149,13 +149,13 @@ public class SwitchButtonsTests : InterfaceFixture
         PastLaunchWait();
         var seen = new HashSet<int>();
 
-        for (int i = 0; i < 120 && !SwitchButtonsHandler.CompletedSwitchPuzzleLap; i++)
+        for (int i = 0; i < 120 && !game.SwitchPuzzleLap.Completed; i++)
         {
             Hold(Layout.Next);
             seen.Add(game.PuzzleSwitcher.CurrentIndex);
         }
 
-        Assert.Equal(lap, SwitchButtonsHandler.CompletedSwitchPuzzleLap);
+        Assert.Equal(lap, game.SwitchPuzzleLap.Completed);
         if (lap)
         {
             Assert.Equal(count, seen.Count); // every puzzle went by, the index wrapping from the last to the first

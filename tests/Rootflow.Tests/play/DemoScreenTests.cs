@@ -21,7 +21,7 @@ public class DemoScreenTests : InterfaceFixture
     {
         LaunchDemo();
 
-        DemoScreen.ShowDemoScreen(0);
+        game.DemoScreen.ShowDemoScreen(0);
         Assert.True(game.DemoScreen.IsShowing);
         Assert.False(InterfaceHearsThePointer);
         Assert.True(UIEventSystemSeesThePanelAt(ScreenPointOfCell(0, 0)), "the hidden board can still be pressed");
@@ -52,7 +52,7 @@ public class DemoScreenTests : InterfaceFixture
     {
         LaunchDemo();
 
-        DemoScreen.ShowDemoScreen(0);
+        game.DemoScreen.ShowDemoScreen(0);
         Seconds(0.6f);
 
         Assert.Equal((Color)game.PuzzleLoader.ColorConfig.UIColor, game.DemoScreen.text.Color);
@@ -63,9 +63,9 @@ public class DemoScreenTests : InterfaceFixture
     {
         LaunchDemo();
 
-        DemoScreen.ShowDemoScreen();
+        game.DemoScreen.ShowDemoScreen();
         Seconds(3f);
-        DemoScreen.ShowDemoScreen(0);
+        game.DemoScreen.ShowDemoScreen(0);
         Seconds(4.2f);
 
         Assert.False(game.DemoScreen.IsShowing);
@@ -77,7 +77,7 @@ public class DemoScreenTests : InterfaceFixture
     {
         LaunchDemo(demo: false);
 
-        DemoScreen.ShowDemoScreen(0);
+        game.DemoScreen.ShowDemoScreen(0);
 
         Assert.False(game.DemoScreen.IsShowing);
         Assert.Equal(1f, game.FadeManager.GlobalAlphaMultiplier);
@@ -87,7 +87,7 @@ public class DemoScreenTests : InterfaceFixture
     public void DestroyedHalfWayItPutsEverythingBackWithoutStartingThePuzzle()
     {
         LaunchDemo();
-        DemoScreen.ShowDemoScreen(0);
+        game.DemoScreen.ShowDemoScreen(0);
         Seconds(2f);
 
         game.DemoScreen.SceneObject.Destroy();
