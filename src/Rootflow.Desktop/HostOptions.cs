@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Rootflow.Platform;
 
@@ -7,30 +10,15 @@ namespace Rootflow.Desktop;
 public sealed class HostOptions
 {
     /// <summary>The options, then the keys as the game's own help lists them.</summary>
-    public static string Usage =>
-        Options + "\nKeys:\n" + string.Join("", UI.KeyHelpOverlay.Lines.Select(line => "  " + line + "\n")) + "  Alt+F4 or closing the window: save and quit";
-
-    private const string Options =
-        """
-        Usage: Rootflow.Desktop [options]
-          --data-dir DIR            keep the save files in DIR (default: the per-user data folder)
-          --orientation NAME        fix the phone's tilt, the window taking its shape: portrait, portrait-upside-down,
-                                    landscape-left, landscape-right (default: portrait in any window)
-          --safe-area L,T,R,B       simulate screen insets in pixels (left, top, right, bottom)
-          --size WIDTHxHEIGHT       the window's size in pixels at start (default: as it was left;
-                                    at first launch the 9:16 shape as large as fits the display)
-          --puzzle FILE             play the puzzle in FILE (text form), anew whenever the file changes
-          --frames N                exit after N frames
-          --screenshot FILE.png     write the last frame to FILE.png before exiting
-          --input-script FILE       play timed pointer and key events from FILE (see README)
-          --scene NAME              what to show: game (the default), drawing-test or glyphs
-          --services on|off         the local game service (default on); off plays as on a machine without one
-          --services-dir DIR        keep the local game service's files in DIR (default: DATA-DIR/services);
-                                    installations sharing one are like two devices of one player
-          --demo                    play the demo edition: an end screen after the completed last puzzle
-          --help                    show this text
-
-        """;
+    public static string Usage
+    {
+        get
+        {
+            var help = new StringWriter();
+            Syntax.Root.Parse(["--help"], Syntax.Parsing).Invoke(new InvocationConfiguration { Output = help });
+            return help + "Keys:\n" + string.Join("", UI.KeyHelpOverlay.Lines.Select(line => "  " + line + "\n")) + "  Alt+F4 or closing the window: save and quit";
+        }
+    }
 
     public string DataDir { get; private set; }
 
@@ -76,141 +64,169 @@ public sealed class HostOptions
         ["landscape-right"] = ScreenOrientation.LandscapeRight,
     };
 
-    private static readonly HashSet<string> KnownOptions = new(StringComparer.Ordinal)
-    {
-        "--data-dir", "--scene", "--puzzle", "--orientation", "--safe-area", "--size", "--frames", "--screenshot", "--input-script",
-        "--services", "--services-dir",
-    };
-
     public static HostOptions Parse(string[] args, out string error)
     {
-        var options = new HostOptions();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
+        ParseResult result = Syntax.Root.Parse(args, Syntax.Parsing);
+        error = FirstError(result);
+        if (error is not null)
         {
-            string name = args[i];
-            if (name is "--help" or "-h")
-            {
-                options.ShowHelp = true;
-                continue;
-            }
-            if (name == "--demo")
-            {
-                options.Demo = true;
-                continue;
-            }
-            if (!name.StartsWith("--", StringComparison.Ordinal))
-            {
-                error = $"unexpected argument \"{name}\"";
-                return null;
-            }
-            if (!KnownOptions.Contains(name))
-            {
-                error = $"unknown option {name}";
-                return null;
-            }
-            if (i + 1 >= args.Length)
-            {
-                error = $"{name} needs a value";
-                return null;
-            }
-            string value = args[++i];
-            error = options.Set(name, value);
-            if (error is not null)
-            {
-                return null;
-            }
+            return null;
         }
-        return options;
+        return new HostOptions
+        {
+            ShowHelp = result.Action is HelpAction,
+            Demo = result.GetValue(Syntax.Demo),
+            DataDir = result.GetValue(Syntax.DataDir),
+            SceneName = result.GetValue(Syntax.Scene) ?? "game",
+            ServicesOn = result.GetValue(Syntax.Services) != "off",
+            ServicesDir = result.GetValue(Syntax.ServicesDir),
+            Orientation = result.GetValue(Syntax.Orientation),
+            SafeAreaInsets = result.GetValue(Syntax.SafeArea),
+            WindowSize = result.GetValue(Syntax.Size),
+            Frames = result.GetValue(Syntax.Frames),
+            ScreenshotPath = result.GetValue(Syntax.Screenshot),
+            PuzzlePath = result.GetValue(Syntax.Puzzle),
+            InputScriptPath = result.GetValue(Syntax.InputScript),
+        };
     }
 
-    private string Set(string name, string value)
+    /// <summary>The first thing wrong with the command line in our own words, or null.</summary>
+    private static string FirstError(ParseResult result)
     {
-        switch (name)
+        if (result.UnmatchedTokens.Count > 0)
         {
-            case "--data-dir":
-                if (string.IsNullOrWhiteSpace(value))
+            string token = result.UnmatchedTokens[0];
+            return token.StartsWith("--", StringComparison.Ordinal) ? $"unknown option {token}" : $"unexpected argument \"{token}\"";
+        }
+        if (result.Errors.Count == 0)
+        {
+            return null;
+        }
+        ParseError first = result.Errors[0];
+        // The library's own text for a missing value names no option the way ours does.
+        return first.SymbolResult is OptionResult { Tokens.Count: 0 } option ? $"{option.Option.Name} needs a value" : first.Message;
+    }
+
+    /// <summary>The command line's options; each one's parser checks its value and says what is wrong in its own words.</summary>
+    private static class Syntax
+    {
+        public static readonly Option<bool> Demo = new("--demo")
+        {
+            Description = "play the demo edition: an end screen after the completed last puzzle",
+            Arity = ArgumentArity.Zero,
+        };
+
+        public static readonly Option<string> DataDir = Valued<string>("--data-dir", "DIR", "keep the save files in DIR (default: the per-user data folder)",
+            value => string.IsNullOrWhiteSpace(value) ? (null, "--data-dir needs a folder") : (FullFolder(value), null));
+
+        public static readonly Option<int?> Orientation = Valued<int?>("--orientation", "NAME",
+            "fix the phone's tilt, the window taking its shape: portrait, portrait-upside-down, landscape-left, landscape-right (default: portrait in any window)",
+            value => OrientationNames.TryGetValue(value, out int orientation)
+                ? (orientation, null)
+                : (null, $"--orientation: unknown name \"{value}\" (portrait, portrait-upside-down, landscape-left, landscape-right)"));
+
+        public static readonly Option<(int, int, int, int)?> SafeArea = Valued<(int, int, int, int)?>("--safe-area", "L,T,R,B",
+            "simulate screen insets in pixels (left, top, right, bottom)",
+            value =>
+            {
+                int[] n = WholeNumbers(value, ',');
+                return n is { Length: 4 } ? ((n[0], n[1], n[2], n[3]), null) : (null, $"--safe-area: expected four whole pixel counts LEFT,TOP,RIGHT,BOTTOM, got \"{value}\"");
+            });
+
+        public static readonly Option<(int, int)?> Size = Valued<(int, int)?>("--size", "WIDTHxHEIGHT",
+            "the window's size in pixels at start (default: as it was left; at first launch the 9:16 shape as large as fits the display)",
+            value =>
+            {
+                int[] n = WholeNumbers(value, 'x');
+                return n is { Length: 2 } && n.All(side => side is >= 64 and <= 16384)
+                    ? ((n[0], n[1]), null)
+                    : (null, $"--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"{value}\"");
+            });
+
+        public static readonly Option<string> Puzzle = Valued<string>("--puzzle", "FILE", "play the puzzle in FILE (text form), anew whenever the file changes",
+            value => File.Exists(value) ? (Path.GetFullPath(value), null) : (null, $"--puzzle: no file \"{value}\""));
+
+        public static readonly Option<int?> Frames = Valued<int?>("--frames", "N", "exit after N frames",
+            value => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
+                ? (frames, null)
+                : (null, $"--frames: expected a positive whole number, got \"{value}\""));
+
+        public static readonly Option<string> Screenshot = Valued<string>("--screenshot", "FILE.png", "write the last frame to FILE.png before exiting",
+            value => value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? (Path.GetFullPath(value), null)
+                : (null, $"--screenshot: the file must end in .png, got \"{value}\""));
+
+        public static readonly Option<string> InputScript = Valued<string>("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
+            value => File.Exists(value) ? (Path.GetFullPath(value), null) : (null, $"--input-script: no file \"{value}\""));
+
+        public static readonly Option<string> Scene = Valued<string>("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
+            value => value is "game" or "drawing-test" or "glyphs" ? (value, null) : (null, $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)"));
+
+        // Kept as its word: the library takes a token after a true/false option as unmatched unless it reads as a bool.
+        public static readonly Option<string> Services = Valued<string>("--services", "on|off",
+            "the local game service (default on); off plays as on a machine without one",
+            value => value is "on" or "off" ? (value, null) : (null, $"--services: expected on or off, got \"{value}\""));
+
+        public static readonly Option<string> ServicesDir = Valued<string>("--services-dir", "DIR",
+            "keep the local game service's files in DIR (default: DATA-DIR/services); installations sharing one are like two devices of one player",
+            value => string.IsNullOrWhiteSpace(value) ? (null, "--services-dir needs a folder") : (FullFolder(value), null));
+
+        public static readonly RootCommand Root = BuildRoot();
+
+        // An argument starting with @ is a file name here, never a file of more arguments.
+        public static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
+        private static RootCommand BuildRoot()
+        {
+            var root = new RootCommand("Rootflow, a grid puzzle game: press a root and drag pipes through numbers that never go down.")
+            {
+                DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Scene, Services, ServicesDir, Demo,
+            };
+            // No --version and no [directives]: the game has only the options above and --help.
+            root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+            root.Directives.Clear();
+            // Written to a string, the help would not wrap at all.
+            ((HelpAction)root.Options.OfType<HelpOption>().Single().Action).MaxWidth = 110;
+            return root;
+        }
+
+        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, (T Value, string Error)> read) => new(name)
+        {
+            HelpName = valueName,
+            Description = description,
+            // More than one token only when the option is given again: the last one counts, each must be valid.
+            Arity = ArgumentArity.OneOrMore,
+            CustomParser = result =>
+            {
+                T value = default;
+                foreach (Token token in result.Tokens)
                 {
-                    return "--data-dir needs a folder";
+                    (value, string error) = read(token.Value);
+                    if (error is not null)
+                    {
+                        result.AddError(error);
+                        return default;
+                    }
                 }
-                DataDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
-                return null;
-            case "--scene":
-                if (value is not ("game" or "drawing-test" or "glyphs"))
+                return value;
+            },
+        };
+
+        private static string FullFolder(string value) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+
+        /// <summary>The whole numbers <paramref name="value"/> holds between separators, or null if any part is not one.</summary>
+        private static int[] WholeNumbers(string value, char separator)
+        {
+            string[] parts = value.Split(separator);
+            var numbers = new int[parts.Length];
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]))
                 {
-                    return $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)";
+                    return null;
                 }
-                SceneName = value;
-                return null;
-            case "--services":
-                if (value is not ("on" or "off"))
-                {
-                    return $"--services: expected on or off, got \"{value}\"";
-                }
-                ServicesOn = value == "on";
-                return null;
-            case "--services-dir":
-                if (string.IsNullOrWhiteSpace(value))
-                {
-                    return "--services-dir needs a folder";
-                }
-                ServicesDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
-                return null;
-            case "--orientation":
-                if (!OrientationNames.TryGetValue(value, out int orientation))
-                {
-                    return $"--orientation: unknown name \"{value}\" (portrait, portrait-upside-down, landscape-left, landscape-right)";
-                }
-                Orientation = orientation;
-                return null;
-            case "--safe-area":
-                string[] parts = value.Split(',');
-                if (parts.Length != 4 || !parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
-                {
-                    return $"--safe-area: expected four whole pixel counts LEFT,TOP,RIGHT,BOTTOM, got \"{value}\"";
-                }
-                int[] n = parts.Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-                SafeAreaInsets = (n[0], n[1], n[2], n[3]);
-                return null;
-            case "--size":
-                string[] wh = value.Split('x');
-                if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                    || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                {
-                    return $"--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"{value}\"";
-                }
-                WindowSize = (w, h);
-                return null;
-            case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                {
-                    return $"--frames: expected a positive whole number, got \"{value}\"";
-                }
-                Frames = frames;
-                return null;
-            case "--screenshot":
-                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    return $"--screenshot: the file must end in .png, got \"{value}\"";
-                }
-                ScreenshotPath = Path.GetFullPath(value);
-                return null;
-            case "--puzzle":
-                if (!File.Exists(value))
-                {
-                    return $"--puzzle: no file \"{value}\"";
-                }
-                PuzzlePath = Path.GetFullPath(value);
-                return null;
-            case "--input-script":
-                if (!File.Exists(value))
-                {
-                    return $"--input-script: no file \"{value}\"";
-                }
-                InputScriptPath = Path.GetFullPath(value);
-                return null;
-            default:
-                return $"unknown option {name}";
+            }
+            return numbers;
         }
     }
 }

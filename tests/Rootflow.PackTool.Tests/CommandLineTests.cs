@@ -88,6 +88,48 @@ public class CommandLineTests : IDisposable
         Assert.Contains("usage:", errors);
     }
 
+    [Theory]
+    [InlineData(new string[0], "no command")]
+    [InlineData(new[] { "fly" }, "unknown command 'fly'")]
+    [InlineData(new[] { "count" }, "count takes one file")]
+    [InlineData(new[] { "solve", "a.txt", "b.txt" }, "solve takes one file")]
+    [InlineData(new[] { "count", "a.txt", "--limit", "0" }, "--limit must be a whole number of at least 1, not '0'")]
+    [InlineData(new[] { "count", "a.txt", "--limit" }, "option --limit needs a value")]
+    [InlineData(new[] { "count", "a.txt", "--depth", "3" }, "count has no option --depth")]
+    [InlineData(new[] { "verify", "a.txt", "--limit", "3" }, "verify has no option --limit")]
+    [InlineData(new[] { "generate", "--out", "x.txt" }, "generate needs --seed")]
+    [InlineData(new[] { "generate", "--seed", "-3" }, "generate needs --out")]
+    [InlineData(new[] { "generate", "--seed", "x", "--out", "x.txt" }, "--seed must be a whole number")]
+    public void Bad_usage_says_what_is_wrong(string[] args, string message)
+    {
+        var (_, _, errors) = Run(args);
+
+        Assert.StartsWith(message, errors);
+    }
+
+    [Fact]
+    public void An_option_given_twice_takes_the_last_value()
+    {
+        string file = Write("p.txt", "X 1\n1 1\n");
+
+        var (code, output, _) = Run("count", file, "--limit", "5", "--limit", "1");
+
+        Assert.Equal(Program.ok, code);
+        Assert.Contains("puzzle 0: more than 1 solutions", output);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("generate", "--help")]
+    public void Help_lists_the_commands_options_and_exits_with_0(params string[] args)
+    {
+        var (code, output, errors) = Run(args);
+
+        Assert.Equal(Program.ok, code);
+        Assert.Empty(errors);
+        Assert.Contains(args.Length == 1 ? "verify" : "--tutorial", output);
+    }
+
     [Fact]
     public void A_missing_file_exits_with_2()
     {

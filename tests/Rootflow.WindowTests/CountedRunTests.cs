@@ -17,10 +17,10 @@ public class CountedRunTests
         return Png.Read(shot).Rgba;
     }
 
-    [SkippableFact]
+    [Fact]
     public void EightRunsAtOnceCaptureTheSameFrame()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
 
         byte[][] shots = Enumerable.Range(0, 8).AsParallel().WithDegreeOfParallelism(8).Select(_ => Capture(40)).ToArray();
         byte[] next = Capture(41);
@@ -29,10 +29,10 @@ public class CountedRunTests
         Assert.All(shots, shot => Assert.Equal(shots[0], shot));
     }
 
-    [SkippableFact]
+    [Fact]
     public void AScriptsQuitCapturesTheFrameBeforeIt()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string shot = GameProcess.TempFile("quit.png");
         string script = GameProcess.TempFile("quit.txt");
         File.WriteAllText(script, Solve + "40 quit\n");

@@ -11,12 +11,12 @@ public class DemoSceneWindowTests
     private static readonly (byte, byte, byte) Blue = (0, 0, 255);
 
     // The demo frames a 6.4-unit-high view on the board's centre; cell centres sit one unit from it.
-    [SkippableTheory]
+    [Theory]
     [InlineData("540x960", 540, 960, "portrait", -1, -1)]         // cell (0, 0) up and left of the centre
     [InlineData("960x540", 960, 540, "landscape-left", -1, 1)]    // turned a quarter: down and left
     public void CellsAppearWhereTheWorldGeometryPutsThem(string size, int width, int height, string shape, int dx, int dy)
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string shot = GameProcess.TempFile(shape + ".png");
 
         GameProcess.Result run = GameProcess.Run("--scene", "drawing-test", "--size", size, "--orientation", shape, "--frames", "10", "--screenshot", shot);
@@ -32,10 +32,10 @@ public class DemoSceneWindowTests
         Assert.Equal(Blue, png.At(cx - (int)(dx * pixelsPerUnit), cy - (int)(dy * pixelsPerUnit)));
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheSpriteIsDrawnOverTheBoard()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string shot = GameProcess.TempFile("sprite.png");
 
         GameProcess.Result run = GameProcess.Run("--scene", "drawing-test", "--size", "540x960", "--frames", "5", "--screenshot", shot);

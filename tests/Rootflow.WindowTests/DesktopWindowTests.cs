@@ -40,13 +40,13 @@ public class DesktopWindowTests
 
     // At first launch the window is the phone's shape at 90 % of the screen's height: whole on the
     // screen, every control inside it, the first puzzle's row upright across its middle.
-    [SkippableTheory]
+    [Theory]
     [InlineData(1366, 768)]
     [InlineData(1920, 1080)]
     [InlineData(3840, 2160)]
     public void AtFirstLaunchTheWindowFitsTheScreenWithEveryButtonInIt(int width, int height)
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         using var screen = VirtualScreen.Start(width, height);
         using var game = GameWindow.Start(screen, "--data-dir", FreshDataDir()).WaitForWindow();
 
@@ -75,11 +75,11 @@ public class DesktopWindowTests
 
     // Positions come from what the window shows: the board is the largest shape, the next arrow
     // the right one of the mirrored pair. The root is the one strongly coloured cell of a new puzzle.
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Windows))]
     public void TheFirstTwoPuzzlesArePlayedUprightThroughTheWindow(string what, int screenWidth, int screenHeight, string[] args)
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         using var screen = VirtualScreen.Start(screenWidth, screenHeight);
         string data = FreshDataDir();
         using var game = GameWindow.Start(screen, new[] { "--data-dir", data }.Concat(args).ToArray()).WaitForWindow();
@@ -151,10 +151,10 @@ public class DesktopWindowTests
     }
 
     // What the last run left is where the next one opens; a place on a display that is gone is not.
-    [SkippableFact]
+    [Fact]
     public void TheWindowComesBackWhereItWasLeftUnlessThatIsOffTheScreen()
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         string data = FreshDataDir();
         using (var screen = VirtualScreen.Start(1920, 1080))
         {
@@ -185,10 +185,10 @@ public class DesktopWindowTests
     }
 
     // F1 or ? shows the keys over the game; Escape or a click takes them away again.
-    [SkippableFact]
+    [Fact]
     public void F1OrQuestionMarkShowsTheKeysAndEscapeOrAClickClosesThem()
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         using var screen = VirtualScreen.Start(1920, 1080);
         using var game = GameWindow.Start(screen, "--data-dir", FreshDataDir(), "--size", "1280x720").WaitForWindow();
         game.Focus();

@@ -28,11 +28,11 @@ public class DrivenWindowTests
         { 3840, 2160, new[] { "--size", "1080x1920" } },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Screens))]
     public void TheWindowLiesOnItsScreenAndItsPixelsReadBack(int width, int height, string[] args)
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         using var screen = VirtualScreen.Start(width, height);
         using var game = GameWindow.Start(screen, new[] { "--data-dir", FreshDataDir() }.Concat(args).ToArray()).WaitForWindow();
 
@@ -90,26 +90,26 @@ public class DrivenWindowTests
 
     public static TheoryData<string> TapNames => new(Taps.Keys);
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(TapNames))]
     public void ATapHeldBrieflyReachesTheGame(string tap)
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         Taps[tap](50);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(TapNames))]
     public void ATapWithNoTimeBetweenPressAndReleaseReachesTheGame(string tap)
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         Taps[tap](0);
     }
 
-    [SkippableFact]
+    [Fact]
     public void DraggingFromTheRootAcrossTheRowSolvesTheFirstPuzzle()
     {
-        Skip.If(GameWindow.MissingReason is not null, GameWindow.MissingReason);
+        Requires.VirtualScreens();
         using var screen = VirtualScreen.Start(1920, 1080);
         string data = FreshDataDir();
         using var game = GameWindow.Start(screen, "--data-dir", data).WaitForWindow();

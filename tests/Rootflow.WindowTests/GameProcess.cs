@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Reflection;
+
+[assembly: AssemblyFixture(typeof(Rootflow.WindowTests.TempFiles))]
 
 namespace Rootflow.WindowTests;
 
@@ -13,17 +16,9 @@ internal static class GameProcess
             ? "no display: run the tests under xvfb-run -a (as .ci/run does) to run the window tests"
             : null;
 
-    public static string GameDll
-    {
-        get
-        {
-            // tests/Rootflow.WindowTests/bin/<configuration>/<framework>/ → the game's output of the same build.
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string framework = here.Name, configuration = here.Parent!.Name;
-            DirectoryInfo root = here.Parent.Parent!.Parent!.Parent!.Parent!;
-            return Path.Combine(root.FullName, "src", "Rootflow.Desktop", "bin", configuration, framework, "Rootflow.Desktop.dll");
-        }
-    }
+    /// <summary>The game's build output, written into this assembly when it is built.</summary>
+    public static string GameDll { get; } =
+        typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameDll").Value!;
 
     public static Result Run(params string[] args)
     {
@@ -44,10 +39,26 @@ internal static class GameProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>This run's temporary files, one folder for the whole run; <see cref="TempFiles"/> deletes it at the end.</summary>
+    public static readonly string TempFolder = Path.Combine(Path.GetTempPath(), "rootflow-window-tests", Guid.NewGuid().ToString("N"));
+
+    /// <summary>A path named <paramref name="name"/> in a folder of its own inside <see cref="TempFolder"/>.</summary>
     public static string TempFile(string name)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "rootflow-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(TempFolder, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return Path.Combine(dir, name);
+    }
+}
+
+/// <summary>Deletes the run's temporary files once every test has finished.</summary>
+public sealed class TempFiles : IDisposable
+{
+    public void Dispose()
+    {
+        if (Directory.Exists(GameProcess.TempFolder))
+        {
+            Directory.Delete(GameProcess.TempFolder, recursive: true);
+        }
     }
 }

@@ -29,10 +29,10 @@ public class GameWindowTests
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12;
 
-    [SkippableFact]
+    [Fact]
     public void DraggingAlongTheSolutionColoursTheCellsAndCompletesAtTheRelease()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string script = GameProcess.TempFile("drag.txt");
         // The launch cover is gone by frame 180; the drag starts then, and the flash is over before the screenshot.
         File.WriteAllText(script, "1 mouse-move 5 5\n180 mouse-down world 0.5 -0.5\n183 mouse-move world 1.5 -0.5\n186 mouse-move world 2.5 -0.5\n189 mouse-up\n190 mouse-move 5 5\n");
@@ -58,13 +58,13 @@ public class GameWindowTests
     // Portrait: the row lies across the window, cell (0, 0) left, in a tall window and in a wide
     // one alike. Landscape left: the board is turned with the device, so the row runs up the
     // window and cell (0, 0) is at the bottom.
-    [SkippableTheory]
+    [Theory]
     [InlineData("540x960", "portrait", 540, 960, -1, 0)]
     [InlineData("960x540", "portrait", 960, 540, -1, 0)]
     [InlineData("960x540", "landscape-left", 960, 540, 0, 1)]
     public void TheBoardSitsInsideTheWindowWithCellZeroWhereTheTiltPutsIt(string size, string orientation, int width, int height, int dx, int dy)
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string shot = GameProcess.TempFile(size + "-" + orientation + ".png");
 
         GameProcess.Result run = RunGame(shot, "--size", size, "--orientation", orientation, "--input-script", Pinned(), "--frames", "180");

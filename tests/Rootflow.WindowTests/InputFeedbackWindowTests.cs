@@ -16,10 +16,10 @@ public class InputFeedbackWindowTests
 
     private static readonly Vector2 RootCentre = new(0.5f, -0.5f);
 
-    [SkippableFact]
+    [Fact]
     public void AMouseHeldOnARootShowsTheMarkerInTheRootsColourAndTheCellOutline()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         Png quiet = Run("quiet", QuietFrames, Resting);
         Png held = Run("held", QuietFrames, Resting + $"{PressFrame} mouse-down world {RootCentre.X} {RootCentre.Y}\n");
         BoardView view = BoardView.Find(quiet);
@@ -45,10 +45,10 @@ public class InputFeedbackWindowTests
         Assert.True(Vector3.Distance(view.At(quiet, 0.05f, -0.25f), root) < 30f, "without the press that spot is the root's colour");
     }
 
-    [SkippableFact]
+    [Fact]
     public void AFewSecondsAfterLaunchTheHintGlidesFromTheRootAlongItsPath()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         Png quiet = Run("before-hint", QuietFrames, Resting);
         // 4 s: the hint came up on the root at 3 s, stayed 0.5 s and is about half way to cell (0, 1).
         Png hint = Run("hint", 240, Resting);

@@ -50,11 +50,11 @@ public class InterfaceWindowTests
         { "landscape-right", 960, 540, 0, 30, 110, 40 },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Layouts))]
     public void EveryLayoutLiesInsideTheSafeAreaAndReadsUpright(string orientation, int width, int height, int left, int top, int right, int bottom)
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string shot = GameProcess.TempFile(orientation + ".png");
 
         GameProcess.Result run = RunGame(shot, "--orientation", orientation, "--size", $"{width}x{height}",
@@ -94,12 +94,12 @@ public class InterfaceWindowTests
 
     // A wide window keeps the portrait tilt: the board upright in the middle, the five buttons
     // stacked in the right-hand strip the camera leaves free, the counter upright in the left one.
-    [SkippableTheory]
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 700)]
     public void AWideWindowStandsTheControlsInColumnsBesideTheUprightBoard(int width, int height)
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string shot = GameProcess.TempFile($"wide-{width}.png");
 
         GameProcess.Result run = RunGame(shot, "--size", $"{width}x{height}", "--frames", "100");
@@ -135,10 +135,10 @@ public class InterfaceWindowTests
         208 mouse-up
         """;
 
-    [SkippableFact]
+    [Fact]
     public void SolvingAPuzzleAndTappingNextPlaysTheNextOneAndTheCounterShowsTwo()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
 
         Screenshot png = Play("two-puzzles", TwoPuzzles, 280).Shot;
 
@@ -151,10 +151,10 @@ public class InterfaceWindowTests
         Assert.True(png.Count(foot, Bright) > 0.6 * foot.Width * foot.Height, "the counter has no foot: not a 2");
     }
 
-    [SkippableFact]
+    [Fact]
     public void AtThePeakOfTheFlashTheCompletionColourCoversTheBoard()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
 
         // Puzzle 1 is completed by the release in frame 208; the flash peaks a tenth of a second later.
         (Screenshot png, Png raw) = Play("flash", TwoPuzzles, 214);
@@ -164,10 +164,10 @@ public class InterfaceWindowTests
         Assert.True(Near(raw.At(10, 10), CompletionColor, 8), "the background does not flash");
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheQuitButtonClosesTheGame()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string shot = GameProcess.TempFile("quit.png");
         string script = GameProcess.TempFile("quit.txt");
         File.WriteAllText(script, "100 mouse-down 469 882\n102 mouse-up 469 882\n");
@@ -181,14 +181,14 @@ public class InterfaceWindowTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"took {clock.Elapsed}");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(30, "", 0)]                       // the launch wait: only the background
     [InlineData(100, "100 key orientation", 0)]   // the frame of a turn is dark
     [InlineData(115, "100 key orientation", 1)]   // half a fade later it is coming back
     [InlineData(140, "100 key orientation", 2)]   // and it is back
     public void LaunchAndTurnsFadeTheWholePicture(int frames, string script, int expected)
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
 
         // A square window keeps its shape when turned.
         Screenshot png = Play("fade", script, frames, "--size", "640x640").Shot;

@@ -52,10 +52,10 @@ public class ProgressWindowTests
         return png.At(board.Left + (int)((col + 0.2f) * cell), board.Top + (int)(0.2f * cell));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_puzzle_left_mid_way_comes_back_with_its_pipes()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
         // The first puzzle is "X 1 2": a pipe from the root into the 1, and the window closes.
         string drag = Script("drag.txt", "10 mouse-down world 0.5 -0.5\n12 mouse-move world 1.5 -0.5\n14 mouse-up\n");
@@ -75,10 +75,10 @@ public class ProgressWindowTests
         Assert.Equal(CellColor(first, board, 2, 3), CellColor(back, board, 2, 3));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_completed_puzzle_gives_way_to_the_next_at_the_next_launch()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
         string solve = Script("solve.txt",
             "10 mouse-down world 0.5 -0.5\n12 mouse-move world 1.5 -0.5\n14 mouse-move world 2.5 -0.5\n16 mouse-up\n40 quit\n");

@@ -23,13 +23,13 @@ public class TouchWindowTests
     }
 
     // A finger lifted from a button used to leave the list before the interface saw it let go: no click.
-    [SkippableTheory]
+    [Theory]
     [InlineData("540x960", 1)]  // a tap held for a frame
     [InlineData("540x960", 0)]  // down and up between two frames
     [InlineData("1280x720", 1)] // the wide arrangement's column of buttons
     public void ATapOnRestartClearsThePipes(string size, int heldFrames)
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
         (int x, int y) = Blobs.Centre(GameView.Read(Run(data, size, "", 150)).Restart);
         string pipe = "150 touch-down 1 world 0.5 -0.5\n155 touch-move 1 world 1.5 -0.5\n160 touch-up 1\n";
@@ -42,10 +42,10 @@ public class TouchWindowTests
     }
 
     // One finger is followed at a time: a second one, of a lower id, neither ends nor takes over the drag.
-    [SkippableFact]
+    [Fact]
     public void ASecondFingerOfLowerIdDoesNotEndTheFirstOnesDrag()
     {
-        Skip.If(GameProcess.NoDisplayReason is not null, GameProcess.NoDisplayReason);
+        Requires.Display();
         string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
 
         Run(data, "540x960", "150 touch-down 5 world 0.5 -0.5\n155 touch-down 1 world 2.5 -0.5\n160 touch-move 5 world 1.5 -0.5\n"

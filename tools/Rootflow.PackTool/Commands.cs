@@ -1,15 +1,15 @@
 using Puzzles;
 using Rootflow.Composition;
+using Spectre.Console;
 
 namespace Rootflow.PackTool;
 
 /// <summary>The four commands; each returns the process exit code.</summary>
 internal static class Commands
 {
-    public static int Solve(Arguments arguments, TextWriter output)
+    public static int Solve(string file, TextWriter output)
     {
-        arguments.AllowOnly();
-        PackFile pack = LoadPack(arguments.File());
+        PackFile pack = LoadPack(file);
         bool allSolved = true;
         int index = 0;
         foreach (Puzzle puzzle in pack.Puzzles)
@@ -30,11 +30,9 @@ internal static class Commands
         return allSolved ? Program.ok : Program.failed;
     }
 
-    public static int Count(Arguments arguments, TextWriter output)
+    public static int Count(string file, int limit, TextWriter output)
     {
-        arguments.AllowOnly("limit");
-        int limit = arguments.IntOption("limit", 1000, 1);
-        PackFile pack = LoadPack(arguments.File());
+        PackFile pack = LoadPack(file);
         int index = 0;
         foreach (Puzzle puzzle in pack.Puzzles)
         {
@@ -47,31 +45,29 @@ internal static class Commands
         return Program.ok;
     }
 
-    public static int Generate(Arguments arguments, TextWriter output)
+    /// <param name="progress">where to show how many puzzles have their candidates, or null</param>
+    public static int Generate(int seed, string outFile, string tutorialFile, TextWriter output, IAnsiConsole progress)
     {
-        arguments.AllowOnly("seed", "out", "tutorial");
-        if (arguments.Option("seed") is null)
-        {
-            throw new UsageException("generate needs --seed");
-        }
-        int seed = arguments.IntOption("seed", 0, int.MinValue);
-        string outFile = arguments.RequiredOption("out");
-        string tutorialFile = arguments.Option("tutorial") ?? ContentFiles.Beside(outFile, TutorialPathFile.FileName);
+        tutorialFile ??= ContentFiles.Beside(outFile, TutorialPathFile.FileName);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        GeneratedPack generated = PackGenerator.Generate(seed);
+        GeneratedPack generated = progress is null
+            ? PackGenerator.Generate(seed)
+            : progress.Progress().AutoClear(true).Start(context =>
+            {
+                ProgressTask task = context.AddTask("making candidates", maxValue: PackPlan.count);
+                return PackGenerator.Generate(seed, onCandidatesMade: () => task.Increment(1));
+            });
         File.WriteAllText(outFile, generated.PackText());
         File.WriteAllText(tutorialFile, TutorialPaths.Write(generated.TutorialPaths));
         output.WriteLine($"wrote {generated.Puzzles.Count} puzzles to {outFile} and hint paths to {tutorialFile} in {watch.Elapsed.TotalSeconds:0.0} s");
         return Program.ok;
     }
 
-    public static int Verify(Arguments arguments, TextWriter output)
+    public static int Verify(string packFile, string colorsFile, string tutorialFile, TextWriter output)
     {
-        arguments.AllowOnly("colors", "tutorial");
-        string packFile = arguments.File();
-        string colorsFile = arguments.Option("colors") ?? ContentFiles.Beside(packFile, GameContent.ColorsFile);
-        string tutorialFile = arguments.Option("tutorial") ?? ContentFiles.Beside(packFile, TutorialPathFile.FileName);
+        colorsFile ??= ContentFiles.Beside(packFile, GameContent.ColorsFile);
+        tutorialFile ??= ContentFiles.Beside(packFile, TutorialPathFile.FileName);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         PackFile pack = LoadPack(packFile);

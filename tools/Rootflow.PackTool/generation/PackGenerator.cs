@@ -17,12 +17,14 @@ internal static class PackGenerator
     public const int rangeSize = 25;
     private const int regularCandidates = 4;
 
-    public static GeneratedPack Generate(int seed, int count = PackPlan.count)
+    /// <param name="onCandidatesMade">called, from any thread, as each index has its candidates: the long part</param>
+    public static GeneratedPack Generate(int seed, int count = PackPlan.count, Action onCandidatesMade = null)
     {
         var pools = new List<MadePuzzle>[count];
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, index =>
         {
             pools[index] = Candidates(seed, index);
+            onCandidatesMade?.Invoke();
         });
 
         var chosen = new MadePuzzle[count];

@@ -1,0 +1,19 @@
+namespace Rootflow.WindowTests;
+
+/// <summary>What a window test needs from the machine; without it the test is skipped, saying what is missing.</summary>
+internal static class Requires
+{
+    /// <summary>A display the game's window can open on.</summary>
+    public static void Display() => SkipFor(GameProcess.NoDisplayReason);
+
+    /// <summary>Virtual screens of the test's own sizes, and the driver that moves the mouse and types on them.</summary>
+    public static void VirtualScreens() => SkipFor(GameWindow.MissingReason);
+
+    private static void SkipFor(string reason)
+    {
+        if (reason is not null)
+        {
+            Assert.Skip(reason);
+        }
+    }
+}
