@@ -16,8 +16,5 @@ internal static class GameStateReset
     {
         SaveData.Reset();
         LocalData.Reset();
-        StorageManager.Reset();
-        CloudSyncManager.Reset();
-        ServicesManager.Reset();
     }
 }

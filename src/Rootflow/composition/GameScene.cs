@@ -50,6 +50,7 @@ public static class GameScene
         /// <summary>One layout per tilt in the tilts' order, then the wide one.</summary>
         public IReadOnlyList<InterfaceLayouts.Layout> Layouts;
         public UIGroup DemoPanel;
+        public ServicesManager ServicesManager;
         public SwitchPuzzleLap SwitchPuzzleLap;
         public KeyHelpOverlay KeyHelp;
     }
@@ -59,9 +60,9 @@ public static class GameScene
     {
         options ??= new GameOptions();
         scene.Runtime.SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);
-        ServicesManager.UseClient(options.GameServices, scene.Runtime.Clock);
 
-        var parts = new Parts { Scene = scene };
+        // The game service of this run, handed to every component that talks to it.
+        var parts = new Parts { Scene = scene, ServicesManager = new ServicesManager(options.GameServices, scene.Runtime.Clock) };
         SceneObject templates = scene.CreateObject("Templates");
         templates.SetActive(false);
         SceneObject staticTemplate = RendererTemplateObject(scene, templates, "Static element",
@@ -152,15 +153,20 @@ public static class GameScene
         parts.UIManager.cam = parts.Camera;
         parts.UIManager.globalAudioSource = parts.GlobalAudioSource;
         parts.UIManager.solutionManager = parts.SolutionManager;
+        parts.UIManager.servicesManager = parts.ServicesManager;
 
         AchievementsManager achievements = parts.AchievementsManager;
         achievements.playManager = play;
+        achievements.servicesManager = parts.ServicesManager;
         achievements.solutionManager = parts.SolutionManager;
         SwitchPuzzleLap lap = parts.SwitchPuzzleLap;
         achievements.completedSwitchPuzzleLap = () => lap.Completed;
 
         StorageManager storageManager = parts.StorageManager;
         storageManager.playManager = play;
+        storageManager.servicesManager = parts.ServicesManager;
+        storageManager.cloudSyncManager = parts.CloudSyncManager;
+        parts.CloudSyncManager.servicesManager = parts.ServicesManager;
         storageManager.solutionManager = parts.SolutionManager;
         storageManager.achievementsManager = achievements;
 
@@ -216,6 +222,7 @@ public static class GameScene
             Icons = sharedIcons.Value,
             UIManager = parts.UIManager,
             ScreenManager = parts.ScreenManager,
+            ServicesManager = parts.ServicesManager,
             NextButtonMaterial = new Material(MaterialKind.VertexColor, Color.White, InterfaceResponse | GlobalResponse.NextButtonOverride, "Next button"),
             PlayManager = parts.PlayManager,
             PuzzleSwitcher = switcher,
@@ -266,6 +273,7 @@ public static class GameScene
 
         switcher.uiFader = fader;
         switcher.demoScreen = demo;
+        switcher.storageManager = parts.StorageManager;
         switcher.playManager = parts.PlayManager;
         switcher.solutionManager = parts.SolutionManager;
         switcher.cam = parts.Camera;

@@ -49,6 +49,7 @@ public static class InterfaceLayouts
         public InterfaceIcons Icons;
         public UIManager UIManager;
         public ScreenManager ScreenManager;
+        public Services.ServicesManager ServicesManager;
         public Material NextButtonMaterial;
         public PlayManager PlayManager;
         public Player.PuzzleSwitcher PuzzleSwitcher;
@@ -181,6 +182,7 @@ public static class InterfaceLayouts
         layout.ButtonStates = root.AddComponent<ButtonStateController>();
         ButtonStateController states = layout.ButtonStates;
         states.playManager = context.PlayManager;
+        states.servicesManager = context.ServicesManager;
         states.puzzleSwitcher = context.PuzzleSwitcher;
         states.soundToggleImage = layout.SoundIcon;
         states.soundOnSprite = context.Icons.SoundOn;

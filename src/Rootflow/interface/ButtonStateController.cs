@@ -13,6 +13,11 @@ namespace UI;
 /// </summary>
 public sealed class ButtonStateController : Component
 {
+    /// <summary>The scene's game services; a component without one has its own, absent service.</summary>
+    public ServicesManager servicesManager;
+
+    private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
+
     public PlayManager playManager;
     public PuzzleSwitcher puzzleSwitcher;
     public UIImage soundToggleImage;

@@ -20,6 +20,11 @@ namespace UI;
 /// </summary>
 public sealed class UIManager : Component
 {
+    /// <summary>The scene's game services; a component without one has its own, absent service.</summary>
+    public ServicesManager servicesManager;
+
+    private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
+
     /// <summary>The scene's device tilt; upright when absent.</summary>
     public ScreenManager screenManager;
 

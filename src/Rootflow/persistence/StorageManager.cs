@@ -22,13 +22,19 @@ public sealed class StorageManager : Component
     public SolutionManager solutionManager;
     public AchievementsManager achievementsManager;
 
+    /// <summary>The scene's game services and their synchronisation of the saved game.</summary>
+    public ServicesManager servicesManager;
+    public CloudSyncManager cloudSyncManager;
+
     private float? oldestPendingCloudSync;
 
+    private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
+
     /// <summary>From the first completion of the pack's last puzzle until the next puzzle load.</summary>
-    public static bool CompletedLastPuzzleForFirstTime { get; private set; }
+    public bool CompletedLastPuzzleForFirstTime { get; private set; }
 
     /// <summary>When the records were last handed to the disk, in unscaled seconds.</summary>
-    public static float LastStoreToDisk { get; private set; }
+    public float LastStoreToDisk { get; private set; }
 
     public override void Awake()
     {
@@ -54,7 +60,7 @@ public sealed class StorageManager : Component
         if (oldestPendingCloudSync is float since && Clock.RealTimeSinceStartup - since > waitForCloudSyncAfterPuzzleTermination)
         {
             oldestPendingCloudSync = null;
-            CloudSyncManager.SyncSavegameWithCloud();
+            cloudSyncManager?.SyncSavegameWithCloud();
         }
     }
 
@@ -82,7 +88,7 @@ public sealed class StorageManager : Component
             if (oldestPendingCloudSync.HasValue)
             {
                 oldestPendingCloudSync = null;
-                CloudSyncManager.SyncSavegameWithCloud();
+                cloudSyncManager?.SyncSavegameWithCloud();
             }
         }
         achievementsManager.OnPuzzleLoaded(isRestart);
@@ -135,10 +141,4 @@ public sealed class StorageManager : Component
         LocalData.SetPuzzleProgressOnLaunch(null);
     }
 
-    /// <summary>Back to the state at launch, for tests.</summary>
-    internal static void Reset()
-    {
-        CompletedLastPuzzleForFirstTime = false;
-        LastStoreToDisk = 0f;
-    }
 }

@@ -19,6 +19,9 @@ public sealed class PuzzleSwitcher : Component
     /// <summary>The demo edition's end screen; absent in a scene without one.</summary>
     public DemoScreen demoScreen;
 
+    /// <summary>The storage manager, which knows whether the pack was just completed for the first time.</summary>
+    public StorageManager storageManager;
+
     public const string globalPuzzleForegroundColorPropertyName = "globalPuzzleForegroundColor";
 
     public UIFader uiFader;
@@ -132,7 +135,7 @@ public sealed class PuzzleSwitcher : Component
         if (IsFadingOutToNewPuzzle)
         {
             // Right after the pack's last puzzle was completed for the first time, the way back to the first is slower.
-            float smoothing = CurrentIndex == 0 && StorageManager.CompletedLastPuzzleForFirstTime ? altFadeOutTime : fadeOutTime;
+            float smoothing = CurrentIndex == 0 && storageManager?.CompletedLastPuzzleForFirstTime == true ? altFadeOutTime : fadeOutTime;
             puzzleForegroundAlpha = Math.Clamp(
                 FloatUtils.SafeSmoothDamp(puzzleForegroundAlpha, 1f, ref fadeDampVel, smoothing, float.PositiveInfinity, dt), 0f, 1f);
             UpdateCurrentForegroundColor();

@@ -16,6 +16,11 @@ namespace Services;
 /// </summary>
 public sealed class AchievementsManager : Component
 {
+    /// <summary>The scene's game services; a component without one has its own, absent service.</summary>
+    public ServicesManager servicesManager;
+
+    private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
+
     public const int maxAchievementsToProcessPerFrame = 3;
     public const int puzzlesToBeatForIntroPuzzlesAchievement = 20;
     public const int puzzleIndexOfCompleteFastFirstAchievement = 57;

@@ -6,16 +6,20 @@ namespace Services;
 /// Signs the player in when needed and remembers on this device that a sign-in once succeeded.
 /// Someone who never signed in here is never asked silently: only the game-service button asks.
 /// </summary>
-public static class AuthenticationManager
+public sealed class AuthenticationManager
 {
-    public static void AuthenticateIfNecessary(bool failIfNeverAuthenticated, bool silent, Action callback, Action authErrorCallback)
+    private readonly ServicesManager services;
+
+    public AuthenticationManager(ServicesManager services) => this.services = services;
+
+    public void AuthenticateIfNecessary(bool failIfNeverAuthenticated, bool silent, Action callback, Action authErrorCallback)
     {
-        if (ServicesManager.IsLocalPlayerSignedIn)
+        if (services.IsLocalPlayerSignedIn)
         {
             HandleAuthResult(true, callback, authErrorCallback);
             return;
         }
-        if (ServicesManager.Social is { } social && (!failIfNeverAuthenticated || LocalData.AuthenticatedToSocialOnce))
+        if (services.Social is { } social && (!failIfNeverAuthenticated || LocalData.AuthenticatedToSocialOnce))
         {
             social.Authenticate(silent, success => HandleAuthResult(success, callback, authErrorCallback));
             return;

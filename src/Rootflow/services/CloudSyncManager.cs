@@ -12,21 +12,26 @@ public sealed class CloudSyncManager : Component
     public const string cloudSaveFileName = "Save";
     public const float minTimeBetweenSyncs = 20.0f;
 
-    private static float lastSyncRequest = Clock.Never;
-    private static float lastSyncAttempt = Clock.Never;
-    private static float lastSyncSuccess = Clock.Never;
-    private static bool authenticatedOnceSinceAppStart;
+    /// <summary>The scene's game services.</summary>
+    public ServicesManager servicesManager;
+
+    private float lastSyncRequest = Clock.Never;
+    private float lastSyncAttempt = Clock.Never;
+    private float lastSyncSuccess = Clock.Never;
+    private bool authenticatedOnceSinceAppStart;
+
+    private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
 
     /// <summary>A synchronisation is asked for and no write issued since has succeeded.</summary>
-    public static bool IsSyncPending => lastSyncRequest > lastSyncSuccess;
+    public bool IsSyncPending => lastSyncRequest > lastSyncSuccess;
 
-    public static void SyncSavegameWithCloud()
+    public void SyncSavegameWithCloud()
     {
-        lastSyncRequest = Math.Max(lastSyncRequest, ServicesManager.Clock.RealTimeSinceStartup);
+        lastSyncRequest = Math.Max(lastSyncRequest, Clock.RealTimeSinceStartup);
     }
 
     /// <summary>A write issued at <paramref name="commitTime"/> succeeded: requests made before it are met.</summary>
-    public static void ReportSuccessfulSync(float commitTime)
+    public void ReportSuccessfulSync(float commitTime)
     {
         lastSyncSuccess = Math.Max(lastSyncSuccess, commitTime);
     }
@@ -47,16 +52,10 @@ public sealed class CloudSyncManager : Component
         if (IsSyncPending && now - lastSyncAttempt > minTimeBetweenSyncs)
         {
             lastSyncAttempt = Math.Max(lastSyncAttempt, now);
-            CloudSyncUtilsAndroid.TryNewSync();
+            ServicesManager.CloudSync.TryNewSync(this);
         }
     }
 
-    internal static float LastSyncRequest => lastSyncRequest;
+    internal float LastSyncRequest => lastSyncRequest;
 
-    /// <summary>Back to the state at launch, for tests.</summary>
-    internal static void Reset()
-    {
-        lastSyncRequest = lastSyncAttempt = lastSyncSuccess = Clock.Never;
-        authenticatedOnceSinceAppStart = false;
-    }
 }

@@ -9,22 +9,28 @@ namespace Services;
 /// (resolving conflicts by the better record), merge it into the local progress and write the
 /// result back. Any step that fails ends the attempt quietly; the request stays pending.
 /// </summary>
-public static class CloudSyncUtilsAndroid
+public sealed class CloudSyncUtilsAndroid
 {
+    private readonly ServicesManager services;
+
+    public CloudSyncUtilsAndroid(ServicesManager services) => this.services = services;
+
     // What one attempt carries from the conflict answers to the open answer.
     private sealed class Attempt
     {
+        public CloudSyncManager manager;
         public SaveData conflictResolution;
     }
 
-    public static void TryNewSync()
+    /// <summary>Starts an attempt; a write that succeeds is reported to <paramref name="manager"/>.</summary>
+    public void TryNewSync(CloudSyncManager manager)
     {
-        AuthenticationManager.AuthenticateIfNecessary(true, true, StartSync, null);
+        services.Authentication.AuthenticateIfNecessary(true, true, () => StartSync(manager), null);
     }
 
-    private static void StartSync()
+    private void StartSync(CloudSyncManager manager)
     {
-        var attempt = new Attempt();
+        var attempt = new Attempt { manager = manager };
         ISavedGameClient savedGames = SavedGames;
         if (savedGames is null)
         {
@@ -36,7 +42,7 @@ public static class CloudSyncUtilsAndroid
             (status, metadata) => OnCompletedOpen(attempt, status, metadata));
     }
 
-    private static ISavedGameClient SavedGames => ServicesManager.Social?.SavedGame;
+    private ISavedGameClient SavedGames => services.Social?.SavedGame;
 
     private static void HandleConflict(Attempt attempt, IConflictResolver resolver, ISavedGameMetadata original,
         byte[] originalData, byte[] unmergedData)
@@ -48,7 +54,7 @@ public static class CloudSyncUtilsAndroid
         resolver?.ChooseMetadata(original);
     }
 
-    private static void OnCompletedOpen(Attempt attempt, SavedGameRequestStatus status, ISavedGameMetadata metadata)
+    private void OnCompletedOpen(Attempt attempt, SavedGameRequestStatus status, ISavedGameMetadata metadata)
     {
         if (status != SavedGameRequestStatus.Success || metadata is not { IsOpen: true })
         {
@@ -57,23 +63,23 @@ public static class CloudSyncUtilsAndroid
         if (attempt.conflictResolution is not null)
         {
             SaveData.MergeExternalSaveDataWithLocalData(attempt.conflictResolution);
-            TrySaveLocalDataToCloud(metadata);
+            TrySaveLocalDataToCloud(attempt, metadata);
             return;
         }
-        SavedGames?.ReadBinaryData(metadata, (readStatus, data) => OnCompletedReadOfConflictFreeData(metadata, readStatus, data));
+        SavedGames?.ReadBinaryData(metadata, (readStatus, data) => OnCompletedReadOfConflictFreeData(attempt, metadata, readStatus, data));
     }
 
-    private static void OnCompletedReadOfConflictFreeData(ISavedGameMetadata metadata, SavedGameRequestStatus status, byte[] data)
+    private void OnCompletedReadOfConflictFreeData(Attempt attempt, ISavedGameMetadata metadata, SavedGameRequestStatus status, byte[] data)
     {
         if (status != SavedGameRequestStatus.Success || data is null)
         {
             return;
         }
         SaveData.MergeExternalSaveDataWithLocalData(Decode(data));
-        TrySaveLocalDataToCloud(metadata);
+        TrySaveLocalDataToCloud(attempt, metadata);
     }
 
-    private static void TrySaveLocalDataToCloud(ISavedGameMetadata metadata)
+    private void TrySaveLocalDataToCloud(Attempt attempt, ISavedGameMetadata metadata)
     {
         if (metadata is not { IsOpen: true })
         {
@@ -88,12 +94,12 @@ public static class CloudSyncUtilsAndroid
         {
             return;
         }
-        float commitTime = ServicesManager.Clock.RealTimeSinceStartup;
+        float commitTime = services.Clock.RealTimeSinceStartup;
         savedGames.CommitUpdate(metadata, update, SaveData.GetSavegameAsBytes(), (commitStatus, _) =>
         {
             if (commitStatus == SavedGameRequestStatus.Success)
             {
-                CloudSyncManager.ReportSuccessfulSync(commitTime);
+                attempt.manager?.ReportSuccessfulSync(commitTime);
             }
         });
     }

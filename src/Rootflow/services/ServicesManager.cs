@@ -4,42 +4,50 @@ namespace Services;
 
 /// <summary>
 /// Sets the game-services client up at start-up and handles the game-service button: sign in if
-/// needed, then show the achievements screen, with a guard against repeated presses.
+/// needed, then show the achievements screen, with a guard against repeated presses. One for a
+/// scene, made by the composition root with the scene's client and clock, and handed to the
+/// components that call the service.
 /// </summary>
-public static class ServicesManager
+public sealed class ServicesManager
 {
     public const float socialButtonClickTimeout = 3.0f;
 
-    private static Clock clock = new();
-    private static IGameServicesClient client;
-    private static IGameServicesClient activePlatform;
-    private static float timeOnLastSocialButtonClick = Clock.Never;
-    private static float timeOnLastSocialUIShown = Clock.Never;
-    private static float ignoreSocialButtonClicksUntil = Clock.Never;
+    private readonly Clock clock;
+    private readonly IGameServicesClient client;
+    private IGameServicesClient activePlatform;
+    private float timeOnLastSocialButtonClick = Clock.Never;
+    private float timeOnLastSocialUIShown = Clock.Never;
+    private float ignoreSocialButtonClicksUntil = Clock.Never;
 
-    /// <summary>The clock of the scene the services serve.</summary>
-    internal static Clock Clock => clock;
-
-    /// <summary>Presses before this unscaled time are ignored.</summary>
-    public static float IgnoreSocialButtonClicksUntil => ignoreSocialButtonClicksUntil;
-
-    /// <summary>
-    /// The client the composition root hands over, before anything wakes; null on a machine
-    /// without a game service, where every sign-in simply fails.
-    /// </summary>
-    public static void UseClient(IGameServicesClient gameServicesClient, Clock sceneClock)
+    /// <param name="gameServicesClient">The client of this machine's game service; null on a machine without one, where every sign-in simply fails.</param>
+    /// <param name="sceneClock">The clock of the scene the services serve.</param>
+    public ServicesManager(IGameServicesClient gameServicesClient, Clock sceneClock)
     {
-        clock = sceneClock;
         client = gameServicesClient;
-        activePlatform = null;
+        clock = sceneClock ?? new Clock();
+        Authentication = new AuthenticationManager(this);
+        CloudSync = new CloudSyncUtilsAndroid(this);
     }
 
+    /// <summary>Signs the player in when needed.</summary>
+    public AuthenticationManager Authentication { get; }
+
+    /// <summary>Runs one synchronisation of the saved game.</summary>
+    public CloudSyncUtilsAndroid CloudSync { get; }
+
+    /// <summary>The clock of the scene the services serve.</summary>
+    internal Clock Clock => clock;
+
+    /// <summary>Presses before this unscaled time are ignored.</summary>
+    public float IgnoreSocialButtonClicksUntil => ignoreSocialButtonClicksUntil;
+
+
     /// <summary>The client once it has been activated at start-up, else null.</summary>
-    public static IGameServicesClient Social => activePlatform;
+    public IGameServicesClient Social => activePlatform;
 
-    public static bool IsLocalPlayerSignedIn => activePlatform is { IsAuthenticated: true };
+    public bool IsLocalPlayerSignedIn => activePlatform is { IsAuthenticated: true };
 
-    public static void StartupServices()
+    public void StartupServices()
     {
         GameServicesConfiguration configuration = new GameServicesConfiguration.Builder().EnableSavedGames().Build();
         if (client is not null)
@@ -48,10 +56,10 @@ public static class ServicesManager
             client.Activate();
             activePlatform = client;
         }
-        AuthenticationManager.AuthenticateIfNecessary(true, true, null, null);
+        Authentication.AuthenticateIfNecessary(true, true, null, null);
     }
 
-    public static void HandleSocialButtonClick()
+    public void HandleSocialButtonClick()
     {
         float now = clock.UnscaledTime;
         if (now < ignoreSocialButtonClicksUntil)
@@ -60,11 +68,11 @@ public static class ServicesManager
         }
         timeOnLastSocialButtonClick = Math.Max(timeOnLastSocialButtonClick, now);
         ignoreSocialButtonClicksUntil = Math.Max(ignoreSocialButtonClicksUntil, now + socialButtonClickTimeout);
-        AuthenticationManager.AuthenticateIfNecessary(false, false, ShowSocialUIIfPossible, null);
+        Authentication.AuthenticateIfNecessary(false, false, ShowSocialUIIfPossible, null);
     }
 
     // Runs once signed in, possibly long after the press; only a press not yet answered shows the screen.
-    private static void ShowSocialUIIfPossible()
+    private void ShowSocialUIIfPossible()
     {
         if (timeOnLastSocialUIShown >= timeOnLastSocialButtonClick || activePlatform is null)
         {
@@ -82,13 +90,4 @@ public static class ServicesManager
         });
     }
 
-    /// <summary>Back to the state at launch, for tests.</summary>
-    internal static void Reset()
-    {
-        client = null;
-        activePlatform = null;
-        timeOnLastSocialButtonClick = Clock.Never;
-        timeOnLastSocialUIShown = Clock.Never;
-        ignoreSocialButtonClicksUntil = Clock.Never;
-    }
 }

@@ -22,8 +22,6 @@ public class UIManagerTests : Persistence.SaveFolderTest
     {
         tilt = new ScreenManager { Runtime = runtime };
         scene = NewScene();
-        global::Services.ServicesManager.Reset();
-        global::Services.ServicesManager.UseClient(null, Clock);
         AudioPlayback.Output = output;
         output.Playback = AudioPlayback;
         Screen.Set(1080, 1920, ScreenOrientation.Portrait);

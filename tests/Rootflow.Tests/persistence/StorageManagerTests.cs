@@ -41,13 +41,13 @@ public class StorageManagerTests : ServicesTest
     public void Completing_the_last_puzzle_the_first_time_is_flagged_until_the_next_load()
     {
         Launch().Complete(9);
-        Assert.True(StorageManager.CompletedLastPuzzleForFirstTime);
+        Assert.True(game.Storage.CompletedLastPuzzleForFirstTime);
 
         game.Start(0);
-        Assert.False(StorageManager.CompletedLastPuzzleForFirstTime);
+        Assert.False(game.Storage.CompletedLastPuzzleForFirstTime);
 
         game.Complete(9);
-        Assert.False(StorageManager.CompletedLastPuzzleForFirstTime);
+        Assert.False(game.Storage.CompletedLastPuzzleForFirstTime);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public class StorageManagerTests : ServicesTest
         }
         game.Parts.PlayManager.RestartCurrentPuzzleSmooth(); // never writes
         Assert.Equal(4, LocalOnDisk().puzzleToPlayOnLaunch);
-        Assert.Equal(360f, StorageManager.LastStoreToDisk);
+        Assert.Equal(360f, game.Storage.LastStoreToDisk);
     }
 
     [Theory]
@@ -134,7 +134,7 @@ public class StorageManagerTests : ServicesTest
         float firstRequest = Clock.Never;
         for (int i = 0; i < 12 && firstRequest == Clock.Never; i++)
         {
-            firstRequest = CloudSyncManager.LastSyncRequest;
+            firstRequest = game.Parts.CloudSyncManager.LastSyncRequest;
             if (firstRequest == Clock.Never)
             {
                 game.Frame(0.5f);

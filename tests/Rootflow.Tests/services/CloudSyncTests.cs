@@ -13,7 +13,7 @@ public class CloudSyncTests : ServicesTest
         sync = new CloudSyncManager { Runtime = runtime };
         SaveData.Initialize();
         LocalData.Initialize();
-        ServicesManager.UseClient(client, Clock);
+        sync.servicesManager = ServicesManager;
     }
 
     private void SignedInBefore(bool signedInNow = true)
@@ -50,12 +50,12 @@ public class CloudSyncTests : ServicesTest
     {
         ServicesManager.StartupServices();
 
-        RunUntil(200f, _ => CloudSyncManager.SyncSavegameWithCloud());
+        RunUntil(200f, _ => sync.SyncSavegameWithCloud());
 
         Assert.Empty(client.SignInRequests);
         Assert.Empty(client.Opens);
         Assert.Empty(client.Commits);
-        Assert.True(CloudSyncManager.IsSyncPending);
+        Assert.True(sync.IsSyncPending);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class CloudSyncTests : ServicesTest
         Assert.Equal((highest, time), (commit.Record.highestPuzzleCompleted, commit.Record.totalPlayTime));
         Assert.Equal((highest + 1).ToString(), commit.Description);
         Assert.Equal(TimeSpan.FromSeconds(time), commit.PlayedTime);
-        Assert.False(CloudSyncManager.IsSyncPending);
+        Assert.False(sync.IsSyncPending);
     }
 
     [Theory]
@@ -161,14 +161,14 @@ public class CloudSyncTests : ServicesTest
         {
             if (now == requestAt)
             {
-                CloudSyncManager.SyncSavegameWithCloud();
+                sync.SyncSavegameWithCloud();
             }
         });
 
         Assert.Equal(0.5f, client.Opens[0].At);
         Assert.Equal(secondAttemptAt, client.Opens.Skip(1).Select(o => (float?)o.At).FirstOrDefault());
         Assert.True(client.Opens.Count <= 2);
-        Assert.False(CloudSyncManager.IsSyncPending);
+        Assert.False(sync.IsSyncPending);
     }
 
     [Theory]
@@ -186,13 +186,13 @@ public class CloudSyncTests : ServicesTest
             if (requestDuringWrite && !requested && client.Commits.Count == 1 && client.PendingAnswers > 0)
             {
                 requested = true;
-                CloudSyncManager.SyncSavegameWithCloud();
+                sync.SyncSavegameWithCloud();
             }
         });
 
         Assert.Equal(attempts, client.Commits.Count);
         Assert.Equal(attempts == 2 ? 21f : null, client.Opens.Skip(1).Select(o => (float?)o.At).FirstOrDefault());
-        Assert.False(CloudSyncManager.IsSyncPending);
+        Assert.False(sync.IsSyncPending);
     }
 
     [Theory]
@@ -211,7 +211,7 @@ public class CloudSyncTests : ServicesTest
         RunUntil(45f);
 
         Assert.Empty(client.Commits);
-        Assert.True(CloudSyncManager.IsSyncPending);
+        Assert.True(sync.IsSyncPending);
         Assert.Equal(hasSavedGames ? new[] { 0.5f, 21f, 41.5f } : Array.Empty<float>(), client.Opens.Select(o => o.At));
         Assert.Equal((5, 10.0), (SaveData.HighestPuzzleCompleted, SaveData.TotalPlayTime));
     }
@@ -228,6 +228,6 @@ public class CloudSyncTests : ServicesTest
 
         ScriptableGameServices.Commit commit = Assert.Single(client.Commits);
         Assert.Equal(("2147483648", TimeSpan.MaxValue), (commit.Description, commit.PlayedTime));
-        Assert.False(CloudSyncManager.IsSyncPending);
+        Assert.False(sync.IsSyncPending);
     }
 }

@@ -177,7 +177,7 @@ public class LocalGameServiceTests : ServicesTest
         game.Frames(3);
         Assert.False(screen.SignInPrompt.ActiveSelf);
 
-        ServicesManager.HandleSocialButtonClick();
+        game.Parts.ServicesManager.HandleSocialButtonClick();
         game.Frame();
         Assert.True(screen.SignInPrompt.ActiveSelf);
         screen.SignInButton.Click();
@@ -203,7 +203,7 @@ public class LocalGameServiceTests : ServicesTest
         game.Frames(2);
 
         Assert.False(screen.AchievementsScreen.ActiveSelf);
-        Assert.True(ServicesManager.IgnoreSocialButtonClicksUntil <= closedAt + 1f / 60f); // a normal close: the button works again
+        Assert.True(game.Parts.ServicesManager.IgnoreSocialButtonClicksUntil <= closedAt + 1f / 60f); // a normal close: the button works again
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public class LocalGameServiceTests : ServicesTest
         LocalServicesScreen screen = null;
         var game = new GameWorld(runtime, GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
         game.Frame();
-        ServicesManager.HandleSocialButtonClick();
+        game.Parts.ServicesManager.HandleSocialButtonClick();
         game.Frame();
 
         game.Press("escape").Frames(3);

@@ -13,6 +13,9 @@ public abstract class ServicesTest : SaveFolderTest, IDisposable
 {
     internal readonly ScriptableGameServices client = new();
 
+    /// <summary>The services of the launch under test, on the test's clock.</summary>
+    protected ServicesManager ServicesManager { get; set; }
+
     protected ServicesTest()
     {
         client.Clock = Clock;
@@ -29,9 +32,7 @@ public abstract class ServicesTest : SaveFolderTest, IDisposable
     protected void ResetLaunchState()
     {
         ErrorLog.Sink = logged.Add;
-        ServicesManager.Reset();
-        CloudSyncManager.Reset();
-        StorageManager.Reset();
+        ServicesManager = new ServicesManager(client, Clock);
     }
 
     /// <summary>Starts a new launch: fresh records read again from the files, fresh services state.</summary>

@@ -9,7 +9,7 @@ public class SignInTests : ServicesTest
     public SignInTests()
     {
         LocalData.Initialize();
-        ServicesManager.UseClient(client, Clock);
+        ServicesManager = new ServicesManager(client, Clock);
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public class SignInTests : ServicesTest
         Relaunch();
         LocalData.Initialize();
         var nextLaunch = new ScriptableGameServices { Clock = Clock };
-        ServicesManager.UseClient(nextLaunch, Clock);
+        ServicesManager = new ServicesManager(nextLaunch, Clock);
         ServicesManager.StartupServices();
 
         Assert.Equal(new[] { true }, nextLaunch.SignInRequests);
@@ -89,7 +89,7 @@ public class SignInTests : ServicesTest
         client.DeliverAnswers();
 
         Assert.Equal(1, client.ScreensShown);
-        AuthenticationManager.AuthenticateIfNecessary(true, true, null, null);
+        ServicesManager.Authentication.AuthenticateIfNecessary(true, true, null, null);
         client.DeliverAnswers();
         Assert.Equal(1, client.ScreensShown);
     }
@@ -104,7 +104,7 @@ public class SignInTests : ServicesTest
         ServicesManager.StartupServices();
         int successes = 0, failures = 0;
 
-        AuthenticationManager.AuthenticateIfNecessary(false, false, () => successes++, () => failures++);
+        ServicesManager.Authentication.AuthenticateIfNecessary(false, false, () => successes++, () => failures++);
 
         Assert.Equal((0, 1), (successes, failures));
         Assert.Equal(signedInBefore, LocalData.AuthenticatedToSocialOnce);
@@ -114,11 +114,11 @@ public class SignInTests : ServicesTest
     [Fact]
     public void Without_a_game_service_every_sign_in_fails_at_once()
     {
-        ServicesManager.UseClient(null, Clock);
+        ServicesManager = new ServicesManager(null, Clock);
         ServicesManager.StartupServices();
         int failures = 0;
 
-        AuthenticationManager.AuthenticateIfNecessary(false, false, null, () => failures++);
+        ServicesManager.Authentication.AuthenticateIfNecessary(false, false, null, () => failures++);
         ServicesManager.HandleSocialButtonClick();
 
         Assert.Equal(1, failures);

@@ -29,7 +29,7 @@ public class TwoInstallationsTests : ServicesTest
     // What the interface's game-service button does, then Sign in on the prompt and Escape on the achievements.
     private static void SignInThroughTheButton(GameWorld game, LocalServicesScreen screen)
     {
-        ServicesManager.HandleSocialButtonClick();
+        game.Parts.ServicesManager.HandleSocialButtonClick();
         game.Frame(0.5f);
         Assert.True(screen.SignInPrompt.ActiveSelf);
         screen.SignInButton.Click();
