@@ -3,17 +3,27 @@ namespace Rootflow.Tests;
 /// <summary>Bytes the current thread allocates while running a step many times, after a warm-up.</summary>
 internal static class AllocationProbe
 {
+    /// <summary>
+    /// The fewest bytes allocated over three runs of <paramref name="iterations"/> steps. A step
+    /// that allocates does so in every run; a one-off of the runtime's own (a method compiled
+    /// again, a buffer of the test runner's) shows in one run at most.
+    /// </summary>
     public static long BytesAllocated(Action step, int iterations = 1000)
     {
         for (int i = 0; i < 50; i++)
         {
             step();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < iterations; i++)
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 3 && fewest > 0; run++)
         {
-            step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < iterations; i++)
+            {
+                step();
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return fewest;
     }
 }

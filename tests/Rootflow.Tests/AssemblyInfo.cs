@@ -1,3 +1,1 @@
-// The platform's clocks, screen and pointer and the saved records are process-wide, as they are
-// in the game, so the tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side; those of the saved records run one at a time (ProcessWide).

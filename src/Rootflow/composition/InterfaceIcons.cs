@@ -31,13 +31,16 @@ public sealed class InterfaceIcons
     public Sprite Arrow(float turnDegrees)
     {
         turnDegrees = Utilities.FloatUtils.Mod(turnDegrees, 360f);
-        if (!arrows.TryGetValue(turnDegrees, out Sprite arrow))
+        lock (arrows) // one set of icons serves every scene, and tests build scenes side by side
         {
-            StrokeShape chevron = new StrokeShape(0.12f).Polyline(new Vector2(-0.09f, 0.27f), new Vector2(0.13f, 0f), new Vector2(-0.09f, -0.27f));
-            arrow = IconPainter.Paint("Arrow " + turnDegrees, Size, chevron, turnDegrees: turnDegrees);
-            arrows.Add(turnDegrees, arrow);
+            if (!arrows.TryGetValue(turnDegrees, out Sprite arrow))
+            {
+                StrokeShape chevron = new StrokeShape(0.12f).Polyline(new Vector2(-0.09f, 0.27f), new Vector2(0.13f, 0f), new Vector2(-0.09f, -0.27f));
+                arrow = IconPainter.Paint("Arrow " + turnDegrees, Size, chevron, turnDegrees: turnDegrees);
+                arrows.Add(turnDegrees, arrow);
+            }
+            return arrow;
         }
-        return arrow;
     }
 
     public static InterfaceIcons Draw() => new()

@@ -7,6 +7,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Board;
 
+[Collection(ProcessWide.Name)]
 public class BoardBuilderTests : GameFixture
 {
     // Three regular sets a, b, c and a special one, one puzzle per set.

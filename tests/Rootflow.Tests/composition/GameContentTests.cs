@@ -2,6 +2,7 @@ using Rootflow.Composition;
 
 namespace Rootflow.Tests.Composition;
 
+[Collection(ProcessWide.Name)]
 public class GameContentTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "rootflow-content-" + Guid.NewGuid().ToString("N"));

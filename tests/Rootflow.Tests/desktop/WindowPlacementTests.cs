@@ -3,6 +3,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.Desktop;
 
+[Collection(ProcessWide.Name)]
 public class WindowPlacementTests
 {
     private static Display Screen(int x, int y, int w, int h, int panel = 0) =>

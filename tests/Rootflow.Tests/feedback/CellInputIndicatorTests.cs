@@ -8,6 +8,7 @@ using Utilities;
 namespace Rootflow.Tests.Feedback;
 
 /// <summary>The outline of the pressed or hovered cell: its geometry, its colours and widths, and the pool of outlines.</summary>
+[Collection(ProcessWide.Name)]
 public class CellInputIndicatorTests : RuntimeTest
 {
     private const float Min = 0.06f, Press = 0.135f, Hover = 0.105f;

@@ -4,6 +4,7 @@ using Path = Utilities.Path;
 namespace Rootflow.Tests.Feedback;
 
 /// <summary>The indicators allocate nothing per frame in steady play: the outline meshes are rewritten in place.</summary>
+[Collection(ProcessWide.Name)]
 public class InputFeedbackAllocationTests
 {
     private static readonly Path[][] Hint = { new[] { new Path(new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0)) } };

@@ -6,6 +6,7 @@ using Utilities;
 namespace Rootflow.Tests.Feedback;
 
 /// <summary>The marker under a press: its size from the visible area, its colour from the press, and its fade.</summary>
+[Collection(ProcessWide.Name)]
 public class PressInputIndicatorTests
 {
     private static float Size(FeedbackScene s) => s.Press.indicatorParent.LocalScale.X;

@@ -9,6 +9,7 @@ namespace Rootflow.Tests.Feedback;
 /// only configured puzzles show it. Puzzle 0 has the hint (0, 0) → (0, 1) → (0, 2) along its row,
 /// puzzle 1 a path of one point, puzzle 2 none.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class TutorialInputIndicatorTests
 {
     private static readonly string[] Pack = { "X 1 2", "X 1/3 2", "X 2 2 2 3" };

@@ -5,6 +5,7 @@ using Rootflow.Composition;
 namespace Rootflow.Tests.Feedback;
 
 /// <summary>The tutorial path file: its format, what it rejects, and the file the game ships.</summary>
+[Collection(ProcessWide.Name)]
 public class TutorialPathFileTests
 {
     private static readonly PuzzlePack Pack = PuzzlePack.Parse("X 1 2\n\nX 1\n3 2\n\nX 1 2 3\n- - - 4");

@@ -4,6 +4,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Grid;
 
+[Collection(ProcessWide.Name)]
 public class PuzzleTests
 {
     private static Puzzle Row(params int[] values) => new(1, values.Length, values);

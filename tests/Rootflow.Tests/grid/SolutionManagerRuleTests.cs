@@ -3,6 +3,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Grid;
 
+[Collection(ProcessWide.Name)]
 public class SolutionManagerRuleTests
 {
     // Roots at 0-0 and 2-0; the top row climbs 1, 2, 3.

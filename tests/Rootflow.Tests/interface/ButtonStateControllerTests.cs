@@ -7,6 +7,7 @@ using UI;
 
 namespace Rootflow.Tests.Interface;
 
+[Collection(ProcessWide.Name)]
 public class ButtonStateControllerTests : Persistence.SaveFolderTest
 {
     private readonly ButtonStateController controller;

@@ -8,6 +8,7 @@ using Utilities;
 namespace Rootflow.Tests.Interface;
 
 /// <summary>The four authored layouts in the running game.</summary>
+[Collection(ProcessWide.Name)]
 public class InterfaceLayoutTests : InterfaceFixture
 {
     public static TheoryData<int, int, int, int, int, int, int> Screens => new()

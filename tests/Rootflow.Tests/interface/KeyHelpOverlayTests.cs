@@ -5,6 +5,7 @@ using UI;
 
 namespace Rootflow.Tests.Interface;
 
+[Collection(ProcessWide.Name)]
 public class KeyHelpOverlayTests : InterfaceFixture
 {
     private KeyHelpOverlay Help => game.KeyHelp;

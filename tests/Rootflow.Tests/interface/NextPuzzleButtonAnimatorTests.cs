@@ -3,6 +3,7 @@ using UI;
 
 namespace Rootflow.Tests.Interface;
 
+[Collection(ProcessWide.Name)]
 public class NextPuzzleButtonAnimatorTests : InterfaceFixture
 {
     private float Flash => GlobalAlpha(NextPuzzleButtonAnimator.nextPuzzleButtonOverrideColorPropertyName);

@@ -3,6 +3,7 @@ using UI;
 
 namespace Rootflow.Tests.Interface;
 
+[Collection(ProcessWide.Name)]
 public class SwitchButtonsTests : InterfaceFixture
 {
     /// <summary>The frames of a hold (the press in frame 0) in which levels are earned, at 60 frames a second.</summary>

@@ -9,6 +9,7 @@ using UI;
 namespace Rootflow.Tests.Interface;
 
 /// <summary>Four bare layout roots, none turned, under a camera of orthographic size 5 on a 1080 × 1920 screen.</summary>
+[Collection(ProcessWide.Name)]
 public class UIManagerTests : Persistence.SaveFolderTest
 {
     private readonly ScreenManager tilt;

@@ -11,6 +11,7 @@ namespace Rootflow.Tests.Persistence;
 /// Loading never throws, and whatever it gives, once cleaned as the game cleans it, is in range
 /// and can be written again. Fed random buffers and valid payloads with random edits.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class LoadFuzzTests : SaveFolderTest
 {
     private const int iterations = 10_000;

@@ -4,6 +4,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Persistence;
 
+[Collection(ProcessWide.Name)]
 public class LocalDataTests : SaveFolderTest
 {
     public static TheoryData<string, Action, bool> Setters => new()

@@ -2,6 +2,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.Persistence;
 
+[Collection(ProcessWide.Name)]
 public class PersistentDataFolderTests : IDisposable
 {
     private readonly string previousFolder = PersistentDataFolder.Path;

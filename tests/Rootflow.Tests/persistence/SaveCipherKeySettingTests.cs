@@ -2,6 +2,7 @@ using Storage;
 
 namespace Rootflow.Tests.Persistence;
 
+[Collection(ProcessWide.Name)]
 public class SaveCipherKeySettingTests : SaveFolderTest
 {
     private const string sequentialKey = "000102030405060708090a0b0c0d0e0f101112131415161718191A1B1C1D1E1F";

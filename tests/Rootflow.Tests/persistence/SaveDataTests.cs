@@ -2,6 +2,7 @@ using Storage;
 
 namespace Rootflow.Tests.Persistence;
 
+[Collection(ProcessWide.Name)]
 public class SaveDataTests : SaveFolderTest
 {
     private const double largest = double.MaxValue;

@@ -10,6 +10,7 @@ namespace Rootflow.Tests.Persistence;
 /// A writer killed at a random moment leaves the save file whole: it holds the bytes of one of
 /// the two records it was writing in turn, never a mix, a truncation or nothing.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class SaveKillTests : SaveFolderTest
 {
     private const int kills = 25;

@@ -8,6 +8,7 @@ using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Persistence;
 
+[Collection(ProcessWide.Name)]
 public class StorageManagerTests : ServicesTest
 {
     private const string Line = "X 1 2";

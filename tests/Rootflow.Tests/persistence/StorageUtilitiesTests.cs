@@ -5,6 +5,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Persistence;
 
+[Collection(ProcessWide.Name)]
 public class StorageUtilitiesTests : SaveFolderTest
 {
     private const string fileName = SaveData.dataFileName;

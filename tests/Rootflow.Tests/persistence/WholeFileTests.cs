@@ -2,6 +2,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.Persistence;
 
+[Collection(ProcessWide.Name)]
 public class WholeFileTests : SaveFolderTest
 {
     private string Target => PathOf("/data.bin");

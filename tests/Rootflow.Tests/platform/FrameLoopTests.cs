@@ -3,6 +3,7 @@ using Rootflow.Platform;
 
 namespace Rootflow.Tests.PlatformLayer;
 
+[Collection(ProcessWide.Name)]
 public class FrameLoopTests : RuntimeTest
 {
     /// <summary>Writes every lifecycle step it receives into a shared journal.</summary>

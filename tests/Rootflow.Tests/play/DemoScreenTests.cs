@@ -4,6 +4,7 @@ using Rootflow.Tests.Interface;
 
 namespace Rootflow.Tests.Play;
 
+[Collection(ProcessWide.Name)]
 public class DemoScreenTests : InterfaceFixture
 {
     private void LaunchDemo(bool demo = true)

@@ -6,6 +6,7 @@ using UI;
 
 namespace Rootflow.Tests.Play;
 
+[Collection(ProcessWide.Name)]
 public class FadeManagerTests : InterfaceFixture
 {
     private float Alpha => GlobalProperties.GetFloat(FadeManager.globalAlphaPropertyName);

@@ -5,6 +5,7 @@ using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Play;
 
+[Collection(ProcessWide.Name)]
 public class PlayManagerTests : GameFixture
 {
     private const string FivePuzzles = "X 1\n\nX 2\n\nX 3\n\nX 4\n\nX 1 2\n";

@@ -6,6 +6,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Play;
 
+[Collection(ProcessWide.Name)]
 public class PointerAndCameraTests : GameFixture
 {
     private const string FourByFour = "X 1 2 3\n1 - 2 3\n1 2 2 3\n4 4 4 4\n";

@@ -7,6 +7,7 @@ using Utilities;
 
 namespace Rootflow.Tests.Play;
 
+[Collection(ProcessWide.Name)]
 public class PuzzleSwitcherTests : InterfaceFixture
 {
     private PuzzleSwitcher Switcher => game.PuzzleSwitcher;

@@ -6,6 +6,7 @@ using Storage;
 namespace Rootflow.Tests.Services;
 
 /// <summary>Each achievement's condition, made true or false by the smallest play that does it.</summary>
+[Collection(ProcessWide.Name)]
 public class AchievementConditionTests : ServicesTest
 {
     // Puzzle 144 solved two ways: the root at (2, 5) leads north or west.

@@ -5,6 +5,7 @@ using Storage;
 namespace Rootflow.Tests.Services;
 
 /// <summary>How the achievements are loaded, walked three per frame and reported.</summary>
+[Collection(ProcessWide.Name)]
 public class AchievementPollingTests : ServicesTest
 {
     private GameWorld game;

@@ -5,6 +5,7 @@ using Storage;
 
 namespace Rootflow.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public class LocalGameServiceTests : ServicesTest
 {
     private static readonly GameServicesConfiguration withSavedGames = new GameServicesConfiguration.Builder().EnableSavedGames().Build();

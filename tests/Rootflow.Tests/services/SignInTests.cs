@@ -4,6 +4,7 @@ using Storage;
 
 namespace Rootflow.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public class SignInTests : ServicesTest
 {
     public SignInTests()

@@ -11,6 +11,7 @@ namespace Rootflow.Tests.Services;
 /// headless game with its own local service: progress travels through the saved game, and the
 /// better record ends up on both.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class TwoInstallationsTests : ServicesTest
 {
     private string SharedServices => Path.Combine(folder, "services");
