@@ -62,7 +62,15 @@ public class DrivenWindowTests
 
         game.Click((sound.Left + sound.Right) / 2, (sound.Top + sound.Bottom) / 2, holdMs);
 
-        game.CaptureWhen(png => new Screenshot(png).Count(sound, Bright) != lit, "the sound button turned off");
+        // The icon first dims as pressed, then shows sound off: wait until it has changed and holds still.
+        int? last = null;
+        game.CaptureWhen(png =>
+        {
+            int now = new Screenshot(png).Count(sound, Bright);
+            bool settled = now != lit && now == last;
+            last = now;
+            return settled;
+        }, "the sound button turned off");
         Assert.Equal(0, game.Close());
         Assert.False(SavedRecords.Local(data).soundOn);
     }
