@@ -18,9 +18,10 @@ internal sealed unsafe class DesktopInput : IDisposable
     private int windowWidth = 1, windowHeight = 1;
     private MouseState lastPolled;
 
-    public DesktopInput(GameWindow window)
+    public DesktopInput(GameWindow window, HostKeys hostKeys)
     {
         this.window = window;
+        this.hostKeys = hostKeys;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
         window.TextInput += OnTextInput;
@@ -32,6 +33,9 @@ internal sealed unsafe class DesktopInput : IDisposable
     }
 
     public InputEventQueue Queue { get; } = new();
+
+    // Presses of the keys that change the window, which the game never sees.
+    private readonly HostKeys hostKeys;
 
     /// <summary>Reports the queued input as this frame's pointer and keyboard state.</summary>
     public void BeginFrame(Runtime runtime, bool focused)
@@ -118,7 +122,19 @@ internal sealed unsafe class DesktopInput : IDisposable
 
     private void OnKeyDown(object sender, InputKeyEventArgs e)
     {
-        if (keysDown.Add(e.Key)) // a held key's repeats are not new presses
+        if (!keysDown.Add(e.Key)) // a held key's repeats are not new presses
+        {
+            return;
+        }
+        if (e.Key == Keys.O)
+        {
+            hostKeys.Press(HostKey.Orientation);
+        }
+        else if (e.Key == Keys.F11)
+        {
+            hostKeys.Press(HostKey.FullScreen);
+        }
+        else
         {
             Queue.KeyPressed(KeyName(e.Key));
         }
@@ -138,9 +154,7 @@ internal sealed unsafe class DesktopInput : IDisposable
     public static string KeyName(Keys key) => key switch
     {
         Keys.Escape => "escape",
-        Keys.F11 => "fullscreen",
         Keys.F1 => "help",
-        Keys.O => "orientation",
         _ => KeyNames.TryGetValue(key, out string name) ? name : null,
     };
 

@@ -29,6 +29,7 @@ public sealed class RootflowGame : Game
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private readonly ScriptedInput script;
     private readonly WindowKeeper windowKeeper;
+    private readonly HostKeys hostKeys;
     private DesktopInput input;
     private Scene scene;
     private SceneRenderer renderer;
@@ -49,7 +50,8 @@ public sealed class RootflowGame : Game
         // A counted run draws the same random sounds every time, so it repeats exactly.
         runtime = new Runtime(options.FixedTimeStep ? 1 : Environment.TickCount);
         forcedOrientation = options.Orientation;
-        script = inputScript is null ? null : new ScriptedInput(inputScript);
+        hostKeys = new HostKeys();
+        script = inputScript is null ? null : new ScriptedInput(inputScript, hostKeys);
         // SDL is up once the game exists, so the displays can be asked what fits them.
         windowKeeper = new WindowKeeper(PersistentDataFolder.Path, options.WindowSize, options.Orientation);
         PixelRect start = windowKeeper.StartPlace;
@@ -84,7 +86,7 @@ public sealed class RootflowGame : Game
         runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
-        input = new DesktopInput(Window);
+        input = new DesktopInput(Window, hostKeys);
         windowKeeper.Attach(Window, graphics, runtime.Screen);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
@@ -237,7 +239,7 @@ public sealed class RootflowGame : Game
     /// <summary>Keys that change the window, not the game: the orientation cycle and full screen.</summary>
     private void HandleHostKeys()
     {
-        if (runtime.Keyboard.WasPressed("orientation"))
+        if (hostKeys.Take(HostKey.Orientation))
         {
             int current = runtime.Screen.Orientation;
             int at = Array.IndexOf(OrientationCycle, current);
@@ -246,7 +248,7 @@ public sealed class RootflowGame : Game
             windowKeeper.MatchShape(next);
             ReportScreen();
         }
-        if (runtime.Keyboard.WasPressed("fullscreen"))
+        if (hostKeys.Take(HostKey.FullScreen))
         {
             runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
         }

@@ -11,7 +11,13 @@ internal sealed class ScriptedInput
     private readonly Dictionary<int, Vector2> fingers = new();
     private Vector2 mouse;
 
-    public ScriptedInput(InputScript script) => this.script = script;
+    private readonly HostKeys hostKeys;
+
+    public ScriptedInput(InputScript script, HostKeys hostKeys)
+    {
+        this.script = script;
+        this.hostKeys = hostKeys;
+    }
 
     public bool QuitRequested { get; private set; }
 
@@ -52,6 +58,9 @@ internal sealed class ScriptedInput
                     {
                         queue.FingerUp(e.TouchId, last);
                     }
+                    break;
+                case InputScript.Action.Key when HostKeys.FromName(e.Key) is HostKey hostKey:
+                    hostKeys.Press(hostKey);
                     break;
                 case InputScript.Action.Key:
                     queue.KeyPressed(e.Key);
