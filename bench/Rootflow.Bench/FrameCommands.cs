@@ -28,20 +28,20 @@ internal static class FrameCommands
     {
         PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Environment.ProcessId);
         GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
+        var host = new HeadlessHost(game.Scene);
         game.Scene.Open();
-        Step(game.Scene); // the first frame starts the puzzle
+        Step(host); // the first frame starts the puzzle
         Puzzles.Puzzle puzzle = game.PlayManager.CurrentPuzzle;
         Console.WriteLine($"game scene, puzzle {game.PlayManager.CurrentPuzzleIndex} ({puzzle.Rows} × {puzzle.Cols}), {frames} frames headless");
-        Measure("  idle:    ", frames, i => Step(game.Scene));
+        Measure("  idle:    ", frames, i => Step(host));
         Measure("  dragging:", frames, i =>
         {
             // Down on the root, along the first row and back, released every 120 frames.
             int phase = i % 120;
             float x = phase < 60 ? 0.5f + phase * puzzle.Cols / 60f : 0.5f + (119 - phase) * puzzle.Cols / 60f;
             System.Numerics.Vector3 at = game.Camera.WorldToScreenPoint(new System.Numerics.Vector3(Math.Min(x, puzzle.Cols - 0.5f), -0.5f, 0f));
-            game.Scene.Runtime.Pointer.BeginFrame(true, new System.Numerics.Vector2(at.X, at.Y), phase < 119, false, false);
-            game.Scene.Runtime.Clock.BeginFrame(1f / 60f);
-            game.Scene.RunFrame();
+            host.SetMouse(new System.Numerics.Vector2(at.X, at.Y), phase < 119);
+            host.Step();
         });
     }
 
@@ -73,10 +73,11 @@ internal static class FrameCommands
     private static void RunDemoFrames(int frames)
     {
         Scene scene = DemoScene.Build(new Scene());
+        var host = new HeadlessHost(scene);
         scene.Open();
         for (int i = 0; i < 600; i++)
         {
-            Step(scene);
+            Step(host);
         }
 
         using Process self = Process.GetCurrentProcess();
@@ -87,7 +88,7 @@ internal static class FrameCommands
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            Step(scene);
+            Step(host);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         wall.Stop();
@@ -99,10 +100,10 @@ internal static class FrameCommands
         Console.WriteLine($"  CPU time:  {cpu.TotalMilliseconds * 1000 / frames:0.###} µs per frame (wall {wall.Elapsed.TotalMilliseconds * 1000 / frames:0.###} µs)");
     }
 
-    private static void Step(Scene scene)
+    // The mouse rests over the screen, no button held.
+    private static void Step(HeadlessHost host)
     {
-        scene.Runtime.Pointer.BeginFrame(true, new System.Numerics.Vector2(100f, 100f), false, false, false);
-        scene.Runtime.Clock.BeginFrame(1f / 60f);
-        scene.RunFrame();
+        host.SetMouse(new System.Numerics.Vector2(100f, 100f));
+        host.Step();
     }
 }

@@ -18,6 +18,7 @@ public class GameFrameBenchmarks
     private Vector2 overSound;
     private Vector2 overNext;
     private int frame;
+    private HeadlessHost host;
 
     [GlobalSetup]
     public void Setup()
@@ -26,6 +27,7 @@ public class GameFrameBenchmarks
         var scene = new Scene();
         scene.Runtime.Screen.Set(540, 960, ScreenOrientation.Portrait);
         game = GameScene.Build(scene, GameContent.Load(GameContent.DefaultFolder));
+        host = new HeadlessHost(scene);
         game.Scene.Open();
         // Every puzzle counts as completed, so holding next wraps round the pack without end.
         Storage.SaveData.HighestPuzzleCompleted = int.MaxValue;
@@ -50,9 +52,8 @@ public class GameFrameBenchmarks
 
     private void Step(Vector2 mouse, bool held)
     {
-        game.Scene.Runtime.Pointer.BeginFrame(true, mouse, held, false, false);
-        game.Scene.Runtime.Clock.BeginFrame(1f / 60f);
-        game.Scene.RunFrame();
+        host.SetMouse(mouse, held);
+        host.Step();
     }
 
     [Benchmark]

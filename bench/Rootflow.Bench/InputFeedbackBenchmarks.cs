@@ -20,6 +20,7 @@ public class InputFeedbackBenchmarks
     private GameScene.Parts parts;
     private Vector2[] hoverScreen;
     private int frame;
+    private HeadlessHost host;
     private string folder;
 
     [GlobalSetup]
@@ -30,6 +31,7 @@ public class InputFeedbackBenchmarks
         var scene = new Scene();
         scene.Runtime.Screen.Set(540, 960, ScreenOrientation.Portrait);
         parts = GameScene.Build(scene, GameContent.Load(GameContent.DefaultFolder));
+        host = new HeadlessHost(scene);
         parts.Scene.Open();
         Step(null);
         hoverScreen = hoverPoints.Select(p => parts.Camera.WorldToScreenPoint(p)).Select(s => new Vector2(s.X, s.Y)).ToArray();
@@ -66,8 +68,7 @@ public class InputFeedbackBenchmarks
 
     private void Step(Vector2? mouse)
     {
-        parts.Scene.Runtime.Pointer.BeginFrame(mouse.HasValue, mouse ?? default, false, false, false);
-        parts.Scene.Runtime.Clock.BeginFrame(1f / 60f);
-        parts.Scene.RunFrame();
+        host.SetMouse(mouse);
+        host.Step();
     }
 }

@@ -46,6 +46,8 @@ internal sealed class FeedbackScene : RuntimeTest, IDisposable
     private static readonly Sprite marker = Rootflow.Content.MarkerSprites.SoftDisc();
 
     public readonly GameScene.Parts Parts;
+
+    private readonly HeadlessHost host;
     public readonly List<string> Logged = new();
     private readonly string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rootflow-feedback-" + Guid.NewGuid().ToString("N"));
     private readonly string previousFolder = PersistentDataFolder.Path;
@@ -73,6 +75,7 @@ internal sealed class FeedbackScene : RuntimeTest, IDisposable
             MarkerSprite = marker,
         };
         Parts = GameScene.Build(NewScene(), content);
+        host = new HeadlessHost(Parts.Scene);
         configure?.Invoke(Parts);
         Parts.Scene.Open();
         Frame(); // the first frame starts the first puzzle
@@ -156,16 +159,13 @@ internal sealed class FeedbackScene : RuntimeTest, IDisposable
 
     public void Frame()
     {
-        Vector2 mouse = mouseWorld is Vector2 m ? ToScreen(m) : default;
-        Pointer.BeginFrame(mouseWorld.HasValue, mouse, mouseHeld, false, false);
+        host.SetMouse(mouseWorld is Vector2 m ? ToScreen(m) : null, mouseHeld);
         if (touchWorld is Vector2 finger)
         {
-            Pointer.TouchSupported = true;
-            Pointer.AddTouch(new Touch(FingerId, touchBegan ? TouchPhase.Began : TouchPhase.Moved, ToScreen(finger)));
+            host.AddTouch(new Touch(FingerId, touchBegan ? TouchPhase.Began : TouchPhase.Moved, ToScreen(finger)));
             touchBegan = false;
         }
-        Clock.BeginFrame(FrameTime);
-        Parts.Scene.RunFrame();
+        host.Step(FrameTime);
     }
 
     public void RunFor(float seconds)

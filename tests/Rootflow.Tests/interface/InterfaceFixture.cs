@@ -64,7 +64,7 @@ public abstract class InterfaceFixture : GameFixture
     /// <summary>One frame with the mouse at <paramref name="at"/>, the button held or not.</summary>
     protected void MouseFrame(Vector2 at, bool held)
     {
-        Pointer.BeginFrame(true, at, held, false, false);
+        host.SetMouse(at, held);
         Frame();
     }
 

@@ -240,7 +240,7 @@ public class InterfaceLayoutTests : InterfaceFixture
         long bytes = AllocationProbe.BytesAllocated(() =>
         {
             // The mouse moves over the board and the interface without pressing.
-            Pointer.BeginFrame(true, frame++ % 2 == 0 ? cell : ScreenPointOf(Layout.Sound.Rect), false, false, false);
+            host.SetMouse(frame++ % 2 == 0 ? cell : ScreenPointOf(Layout.Sound.Rect), false);
             Frame();
         }, 300);
 
@@ -253,16 +253,15 @@ public class InterfaceLayoutTests : InterfaceFixture
         Launch(Pack(3));
         Show(ScreenOrientation.Portrait, 1280, 720, 0, 0, 0, 0);
         PastLaunchWait();
-        Keyboard.Press("help");
+        host.PressKey("help");
         Frame();
-        Keyboard.BeginFrame();
         Assert.True(Layout.Wide && game.KeyHelp.IsOpen);
         Vector2 cell = ScreenPointOfCell(0, 1), button = ScreenPointOf(Layout.Next.Rect);
         int frame = 0;
 
         long bytes = AllocationProbe.BytesAllocated(() =>
         {
-            Pointer.BeginFrame(true, frame++ % 2 == 0 ? cell : button, false, false, false);
+            host.SetMouse(frame++ % 2 == 0 ? cell : button, false);
             Frame();
         }, 300);
 

@@ -12,15 +12,14 @@ public class KeyHelpOverlayTests : InterfaceFixture
 
     private void Key(string name)
     {
-        Keyboard.Press(name);
+        host.PressKey(name);
         Frame();
-        Keyboard.BeginFrame();
     }
 
     private void TouchFrame(Vector2 at, TouchPhase phase)
     {
-        Pointer.BeginFrame(false, default, false, false, false);
-        Pointer.AddTouch(new Touch(3, phase, at));
+        host.SetMouse(null);
+        host.AddTouch(new Touch(3, phase, at));
         Frame();
     }
 
@@ -100,7 +99,7 @@ public class KeyHelpOverlayTests : InterfaceFixture
         Vector2 previous = ScreenPointOf(Layout.Previous.Rect);
         TouchFrame(previous, TouchPhase.Began);
         TouchFrame(previous, TouchPhase.Stationary);
-        Pointer.BeginFrame(false, default, false, false, false);
+        host.SetMouse(null);
         Frame();
         Assert.Equal(5, game.PuzzleSwitcher.CurrentIndex);
 

@@ -53,16 +53,13 @@ public abstract class GameFixture : SaveFolderTest
     {
         var content = new GameContent { Pack = pack, Colors = ColorSetFile.Parse(colors) };
         game = GameScene.Build(NewScene(), content);
+        host = new HeadlessHost(game.Scene);
         game.Scene.Open();
         Frame();
     }
 
-    protected void Frame(int count = 1)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Clock.BeginFrame(1f / 60f);
-            game.Scene.RunFrame();
-        }
-    }
+    /// <summary>Runs the game's frames; the pointer stands as the test last put it.</summary>
+    protected HeadlessHost host;
+
+    protected void Frame(int count = 1) => host.Steps(count);
 }

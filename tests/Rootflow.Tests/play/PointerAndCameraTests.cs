@@ -77,13 +77,13 @@ public class PointerAndCameraTests : GameFixture
 
     private void Press(Vector2 at)
     {
-        Pointer.BeginFrame(true, at, true, false, false);
+        host.SetMouse(at, true);
         Frame();
     }
 
     private void Release(Vector2 at)
     {
-        Pointer.BeginFrame(true, at, false, false, false);
+        host.SetMouse(at, false);
         Frame();
     }
 

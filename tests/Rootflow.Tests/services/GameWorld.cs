@@ -23,6 +23,8 @@ internal sealed class GameWorld : RuntimeTest
 
     public readonly GameScene.Parts Parts;
 
+    private readonly HeadlessHost host;
+
     /// <param name="beforeOpen">What the host adds to the scene before it opens.</param>
     /// <param name="runtime">The test's runtime, so that the test sees the clock, sound and input the game does.</param>
     public GameWorld(Runtime runtime, PuzzlePack pack, IGameServicesClient client, Action<Scene> beforeOpen = null)
@@ -30,6 +32,7 @@ internal sealed class GameWorld : RuntimeTest
     {
         Screen.Set(540, 960, ScreenOrientation.Portrait);
         Parts = GameScene.Build(NewScene(), new GameContent { Pack = pack, Colors = colors }, new GameOptions { GameServices = client });
+        host = new HeadlessHost(Parts.Scene);
         beforeOpen?.Invoke(Parts.Scene);
         Parts.Scene.Open();
     }
@@ -62,19 +65,15 @@ internal sealed class GameWorld : RuntimeTest
     /// <summary>One frame that lasted <paramref name="seconds"/>.</summary>
     public GameWorld Frame(float seconds = 1f / 60f)
     {
-        Clock.BeginFrame(seconds);
-        Keyboard.BeginFrame();
-        Parts.Scene.RunFrame();
+        host.Step(seconds);
         return this;
     }
 
     /// <summary>One frame in which the key was pressed.</summary>
     public GameWorld Press(string key, float seconds = 1f / 60f)
     {
-        Clock.BeginFrame(seconds);
-        Keyboard.BeginFrame();
-        Keyboard.Press(key);
-        Parts.Scene.RunFrame();
+        host.PressKey(key);
+        host.Step(seconds);
         return this;
     }
 
