@@ -1,5 +1,5 @@
 using Rootflow.Composition;
-using Rootflow.Desktop.Services;
+using Rootflow.LocalServices;
 using Rootflow.Platform;
 
 namespace Rootflow.Desktop;

@@ -1,4 +1,4 @@
-using Rootflow.Desktop.Services;
+using Rootflow.LocalServices;
 using Rootflow.Platform;
 using Services;
 using Storage;

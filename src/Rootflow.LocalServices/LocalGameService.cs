@@ -1,6 +1,6 @@
 using Rootflow.Platform;
 
-namespace Rootflow.Desktop.Services;
+namespace Rootflow.LocalServices;
 
 /// <summary>
 /// The game service of the desktop: a local profile, achievements and saved games kept as files

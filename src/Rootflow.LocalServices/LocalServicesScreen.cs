@@ -3,7 +3,7 @@ using System.Numerics;
 using Rootflow.Content;
 using Rootflow.Platform;
 
-namespace Rootflow.Desktop.Services;
+namespace Rootflow.LocalServices;
 
 /// <summary>
 /// The local game service inside the game's window: delivers the service's answers once per frame

@@ -2,7 +2,7 @@ using System.Globalization;
 using Services;
 using static Services.AchievementsManager;
 
-namespace Rootflow.Desktop.Services;
+namespace Rootflow.LocalServices;
 
 /// <summary>The achievements registered with the local service, with the title and line it shows for each.</summary>
 public static class LocalAchievementCatalog

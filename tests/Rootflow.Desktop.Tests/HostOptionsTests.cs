@@ -1,7 +1,7 @@
 using Rootflow.Desktop;
 using Rootflow.Platform;
 
-namespace Rootflow.Tests.Desktop;
+namespace Rootflow.Desktop.Tests;
 
 public class HostOptionsTests
 {

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Rootflow.Platform;
 
-namespace Rootflow.Desktop.Services;
+namespace Rootflow.LocalServices;
 
 /// <summary>
 /// JSON files of the local game service. Writes replace a file whole (temporary file, then one

@@ -1,4 +1,4 @@
-namespace Rootflow.Desktop.Services;
+namespace Rootflow.LocalServices;
 
 /// <summary>
 /// The local player's profile in the services folder: an identifier made at the first sign-in,

@@ -1,9 +1,9 @@
 using Rootflow.Desktop.Windowing;
 using Rootflow.Platform;
 
-namespace Rootflow.Tests.Desktop;
+namespace Rootflow.Desktop.Tests;
 
-[Collection(ProcessWide.Name)]
+[Collection("error log")] // it listens to the process-wide error log
 public class WindowPlacementTests
 {
     private static Display Screen(int x, int y, int w, int h, int panel = 0) =>

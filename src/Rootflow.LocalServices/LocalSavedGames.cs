@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rootflow.Platform;
 
-namespace Rootflow.Desktop.Services;
+namespace Rootflow.LocalServices;
 
 /// <summary>
 /// The saved-game store of the local service: each saved game is a set of version files in the
