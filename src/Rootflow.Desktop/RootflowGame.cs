@@ -181,6 +181,7 @@ public sealed class RootflowGame : Game
         }
         input?.Dispose();
         audio?.Dispose();
+        renderer?.Dispose();
         resources?.Dispose();
         base.OnExiting(sender, args);
     }

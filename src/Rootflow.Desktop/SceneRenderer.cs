@@ -16,7 +16,7 @@ namespace Rootflow.Desktop;
 /// multiplied into the effect's colour, and a cover (blending towards a colour by its alpha) is
 /// made with the effect's fog at a constant factor.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     private const string InterfaceLayer = "UI";
     private const float FogSpan = 100000f;
@@ -325,4 +325,6 @@ internal sealed class SceneRenderer
         m.M21, m.M22, m.M23, m.M24,
         m.M31, m.M32, m.M33, m.M34,
         m.M41, m.M42, m.M43, m.M44);
+
+    public void Dispose() => effect.Dispose();
 }

@@ -50,7 +50,7 @@ public sealed class LocalGameService : IGameServicesClient
 
     public bool AchievementsScreenShown => waitingForScreenClose.Count > 0;
 
-    public void InitializeInstance(GameServicesConfiguration gameServicesConfiguration) => configuration = gameServicesConfiguration;
+    public void InitializeInstance(GameServicesConfiguration configuration) => this.configuration = configuration;
 
     public void Activate()
     {

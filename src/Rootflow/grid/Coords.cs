@@ -30,6 +30,8 @@ public struct Coords : IEquatable<Coords>
     public static readonly IReadOnlyList<Coords> UpLeftRightDown =
         new ReadOnlyCollection<Coords>(new[] { new Coords(-1, 0), new Coords(0, -1), new Coords(0, 1), new Coords(1, 0) });
 
+    // An index other than 0 or 1 is out of range as for any indexer.
+#pragma warning disable CA2201
     public int this[int index]
     {
         readonly get => index switch
@@ -53,6 +55,7 @@ public struct Coords : IEquatable<Coords>
             }
         }
     }
+#pragma warning restore CA2201
 
     /// <summary>Up, left, right, down, without bounds filtering.</summary>
     public readonly IEnumerable<Coords> GetOrthogonalAdjacencies()

@@ -71,7 +71,10 @@ public abstract class Component
             }
             bool wasLive = IsActiveAndEnabled;
             enabled = value;
-            Scene?.OnLivenessMaybeChanged(this, wasLive);
+            if (Scene is not null)
+            {
+                Platform.Scene.OnLivenessMaybeChanged(this, wasLive);
+            }
         }
     }
 

@@ -102,7 +102,7 @@ public sealed class Scene
         }
     }
 
-    private void Wake(Component c)
+    private static void Wake(Component c)
     {
         c.HasAwoken = true;
         Invoke(c, static x => x.Awake());
@@ -275,7 +275,7 @@ public sealed class Scene
         }
     }
 
-    internal void OnLivenessMaybeChanged(Component c, bool wasLive)
+    internal static void OnLivenessMaybeChanged(Component c, bool wasLive)
     {
         bool isLive = c.IsActiveAndEnabled;
         if (wasLive == isLive)

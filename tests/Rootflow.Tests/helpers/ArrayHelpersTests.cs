@@ -66,7 +66,7 @@ public class ArrayHelpersTests
     public void Value_or_default_of_a_missing_array()
     {
         Assert.Null(GeneralUtilities.ValueOrDefault<string>(null, 0));
-        Assert.Equal(0, GeneralUtilities.ValueOrDefault(new int[0], 0));
+        Assert.Equal(0, GeneralUtilities.ValueOrDefault(Array.Empty<int>(), 0));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class ArrayHelpersTests
 
         Assert.Equal("fig", GeneralUtilities.MinBy(words, w => w.Length));
         Assert.Equal("banana", GeneralUtilities.MinBy(words, w => w.Length, Comparer<int>.Create((p, q) => q.CompareTo(p))));
-        Assert.Equal("none", GeneralUtilities.MinBy(new string[0], w => w.Length, defaultValue: "none"));
+        Assert.Equal("none", GeneralUtilities.MinBy(Array.Empty<string>(), w => w.Length, defaultValue: "none"));
         Assert.Equal("none", GeneralUtilities.MinBy<string, int>(null, w => w.Length, defaultValue: "none"));
         Assert.Equal("none", GeneralUtilities.MinBy<string, int>(words, null, defaultValue: "none"));
     }
