@@ -1,8 +1,8 @@
-using static Utilities.DirectionUtilities;
 using BenchmarkDotNet.Attributes;
 using Rootflow.Platform;
 using Storage;
 using Utilities;
+using static Utilities.DirectionUtilities;
 using Path = System.IO.Path;
 
 namespace Rootflow.Bench;

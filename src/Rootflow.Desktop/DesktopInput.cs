@@ -1,7 +1,7 @@
-using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Rootflow.Platform;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Rootflow.Desktop;
 
@@ -79,44 +79,44 @@ internal sealed unsafe class DesktopInput : IDisposable
         switch (type)
         {
             case Sdl.MouseMotion:
-            {
-                Sdl.MouseMotionEvent motion = *(Sdl.MouseMotionEvent*)e;
-                if (motion.Which != Sdl.TouchMouseId)
                 {
-                    Queue.MouseMoved(ToScreen(motion.X, motion.Y));
+                    Sdl.MouseMotionEvent motion = *(Sdl.MouseMotionEvent*)e;
+                    if (motion.Which != Sdl.TouchMouseId)
+                    {
+                        Queue.MouseMoved(ToScreen(motion.X, motion.Y));
+                    }
+                    break;
                 }
-                break;
-            }
             case Sdl.MouseButtonDown or Sdl.MouseButtonUp:
-            {
-                Sdl.MouseButtonEvent button = *(Sdl.MouseButtonEvent*)e;
-                int index = button.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 }; // SDL: 1 left, 2 middle, 3 right
-                if (button.Which != Sdl.TouchMouseId && index >= 0)
                 {
-                    Queue.MouseButton(index, type == Sdl.MouseButtonDown, ToScreen(button.X, button.Y));
+                    Sdl.MouseButtonEvent button = *(Sdl.MouseButtonEvent*)e;
+                    int index = button.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 }; // SDL: 1 left, 2 middle, 3 right
+                    if (button.Which != Sdl.TouchMouseId && index >= 0)
+                    {
+                        Queue.MouseButton(index, type == Sdl.MouseButtonDown, ToScreen(button.X, button.Y));
+                    }
+                    break;
                 }
-                break;
-            }
             case Sdl.FingerDown or Sdl.FingerUp or Sdl.FingerMotion:
-            {
-                Sdl.TouchFingerEvent finger = *(Sdl.TouchFingerEvent*)e;
-                // Finger positions are fractions of the window; ids are 64-bit, kept small and stable by hashing.
-                Vector2 at = ToScreen(finger.X * windowWidth, finger.Y * windowHeight);
-                int id = (int)(finger.FingerId ^ (finger.FingerId >> 32)) & int.MaxValue;
-                if (type == Sdl.FingerDown)
                 {
-                    Queue.FingerDown(id, at);
+                    Sdl.TouchFingerEvent finger = *(Sdl.TouchFingerEvent*)e;
+                    // Finger positions are fractions of the window; ids are 64-bit, kept small and stable by hashing.
+                    Vector2 at = ToScreen(finger.X * windowWidth, finger.Y * windowHeight);
+                    int id = (int)(finger.FingerId ^ (finger.FingerId >> 32)) & int.MaxValue;
+                    if (type == Sdl.FingerDown)
+                    {
+                        Queue.FingerDown(id, at);
+                    }
+                    else if (type == Sdl.FingerUp)
+                    {
+                        Queue.FingerUp(id, at);
+                    }
+                    else
+                    {
+                        Queue.FingerMoved(id, at);
+                    }
+                    break;
                 }
-                else if (type == Sdl.FingerUp)
-                {
-                    Queue.FingerUp(id, at);
-                }
-                else
-                {
-                    Queue.FingerMoved(id, at);
-                }
-                break;
-            }
         }
     }
 

@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using PByteColor = Rootflow.Platform.ByteColor;
 using PMesh = Rootflow.Platform.Mesh;
 using PSprite = Rootflow.Platform.Sprite;
-using PByteColor = Rootflow.Platform.ByteColor;
 
 namespace Rootflow.Desktop;
 

@@ -1,10 +1,10 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Platform;
+using NMatrix = System.Numerics.Matrix4x4;
+using NVector3 = System.Numerics.Vector3;
 using PColor = Rootflow.Platform.Color;
 using XColor = Microsoft.Xna.Framework.Color;
-using NVector3 = System.Numerics.Vector3;
-using NMatrix = System.Numerics.Matrix4x4;
 
 namespace Rootflow.Desktop;
 

@@ -1,10 +1,10 @@
 using Puzzles;
-using Rootflow.PackTool;
 using Rootflow.Composition;
+using Rootflow.PackTool;
 using Rootflow.Platform;
 using Utilities;
-using Path = Utilities.Path;
 using static Utilities.DirectionUtilities;
+using Path = Utilities.Path;
 
 namespace Rootflow.PackTool.Tests;
 

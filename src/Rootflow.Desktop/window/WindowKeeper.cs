@@ -223,7 +223,11 @@ internal sealed class WindowKeeper
 
     private WindowSettings Snapshot() => new()
     {
-        x = windowed.X, y = windowed.Y, width = windowed.Width, height = windowed.Height, fullScreen = fullScreen,
+        x = windowed.X,
+        y = windowed.Y,
+        width = windowed.Width,
+        height = windowed.Height,
+        fullScreen = fullScreen,
     };
 
     private PixelRect Current()

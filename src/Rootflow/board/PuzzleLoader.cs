@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rootflow.Platform;
 using General;
+using Rootflow.Platform;
 using Utilities;
 using static Utilities.DirectionUtilities;
 

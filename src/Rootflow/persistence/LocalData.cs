@@ -1,6 +1,6 @@
-using static Utilities.DirectionUtilities;
 using System.Collections.ObjectModel;
 using Utilities;
+using static Utilities.DirectionUtilities;
 
 namespace Storage;
 

@@ -1,8 +1,8 @@
-using static Utilities.DirectionUtilities;
 using System.Text.Json;
 using CsCheck;
 using Rootflow.Platform;
 using Utilities;
+using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Persistence;
 

@@ -1,9 +1,9 @@
-using static Utilities.DirectionUtilities;
 using System.Text;
 using CsCheck;
 using Rootflow.Platform;
 using Storage;
 using Utilities;
+using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Persistence;
 

@@ -1,6 +1,6 @@
-using static Utilities.DirectionUtilities;
 using Storage;
 using Utilities;
+using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Persistence;
 

@@ -1,7 +1,7 @@
-using static Utilities.DirectionUtilities;
 using System.Diagnostics;
 using Storage;
 using Utilities;
+using static Utilities.DirectionUtilities;
 using Path = System.IO.Path;
 
 namespace Rootflow.Tests.Persistence;

@@ -1,7 +1,7 @@
-using static Utilities.DirectionUtilities;
 using System.Text;
 using Storage;
 using Utilities;
+using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Persistence;
 

@@ -1,9 +1,9 @@
+using General;
 using Puzzles;
 using Rootflow.Composition;
 using Rootflow.Platform;
 using Rootflow.Tests.Persistence;
 using Storage;
-using General;
 using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Play;

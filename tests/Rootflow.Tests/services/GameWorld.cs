@@ -1,4 +1,3 @@
-using Path = System.IO.Path;
 using General;
 using Puzzles;
 using Rootflow.Composition;
@@ -6,6 +5,7 @@ using Rootflow.Platform;
 using Services;
 using Storage;
 using Utilities;
+using Path = System.IO.Path;
 
 namespace Rootflow.Tests.Services;
 

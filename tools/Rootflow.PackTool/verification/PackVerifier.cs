@@ -3,8 +3,8 @@ using Puzzles;
 using Rootflow.Composition;
 using Services;
 using Utilities;
-using Path = Utilities.Path;
 using static Utilities.DirectionUtilities;
+using Path = Utilities.Path;
 
 namespace Rootflow.PackTool;
 
