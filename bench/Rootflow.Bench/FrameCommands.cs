@@ -15,7 +15,7 @@ internal static class FrameCommands
             return false;
         }
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 10_000;
-        RunDemoFrames(frames);
+        RunDrawingTestFrames(frames);
         RunGameFrames(frames);
         return true;
     }
@@ -67,12 +67,12 @@ internal static class FrameCommands
     }
 
     /// <summary>
-    /// Runs the demo scene headless: a warm-up, then the measured frames, reporting the bytes
+    /// Runs the drawing-test scene headless: a warm-up, then the measured frames, reporting the bytes
     /// allocated and the processor time per frame.
     /// </summary>
-    private static void RunDemoFrames(int frames)
+    private static void RunDrawingTestFrames(int frames)
     {
-        Scene scene = DemoScene.Build(new Scene());
+        Scene scene = DrawingTestScene.Build(new Scene());
         var host = new HeadlessHost(scene);
         scene.Open();
         for (int i = 0; i < 600; i++)
@@ -95,7 +95,7 @@ internal static class FrameCommands
         self.Refresh();
         TimeSpan cpu = self.TotalProcessorTime - cpuBefore;
 
-        Console.WriteLine($"demo scene, {frames} frames headless");
+        Console.WriteLine($"drawing-test scene, {frames} frames headless");
         Console.WriteLine($"  allocated: {bytes} bytes in all, {(double)bytes / frames:0.###} bytes per frame");
         Console.WriteLine($"  CPU time:  {cpu.TotalMilliseconds * 1000 / frames:0.###} µs per frame (wall {wall.Elapsed.TotalMilliseconds * 1000 / frames:0.###} µs)");
     }

@@ -9,7 +9,7 @@ public static class Program
     private static Scene BuildScene(HostOptions options, Runtime runtime) => options.SceneName switch
     {
         "glyphs" => GlyphSheetScene.Build(new Scene(runtime)),
-        "drawing-test" => DemoScene.Build(new Scene(runtime)),
+        "drawing-test" => DrawingTestScene.Build(new Scene(runtime)),
         _ => BuildGame(options, runtime),
     };
 

@@ -11,7 +11,7 @@ namespace Rootflow.Composition;
 /// game's world geometry (cell (row, col) from (col, −row − 1) to (col + 1, −row)), one cell
 /// fading back and forth, and a sprite drawn over the board in a higher sorting layer.
 /// </summary>
-public static class DemoScene
+public static class DrawingTestScene
 {
     public static readonly ByteColor Background = new(36, 30, 30, 255);
     public static readonly ByteColor TopLeftCell = new(255, 0, 0, 255);
@@ -26,7 +26,7 @@ public static class DemoScene
         SceneObject cameraObject = scene.CreateObject("Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Background;
-        cameraObject.AddComponent<DemoCameraRig>();
+        cameraObject.AddComponent<DrawingTestCameraRig>();
 
         SceneObject board = scene.CreateObject("Board");
         var mesh = new Mesh("Demo board");
@@ -56,7 +56,7 @@ public static class DemoScene
         MeshRenderer boardRenderer = board.AddComponent<MeshRenderer>();
         boardRenderer.Mesh = mesh;
         boardRenderer.Material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.PuzzleForeground, "Board");
-        DemoCellFader fader = board.AddComponent<DemoCellFader>();
+        DrawingTestCellFader fader = board.AddComponent<DrawingTestCellFader>();
         fader.Mesh = mesh;
         fader.Cell = 4; // the centre cell
 
@@ -72,7 +72,7 @@ public static class DemoScene
 }
 
 /// <summary>Frames the demo board and rolls the camera with the screen's orientation.</summary>
-public sealed class DemoCameraRig : Component
+public sealed class DrawingTestCameraRig : Component
 {
     public override void Awake() => Frame();
 
@@ -81,8 +81,8 @@ public sealed class DemoCameraRig : Component
     private void Frame()
     {
         Camera camera = SceneObject.GetComponent<Camera>();
-        camera.OrthographicSize = DemoScene.OrthographicSize;
-        Transform.Position = DemoScene.BoardCenter - new Vector3(0f, 0f, 10f);
+        camera.OrthographicSize = DrawingTestScene.OrthographicSize;
+        Transform.Position = DrawingTestScene.BoardCenter - new Vector3(0f, 0f, 10f);
         float roll = Screen.Orientation switch
         {
             ScreenOrientation.PortraitUpsideDown => 180f,
@@ -95,7 +95,7 @@ public sealed class DemoCameraRig : Component
 }
 
 /// <summary>Fades one cell of a mesh back and forth between two colours with the board's fade effects.</summary>
-public sealed class DemoCellFader : Component
+public sealed class DrawingTestCellFader : Component
 {
     private const float FadeSeconds = 1f;
     private static readonly ByteColor From = new(40, 200, 120, 255);
