@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 
@@ -15,17 +16,17 @@ public static class StrokeFont
     private const float B = -0.43f;
     public const float LetterSpacing = 0.14f;
 
-    private static readonly Dictionary<char, (Mesh Mesh, float Width)> cache = new();
+    private static readonly Dictionary<char, (Mesh? Mesh, float Width)> cache = new();
 
     /// <summary>The mesh and advance width of a character; unknown characters draw as a small box.</summary>
-    public static (Mesh Mesh, float Width) Glyph(char c)
+    public static (Mesh? Mesh, float Width) Glyph(char c)
     {
         c = char.ToUpperInvariant(c);
         lock (cache)
         {
-            if (!cache.TryGetValue(c, out (Mesh, float) glyph))
+            if (!cache.TryGetValue(c, out (Mesh?, float) glyph))
             {
-                (StrokeShape shape, float width) = Shape(c);
+                (StrokeShape? shape, float width) = Shape(c);
                 glyph = (shape?.ToMesh("Glyph " + c, 0.5f, 48), width);
                 cache.Add(c, glyph);
             }
@@ -40,7 +41,7 @@ public static class StrokeFont
 
     private static StrokeShape P() => new(Pen);
 
-    private static (StrokeShape, float) Shape(char c)
+    private static (StrokeShape?, float) Shape(char c)
     {
         if (c >= '0' && c <= '9')
         {
@@ -107,7 +108,7 @@ public sealed class StrokeFontFace : IGlyphFont
 {
     public static readonly StrokeFontFace Instance = new();
 
-    public (Mesh Mesh, float Width) Glyph(char c) => StrokeFont.Glyph(c);
+    public (Mesh? Mesh, float Width) Glyph(char c) => StrokeFont.Glyph(c);
 
     public float LetterSpacing => StrokeFont.LetterSpacing;
 }

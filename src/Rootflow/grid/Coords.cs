@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.ObjectModel;
 using System.Globalization;
 
@@ -80,7 +81,7 @@ public struct Coords : IEquatable<Coords>
 
     public readonly bool Equals(Coords other) => this == other;
 
-    public override readonly bool Equals(object obj) => obj is Coords other && this == other;
+    public override readonly bool Equals(object? obj) => obj is Coords other && this == other;
 
     public override readonly int GetHashCode() => unchecked(9371 * row + col - 787372535);
 

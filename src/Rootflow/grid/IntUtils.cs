@@ -1,3 +1,4 @@
+#nullable enable
 namespace Utilities;
 
 public static class IntUtils

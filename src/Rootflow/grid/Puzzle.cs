@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 using Rootflow.Platform;
@@ -21,7 +22,7 @@ public sealed class Puzzle
     private readonly int[] data;
     private readonly int rows;
     private readonly int cols;
-    private string text;
+    private string? text;
 
     /// <summary>A puzzle without content: 0 × 0.</summary>
     public Puzzle()

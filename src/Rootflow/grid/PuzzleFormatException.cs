@@ -1,3 +1,4 @@
+#nullable enable
 namespace Puzzles;
 
 /// <summary>A puzzle or pack text that cannot be read; the message names the 1-based line.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Puzzles;
 
 /// <summary>The ordered levels of the game; a puzzle's position is its index everywhere.</summary>
@@ -30,7 +31,7 @@ public sealed class PuzzlePack
     public IReadOnlyList<int> StartLines => startLines;
 
     /// <summary>The puzzle at <paramref name="index"/>, or null outside the pack.</summary>
-    public Puzzle GetPuzzle(int index) => (uint)index < (uint)puzzles.Length ? puzzles[index] : null;
+    public Puzzle? GetPuzzle(int index) => (uint)index < (uint)puzzles.Length ? puzzles[index] : null;
 
     /// <summary>Reads a pack: puzzles separated by blank lines, lines starting with # ignored.</summary>
     /// <exception cref="PuzzleFormatException">The text is malformed; no part of it is kept.</exception>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Runtime.InteropServices;
 
@@ -49,7 +50,7 @@ internal static class PuzzleTextParser
         var startLines = new List<int>();
         var grid = new GridBuilder();
         int line = 0;
-        string text;
+        string? text;
         while ((text = reader?.ReadLine()) is not null)
         {
             line++;

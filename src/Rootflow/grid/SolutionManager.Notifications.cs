@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 using Utilities;
 
@@ -42,7 +43,7 @@ public sealed partial class SolutionManager
 
     // Each subscriber runs on its own: one that fails is logged and cannot leave this manager
     // half-way through an operation or keep the others from hearing of it.
-    private void Raise<TArgs>(EventHandler<TArgs> handlers, TArgs args)
+    private void Raise<TArgs>(EventHandler<TArgs>? handlers, TArgs args)
     {
         foreach (EventHandler<TArgs> handler in Delegate.EnumerateInvocationList(handlers))
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Utilities;
 using static Utilities.DirectionUtilities;
 
@@ -111,7 +112,7 @@ public sealed partial class SolutionManager
         }
         for (Coords c = actualStartCell; c != end; c += step)
         {
-            if (!puzzle.IsViableDirectSuccessor(c, c + step))
+            if (!puzzle!.IsViableDirectSuccessor(c, c + step))
             {
                 return false;
             }

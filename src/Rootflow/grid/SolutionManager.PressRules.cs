@@ -1,3 +1,4 @@
+#nullable enable
 using Utilities;
 using static Utilities.DirectionUtilities;
 
@@ -13,7 +14,7 @@ public sealed partial class SolutionManager
     public void OnClickOrDragCell(Coords coords)
     {
         hasChangedSinceLastLoad = true;
-        if (!IsInGrid(coords) || !puzzle.IsPlayableCell(coords.row, coords.col) || GetCompletionPercentage(false) == 100)
+        if (!IsInGrid(coords) || !puzzle!.IsPlayableCell(coords.row, coords.col) || GetCompletionPercentage(false) == 100)
         {
             OnNoCellClickedOrDragged();
             return;

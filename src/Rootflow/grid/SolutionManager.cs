@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.ObjectModel;
 using Rootflow.Platform;
 using Utilities;
@@ -15,7 +16,7 @@ public sealed partial class SolutionManager : Component
 {
     private static readonly CellSolutionData[,] noCells = new CellSolutionData[0, 0];
 
-    private Puzzle puzzle;
+    private Puzzle? puzzle;
     private CellSolutionData[,] cellStatus = noCells;
     private Coords? lastSelectedCell;
     private Dictionary<Coords, ICellSolutionData> changedCells = new();
@@ -29,13 +30,13 @@ public sealed partial class SolutionManager : Component
     }
 
     /// <summary>A new press began on a root or on a cell of a root's pipe; <see cref="Moves"/> already counts it.</summary>
-    public event EventHandler<EventArgs> OnConnectedCellPressStarted;
+    public event EventHandler<EventArgs>? OnConnectedCellPressStarted;
 
     /// <summary>At the end of an operation that changed at least one record.</summary>
-    public event EventHandler<SolutionChangedEventArgs> OnSolutionChanged;
+    public event EventHandler<SolutionChangedEventArgs>? OnSolutionChanged;
 
     /// <summary>A release or a reset left every regular cell reached in the established layer.</summary>
-    public event EventHandler<EventArgs> OnPuzzleCompleted;
+    public event EventHandler<EventArgs>? OnPuzzleCompleted;
 
     /// <summary>Cells of value 0 or more; −1 while no puzzle is loaded.</summary>
     public int RegularCellsInCurrentPuzzle { get; private set; } = -1;
@@ -58,13 +59,13 @@ public sealed partial class SolutionManager : Component
         InitPuzzleData(null);
     }
 
-    public void OnPuzzleLoaded(Puzzle newPuzzle)
+    public void OnPuzzleLoaded(Puzzle? newPuzzle)
     {
         InitPuzzleData(newPuzzle);
     }
 
     /// <summary>The live record of a cell inside the grid; null outside it.</summary>
-    public ICellSolutionData GetCellStatus(Coords coords) => IsInGrid(coords) ? Record(coords) : null;
+    public ICellSolutionData? GetCellStatus(Coords coords) => IsInGrid(coords) ? Record(coords) : null;
 
     /// <summary>
     /// 100 only when every regular cell is reached, 0 only when none is, 1 to 99 in between
@@ -103,7 +104,7 @@ public sealed partial class SolutionManager : Component
         return (int)MathF.Round(x, MidpointRounding.ToEven);
     }
 
-    internal void InitPuzzleData(Puzzle newPuzzle)
+    internal void InitPuzzleData(Puzzle? newPuzzle)
     {
         puzzle = newPuzzle;
         EstablishedRegularCellsReached = 0;
@@ -161,7 +162,7 @@ public sealed partial class SolutionManager : Component
 
     private CellSolutionData Record(Coords coords) => cellStatus[coords.row, coords.col];
 
-    private bool IsRootCell(Coords coords) => puzzle.Cell(coords.row, coords.col) == Puzzle.root;
+    private bool IsRootCell(Coords coords) => puzzle!.Cell(coords.row, coords.col) == Puzzle.root;
 
     private static void Track(Dictionary<Coords, ICellSolutionData> changedCellsTracker, Coords coords, CellSolutionData record)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Utilities;
@@ -35,7 +36,7 @@ public static class CollectionUtilities
     }
 
     /// <summary>A uniformly chosen element; the default value for a null or empty list.</summary>
-    public static T RandomElement<T>(IReadOnlyList<T> list, RandomSource random)
+    public static T? RandomElement<T>(IReadOnlyList<T>? list, RandomSource random)
     {
         if (list is null || list.Count == 0)
         {

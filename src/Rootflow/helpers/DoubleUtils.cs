@@ -1,3 +1,4 @@
+#nullable enable
 namespace Utilities;
 
 /// <summary>Double helpers.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Utilities;
 
 public static partial class GeneralUtilities
@@ -44,7 +45,7 @@ public static partial class GeneralUtilities
         return result;
     }
 
-    public static T ValueOrDefault<T>(T[] array, int index, T defaultValue = default)
+    public static T? ValueOrDefault<T>(T[]? array, int index, T? defaultValue = default)
     {
         if (array is null || index < 0 || index >= array.Length)
         {
@@ -57,7 +58,7 @@ public static partial class GeneralUtilities
     /// The element with the smallest key (the first of equal keys), or <paramref name="defaultValue"/>
     /// when there is nothing to choose from.
     /// </summary>
-    public static T MinBy<T, TKey>(IEnumerable<T> source, Func<T, TKey> converter, IComparer<TKey> comparer = null, T defaultValue = default)
+    public static T? MinBy<T, TKey>(IEnumerable<T>? source, Func<T, TKey> converter, IComparer<TKey>? comparer = null, T? defaultValue = default)
     {
         if (source is null || converter is null)
         {
@@ -87,7 +88,7 @@ public static partial class GeneralUtilities
     /// Every choice of <paramref name="sampleSize"/> elements, each a fresh array in index order,
     /// the choices in lexicographic order of their indices; produced lazily.
     /// </summary>
-    public static IEnumerable<T[]> Combinations<T>(IReadOnlyList<T> collection, int sampleSize)
+    public static IEnumerable<T[]> Combinations<T>(IReadOnlyList<T>? collection, int sampleSize)
     {
         int n = collection?.Count ?? 0;
         if (sampleSize < 0 || sampleSize > n)
@@ -104,7 +105,7 @@ public static partial class GeneralUtilities
             var combination = new T[sampleSize];
             for (int i = 0; i < sampleSize; i++)
             {
-                combination[i] = collection[indices[i]];
+                combination[i] = collection![indices[i]]; // n > 0 here, so there is a collection
             }
             yield return combination;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.ObjectModel;
 using Utilities;
 using static Utilities.DirectionUtilities;
@@ -65,20 +66,20 @@ public sealed class LocalData
     public static string GetPuzzleToPlayAsString() => data.puzzleToPlayAsString;
 
     /// <summary>Stores the puzzle's text form (null as empty); always marks the record changed.</summary>
-    public static void SetPuzzleToPlayAsString(string puzzleStr)
+    public static void SetPuzzleToPlayAsString(string? puzzleStr)
     {
         data.puzzleToPlayAsString = puzzleStr ?? "";
         isDirty = true;
     }
 
     /// <summary>A read-only view of the stored snapshot, not a copy.</summary>
-    public static IReadOnlyList<Direction> GetPuzzleProgressOnLaunch()
+    public static IReadOnlyList<Direction>? GetPuzzleProgressOnLaunch()
     {
         return data.puzzleProgressOnLaunch is null ? null : new ReadOnlyCollection<Direction>(data.puzzleProgressOnLaunch);
     }
 
     /// <summary>Stores a copy of the snapshot (null as empty); always marks the record changed.</summary>
-    public static void SetPuzzleProgressOnLaunch(IEnumerable<Direction> progress)
+    public static void SetPuzzleProgressOnLaunch(IEnumerable<Direction>? progress)
     {
         data.puzzleProgressOnLaunch = progress is null ? Array.Empty<Direction>() : progress.ToArray();
         isDirty = true;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Rootflow.Platform;
 
@@ -69,10 +70,10 @@ public static class SaveCipherKeySetting
         return BuiltInKey;
     }
 
-    private static bool TryParseHexKey(string text, out byte[] key)
+    private static bool TryParseHexKey(string? text, out byte[] key)
     {
         key = new byte[keyLength];
-        return text.Length == keyLength * 2
+        return text is not null && text.Length == keyLength * 2
             && Convert.FromHexString(text, key, out int charsConsumed, out int bytesWritten) == System.Buffers.OperationStatus.Done
             && charsConsumed == text.Length
             && bytesWritten == keyLength;

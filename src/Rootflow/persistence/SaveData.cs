@@ -1,3 +1,4 @@
+#nullable enable
 namespace Storage;
 
 /// <summary>
@@ -71,7 +72,7 @@ public sealed class SaveData
     /// The better of two records: more puzzles completed, then more play time; on a tie the
     /// first. Returns one of the arguments itself, or a fresh record when both are null.
     /// </summary>
-    public static SaveData PickBestSaveData(SaveData a, SaveData b)
+    public static SaveData PickBestSaveData(SaveData? a, SaveData? b)
     {
         if (a is null && b is null)
         {
@@ -79,7 +80,7 @@ public sealed class SaveData
         }
         if (a is null || b is null)
         {
-            return a ?? b;
+            return (a ?? b)!;
         }
         if (a.highestPuzzleCompleted != b.highestPuzzleCompleted)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Audio;
 using General;
 using Puzzles;
@@ -18,13 +19,13 @@ public sealed class StorageManager : Component
     public const float recommendedMinimumTimeBetweenStoresToDisk = 180.0f;
     public const float waitForCloudSyncAfterPuzzleTermination = 3.0f;
 
-    public PlayManager playManager;
-    public SolutionManager solutionManager;
-    public AchievementsManager achievementsManager;
+    public PlayManager playManager = null!; // set by the composition root, as the next two
+    public SolutionManager solutionManager = null!;
+    public AchievementsManager achievementsManager = null!;
 
     /// <summary>The scene's game services and their synchronisation of the saved game.</summary>
-    public ServicesManager servicesManager;
-    public CloudSyncManager cloudSyncManager;
+    public ServicesManager? servicesManager;
+    public CloudSyncManager? cloudSyncManager;
 
     private float? oldestPendingCloudSync;
 
@@ -107,7 +108,7 @@ public sealed class StorageManager : Component
         }
     }
 
-    private void OnPuzzleCompletedHandler(object sender, EventArgs e)
+    private void OnPuzzleCompletedHandler(object? sender, EventArgs e)
     {
         TriggerSave(false);
         oldestPendingCloudSync ??= Clock.RealTimeSinceStartup;
