@@ -103,10 +103,10 @@ public static class GameScene
         loader.screenManager = parts.ScreenManager;
         loader.edgeLoader = parts.EdgeLoader;
         // The digits turn with the camera's roll, so they read upright in every tilt.
-        loader.digitRotationPortrait = new Vector3(0f, 0f, 0f);
-        loader.digitRotationPortraitUpsideDown = new Vector3(0f, 0f, 180f);
-        loader.digitRotationLandscapeLeft = new Vector3(0f, 0f, -90f);
-        loader.digitRotationLandscapeRight = new Vector3(0f, 0f, 90f);
+        loader.digitRotationPortrait = new Vector3(0f, 0f, DeviceTiltAngles.Roll(DeviceTilt.PORTRAIT));
+        loader.digitRotationPortraitUpsideDown = new Vector3(0f, 0f, DeviceTiltAngles.Roll(DeviceTilt.PORTRAIT_UPSIDE_DOWN));
+        loader.digitRotationLandscapeLeft = new Vector3(0f, 0f, DeviceTiltAngles.Roll(DeviceTilt.LANDSCAPE_LEFT));
+        loader.digitRotationLandscapeRight = new Vector3(0f, 0f, DeviceTiltAngles.Roll(DeviceTilt.LANDSCAPE_RIGHT));
         loader.staticElementRendererTemplate = staticTemplate;
         loader.colorableElementRendererTemplate = colorableTemplate;
         loader.rootMesh = content.RootMesh;

@@ -82,15 +82,6 @@ public static class InterfaceLayouts
     private static readonly Rect WideNextBox = Rect.MinMax(WideColumnWidth / 2f, 0.38f, WideColumnWidth, 0.5f);
     private const float WideSlotHeight = 0.15f;
 
-    /// <summary>The layout root's turn: the camera's roll in that tilt, so the layout reads upright.</summary>
-    public static float Roll(DeviceTilt tilt) => tilt switch
-    {
-        DeviceTilt.PORTRAIT_UPSIDE_DOWN => 180f,
-        DeviceTilt.LANDSCAPE_LEFT => -90f,
-        DeviceTilt.LANDSCAPE_RIGHT => 90f,
-        _ => 0f,
-    };
-
     /// <summary>A box of the portrait design as it lies in the given tilt's layout.</summary>
     public static Rect Place(Rect design, DeviceTilt tilt) => tilt switch
     {
@@ -115,7 +106,7 @@ public static class InterfaceLayouts
         var arrangement = new Arrangement(previous, next, nextTurn,
             slot => Place(Rect.MinMax((float)slot / RowSlots, 0f, (float)(slot + 1) / RowSlots, RowHeight), tilt),
             landscape);
-        Layout layout = Assemble(context, new Layout { Tilt = tilt }, "Interface " + tilt.ToString().ToLowerInvariant(), Roll(tilt), arrangement);
+        Layout layout = Assemble(context, new Layout { Tilt = tilt }, "Interface " + tilt.ToString().ToLowerInvariant(), DeviceTiltAngles.Roll(tilt), arrangement);
         PlaceCounter(layout.CounterRect, tilt, context.DigitWidth);
         return layout;
     }

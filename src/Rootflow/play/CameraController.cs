@@ -54,13 +54,7 @@ public sealed class CameraController : Component
         bool longSideAcross = wide || turned;
         float mx = a.XMin + a.Width * (longSideAcross ? minWideSideClearance : minNarrowSideClearance);
         float my = a.YMin + a.Height * (longSideAcross ? minNarrowSideClearance : minWideSideClearance);
-        float roll = wide ? 0f : ScreenManager.DeviceTilt switch
-        {
-            DeviceTilt.PORTRAIT_UPSIDE_DOWN => 180f,
-            DeviceTilt.LANDSCAPE_RIGHT => 90f,
-            DeviceTilt.LANDSCAPE_LEFT => -90f,
-            _ => 0f,
-        };
+        float roll = wide ? 0f : DeviceTiltAngles.Roll(ScreenManager.DeviceTilt);
         float width = Math.Max(minSize, Math.Abs(s.X) / (1f - 2f * mx));
         float height = Math.Max(minSize, Math.Abs(s.Y) / (1f - 2f * my));
         cam.OrthographicSize = Math.Max(height / 2f, CameraUtilities.HorizontalToVerticalOrthographicSize(width / 2f, cam.Aspect));

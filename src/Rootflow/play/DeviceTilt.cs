@@ -8,3 +8,16 @@ public enum DeviceTilt
     LANDSCAPE_LEFT = 3,
     LANDSCAPE_RIGHT = 4,
 }
+
+/// <summary>How far each tilt turns the picture: the camera's roll, and the turn of whatever must read upright under it.</summary>
+public static class DeviceTiltAngles
+{
+    /// <summary>Degrees about the view axis, counter-clockwise; any value that is no tilt counts as portrait.</summary>
+    public static float Roll(DeviceTilt tilt) => tilt switch
+    {
+        DeviceTilt.PORTRAIT_UPSIDE_DOWN => 180f,
+        DeviceTilt.LANDSCAPE_LEFT => -90f,
+        DeviceTilt.LANDSCAPE_RIGHT => 90f,
+        _ => 0f,
+    };
+}
