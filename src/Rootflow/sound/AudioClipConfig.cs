@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Audio;
@@ -6,14 +7,14 @@ namespace Audio;
 public sealed class AudioClipConfig
 {
     /// <summary>The clip; without one, playing does nothing.</summary>
-    public AudioClip clip;
+    public AudioClip? clip;
 
     /// <summary>The one-shot volume scale, 0 to 3.</summary>
     public float volumeScale = 1f;
 
     public AudioClipConfig() { }
 
-    public AudioClipConfig(AudioClip clip, float volumeScale = 1f)
+    public AudioClipConfig(AudioClip? clip, float volumeScale = 1f)
     {
         this.clip = clip;
         this.volumeScale = volumeScale;

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Audio;
@@ -22,13 +23,13 @@ public sealed class GameSounds
     /// <summary>C5, D5, E5, G5 and A5.</summary>
     public static readonly float[] cellPressPitches = { 523.25f, 587.33f, 659.26f, 783.99f, 880f };
 
-    public AudioClip[] CellPresses { get; private init; }
-    public AudioClip PuzzleCompleted { get; private init; }
-    public AudioClip LevelCounterTick { get; private init; }
-    public AudioClip RestartPuzzle { get; private init; }
-    public AudioClip SoundToggle { get; private init; }
-    public AudioClip SocialButton { get; private init; }
-    public AudioClip NextPuzzleButtonFlash { get; private init; }
+    public AudioClip[] CellPresses { get; private init; } = null!;
+    public AudioClip PuzzleCompleted { get; private init; } = null!;
+    public AudioClip LevelCounterTick { get; private init; } = null!;
+    public AudioClip RestartPuzzle { get; private init; } = null!;
+    public AudioClip SoundToggle { get; private init; } = null!;
+    public AudioClip SocialButton { get; private init; } = null!;
+    public AudioClip NextPuzzleButtonFlash { get; private init; } = null!;
 
     public IEnumerable<AudioClip> All =>
         CellPresses.Concat(new[] { PuzzleCompleted, LevelCounterTick, RestartPuzzle, SoundToggle, SocialButton, NextPuzzleButtonFlash });

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Audio;
@@ -12,18 +13,18 @@ public sealed class GlobalAudioSource : Component
     /// <summary>The master volume when sound is on.</summary>
     public const float defaultVolume = 0.8f;
 
-    public AudioSource audioSource;
+    public AudioSource? audioSource;
     public float minTimeBetweenLevelCounterSounds = 0.05f;
     public float timeToSuppressLevelCounterSoundsAfterFlashSound = 1f;
     public float pressDurationToLoopCounterSound = 3f;
 
-    public AudioClipConfig soundToggleButtonSound;
-    public AudioClipConfig levelCounterSound;
-    public AudioClipConfig restartPuzzleButtonSound;
-    public AudioClipConfig socialButtonSound;
-    public AudioClipConfig nextPuzzleButtonFlashSound;
-    public AudioClipConfig puzzleCompletedSound;
-    public AudioClipConfig[] cellPressSounds = Array.Empty<AudioClipConfig>();
+    public AudioClipConfig? soundToggleButtonSound;
+    public AudioClipConfig? levelCounterSound;
+    public AudioClipConfig? restartPuzzleButtonSound;
+    public AudioClipConfig? socialButtonSound;
+    public AudioClipConfig? nextPuzzleButtonFlashSound;
+    public AudioClipConfig? puzzleCompletedSound;
+    public AudioClipConfig[]? cellPressSounds = Array.Empty<AudioClipConfig>();
 
     private float lastLevelCounterSound = Clock.Never;
     private float lastFlashSound = Clock.Never;
@@ -85,7 +86,7 @@ public sealed class GlobalAudioSource : Component
             _ => (lastCellPressSound + RandomSource.Range(1, n)) % n,
         };
         lastCellPressSound = index;
-        PlayOneShot(cellPressSounds[index]);
+        PlayOneShot(cellPressSounds![index]); // a count above 0 means there are sounds
     }
 
     public void PlayCellPressSound(int index)
@@ -95,10 +96,10 @@ public sealed class GlobalAudioSource : Component
             return;
         }
         lastCellPressSound = index;
-        PlayOneShot(cellPressSounds[index]);
+        PlayOneShot(cellPressSounds![index]); // a count above 0 means there are sounds
     }
 
-    private void PlayOneShot(AudioClipConfig config)
+    private void PlayOneShot(AudioClipConfig? config)
     {
         if (config is not null)
         {
@@ -106,7 +107,7 @@ public sealed class GlobalAudioSource : Component
         }
     }
 
-    private void PlayOneShot(AudioClip clip, float volumeScale)
+    private void PlayOneShot(AudioClip? clip, float volumeScale)
     {
         if (clip is not null && audioSource is not null)
         {
