@@ -48,7 +48,7 @@ public static class StorageUtilities
     /// The record in an enciphered payload, or a fresh one; never null. The buffer is deciphered
     /// in place, so the caller must not use it afterwards.
     /// </summary>
-    public static T LoadFromBytes<T>(byte[] data) where T : class, new()
+    public static T LoadFromBytes<T>(byte[]? data) where T : class, new()
     {
         return data is null ? new T() : Decode<T>(data, "Could not load saved data");
     }

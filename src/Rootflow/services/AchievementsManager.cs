@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using General;
 using Puzzles;
@@ -17,7 +18,7 @@ namespace Services;
 public sealed class AchievementsManager : Component
 {
     /// <summary>The scene's game services; a component without one has its own, absent service.</summary>
-    public ServicesManager servicesManager;
+    public ServicesManager? servicesManager;
 
     private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
 
@@ -57,19 +58,19 @@ public sealed class AchievementsManager : Component
     private static readonly (Coords Cell, Direction Successor)[] alternativesForFourWaysPuzzleAchievement =
         Alternatives(cellOfFourWaysAchievement, successorsForFourWaysAchievement);
 
-    public PlayManager playManager;
-    public SolutionManager solutionManager;
+    public PlayManager playManager = null!; // set by the composition root, as the next one
+    public SolutionManager solutionManager = null!;
 
     /// <summary>
     /// Whether the player has raced a whole lap through the completed pack with a switch button.
     /// The composition root points it at the switch buttons; unset, no lap is ever seen.
     /// </summary>
-    public Func<bool> completedSwitchPuzzleLap;
+    public Func<bool>? completedSwitchPuzzleLap;
 
     private bool initialized;
     private GameAchievement[] achievements = Array.Empty<GameAchievement>();
     private AchievementLoadState loadState = AchievementLoadState.NOT_STARTED;
-    private FrameRoutine routine;
+    private FrameRoutine? routine;
     private double currentPuzzlePlayTime;
     private double currentPuzzlePlayTimeIgnoringRestarts;
     private int? lastPuzzleLoaded;
@@ -92,7 +93,7 @@ public sealed class AchievementsManager : Component
             return;
         }
         initialized = true;
-        IGameServicesClient social = ServicesManager.Social;
+        IGameServicesClient? social = ServicesManager.Social;
         achievements = new GameAchievement[IdsManager.All.Count];
         for (int i = 0; i < achievements.Length; i++)
         {
@@ -196,7 +197,7 @@ public sealed class AchievementsManager : Component
 
     private void HandleMultipleWaysAchievement(int target, (Coords Cell, Direction Successor)[] alternatives, HashSet<int> completed)
     {
-        Puzzle puzzle = playManager?.CurrentPuzzle;
+        Puzzle? puzzle = playManager?.CurrentPuzzle;
         if (puzzle is null || CurrentIndex != target)
         {
             return;
@@ -223,7 +224,7 @@ public sealed class AchievementsManager : Component
             if (loadState == AchievementLoadState.NOT_STARTED && ServicesManager.IsLocalPlayerSignedIn)
             {
                 loadState = AchievementLoadState.LOADING;
-                ServicesManager.Social.LoadAchievements(OnAchievementsProgressLoaded);
+                ServicesManager.Social!.LoadAchievements(OnAchievementsProgressLoaded); // signed in: there is a client
             }
             yield return null;
         }
@@ -261,7 +262,7 @@ public sealed class AchievementsManager : Component
             }
             for (int i = 0; i < achievements.Length; i++)
             {
-                if (achievements[i]?.id is string id && byId.TryGetValue(id, out GameAchievement loaded))
+                if (achievements[i]?.id is string id && byId.TryGetValue(id, out GameAchievement? loaded))
                 {
                     achievements[i] = loaded;
                 }
@@ -321,7 +322,7 @@ public sealed class AchievementsManager : Component
         }
         double previous = handle.percentCompleted;
         handle.percentCompleted = 100; // the walk skips it from now on
-        ServicesManager.Social.ReportProgress(handle.id, 100.0, success =>
+        ServicesManager.Social!.ReportProgress(handle.id, 100.0, success => // signed in: there is a client
         {
             if (!success)
             {

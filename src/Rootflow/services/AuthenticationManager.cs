@@ -1,3 +1,4 @@
+#nullable enable
 using Storage;
 
 namespace Services;
@@ -12,7 +13,7 @@ public sealed class AuthenticationManager
 
     public AuthenticationManager(ServicesManager services) => this.services = services;
 
-    public void AuthenticateIfNecessary(bool failIfNeverAuthenticated, bool silent, Action callback, Action authErrorCallback)
+    public void AuthenticateIfNecessary(bool failIfNeverAuthenticated, bool silent, Action? callback, Action? authErrorCallback)
     {
         if (services.IsLocalPlayerSignedIn)
         {
@@ -27,7 +28,7 @@ public sealed class AuthenticationManager
         HandleAuthResult(false, callback, authErrorCallback);
     }
 
-    private static void HandleAuthResult(bool success, Action callback, Action authErrorCallback)
+    private static void HandleAuthResult(bool success, Action? callback, Action? authErrorCallback)
     {
         if (success)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Services;
@@ -13,7 +14,7 @@ public sealed class CloudSyncManager : Component
     public const float minTimeBetweenSyncs = 20.0f;
 
     /// <summary>The scene's game services.</summary>
-    public ServicesManager servicesManager;
+    public ServicesManager? servicesManager;
 
     private float lastSyncRequest = Clock.Never;
     private float lastSyncAttempt = Clock.Never;

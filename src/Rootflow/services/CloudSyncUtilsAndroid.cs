@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Rootflow.Platform;
 using Storage;
@@ -18,8 +19,8 @@ public sealed class CloudSyncUtilsAndroid
     // What one attempt carries from the conflict answers to the open answer.
     private sealed class Attempt
     {
-        public CloudSyncManager manager;
-        public SaveData conflictResolution;
+        public CloudSyncManager? manager;
+        public SaveData? conflictResolution;
     }
 
     /// <summary>Starts an attempt; a write that succeeds is reported to <paramref name="manager"/>.</summary>
@@ -31,7 +32,7 @@ public sealed class CloudSyncUtilsAndroid
     private void StartSync(CloudSyncManager manager)
     {
         var attempt = new Attempt { manager = manager };
-        ISavedGameClient savedGames = SavedGames;
+        ISavedGameClient? savedGames = SavedGames;
         if (savedGames is null)
         {
             return;
@@ -42,7 +43,7 @@ public sealed class CloudSyncUtilsAndroid
             (status, metadata) => OnCompletedOpen(attempt, status, metadata));
     }
 
-    private ISavedGameClient SavedGames => services.Social?.SavedGame;
+    private ISavedGameClient? SavedGames => services.Social?.SavedGame;
 
     private static void HandleConflict(Attempt attempt, IConflictResolver resolver, ISavedGameMetadata original,
         byte[] originalData, byte[] unmergedData)
@@ -89,7 +90,7 @@ public sealed class CloudSyncUtilsAndroid
             .WithUpdatedPlayedTime(PlayedTime(SaveData.TotalPlayTime))
             .WithUpdatedDescription(Description(SaveData.HighestPuzzleCompleted))
             .Build();
-        ISavedGameClient savedGames = SavedGames;
+        ISavedGameClient? savedGames = SavedGames;
         if (savedGames is null)
         {
             return;
@@ -121,6 +122,6 @@ public sealed class CloudSyncUtilsAndroid
     }
 
     // The client's buffers stay its own: decoding deciphers in place, so it works on a copy.
-    private static SaveData Decode(byte[] data) =>
+    private static SaveData Decode(byte[]? data) =>
         StorageUtilities.LoadFromBytes<SaveData>(data is null ? null : (byte[])data.Clone());
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Services;
 
 /// <summary>The other mobile platform's saved games are not served: this class does nothing.</summary>

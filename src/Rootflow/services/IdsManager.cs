@@ -1,3 +1,4 @@
+#nullable enable
 namespace Services;
 
 /// <summary>The identifiers under which the fourteen achievements are registered with the game service.</summary>

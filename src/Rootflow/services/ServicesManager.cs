@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Services;
@@ -13,15 +14,15 @@ public sealed class ServicesManager
     public const float socialButtonClickTimeout = 3.0f;
 
     private readonly Clock clock;
-    private readonly IGameServicesClient client;
-    private IGameServicesClient activePlatform;
+    private readonly IGameServicesClient? client;
+    private IGameServicesClient? activePlatform;
     private float timeOnLastSocialButtonClick = Clock.Never;
     private float timeOnLastSocialUIShown = Clock.Never;
     private float ignoreSocialButtonClicksUntil = Clock.Never;
 
     /// <param name="gameServicesClient">The client of this machine's game service; null on a machine without one, where every sign-in simply fails.</param>
     /// <param name="sceneClock">The clock of the scene the services serve.</param>
-    public ServicesManager(IGameServicesClient gameServicesClient, Clock sceneClock)
+    public ServicesManager(IGameServicesClient? gameServicesClient, Clock? sceneClock)
     {
         client = gameServicesClient;
         clock = sceneClock ?? new Clock();
@@ -43,7 +44,7 @@ public sealed class ServicesManager
 
 
     /// <summary>The client once it has been activated at start-up, else null.</summary>
-    public IGameServicesClient Social => activePlatform;
+    public IGameServicesClient? Social => activePlatform;
 
     public bool IsLocalPlayerSignedIn => activePlatform is { IsAuthenticated: true };
 
