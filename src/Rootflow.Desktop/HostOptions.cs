@@ -56,13 +56,18 @@ public sealed class HostOptions
     /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
     public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
 
-    public static readonly IReadOnlyDictionary<string, int> OrientationNames = new Dictionary<string, int>
+    private static readonly (string Name, int Orientation)[] Orientations =
     {
-        ["portrait"] = ScreenOrientation.Portrait,
-        ["portrait-upside-down"] = ScreenOrientation.PortraitUpsideDown,
-        ["landscape-left"] = ScreenOrientation.LandscapeLeft,
-        ["landscape-right"] = ScreenOrientation.LandscapeRight,
+        ("portrait", ScreenOrientation.Portrait),
+        ("portrait-upside-down", ScreenOrientation.PortraitUpsideDown),
+        ("landscape-left", ScreenOrientation.LandscapeLeft),
+        ("landscape-right", ScreenOrientation.LandscapeRight),
     };
+
+    public static readonly IReadOnlyDictionary<string, int> OrientationNames = Orientations.ToDictionary(o => o.Name, o => o.Orientation);
+
+    // The names in the order the help gives them.
+    private static string OrientationList => string.Join(", ", Orientations.Select(o => o.Name));
 
     public static HostOptions Parse(string[] args, out string error)
     {
@@ -120,10 +125,10 @@ public sealed class HostOptions
             value => string.IsNullOrWhiteSpace(value) ? (null, "--data-dir needs a folder") : (FullFolder(value), null));
 
         public static readonly Option<int?> Orientation = Valued<int?>("--orientation", "NAME",
-            "fix the phone's tilt, the window taking its shape: portrait, portrait-upside-down, landscape-left, landscape-right (default: portrait in any window)",
+            $"fix the phone's tilt, the window taking its shape: {OrientationList} (default: portrait in any window)",
             value => OrientationNames.TryGetValue(value, out int orientation)
                 ? (orientation, null)
-                : (null, $"--orientation: unknown name \"{value}\" (portrait, portrait-upside-down, landscape-left, landscape-right)"));
+                : (null, $"--orientation: unknown name \"{value}\" ({OrientationList})"));
 
         public static readonly Option<(int, int, int, int)?> SafeArea = Valued<(int, int, int, int)?>("--safe-area", "L,T,R,B",
             "simulate screen insets in pixels (left, top, right, bottom)",

@@ -1,12 +1,14 @@
+using Rootflow.Platform;
+
 namespace General;
 
 /// <summary>The orientation the game is shown in, numbered as the platform reports the screen orientation.</summary>
 public enum DeviceTilt
 {
-    PORTRAIT = 1,
-    PORTRAIT_UPSIDE_DOWN = 2,
-    LANDSCAPE_LEFT = 3,
-    LANDSCAPE_RIGHT = 4,
+    PORTRAIT = ScreenOrientation.Portrait,
+    PORTRAIT_UPSIDE_DOWN = ScreenOrientation.PortraitUpsideDown,
+    LANDSCAPE_LEFT = ScreenOrientation.LandscapeLeft,
+    LANDSCAPE_RIGHT = ScreenOrientation.LandscapeRight,
 }
 
 /// <summary>How far each tilt turns the picture: the camera's roll, and the turn of whatever must read upright under it.</summary>
