@@ -14,7 +14,7 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void The_shipped_colour_sets_keep_every_rule()
+    public void TheShippedColourSetsKeepEveryRule()
     {
         Assert.Empty(ColorChecks.Check(content.ColorsText, PackPlan.count));
     }
@@ -39,7 +39,7 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
 
     [Theory]
     [MemberData(nameof(BrokenSets))]
-    public void Rejects_colour_sets_that_break_a_rule(string change, string expected)
+    public void RejectsColourSetsThatBreakARule(string change, string expected)
     {
         JsonNode root = JsonNode.Parse(content.ColorsText);
         if (change == "DROPSET")
@@ -66,7 +66,7 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
     [Theory]
     [InlineData("not json")]
     [InlineData("[1, 2]")]
-    public void Reports_a_file_that_is_no_colour_sets_file(string text)
+    public void ReportsAFileThatIsNoColourSetsFile(string text)
     {
         Assert.NotEmpty(ColorChecks.Check(text, PackPlan.count));
     }
@@ -74,7 +74,7 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
     [Theory]
     [InlineData("#000000FF", "#FFFFFFFF", 21.0)]
     [InlineData("#767676FF", "#FFFFFFFF", 4.54)]
-    public void Contrast_is_the_usual_ratio(string a, string b, double expected)
+    public void ContrastIsTheUsualRatio(string a, string b, double expected)
     {
         Assert.True(ByteColor.TryParseHex(a, out ByteColor x));
         Assert.True(ByteColor.TryParseHex(b, out ByteColor y));

@@ -30,7 +30,7 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Solve_prints_each_puzzles_pipes_or_that_it_has_none()
+    public void SolvePrintsEachPuzzlesPipesOrThatItHasNone()
     {
         string file = Write("p.txt", "# two\nX 1 2\n\nX 2 1\n");
 
@@ -43,7 +43,7 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Count_stops_at_the_limit()
+    public void CountStopsAtTheLimit()
     {
         string file = Write("p.txt", "X 1 2\n\nX 1\n1 1\n\nX 1 1 1\n1 1 1 1\n");
 
@@ -59,7 +59,7 @@ public class CommandLineTests : IDisposable
     [InlineData("X 1 2\n\nX 1 a\n", "line 3")]
     [InlineData("X 1 2\n1 2\n", "line 2")]
     [InlineData("X 12 2\n", "line 1")]
-    public void Malformed_input_names_the_line_and_exits_with_2(string text, string line)
+    public void MalformedInputNamesTheLineAndExitsWith2(string text, string line)
     {
         string file = Write("bad.txt", text);
 
@@ -80,7 +80,7 @@ public class CommandLineTests : IDisposable
     [InlineData("count", "a.txt", "--limit", "0")]
     [InlineData("count", "a.txt", "--depth", "3")]
     [InlineData("generate", "--out", "x.txt")]
-    public void Bad_usage_exits_with_2(params string[] args)
+    public void BadUsageExitsWith2(params string[] args)
     {
         var (code, _, errors) = Run(args);
 
@@ -100,7 +100,7 @@ public class CommandLineTests : IDisposable
     [InlineData(new[] { "generate", "--out", "x.txt" }, "generate needs --seed")]
     [InlineData(new[] { "generate", "--seed", "-3" }, "generate needs --out")]
     [InlineData(new[] { "generate", "--seed", "x", "--out", "x.txt" }, "--seed must be a whole number")]
-    public void Bad_usage_says_what_is_wrong(string[] args, string message)
+    public void BadUsageSaysWhatIsWrong(string[] args, string message)
     {
         var (_, _, errors) = Run(args);
 
@@ -108,7 +108,7 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void An_option_given_twice_takes_the_last_value()
+    public void AnOptionGivenTwiceTakesTheLastValue()
     {
         string file = Write("p.txt", "X 1\n1 1\n");
 
@@ -121,7 +121,7 @@ public class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--help")]
     [InlineData("generate", "--help")]
-    public void Help_lists_the_commands_options_and_exits_with_0(params string[] args)
+    public void HelpListsTheCommandsOptionsAndExitsWith0(params string[] args)
     {
         var (code, output, errors) = Run(args);
 
@@ -131,7 +131,7 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_exits_with_2()
+    public void AMissingFileExitsWith2()
     {
         var (code, _, errors) = Run("count", Path.Combine(folder, "none.txt"));
 
@@ -140,7 +140,7 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Verify_exits_with_1_and_lists_what_is_broken()
+    public void VerifyExitsWith1AndListsWhatIsBroken()
     {
         string file = Write("puzzles.txt", "X 1 2\n\nX 1 2\n");
         string colors = Path.Combine(GameContent.DefaultFolder, GameContent.ColorsFile);

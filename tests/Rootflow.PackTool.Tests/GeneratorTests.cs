@@ -13,7 +13,7 @@ public class GeneratorTests
     private const int head = 40;
 
     [Fact]
-    public void One_seed_makes_the_same_pack_twice_and_another_seed_another()
+    public void OneSeedMakesTheSamePackTwiceAndAnotherSeedAnother()
     {
         string first = PackGenerator.Generate(seed: 11, count: head).PackText();
         string again = PackGenerator.Generate(seed: 11, count: head).PackText();
@@ -24,7 +24,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void Made_puzzles_have_exactly_their_intended_solution()
+    public void MadePuzzlesHaveExactlyTheirIntendedSolution()
     {
         for (int seed = 0; seed < 6; seed++)
         {
@@ -39,7 +39,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void A_two_ways_puzzle_has_both_ways_at_its_cell_and_no_other_solution()
+    public void ATwoWaysPuzzleHasBothWaysAtItsCellAndNoOtherSolution()
     {
         var cell = new Coords(2, 5);
         MadePuzzle made = AlternativesFactory.Make(6, 6, 4, 2, cell, new[] { Direction.NORTH, Direction.WEST }, admitUpTo: 2, new SeededRandom(3));
@@ -52,7 +52,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void The_pack_text_and_hint_paths_read_back_in_the_game_as_written()
+    public void ThePackTextAndHintPathsReadBackInTheGameAsWritten()
     {
         GeneratedPack pack = PackGenerator.Generate(seed: 5, count: 12);
 
@@ -67,7 +67,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void Mirrors_and_turns_share_one_key_and_other_boards_do_not()
+    public void MirrorsAndTurnsShareOneKeyAndOtherBoardsDoNot()
     {
         Puzzle puzzle = Puzzle.Parse("X 1 2\n- 4 3");
         var keys = Enumerable.Range(0, 8).Select(form => Symmetry.CanonicalKey(Symmetry.Transform(puzzle, form))).Distinct();

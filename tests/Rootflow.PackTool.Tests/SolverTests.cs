@@ -18,7 +18,7 @@ public class SolverTests
     [InlineData("X 0 9\n5 3 1", 0)]
     [InlineData("X", 1)] // nothing to reach: the empty solution
     [InlineData("X 3 3 3\n3 3 3 3", 4)]
-    public void Counts_solutions_of_small_puzzles(string text, int solutions)
+    public void CountsSolutionsOfSmallPuzzles(string text, int solutions)
     {
         Puzzle puzzle = Puzzle.Parse(text);
 
@@ -33,7 +33,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void Stops_at_the_limit_and_says_so()
+    public void StopsAtTheLimitAndSaysSo()
     {
         Puzzle open = Puzzle.Parse("X 1 1 1\n1 1 1 1\n1 1 1 1");
 
@@ -45,7 +45,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void Gives_up_when_the_node_budget_runs_out()
+    public void GivesUpWhenTheNodeBudgetRunsOut()
     {
         Puzzle open = Puzzle.Parse("X 1 1 1 1\n1 1 1 1 1\n1 1 1 1 1\n1 1 1 1 1");
 
@@ -56,7 +56,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void Pipes_start_at_their_roots_in_row_major_order()
+    public void PipesStartAtTheirRootsInRowMajorOrder()
     {
         SearchResult result = Solver.Search(Puzzle.Parse("2 1\nX X\n1 2"), limit: 2);
 
@@ -66,7 +66,7 @@ public class SolverTests
 
     /// <summary>The solver against a plain enumeration of every set of pipes, on random small boards.</summary>
     [Fact]
-    public void Agrees_with_plain_enumeration_on_random_boards()
+    public void AgreesWithPlainEnumerationOnRandomBoards()
     {
         Gen<Puzzle> boards =
             from rows in Gen.Int[1, 3]
@@ -85,7 +85,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void Every_solution_found_completes_the_puzzle_in_the_game()
+    public void EverySolutionFoundCompletesThePuzzleInTheGame()
     {
         foreach (string text in new[] { "X 1 1\n3 2 2", "X 1 2\n7 - 3\n6 5 4", "X 1 1\nX 1 1", "X 3 3 3\n3 3 3 3" })
         {
@@ -98,7 +98,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void A_wrong_solution_does_not_replay_to_completion()
+    public void AWrongSolutionDoesNotReplayToCompletion()
     {
         Puzzle puzzle = Puzzle.Parse("X 1 2");
         var halfway = new Solution(1, 3, new[] { new[] { new Coords(0, 0), new Coords(0, 1) } });

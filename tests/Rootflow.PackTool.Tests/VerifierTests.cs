@@ -38,7 +38,7 @@ public class VerifierTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void The_shipped_pack_keeps_every_rule()
+    public void TheShippedPackKeepsEveryRule()
     {
         VerificationReport report = PackVerifier.Verify(PackFile.Parse(content.PackText), content.ColorsText, content.TutorialText);
 
@@ -75,7 +75,7 @@ public class VerifierTests : IClassFixture<ShippedContent>
 
     [Theory]
     [MemberData(nameof(BrokenPacks))]
-    public void Rejects_a_pack_that_breaks_a_rule(string rule, string change, string expected)
+    public void RejectsAPackThatBreaksARule(string rule, string change, string expected)
     {
         var puzzles = content.Puzzles.ToList();
         if (change == "drop")
@@ -129,7 +129,7 @@ public class VerifierTests : IClassFixture<ShippedContent>
     /// <summary>The verifier checks the pack against the achievements as the game has them, not a copy of its own.</summary>
     [Theory]
     [MemberData(nameof(OtherNamedPuzzles))]
-    public void Fails_the_shipped_pack_where_the_game_names_other_puzzles(string change, int index, string expected)
+    public void FailsTheShippedPackWhereTheGameNamesOtherPuzzles(string change, int index, string expected)
     {
         TimeTrial first = named.TimeTrials[0];
         AchievementPuzzles game = change switch
@@ -150,7 +150,7 @@ public class VerifierTests : IClassFixture<ShippedContent>
     [Theory]
     [InlineData("[[[0,0],[1,0]]]", "the hint of puzzle 0 is not its solution's pipes")]
     [InlineData("[[[0,0],[0,1],[0,2]]]", "[0, 1] is not a playable cell of the 3 x 1 puzzle")] // rows and columns swapped
-    public void Rejects_hint_paths_that_are_not_the_solution(string firstPaths, string expected)
+    public void RejectsHintPathsThatAreNotTheSolution(string firstPaths, string expected)
     {
         string tutorial = content.TutorialText.Replace("[[[0,0],[1,0],[2,0]]]", firstPaths);
 
@@ -160,7 +160,7 @@ public class VerifierTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void Rejects_missing_and_unreadable_hint_paths()
+    public void RejectsMissingAndUnreadableHintPaths()
     {
         string withoutSecond = content.TutorialText.Replace("[[[0,0],[1,0],[1,1],[0,1]]]", "[]");
 

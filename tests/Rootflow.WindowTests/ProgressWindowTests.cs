@@ -53,7 +53,7 @@ public class ProgressWindowTests
     }
 
     [Fact]
-    public void A_puzzle_left_mid_way_comes_back_with_its_pipes()
+    public void APuzzleLeftMidWayComesBackWithItsPipes()
     {
         Requires.Display();
         string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
@@ -76,7 +76,7 @@ public class ProgressWindowTests
     }
 
     [Fact]
-    public void A_completed_puzzle_gives_way_to_the_next_at_the_next_launch()
+    public void ACompletedPuzzleGivesWayToTheNextAtTheNextLaunch()
     {
         Requires.Display();
         string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;

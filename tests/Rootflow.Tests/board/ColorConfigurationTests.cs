@@ -6,7 +6,7 @@ namespace Rootflow.Tests.Board;
 public class ColorConfigurationTests
 {
     [Fact]
-    public void A_new_set_has_the_unedited_defaults()
+    public void ANewSetHasTheUneditedDefaults()
     {
         var set = new ColorConfiguration();
         var dark = new ByteColor(36, 30, 30, 255);
@@ -38,7 +38,7 @@ public class ColorConfigurationTests
     }
 
     [Fact]
-    public void Every_value_given_is_read_back_from_its_property()
+    public void EveryValueGivenIsReadBackFromItsProperty()
     {
         ColorConfiguration set = Numbered(null);
 
@@ -57,7 +57,7 @@ public class ColorConfigurationTests
     }
 
     [Fact]
-    public void Root_colours_are_a_read_only_copy_in_authored_order()
+    public void RootColoursAreAReadOnlyCopyInAuthoredOrder()
     {
         var authored = new List<ByteColor> { ByteColor.White, ByteColor.Black };
         ColorConfiguration set = Numbered(authored);

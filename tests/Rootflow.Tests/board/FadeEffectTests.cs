@@ -39,7 +39,7 @@ public class FadeEffectTests : RuntimeTest
     }
 
     [Fact]
-    public void Creating_a_fade_leaves_the_colours_alone()
+    public void CreatingAFadeLeavesTheColoursAlone()
     {
         var mesh = new ThreeQuads(Clock);
 
@@ -49,7 +49,7 @@ public class FadeEffectTests : RuntimeTest
     }
 
     [Fact]
-    public void Zero_duration_writes_the_target_and_drops_the_fade_in_the_same_update()
+    public void ZeroDurationWritesTheTargetAndDropsTheFadeInTheSameUpdate()
     {
         var mesh = new ThreeQuads(Clock);
         mesh.Start("cell", white);
@@ -61,7 +61,7 @@ public class FadeEffectTests : RuntimeTest
     }
 
     [Fact]
-    public void Halfway_colour_is_truncated_not_rounded()
+    public void HalfwayColourIsTruncatedNotRounded()
     {
         var mesh = new ThreeQuads(Clock);
         mesh.Start("cell", white);
@@ -76,7 +76,7 @@ public class FadeEffectTests : RuntimeTest
     [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
-    public void At_or_after_the_end_the_exact_target_is_written_and_the_fade_dropped(float elapsed)
+    public void AtOrAfterTheEndTheExactTargetIsWrittenAndTheFadeDropped(float elapsed)
     {
         var mesh = new ThreeQuads(Clock);
         var target = new ByteColor(200, 100, 50, 255);
@@ -90,7 +90,7 @@ public class FadeEffectTests : RuntimeTest
     }
 
     [Fact]
-    public void A_replacing_fade_starts_from_the_colour_shown_halfway()
+    public void AReplacingFadeStartsFromTheColourShownHalfway()
     {
         var mesh = new ThreeQuads(Clock);
         mesh.Start("cell", white);
@@ -108,7 +108,7 @@ public class FadeEffectTests : RuntimeTest
     }
 
     [Fact]
-    public void An_empty_running_set_leaves_the_colours_untouched()
+    public void AnEmptyRunningSetLeavesTheColoursUntouched()
     {
         var mesh = new ThreeQuads(Clock);
 
@@ -119,7 +119,7 @@ public class FadeEffectTests : RuntimeTest
     }
 
     [Fact]
-    public void The_dictionaries_take_turns_and_keep_only_unfinished_fades()
+    public void TheDictionariesTakeTurnsAndKeepOnlyUnfinishedFades()
     {
         var colors = new ByteColor[8];
         var running = new Dictionary<int, FadeEffect>();

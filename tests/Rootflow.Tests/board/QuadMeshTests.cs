@@ -10,7 +10,7 @@ public class QuadMeshTests : RuntimeTest
     private static readonly Vector2 max = new(2f, -2f);
 
     [Fact]
-    public void Quad_has_its_vertices_in_the_fixed_order_and_clockwise_triangles()
+    public void QuadHasItsVerticesInTheFixedOrderAndClockwiseTriangles()
     {
         Mesh quad = GeneralUtilities.GenerateQuad(min, max, 2f);
 
@@ -33,7 +33,7 @@ public class QuadMeshTests : RuntimeTest
     }
 
     [Fact]
-    public void Quad_texture_coordinates_follow_the_vertex_order()
+    public void QuadTextureCoordinatesFollowTheVertexOrder()
     {
         Mesh whole = GeneralUtilities.GenerateQuadWithDefaultUVs(min, max, 0f);
         Mesh part = GeneralUtilities.GenerateQuadWithUVs(min, max, new Vector2(0.25f, 0.5f), new Vector2(0.75f, 1f), 0f);
@@ -45,7 +45,7 @@ public class QuadMeshTests : RuntimeTest
     }
 
     [Fact]
-    public void Triangles_for_consecutive_quads()
+    public void TrianglesForConsecutiveQuads()
     {
         int[] triangles = GeneralUtilities.MakeTrianglesForQuadMesh(4);
 
@@ -59,7 +59,7 @@ public class QuadMeshTests : RuntimeTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Combined_mesh_holds_the_inputs_in_order_and_destroys_them_only_when_asked(bool destroy)
+    public void CombinedMeshHoldsTheInputsInOrderAndDestroysThemOnlyWhenAsked(bool destroy)
     {
         Mesh first = GeneralUtilities.GenerateQuadWithDefaultUVs(new Vector2(0f, 0f), new Vector2(1f, 1f), 0f);
         Mesh second = GeneralUtilities.GenerateQuadWithDefaultUVs(new Vector2(5f, 5f), new Vector2(6f, 7f), 1f);
@@ -76,14 +76,14 @@ public class QuadMeshTests : RuntimeTest
     }
 
     [Fact]
-    public void Combining_nothing_gives_an_empty_mesh()
+    public void CombiningNothingGivesAnEmptyMesh()
     {
         Assert.Equal(0, GeneralUtilities.CombineMeshes(true, null).VertexCount);
         Assert.Equal(0, GeneralUtilities.CombineMeshes(true, Array.Empty<Mesh>()).VertexCount);
     }
 
     [Fact]
-    public void Combination_entry_applies_its_transform_in_a_platform_merge()
+    public void CombinationEntryAppliesItsTransformInAPlatformMerge()
     {
         Mesh quad = GeneralUtilities.GenerateQuad(Vector2.Zero, Vector2.One, 0f);
         var merged = new Mesh();
@@ -94,7 +94,7 @@ public class QuadMeshTests : RuntimeTest
     }
 
     [Fact]
-    public void Disable_shadows_and_probes_switches_all_four_off()
+    public void DisableShadowsAndProbesSwitchesAllFourOff()
     {
         var renderer = new MeshRenderer();
 
@@ -115,7 +115,7 @@ public class QuadMeshTests : RuntimeTest
     }
 
     [Fact]
-    public void Scale_to_size_in_two_dimensions_keeps_the_depth_scale()
+    public void ScaleToSizeInTwoDimensionsKeepsTheDepthScale()
     {
         MeshRenderer renderer = QuadRenderer(new Vector2(2f, 4f), new Vector3(1f, 0.5f, 3f));
 
@@ -127,7 +127,7 @@ public class QuadMeshTests : RuntimeTest
     }
 
     [Fact]
-    public void Scale_to_size_in_three_dimensions_leaves_a_flat_axis_as_it_is()
+    public void ScaleToSizeInThreeDimensionsLeavesAFlatAxisAsItIs()
     {
         MeshRenderer renderer = QuadRenderer(new Vector2(2f, 4f), new Vector3(1f, 1f, 3f));
 

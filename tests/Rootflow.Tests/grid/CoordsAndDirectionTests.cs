@@ -14,7 +14,7 @@ public class CoordsAndDirectionTests
     [InlineData((Direction)5, 0, 0, 360f, false, false)]
     [InlineData((Direction)3, 0, 0, 360f, false, false)]
     [InlineData((Direction)(-8), 0, 0, 360f, false, false)]
-    public void Each_direction_steps_turns_and_classifies(Direction d, int dRow, int dCol, float angle, bool vertical, bool horizontal)
+    public void EachDirectionStepsTurnsAndClassifies(Direction d, int dRow, int dCol, float angle, bool vertical, bool horizontal)
     {
         Assert.Equal(new Coords(2 + dRow, 3 + dCol), Displace(new Coords(2, 3), d));
         Assert.Equal(new Coords(dRow, dCol), Displace(new Coords(0, 0), d)); // no clamping at the edge
@@ -30,7 +30,7 @@ public class CoordsAndDirectionTests
     [InlineData(Direction.EAST, Direction.WEST)]
     [InlineData(Direction.NONE, Direction.NONE)]
     [InlineData((Direction)5, Direction.NONE)]
-    public void Mirror_reverses_the_four_directions_only(Direction d, Direction mirrored)
+    public void MirrorReversesTheFourDirectionsOnly(Direction d, Direction mirrored)
     {
         Assert.Equal(mirrored, Mirror(d));
         if (mirrored != Direction.NONE)
@@ -48,13 +48,13 @@ public class CoordsAndDirectionTests
     [InlineData(2, 2, 40, 2, Direction.SOUTH)]
     [InlineData(2, 2, 0, 5, Direction.NORTH | Direction.EAST)]
     [InlineData(2, 2, 3, 1, Direction.SOUTH | Direction.WEST)]
-    public void RelativeDirection_combines_a_vertical_and_a_horizontal_part(int r0, int c0, int r1, int c1, Direction expected)
+    public void RelativeDirectionCombinesAVerticalAndAHorizontalPart(int r0, int c0, int r1, int c1, Direction expected)
     {
         Assert.Equal(expected, RelativeDirection(new Coords(r0, c0), new Coords(r1, c1)));
     }
 
     [Fact]
-    public void The_two_static_lists_agree_in_order()
+    public void TheTwoStaticListsAgreeInOrder()
     {
         Assert.Equal(new[] { Direction.NORTH, Direction.WEST, Direction.EAST, Direction.SOUTH }, mainDirections);
         Assert.Equal(mainDirections.Select(d => Displace(new Coords(0, 0), d)), Coords.UpLeftRightDown);
@@ -66,7 +66,7 @@ public class CoordsAndDirectionTests
     [InlineData(3, 12, "3-12")]
     [InlineData(-1, 0, "-1-0")]
     [InlineData(0, -5, "0--5")]
-    public void Text_form(int row, int col, string text)
+    public void TextForm(int row, int col, string text)
     {
         Assert.Equal(text, new Coords(row, col).ToString());
     }
@@ -77,13 +77,13 @@ public class CoordsAndDirectionTests
     [InlineData(300000, 7, 2023927472)]
     [InlineData(-1, 0, -787381906)]
     [InlineData(int.MaxValue, int.MaxValue, -787381907)]
-    public void Hash_code_wraps_around_in_32_bits(int row, int col, int hash)
+    public void HashCodeWrapsAroundIn32Bits(int row, int col, int hash)
     {
         Assert.Equal(hash, new Coords(row, col).GetHashCode());
     }
 
     [Fact]
-    public void Equality_is_by_value_and_only_with_coords()
+    public void EqualityIsByValueAndOnlyWithCoords()
     {
         var a = new Coords(1, 2);
         Assert.True(a == new Coords(1, 2));
@@ -96,7 +96,7 @@ public class CoordsAndDirectionTests
     }
 
     [Fact]
-    public void Arithmetic_is_component_wise()
+    public void ArithmeticIsComponentWise()
     {
         Assert.Equal(new Coords(4, -1), new Coords(1, 2) + new Coords(3, -3));
         Assert.Equal(new Coords(-2, 5), new Coords(1, 2) - new Coords(3, -3));
@@ -104,7 +104,7 @@ public class CoordsAndDirectionTests
     }
 
     [Fact]
-    public void Indexer_reads_and_writes_the_two_fields()
+    public void IndexerReadsAndWritesTheTwoFields()
     {
         var c = new Coords(4, 9);
         Assert.Equal(4, c[0]);
@@ -117,7 +117,7 @@ public class CoordsAndDirectionTests
     [Theory]
     [InlineData(2)]
     [InlineData(-1)]
-    public void Indexer_rejects_other_indices(int index)
+    public void IndexerRejectsOtherIndices(int index)
     {
         var c = new Coords(4, 9);
         Assert.Equal("Invalid Coords index", Assert.Throws<IndexOutOfRangeException>(() => c[index]).Message);

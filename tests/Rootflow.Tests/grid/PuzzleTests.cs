@@ -20,7 +20,7 @@ public class PuzzleTests
     [InlineData(Puzzle.root, Puzzle.hole, false)]
     [InlineData(Puzzle.hole, 5, false)]
     [InlineData(-7, 5, false)]
-    public void A_pipe_never_steps_down_and_never_enters_roots_or_holes(int predecessor, int successor, bool viable)
+    public void APipeNeverStepsDownAndNeverEntersRootsOrHoles(int predecessor, int successor, bool viable)
     {
         Assert.Equal(viable, Row(predecessor, successor).IsViableDirectSuccessor(new Coords(0, 0), new Coords(0, 1)));
     }
@@ -31,13 +31,13 @@ public class PuzzleTests
     [InlineData(9, true)]
     [InlineData(Puzzle.hole, false)]
     [InlineData(Puzzle.invalid, false)]
-    public void Playable_cells_are_roots_and_numbers(int value, bool playable)
+    public void PlayableCellsAreRootsAndNumbers(int value, bool playable)
     {
         Assert.Equal(playable, Row(value).IsPlayableCell(0, 0));
     }
 
     [Fact]
-    public void Lookups_outside_the_grid_find_no_cell()
+    public void LookupsOutsideTheGridFindNoCell()
     {
         var puzzle = new Puzzle(2, 2, new[] { Puzzle.root, 1, 2, 3 });
         Assert.Equal(3, puzzle.Cell(1, 1));
@@ -52,7 +52,7 @@ public class PuzzleTests
     [InlineData(2, 2, 3)]
     [InlineData(-1, 2, 0)]
     [InlineData(2, -3, 6)]
-    public void A_shape_that_does_not_match_its_values_gives_the_empty_puzzle(int rows, int cols, int values)
+    public void AShapeThatDoesNotMatchItsValuesGivesTheEmptyPuzzle(int rows, int cols, int values)
     {
         var logged = new List<string>();
         Platform.ErrorLog.Sink = logged.Add;
@@ -69,7 +69,7 @@ public class PuzzleTests
     }
 
     [Fact]
-    public void The_puzzle_keeps_its_own_copy_of_the_values()
+    public void ThePuzzleKeepsItsOwnCopyOfTheValues()
     {
         int[] values = { Puzzle.root, 4 };
         var puzzle = new Puzzle(1, 2, values);
@@ -84,7 +84,7 @@ public class PuzzleTests
     [InlineData(2, 3, new[] { Puzzle.root, 1, 2, Puzzle.hole, 2, 3 }, "X 1 2\n- 2 3")]
     [InlineData(1, 3, new[] { -5, Puzzle.invalid, 0 }, "-5 -2147483648 0")]
     [InlineData(0, 0, new int[0], "")]
-    public void Text_form_reads_back_to_the_same_puzzle(int rows, int cols, int[] values, string text)
+    public void TextFormReadsBackToTheSamePuzzle(int rows, int cols, int[] values, string text)
     {
         var puzzle = new Puzzle(rows, cols, values);
         Assert.Equal(text, puzzle.ToString());
@@ -94,7 +94,7 @@ public class PuzzleTests
     }
 
     [Fact]
-    public void Any_puzzle_survives_its_text_form()
+    public void AnyPuzzleSurvivesItsTextForm()
     {
         Gen<int> cell = Gen.Frequency((3, Gen.Int[-2, 9]), (1, Gen.Int));
         Gen.Int[1, 6].SelectMany(rows => Gen.Int[1, 6].SelectMany(cols => cell.Array[rows * cols].Select(v => new Puzzle(rows, cols, v))))
@@ -108,7 +108,7 @@ public class PuzzleTests
     }
 
     [Fact]
-    public void A_pack_answers_indices_outside_it_with_no_puzzle()
+    public void APackAnswersIndicesOutsideItWithNoPuzzle()
     {
         var first = Row(Puzzle.root, 1);
         var pack = new PuzzlePack(new[] { first, Row(Puzzle.root, 2) });

@@ -16,13 +16,13 @@ public class PuzzleTextFormatTests
     [InlineData("X -1", 1, "cell '-1' is written X")]
     [InlineData("X -2", 1, "cell '-2' is written -")]
     [InlineData("X 99999999999", 1, "unknown cell '99999999999'")]
-    public void Text_that_is_no_written_puzzle_is_refused_with_its_line(string text, int line, string reason)
+    public void TextThatIsNoWrittenPuzzleIsRefusedWithItsLine(string text, int line, string reason)
     {
         AssertRefused(() => Puzzle.Parse(text), line, reason);
     }
 
     [Fact]
-    public void Reads_the_puzzles_in_order_past_comments_blank_lines_and_loose_spacing()
+    public void ReadsThePuzzlesInOrderPastCommentsBlankLinesAndLooseSpacing()
     {
         const string text =
             "# Rootflow pack\r\n" +
@@ -45,7 +45,7 @@ public class PuzzleTextFormatTests
     }
 
     [Fact]
-    public void A_comment_inside_a_puzzle_is_skipped_without_ending_it()
+    public void ACommentInsideAPuzzleIsSkippedWithoutEndingIt()
     {
         PuzzlePack pack = PuzzlePack.Parse(new StringReader("X 1\n# between the rows\n2 3"));
         Assert.Equal(1, pack.Count);
@@ -63,13 +63,13 @@ public class PuzzleTextFormatTests
     [InlineData("X 99999999999999999999", 1, "number 99999999999999999999 is outside 0 to 9")]
     [InlineData("", 1, "the pack holds no puzzle")]
     [InlineData("# only a comment\n\n   \n", 3, "the pack holds no puzzle")]
-    public void A_malformed_pack_is_refused_whole_with_its_line(string text, int line, string reason)
+    public void AMalformedPackIsRefusedWholeWithItsLine(string text, int line, string reason)
     {
         AssertRefused(() => PuzzlePack.Parse(text), line, reason);
     }
 
     [Fact]
-    public void A_missing_text_is_an_empty_pack()
+    public void AMissingTextIsAnEmptyPack()
     {
         Assert.Equal(1, Assert.Throws<PuzzleFormatException>(() => PuzzlePack.Parse((TextReader)null)).Line);
         Assert.Equal(1, Assert.Throws<PuzzleFormatException>(() => PuzzlePack.Parse((string)null)).Line);

@@ -55,7 +55,7 @@ public class SolutionManagerPropertyTests
         genPuzzle.SelectMany(p => GenFrame(p).Array[0, 60].Select(frames => (p, frames)));
 
     [Fact]
-    public void Every_frame_keeps_the_layers_sound_and_reports_in_order()
+    public void EveryFrameKeepsTheLayersSoundAndReportsInOrder()
     {
         genPlay.Sample((puzzle, frames) =>
         {
@@ -68,7 +68,7 @@ public class SolutionManagerPropertyTests
     }
 
     [Fact]
-    public void A_snapshot_restored_into_a_fresh_load_reproduces_the_solution()
+    public void ASnapshotRestoredIntoAFreshLoadReproducesTheSolution()
     {
         genPlay.Sample((puzzle, frames) =>
         {
@@ -99,7 +99,7 @@ public class SolutionManagerPropertyTests
     }
 
     [Fact]
-    public void Any_stored_snapshot_restores_to_sound_layers()
+    public void AnyStoredSnapshotRestoresToSoundLayers()
     {
         Gen<Direction> genStored = Gen.Frequency(
             (10, Gen.OneOf(Direction.NONE, Direction.NORTH, Direction.WEST, Direction.EAST, Direction.SOUTH)),

@@ -75,7 +75,7 @@ public class SolutionManagerRuleTests
     [InlineData("a negative target is a release", Rows, "0-0 0-2", "-1-0", "0-0>0-1>0-2 ; 2-0", "0-0>0-1>0-2 ; 2-0", "none", 0, "")]
     [InlineData("a hole is a release", "X 1 1 -", "0-0 0-1", "0-3", "0-0>0-1", "0-0>0-1", "none", 0, "")]
     [InlineData("a release without a selection does nothing", Rows, "0-0 0-2 .", ". .", "0-0>0-1>0-2 ; 2-0", "0-0>0-1>0-2 ; 2-0", "none", 0, "")]
-    public void Frame_rules(string situation, string rows, string setup, string action,
+    public void FrameRules(string situation, string rows, string setup, string action,
         string potential, string established, string selection, int movesAdded, string events)
     {
         var fixture = new SolutionFixture(rows).Run(setup);
@@ -93,7 +93,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void Taking_and_giving_back()
+    public void TakingAndGivingBack()
     {
         // R1 at 0-0 holds 0-1 and 0-2; R2 at 1-1 reaches up into 0-1; 1-2 keeps the puzzle open.
         var f = new SolutionFixture("X 1 2/- X 0").Run("0-0 0-2 .");
@@ -117,7 +117,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void The_payload_is_the_tracker_and_is_emptied_after_each_notification()
+    public void ThePayloadIsTheTrackerAndIsEmptiedAfterEachNotification()
     {
         var f = new SolutionFixture(Crossing).Run(CrossingSetup + " 0-1 2-1");
         IReadOnlyDictionary<Coords, ICellSolutionData> tracker = f.LastChangedCells;
@@ -129,7 +129,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void Records_are_live_and_the_view_follows_them()
+    public void RecordsAreLiveAndTheViewFollowsThem()
     {
         var f = new SolutionFixture("X 1 2");
         ICellSolutionData tip = f.Manager.GetCellStatus(new Coords(0, 2));
@@ -141,7 +141,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void Presses_count_as_moves_and_reset_clears_them()
+    public void PressesCountAsMovesAndResetClearsThem()
     {
         var f = new SolutionFixture(Rows).Run("0-0 0-2 . 0-1 . 1-1 . 2-0 2-3 . 0-2 0-3");
         // Presses on 0-0, 0-1 (on the pipe) and 2-0 count; the free 1-1 and 0-2 do not.
@@ -159,7 +159,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void Moves_stop_at_the_largest_int()
+    public void MovesStopAtTheLargestInt()
     {
         var f = new SolutionFixture("X 1");
         typeof(SolutionManager).GetProperty(nameof(SolutionManager.Moves))!.SetValue(f.Manager, int.MaxValue - 1);
@@ -169,7 +169,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void A_puzzle_without_regular_cells_is_complete_from_the_start_and_completes_at_every_reset()
+    public void APuzzleWithoutRegularCellsIsCompleteFromTheStartAndCompletesAtEveryReset()
     {
         var f = new SolutionFixture("X -/- X");
         Assert.Equal(100, f.Manager.GetCompletionPercentage(false));
@@ -185,7 +185,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void A_reset_of_a_complete_puzzle_clears_it_and_lets_it_be_solved_again()
+    public void AResetOfACompletePuzzleClearsItAndLetsItBeSolvedAgain()
     {
         var f = new SolutionFixture("X 1 2").Run("0-0 0-2 .");
         f.Events.Clear();
@@ -196,7 +196,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void No_puzzle_loaded_takes_every_call_quietly()
+    public void NoPuzzleLoadedTakesEveryCallQuietly()
     {
         var f = new SolutionFixture((Puzzle)null);
         f.Run("0-0 1-1 . -5-3");
@@ -217,7 +217,7 @@ public class SolutionManagerRuleTests
     [InlineData(3, 0)]
     [InlineData(0, 4)]
     [InlineData(int.MinValue, int.MaxValue)]
-    public void Cells_outside_the_grid_have_no_record(int row, int col)
+    public void CellsOutsideTheGridHaveNoRecord(int row, int col)
     {
         var f = new SolutionFixture(Rows);
         Assert.Null(f.Manager.GetCellStatus(new Coords(row, col)));
@@ -227,7 +227,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void A_failing_subscriber_is_logged_and_the_others_still_hear()
+    public void AFailingSubscriberIsLoggedAndTheOthersStillHear()
     {
         var logged = new List<string>();
         Platform.ErrorLog.Sink = logged.Add;
@@ -252,7 +252,7 @@ public class SolutionManagerRuleTests
     }
 
     [Fact]
-    public void Works_as_a_scene_component()
+    public void WorksAsASceneComponent()
     {
         var scene = new Platform.Scene();
         SolutionManager manager = scene.CreateObject("Solution").AddComponent<SolutionManager>();

@@ -13,14 +13,14 @@ public class SolutionProgressTests
     private const Direction U = Direction.NORTH;
 
     [Fact]
-    public void A_fresh_puzzle_saves_one_none_per_cell()
+    public void AFreshPuzzleSavesOneNonePerCell()
     {
         var f = new SolutionFixture("X 1 2/- 2 3");
         Assert.Equal(new Direction[6], f.Manager.GetProgressForSaving());
     }
 
     [Fact]
-    public void Saves_the_established_successors_row_major_without_the_press_in_progress()
+    public void SavesTheEstablishedSuccessorsRowMajorWithoutThePressInProgress()
     {
         var f = new SolutionFixture("X 1 2 2").Run("0-0 0-2 . 0-2 0-3");
         Direction[] snapshot = f.Manager.GetProgressForSaving();
@@ -39,7 +39,7 @@ public class SolutionProgressTests
     [InlineData("negative and large values end the pipe", "X 1/X 1", new[] { (Direction)(-1), N, (Direction)16, N }, "0-0 ; 1-0", "")]
     [InlineData("successors of cells no pipe reaches are ignored", "X 1 1/1 1 1", new[] { N, E, E, E, E, N }, "0-0", "")]
     [InlineData("a snapshot of another size restores nothing", "X 1 1/1 1 1/1 1 1", new Direction[0], "0-0", "")]
-    public void Restoring_walks_each_pipe_from_its_root(string situation, string rows, Direction[] snapshot, string pipes, string events)
+    public void RestoringWalksEachPipeFromItsRoot(string situation, string rows, Direction[] snapshot, string pipes, string events)
     {
         var f = new SolutionFixture(rows);
         f.Manager.TryLoadSavedProgress(snapshot);
@@ -53,7 +53,7 @@ public class SolutionProgressTests
     }
 
     [Fact]
-    public void A_snapshot_of_the_wrong_size_leaves_the_way_open_for_the_right_one()
+    public void ASnapshotOfTheWrongSizeLeavesTheWayOpenForTheRightOne()
     {
         var f = new SolutionFixture("X 1 2");
         f.Manager.TryLoadSavedProgress(Array.Empty<Direction>());
@@ -70,7 +70,7 @@ public class SolutionProgressTests
     [InlineData("a press")]
     [InlineData("a reset")]
     [InlineData("an earlier restore")]
-    public void Only_the_first_thing_after_a_load_may_restore(string earlier)
+    public void OnlyTheFirstThingAfterALoadMayRestore(string earlier)
     {
         var f = new SolutionFixture("X 1 1 1");
         switch (earlier)
@@ -94,7 +94,7 @@ public class SolutionProgressTests
     }
 
     [Fact]
-    public void Restoring_twice_changes_nothing_the_second_time()
+    public void RestoringTwiceChangesNothingTheSecondTime()
     {
         var f = new SolutionFixture("X 1 2 2");
         f.Manager.TryLoadSavedProgress(new[] { E, E, N, N });
@@ -104,7 +104,7 @@ public class SolutionProgressTests
     }
 
     [Fact]
-    public void A_restore_that_completes_the_puzzle_raises_no_completion_and_leaves_it_complete()
+    public void ARestoreThatCompletesThePuzzleRaisesNoCompletionAndLeavesItComplete()
     {
         var f = new SolutionFixture("X 1 2");
         f.Manager.TryLoadSavedProgress(new[] { E, E, N });
@@ -127,7 +127,7 @@ public class SolutionProgressTests
     [InlineData(150, 149, 99)]
     [InlineData(200, 197, 98)]
     [InlineData(8, 8, 100)]
-    public void Completion_percentage(int regularCells, int reached, int percent)
+    public void CompletionPercentage(int regularCells, int reached, int percent)
     {
         // A root followed by a row of zeros, restored up to the reached count.
         var f = new SolutionFixture(new Puzzle(1, regularCells + 1, Enumerable.Repeat(0, regularCells).Prepend(Puzzle.root).ToArray()));

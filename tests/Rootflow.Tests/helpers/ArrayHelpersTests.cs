@@ -5,7 +5,7 @@ namespace Rootflow.Tests.Helpers;
 public class ArrayHelpersTests
 {
     [Fact]
-    public void Rows_and_cols_read_the_two_dimensions()
+    public void RowsAndColsReadTheTwoDimensions()
     {
         var grid = new int[3, 5];
 
@@ -14,7 +14,7 @@ public class ArrayHelpersTests
     }
 
     [Fact]
-    public void Filled_arrays()
+    public void FilledArrays()
     {
         Assert.Equal(new[] { 7, 7, 7 }, GeneralUtilities.MakeArrayWithDefaultValue(3, 7));
         Assert.Empty(GeneralUtilities.MakeArrayWithDefaultValue(-3, 7));
@@ -26,7 +26,7 @@ public class ArrayHelpersTests
     }
 
     [Fact]
-    public void Swap_exchanges_two_references()
+    public void SwapExchangesTwoReferences()
     {
         var a = new Dictionary<int, string>();
         var b = new Dictionary<int, string>();
@@ -39,7 +39,7 @@ public class ArrayHelpersTests
     }
 
     [Fact]
-    public void Concatenate_treats_a_missing_array_as_empty()
+    public void ConcatenateTreatsAMissingArrayAsEmpty()
     {
         int[] x = { 1, 2 }, y = { 3 };
 
@@ -57,20 +57,20 @@ public class ArrayHelpersTests
     [InlineData(2, 30)]
     [InlineData(-1, -7)]
     [InlineData(3, -7)]
-    public void Value_or_default_guards_the_index(int index, int expected)
+    public void ValueOrDefaultGuardsTheIndex(int index, int expected)
     {
         Assert.Equal(expected, GeneralUtilities.ValueOrDefault(new[] { 10, 20, 30 }, index, -7));
     }
 
     [Fact]
-    public void Value_or_default_of_a_missing_array()
+    public void ValueOrDefaultOfAMissingArray()
     {
         Assert.Null(GeneralUtilities.ValueOrDefault<string>(null, 0));
         Assert.Equal(0, GeneralUtilities.ValueOrDefault(Array.Empty<int>(), 0));
     }
 
     [Fact]
-    public void Min_by_picks_the_first_of_the_smallest_keys()
+    public void MinByPicksTheFirstOfTheSmallestKeys()
     {
         string[] words = { "pear", "fig", "kiwi", "yam", "banana" };
 
@@ -82,7 +82,7 @@ public class ArrayHelpersTests
     }
 
     [Fact]
-    public void Combinations_come_in_lexicographic_order_of_their_indices()
+    public void CombinationsComeInLexicographicOrderOfTheirIndices()
     {
         char[] items = { 'a', 'b', 'c', 'd' };
 
@@ -97,7 +97,7 @@ public class ArrayHelpersTests
     [InlineData(0, 1)]
     [InlineData(-1, 0)]
     [InlineData(5, 0)]
-    public void Combinations_at_the_edges(int sampleSize, int expectedCount)
+    public void CombinationsAtTheEdges(int sampleSize, int expectedCount)
     {
         List<char[]> all = GeneralUtilities.Combinations(new[] { 'a', 'b', 'c', 'd' }, sampleSize).ToList();
 
@@ -106,7 +106,7 @@ public class ArrayHelpersTests
     }
 
     [Fact]
-    public void Combinations_are_lazy_and_fresh_arrays()
+    public void CombinationsAreLazyAndFreshArrays()
     {
         var items = new List<int> { 1, 2, 3 };
         IEnumerable<int[]> pending = GeneralUtilities.Combinations(items, 1);
@@ -119,7 +119,7 @@ public class ArrayHelpersTests
     }
 
     [Fact]
-    public void Add_if_not_null_skips_null()
+    public void AddIfNotNullSkipsNull()
     {
         var list = new List<string>();
 

@@ -6,7 +6,7 @@ namespace Rootflow.Tests.Helpers;
 public class CollectionUtilitiesTests : RuntimeTest
 {
     [Fact]
-    public void Same_seed_gives_the_same_order_and_keeps_every_element()
+    public void SameSeedGivesTheSameOrderAndKeepsEveryElement()
     {
         List<int> first = Enumerable.Range(0, 20).ToList();
         List<int> second = Enumerable.Range(0, 20).ToList();
@@ -24,7 +24,7 @@ public class CollectionUtilitiesTests : RuntimeTest
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(7)]
-    public void Shuffle_draws_one_number_fewer_than_the_count(int count)
+    public void ShuffleDrawsOneNumberFewerThanTheCount(int count)
     {
         var used = new SeededRandom(9);
         var reference = new SeededRandom(9);
@@ -45,7 +45,7 @@ public class CollectionUtilitiesTests : RuntimeTest
     }
 
     [Fact]
-    public void Shuffle_follows_fisher_yates_from_the_back()
+    public void ShuffleFollowsFisherYatesFromTheBack()
     {
         // Replays the draws: each step swaps place i with a place drawn in [0, i].
         var list = new List<char> { 'a', 'b', 'c', 'd', 'e' };
@@ -63,7 +63,7 @@ public class CollectionUtilitiesTests : RuntimeTest
     }
 
     [Fact]
-    public void Shuffle_without_a_list_or_generator_does_nothing()
+    public void ShuffleWithoutAListOrGeneratorDoesNothing()
     {
         var list = new List<int> { 1, 2, 3 };
 
@@ -75,7 +75,7 @@ public class CollectionUtilitiesTests : RuntimeTest
     }
 
     [Fact]
-    public void Global_shuffle_is_repeatable_under_a_seeded_source()
+    public void GlobalShuffleIsRepeatableUnderASeededSource()
     {
         var first = Enumerable.Range(0, 10).ToList();
         var second = Enumerable.Range(0, 10).ToList();
@@ -90,7 +90,7 @@ public class CollectionUtilitiesTests : RuntimeTest
     }
 
     [Fact]
-    public void Random_element_reaches_every_element_and_defaults_when_empty()
+    public void RandomElementReachesEveryElementAndDefaultsWhenEmpty()
     {
         RandomSource.Seed(11);
         var list = new List<string> { "a", "b", "c" };

@@ -6,7 +6,7 @@ namespace Rootflow.Tests.Helpers;
 public class ColorHelpersTests : RuntimeTest
 {
     [Fact]
-    public void Set_alpha_keeps_the_colour_channels()
+    public void SetAlphaKeepsTheColourChannels()
     {
         var image = new UIImage { Color = new Color(0.2f, 0.4f, 0.6f, 1f) };
 
@@ -17,7 +17,7 @@ public class ColorHelpersTests : RuntimeTest
     }
 
     [Fact]
-    public void Fade_alpha_glides_towards_the_target_on_the_game_clock()
+    public void FadeAlphaGlidesTowardsTheTargetOnTheGameClock()
     {
         var image = new UIImage { Color = new Color(0.2f, 0.4f, 0.6f, 0f) };
         float velocity = 0f;
@@ -36,7 +36,7 @@ public class ColorHelpersTests : RuntimeTest
     }
 
     [Fact]
-    public void Fade_alpha_stands_still_while_the_game_clock_does()
+    public void FadeAlphaStandsStillWhileTheGameClockDoes()
     {
         Clock.BeginFrame(0f);
         var image = new UIImage { Color = new Color(1f, 1f, 1f, 0.3f) };
@@ -54,7 +54,7 @@ public class ColorHelpersTests : RuntimeTest
     [InlineData(255, 0, 0, false)]
     [InlineData(0, 0, 255, false)]
     [InlineData(200, 200, 0, true)]
-    public void Contrast_colour_is_dark_on_bright_colours(byte r, byte g, byte b, bool dark)
+    public void ContrastColourIsDarkOnBrightColours(byte r, byte g, byte b, bool dark)
     {
         ByteColor darkByte = ByteColor.Black, lightByte = ByteColor.White;
         Color darkFloat = Color.Black, lightFloat = Color.White;

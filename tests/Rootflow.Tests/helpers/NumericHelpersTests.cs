@@ -13,7 +13,7 @@ public class NumericHelpersTests : RuntimeTest
     [InlineData(-7.5f, 2f, 0.5f)]
     [InlineData(7.5f, 2f, 1.5f)]
     [InlineData(0.25f, 1f, 0.25f)]
-    public void Mod_wraps_into_the_range_from_zero_to_the_modulus(float x, float m, float expected)
+    public void ModWrapsIntoTheRangeFromZeroToTheModulus(float x, float m, float expected)
     {
         Assert.Equal(expected, FloatUtils.Mod(x, m));
     }
@@ -26,13 +26,13 @@ public class NumericHelpersTests : RuntimeTest
     [InlineData(double.PositiveInfinity, 0.0, double.MaxValue, double.MaxValue)]
     [InlineData(double.NegativeInfinity, -1.0, 1.0, -1.0)]
     [InlineData(3.0, 2.0, 2.0, 2.0)]
-    public void Double_clamp_keeps_to_the_range_and_turns_a_nan_into_its_least(double value, double min, double max, double expected)
+    public void DoubleClampKeepsToTheRangeAndTurnsANanIntoItsLeast(double value, double min, double max, double expected)
     {
         Assert.Equal(expected, DoubleUtils.Clamp(value, min, max));
     }
 
     [Fact]
-    public void Double_clamp_refuses_a_range_upside_down()
+    public void DoubleClampRefusesARangeUpsideDown()
     {
         Assert.Throws<ArgumentException>(() => DoubleUtils.Clamp(0.5, 1.0, 0.0));
     }
@@ -41,7 +41,7 @@ public class NumericHelpersTests : RuntimeTest
     [InlineData(10f, 3f, 3f)]
     [InlineData(0.5f, 3f, 0.5f)]
     [InlineData(0.5f, 0.25f, 0.25f)]
-    public void Clamped_unscaled_delta_time_caps_a_stall(float frameDuration, float maxValue, float expected)
+    public void ClampedUnscaledDeltaTimeCapsAStall(float frameDuration, float maxValue, float expected)
     {
         Clock.TimeScale = 0.5f; // the unscaled duration is read, not the game one
         Clock.BeginFrame(frameDuration);
@@ -50,7 +50,7 @@ public class NumericHelpersTests : RuntimeTest
     }
 
     [Fact]
-    public void Clamped_unscaled_delta_time_caps_at_three_seconds_by_default()
+    public void ClampedUnscaledDeltaTimeCapsAtThreeSecondsByDefault()
     {
         Clock.BeginFrame(10f);
 
@@ -64,7 +64,7 @@ public class NumericHelpersTests : RuntimeTest
     [InlineData(12.5f, 5f, 10f)]
     [InlineData(-2.6f, 1f, -3f)]
     [InlineData(0.3f, 0.25f, 0.25f)]
-    public void Round_to_multiple_sends_halves_to_the_even_neighbour(float toRound, float factor, float expected)
+    public void RoundToMultipleSendsHalvesToTheEvenNeighbour(float toRound, float factor, float expected)
     {
         Assert.Equal(expected, GeneralUtilities.RoundToMultiple(toRound, factor));
     }
@@ -75,7 +75,7 @@ public class NumericHelpersTests : RuntimeTest
     [InlineData(10, 3, -5, new[] { 10, 5, 0 })]
     [InlineData(0, 0, 1, new int[0])]
     [InlineData(0, -1, 1, new int[0])]
-    public void Range_steps_by_the_stride(int start, int count, int stride, int[] expected)
+    public void RangeStepsByTheStride(int start, int count, int stride, int[] expected)
     {
         Assert.Equal(expected, GeneralUtilities.Range(start, count, stride));
     }
@@ -85,7 +85,7 @@ public class NumericHelpersTests : RuntimeTest
     [InlineData(0.25f, 0.5f, true, false, 7.5f, 10f)]
     [InlineData(0.25f, 0.25f, false, true, 2.5f, 15f)]
     [InlineData(1.5f, -0.5f, false, false, 15f, -10f)]
-    public void Normalized_point_maps_onto_the_box_unclamped(float px, float py, bool invertX, bool invertY, float x, float y)
+    public void NormalizedPointMapsOntoTheBoxUnclamped(float px, float py, bool invertX, bool invertY, float x, float y)
     {
         Bounds box = Bounds.FromMinMax(new Vector3(0f, 0f, 3f), new Vector3(10f, 20f, 5f));
 
@@ -95,7 +95,7 @@ public class NumericHelpersTests : RuntimeTest
     }
 
     [Fact]
-    public void Curve_duration_is_the_time_of_the_last_key()
+    public void CurveDurationIsTheTimeOfTheLastKey()
     {
         Assert.Equal(0f, GeneralUtilities.GetCurveDuration(null));
         Assert.Equal(0f, GeneralUtilities.GetCurveDuration(new AnimationCurve()));
@@ -103,7 +103,7 @@ public class NumericHelpersTests : RuntimeTest
     }
 
     [Fact]
-    public void Random_bool_follows_its_probability()
+    public void RandomBoolFollowsItsProbability()
     {
         RandomSource.Seed(1234);
         int trues = 0;

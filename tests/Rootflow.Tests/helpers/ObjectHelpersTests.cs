@@ -16,7 +16,7 @@ public class ObjectHelpersTests : RuntimeTest
     }
 
     [Fact]
-    public void Set_active_if_necessary_changes_only_what_differs()
+    public void SetActiveIfNecessaryChangesOnlyWhatDiffers()
     {
         var scene = NewScene();
         SceneObject obj = scene.CreateObject("shown");
@@ -34,7 +34,7 @@ public class ObjectHelpersTests : RuntimeTest
     }
 
     [Fact]
-    public void Smart_destroy_takes_meshes_materials_and_scene_objects_and_ignores_null()
+    public void SmartDestroyTakesMeshesMaterialsAndSceneObjectsAndIgnoresNull()
     {
         var scene = NewScene();
         SceneObject obj = scene.CreateObject("doomed");

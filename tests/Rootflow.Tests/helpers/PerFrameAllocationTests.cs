@@ -10,7 +10,7 @@ namespace Rootflow.Tests.Helpers;
 public class PerFrameAllocationTests : RuntimeTest
 {
     [Fact]
-    public void Smoothing_and_frame_time_helpers()
+    public void SmoothingAndFrameTimeHelpers()
     {
         Clock.BeginFrame(1f / 60f);
         float value = 0f, velocity = 0f, sum = 0f;
@@ -36,7 +36,7 @@ public class PerFrameAllocationTests : RuntimeTest
     }
 
     [Fact]
-    public void Fades_of_a_whole_board()
+    public void FadesOfAWholeBoard()
     {
         var colors = new ByteColor[400];
         var running = new Dictionary<int, FadeEffect>();
@@ -66,7 +66,7 @@ public class PerFrameAllocationTests : RuntimeTest
     }
 
     [Fact]
-    public void Device_tilt_frame_step()
+    public void DeviceTiltFrameStep()
     {
         var manager = new ScreenManager { Runtime = runtime };
         int frame = 0;

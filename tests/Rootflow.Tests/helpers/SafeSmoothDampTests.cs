@@ -32,7 +32,7 @@ public class SafeSmoothDampTests : RuntimeTest
     [Theory]
     [InlineData(0.25f, 76)]
     [InlineData(0.5f, 139)]
-    public void Float_form_lands_exactly_on_the_target_at_a_fixed_frame_and_stays(float smoothTime, int expectedFrame)
+    public void FloatFormLandsExactlyOnTheTargetAtAFixedFrameAndStays(float smoothTime, int expectedFrame)
     {
         int reached = FramesToReachOne(smoothTime, 400, out float velocity, out bool leftTarget);
 
@@ -42,7 +42,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Value_on_its_target_gets_a_positive_minimum_velocity_and_stays()
+    public void ValueOnItsTargetGetsAPositiveMinimumVelocityAndStays()
     {
         float velocity = 0f;
 
@@ -53,7 +53,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Within_the_minimum_difference_the_value_moves_linearly_and_keeps_its_velocity()
+    public void WithinTheMinimumDifferenceTheValueMovesLinearlyAndKeepsItsVelocity()
     {
         float velocity = 0.02f;
 
@@ -64,7 +64,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Within_the_minimum_difference_the_step_goes_towards_the_target_whatever_the_velocity_sign()
+    public void WithinTheMinimumDifferenceTheStepGoesTowardsTheTargetWhateverTheVelocitySign()
     {
         float velocity = 0.01f; // pointing away from the target, and not below the minimum speed
 
@@ -75,7 +75,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Falling_value_moves_down_at_no_less_than_the_minimum_speed()
+    public void FallingValueMovesDownAtNoLessThanTheMinimumSpeed()
     {
         float velocity = 0f;
         float value = 1f;
@@ -89,7 +89,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Once_on_its_target_a_moved_target_starts_from_the_stored_velocity()
+    public void OnceOnItsTargetAMovedTargetStartsFromTheStoredVelocity()
     {
         float value = 0f, velocity = 0f;
         for (int i = 0; i < 200; i++)
@@ -108,7 +108,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Zero_smoothing_time_arrives_within_two_frames()
+    public void ZeroSmoothingTimeArrivesWithinTwoFrames()
     {
         float value = 0f, velocity = 0f;
 
@@ -119,7 +119,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Damped_step_never_overshoots_and_stops_dead_on_the_target()
+    public void DampedStepNeverOvershootsAndStopsDeadOnTheTarget()
     {
         float velocity = 50f; // far too fast: the plain step would shoot past
 
@@ -130,7 +130,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Damped_step_with_no_time_returns_current_and_keeps_the_velocity()
+    public void DampedStepWithNoTimeReturnsCurrentAndKeepsTheVelocity()
     {
         float velocity = 0.3f;
 
@@ -141,7 +141,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Max_speed_limits_the_change_the_step_works_from()
+    public void MaxSpeedLimitsTheChangeTheStepWorksFrom()
     {
         // With the change limited to maxSpeed · smoothTime, a far target behaves like one at that distance.
         float farVelocity = 0f, nearVelocity = 0f;
@@ -154,7 +154,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Vector_form_on_its_target_with_no_velocity_stays_put()
+    public void VectorFormOnItsTargetWithNoVelocityStaysPut()
     {
         Vector2 velocity2 = Vector2.Zero;
         Vector3 velocity3 = Vector3.Zero;
@@ -168,7 +168,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Vector_forms_reach_the_target_exactly_in_finite_time()
+    public void VectorFormsReachTheTargetExactlyInFiniteTime()
     {
         Vector2 value2 = Vector2.Zero, velocity2 = Vector2.Zero, target2 = new(3f, -4f);
         Vector3 value3 = Vector3.Zero, velocity3 = Vector3.Zero, target3 = new(3f, -4f, 12f);
@@ -183,7 +183,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Vector_form_keeps_the_minimum_speed_towards_the_target()
+    public void VectorFormKeepsTheMinimumSpeedTowardsTheTarget()
     {
         var velocity = Vector2.Zero;
         var start = new Vector2(0f, 0f);
@@ -197,7 +197,7 @@ public class SafeSmoothDampTests : RuntimeTest
     }
 
     [Fact]
-    public void Vector_max_speed_limits_the_length_of_the_change_not_each_axis()
+    public void VectorMaxSpeedLimitsTheLengthOfTheChangeNotEachAxis()
     {
         // Direction (3, 4) with the change limited to length 5: a far target acts like (3, 4) itself.
         Vector2 farVelocity = Vector2.Zero, nearVelocity = Vector2.Zero;

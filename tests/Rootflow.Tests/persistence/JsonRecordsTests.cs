@@ -33,7 +33,7 @@ public class JsonRecordsTests
     }
 
     [Fact]
-    public void Writes_public_fields_compactly_in_declaration_order_base_first()
+    public void WritesPublicFieldsCompactlyInDeclarationOrderBaseFirst()
     {
         Assert.Equal("{\"inherited\":1,\"zulu\":\"z\",\"alpha\":2,\"mike\":[1,8]}", JsonRecords.ToJson(new Record()));
     }
@@ -44,14 +44,14 @@ public class JsonRecordsTests
     [InlineData("quote \" backslash \\", "\"quote \\\" backslash \\\\\"")]
     [InlineData("X 1 <2> & 'ü' é", "\"X 1 <2> & 'ü' é\"")]
     [InlineData("", "\"\"")]
-    public void Writes_text_as_ordinary_json_strings(string text, string expected)
+    public void WritesTextAsOrdinaryJsonStrings(string text, string expected)
     {
         Assert.Equal("{\"inherited\":1,\"zulu\":" + expected + ",\"alpha\":2,\"mike\":[1,8]}", JsonRecords.ToJson(new Record { zulu = text }));
         Assert.Equal(text, JsonRecords.FromJson<Record>(JsonRecords.ToJson(new Record { zulu = text })).zulu);
     }
 
     [Fact]
-    public void Reading_sets_named_fields_keeps_the_others_and_ignores_unknown_members()
+    public void ReadingSetsNamedFieldsKeepsTheOthersAndIgnoresUnknownMembers()
     {
         Record record = JsonRecords.FromJson<Record>(
             "{ \"alpha\" : 9, \"unknown\": {\"nested\": [1, {\"x\": null}]}, \"mike\": [4, 0, 3], \"Property\": 40, \"hidden\": 30 }");
@@ -78,13 +78,13 @@ public class JsonRecordsTests
     [InlineData("{\"alpha\":9.5}")]
     [InlineData("{\"mike\":[\"NORTH\"]}")]
     [InlineData("{\"alpha\":NaN}")]
-    public void Anything_but_a_well_formed_matching_object_throws(string json)
+    public void AnythingButAWellFormedMatchingObjectThrows(string json)
     {
         Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJson<Record>(json));
     }
 
     [Fact]
-    public void Every_finite_double_survives_writing_and_reading()
+    public void EveryFiniteDoubleSurvivesWritingAndReading()
     {
         Gen.Double.Where(double.IsFinite).Sample(value =>
         {

@@ -44,13 +44,13 @@ public class LoadFuzzTests : SaveFolderTest
     }
 
     [Fact]
-    public void Random_buffers_load_as_clean_records()
+    public void RandomBuffersLoadAsCleanRecords()
     {
         Gen.Byte.Array[0, 400].Sample(LoadsCleanly, iter: iterations);
     }
 
     [Fact]
-    public void Edited_payloads_load_as_clean_records()
+    public void EditedPayloadsLoadAsCleanRecords()
     {
         int failedLoads = 0;
         ErrorLog.Sink = _ => failedLoads++;

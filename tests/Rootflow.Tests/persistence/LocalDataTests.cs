@@ -24,7 +24,7 @@ public class LocalDataTests : SaveFolderTest
 
     [Theory]
     [MemberData(nameof(Setters))]
-    public void Setters_mark_dirty_as_each_value_requires(string name, Action set, bool dirty)
+    public void SettersMarkDirtyAsEachValueRequires(string name, Action set, bool dirty)
     {
         set();
 
@@ -32,7 +32,7 @@ public class LocalDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Setters_clean_and_store_values()
+    public void SettersCleanAndStoreValues()
     {
         LocalData.PuzzleToPlayOnLaunch = -3;
         LocalData.SetPuzzleToPlayAsString(null);
@@ -44,7 +44,7 @@ public class LocalDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Progress_is_stored_as_a_copy_and_read_through_a_view()
+    public void ProgressIsStoredAsACopyAndReadThroughAView()
     {
         var progress = new List<Direction> { Direction.EAST, Direction.EAST, Direction.NONE, Direction.SOUTH };
         LocalData.SetPuzzleProgressOnLaunch(progress);
@@ -56,7 +56,7 @@ public class LocalDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Null_progress_is_saved_as_an_empty_array()
+    public void NullProgressIsSavedAsAnEmptyArray()
     {
         LocalData.Initialize();
         LocalData.SetPuzzleProgressOnLaunch(new[] { Direction.NORTH });
@@ -67,7 +67,7 @@ public class LocalDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void A_loaded_file_is_cleaned_including_nulls()
+    public void ALoadedFileIsCleanedIncludingNulls()
     {
         WriteEnciphered(LocalData.dataFileName,
             "{\"soundOn\":false,\"puzzleToPlayOnLaunch\":-4,\"puzzleToPlayAsString\":null,\"puzzleProgressOnLaunch\":null}");
@@ -79,7 +79,7 @@ public class LocalDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Nothing_is_written_before_loading_and_changes_survive_a_relaunch()
+    public void NothingIsWrittenBeforeLoadingAndChangesSurviveARelaunch()
     {
         LocalData.SoundOn = false;
         LocalData.SaveToStorage();

@@ -20,7 +20,7 @@ public class PersistentDataFolderTests : IDisposable
     [InlineData("relative/data", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void Default_follows_xdg_data_home_on_linux(string dataHome, string expected)
+    public void DefaultFollowsXdgDataHomeOnLinux(string dataHome, string expected)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -37,7 +37,7 @@ public class PersistentDataFolderTests : IDisposable
     [InlineData("/a/b/", "/a/b")]
     [InlineData("/a/b//", "/a/b")]
     [InlineData("/", "")]
-    public void The_path_never_ends_with_a_separator(string set, string expected)
+    public void ThePathNeverEndsWithASeparator(string set, string expected)
     {
         PersistentDataFolder.Path = set;
 

@@ -20,7 +20,7 @@ public class SaveCipherKeySettingTests : SaveFolderTest
     [InlineData("{\"saveCipherKey\":null}", false, true)]
     [InlineData("[\"saveCipherKey\"]", false, true)]
     [InlineData("saveCipherKey=00", false, true)]
-    public void The_setting_names_a_key_or_falls_back_to_the_built_in_one(string settings, bool usesSetting, bool isLogged)
+    public void TheSettingNamesAKeyOrFallsBackToTheBuiltInOne(string settings, bool usesSetting, bool isLogged)
     {
         string path = PathOf("/settings.json");
         if (settings != null)
@@ -38,7 +38,7 @@ public class SaveCipherKeySettingTests : SaveFolderTest
     }
 
     [Fact]
-    public void The_built_in_key_is_fixed()
+    public void TheBuiltInKeyIsFixed()
     {
         // Every save file ever written depends on these bytes.
         Assert.Equal("EEA03938ECCAC843A4E6BD51A974B0F59A806CAC60D4216A89B559FE76CEDD66", Convert.ToHexString(SaveCipherKeySetting.BuiltInKey));

@@ -12,7 +12,7 @@ public class SaveDataTests : SaveFolderTest
     [InlineData(-1, -1, false)]
     [InlineData(-7, -1, false)]
     [InlineData(int.MinValue, -1, false)]
-    public void Highest_completed_is_at_least_minus_one_and_dirty_only_on_a_change(int value, int stored, bool dirty)
+    public void HighestCompletedIsAtLeastMinusOneAndDirtyOnlyOnAChange(int value, int stored, bool dirty)
     {
         SaveData.HighestPuzzleCompleted = value;
 
@@ -27,7 +27,7 @@ public class SaveDataTests : SaveFolderTest
     [InlineData(10, double.PositiveInfinity, largest)]
     [InlineData(10, double.NegativeInfinity, 10)]
     [InlineData(largest, largest, largest)]
-    public void Play_time_never_decreases_nor_overflows_and_always_marks_dirty(double start, double increase, double expected)
+    public void PlayTimeNeverDecreasesNorOverflowsAndAlwaysMarksDirty(double start, double increase, double expected)
     {
         SaveData.MergeExternalSaveDataWithLocalData(new SaveData { highestPuzzleCompleted = 0, totalPlayTime = start });
         Assert.False(SaveData.IsDirty);
@@ -44,7 +44,7 @@ public class SaveDataTests : SaveFolderTest
     [InlineData(3, double.NaN, 3, 0)]
     [InlineData(3, double.PositiveInfinity, 3, largest)]
     [InlineData(3, double.NegativeInfinity, 3, 0)]
-    public void Sanitizing_brings_values_into_range(int highest, double playTime, int cleanHighest, double cleanPlayTime)
+    public void SanitizingBringsValuesIntoRange(int highest, double playTime, int cleanHighest, double cleanPlayTime)
     {
         var record = new SaveData { highestPuzzleCompleted = highest, totalPlayTime = playTime };
 
@@ -61,7 +61,7 @@ public class SaveDataTests : SaveFolderTest
     [InlineData(4, 499, 4, 500, "b")]
     [InlineData(4, 500, 4, 500, "a")]
     [InlineData(-1, 0, -1, 0, "a")]
-    public void Pick_best_prefers_more_puzzles_then_more_time_then_the_first(int aHighest, double aTime, int bHighest, double bTime, string winner)
+    public void PickBestPrefersMorePuzzlesThenMoreTimeThenTheFirst(int aHighest, double aTime, int bHighest, double bTime, string winner)
     {
         var a = new SaveData { highestPuzzleCompleted = aHighest, totalPlayTime = aTime };
         var b = new SaveData { highestPuzzleCompleted = bHighest, totalPlayTime = bTime };
@@ -70,7 +70,7 @@ public class SaveDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Pick_best_with_nulls_returns_the_other_or_a_fresh_record()
+    public void PickBestWithNullsReturnsTheOtherOrAFreshRecord()
     {
         var x = new SaveData { highestPuzzleCompleted = 3 };
 
@@ -81,7 +81,7 @@ public class SaveDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Merging_keeps_the_live_record_unless_the_other_wins_and_never_marks_dirty()
+    public void MergingKeepsTheLiveRecordUnlessTheOtherWinsAndNeverMarksDirty()
     {
         SaveData.MergeExternalSaveDataWithLocalData(new SaveData { highestPuzzleCompleted = 10, totalPlayTime = 50 });
         var loser = new SaveData { highestPuzzleCompleted = 10, totalPlayTime = 50 };
@@ -101,7 +101,7 @@ public class SaveDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Nothing_is_written_before_loading_and_a_second_load_reads_nothing()
+    public void NothingIsWrittenBeforeLoadingAndASecondLoadReadsNothing()
     {
         SaveData.HighestPuzzleCompleted = 3;
         SaveData.SaveToStorage();
@@ -117,7 +117,7 @@ public class SaveDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void Changes_are_written_once_and_survive_a_relaunch()
+    public void ChangesAreWrittenOnceAndSurviveARelaunch()
     {
         SaveData.Initialize();
         SaveData.HighestPuzzleCompleted = 12;
@@ -139,7 +139,7 @@ public class SaveDataTests : SaveFolderTest
     }
 
     [Fact]
-    public void A_failed_write_stays_dirty_and_the_next_save_writes()
+    public void AFailedWriteStaysDirtyAndTheNextSaveWrites()
     {
         SaveData.Initialize();
         SaveData.HighestPuzzleCompleted = 4;

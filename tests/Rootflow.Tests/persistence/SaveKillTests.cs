@@ -17,7 +17,7 @@ public class SaveKillTests : SaveFolderTest
     private const string target = LocalData.dataFileName;
 
     [Fact]
-    public void A_killed_writer_leaves_one_of_its_records_whole()
+    public void AKilledWriterLeavesOneOfItsRecordsWhole()
     {
         // Records of very different sizes, so that a torn write cannot pass for either.
         byte[] large = WriteRecord("/large.bvx", new LocalData

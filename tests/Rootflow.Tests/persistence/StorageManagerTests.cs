@@ -28,7 +28,7 @@ public class StorageManagerTests : ServicesTest
     [Theory]
     [InlineData(7, 8)]
     [InlineData(9, 0)] // after the last puzzle the pack starts over
-    public void A_completion_records_the_puzzle_and_names_the_next_for_launch(int index, int launch)
+    public void ACompletionRecordsThePuzzleAndNamesTheNextForLaunch(int index, int launch)
     {
         Launch().Complete(index);
 
@@ -39,7 +39,7 @@ public class StorageManagerTests : ServicesTest
     }
 
     [Fact]
-    public void Completing_the_last_puzzle_the_first_time_is_flagged_until_the_next_load()
+    public void CompletingTheLastPuzzleTheFirstTimeIsFlaggedUntilTheNextLoad()
     {
         Launch().Complete(9);
         Assert.True(game.Storage.CompletedLastPuzzleForFirstTime);
@@ -54,7 +54,7 @@ public class StorageManagerTests : ServicesTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Pause_and_quit_write_both_files_with_the_unfinished_puzzle(bool quit)
+    public void PauseAndQuitWriteBothFilesWithTheUnfinishedPuzzle(bool quit)
     {
         Launch().Start(3).Drag((0, 0), (0, 1)).Frame();
 
@@ -74,7 +74,7 @@ public class StorageManagerTests : ServicesTest
     }
 
     [Fact]
-    public void Switching_puzzles_keeps_the_new_puzzle_not_the_old_partial_solution()
+    public void SwitchingPuzzlesKeepsTheNewPuzzleNotTheOldPartialSolution()
     {
         Launch().Start(3).Drag((0, 0), (0, 1)).Frame().Start(4).Frame();
 
@@ -86,7 +86,7 @@ public class StorageManagerTests : ServicesTest
     }
 
     [Fact]
-    public void A_load_writes_when_the_last_write_is_180_seconds_old()
+    public void ALoadWritesWhenTheLastWriteIs180SecondsOld()
     {
         game = new GameWorld(runtime, GameWorld.Pack(10), client);
         game.Frame(0f); // launch at 0 s: the first puzzle starts, nothing is written
@@ -114,7 +114,7 @@ public class StorageManagerTests : ServicesTest
     [InlineData("load", 2f)]             // a load sends it at once
     [InlineData("smooth restart", 4.5f)] // a smooth restart does not
     [InlineData("complete again", 4.5f)] // a second completion does not move the pending time
-    public void A_completion_asks_for_a_sync_three_seconds_later_or_at_the_next_load(string atTwoSeconds, float requestAt)
+    public void ACompletionAsksForASyncThreeSecondsLaterOrAtTheNextLoad(string atTwoSeconds, float requestAt)
     {
         Launch(0.5f); // not signed in: the request stays pending and can be watched
         game.Frame(0.5f).Complete(1); // at 1 s
@@ -148,7 +148,7 @@ public class StorageManagerTests : ServicesTest
     [Theory]
     [InlineData(10f, 3.0)]
     [InlineData(0.5f, 0.5)]
-    public void A_frame_adds_its_time_capped_at_three_seconds(float frame, double added)
+    public void AFrameAddsItsTimeCappedAtThreeSeconds(float frame, double added)
     {
         Launch();
         double before = SaveData.TotalPlayTime;
@@ -159,7 +159,7 @@ public class StorageManagerTests : ServicesTest
     }
 
     [Fact]
-    public void A_loose_puzzle_leaves_the_records_alone_while_play_time_grows()
+    public void ALoosePuzzleLeavesTheRecordsAloneWhilePlayTimeGrows()
     {
         Launch().Start(3).Drag((0, 0), (0, 1)).Frame();
         game.Pause();
@@ -180,7 +180,7 @@ public class StorageManagerTests : ServicesTest
     [Theory]
     [InlineData(true, 0.8f)]
     [InlineData(false, 0f)]
-    public void The_sound_setting_sets_the_master_volume_at_start_up(bool soundOn, float volume)
+    public void TheSoundSettingSetsTheMasterVolumeAtStartUp(bool soundOn, float volume)
     {
         WriteEnciphered(LocalData.dataFileName, Json(new LocalData { soundOn = soundOn }));
 
@@ -199,7 +199,7 @@ public class StorageManagerTests : ServicesTest
 
     [Theory]
     [MemberData(nameof(Relaunches))]
-    public void The_next_launch_continues_where_the_records_on_disk_say(string firstRun, int opens, Direction[] pipes)
+    public void TheNextLaunchContinuesWhereTheRecordsOnDiskSay(string firstRun, int opens, Direction[] pipes)
     {
         WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = 2 }));
         Launch();

@@ -24,7 +24,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     public static TheoryData<object> SampleRecords => new() { SampleProgress(), SampleLocal(), new SaveData(), new LocalData() };
 
     [Fact]
-    public void The_cipher_restarts_the_key_for_every_buffer_and_undoes_itself()
+    public void TheCipherRestartsTheKeyForEveryBufferAndUndoesItself()
     {
         byte[] zeros = new byte[70];
         byte[] enciphered = (byte[])zeros.Clone();
@@ -42,7 +42,7 @@ public class StorageUtilitiesTests : SaveFolderTest
 
     [Theory]
     [MemberData(nameof(SampleRecords))]
-    public void Records_survive_bytes_and_files(object record)
+    public void RecordsSurviveBytesAndFiles(object record)
     {
         switch (record)
         {
@@ -65,7 +65,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void Fresh_records_are_written_as_compact_utf8_objects_without_bom()
+    public void FreshRecordsAreWrittenAsCompactUtf8ObjectsWithoutBom()
     {
         Assert.True(StorageUtilities.SaveToFile(new SaveData(), SaveData.dataFileName));
         Assert.True(StorageUtilities.SaveToFile(new LocalData(), LocalData.dataFileName));
@@ -90,7 +90,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     [InlineData("null", -1, 0, true)]
     [InlineData("{\"highestPuzzleCompleted\":5,\"totalPlayTime\":", -1, 0, true)]
     [InlineData("{\"highestPuzzleCompleted\":5,\"totalPlayTime\":\"long\"}", -1, 0, true)]
-    public void Loading_a_file_keeps_what_fits_and_gives_defaults_for_the_rest(string text, int highest, double playTime, bool isLogged)
+    public void LoadingAFileKeepsWhatFitsAndGivesDefaultsForTheRest(string text, int highest, double playTime, bool isLogged)
     {
         WriteEnciphered(fileName, text);
 
@@ -103,7 +103,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void Garbage_and_invalid_utf8_give_defaults_and_are_logged()
+    public void GarbageAndInvalidUtf8GiveDefaultsAndAreLogged()
     {
         WriteEnciphered(fileName, new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D });
         Assert.Equal(-1, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
@@ -119,7 +119,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     [InlineData(null)]
     [InlineData("")]
     [InlineData("/never_written.bvx")]
-    public void Nothing_to_read_gives_defaults_silently(string name)
+    public void NothingToReadGivesDefaultsSilently(string name)
     {
         Assert.Equal(Json(new LocalData()), Json(StorageUtilities.LoadFromFile<LocalData>(name)));
         Assert.Equal(Json(new SaveData()), Json(StorageUtilities.LoadFromBytes<SaveData>(null)));
@@ -127,7 +127,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void An_unreadable_file_gives_defaults_and_logs_the_exception()
+    public void AnUnreadableFileGivesDefaultsAndLogsTheException()
     {
         Directory.CreateDirectory(PathOf(fileName));
 
@@ -141,7 +141,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     [InlineData(true, null)]
     [InlineData(true, "")]
     [InlineData(false, fileName)]
-    public void Null_records_and_empty_names_write_nothing(bool withRecord, string name)
+    public void NullRecordsAndEmptyNamesWriteNothing(bool withRecord, string name)
     {
         Assert.False(StorageUtilities.SaveToFile(withRecord ? SampleProgress() : null, name));
         bool dirty = true;
@@ -154,7 +154,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void Saving_if_dirty_writes_only_with_the_flag_set_and_then_clears_it()
+    public void SavingIfDirtyWritesOnlyWithTheFlagSetAndThenClearsIt()
     {
         bool dirty = false;
         StorageUtilities.SaveToFileIfDirty(SampleProgress(), fileName, ref dirty);
@@ -167,7 +167,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_fails_the_write_keeps_the_flag_and_play_goes_on()
+    public void AFolderThatCannotBeMadeFailsTheWriteKeepsTheFlagAndPlayGoesOn()
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(PathOf("/occupied"), "a file where the data folder should be");
@@ -182,7 +182,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void A_missing_data_folder_is_made_at_the_first_write()
+    public void AMissingDataFolderIsMadeAtTheFirstWrite()
     {
         Rootflow.Platform.PersistentDataFolder.Path = PathOf("/nested/deeper");
 
@@ -195,7 +195,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     [InlineData(1, 1, true, true)]
     [InlineData(1, 2, false, true)]
     [InlineData(1, 2, true, true)]
-    public void Update_value_only_ever_sets_the_flag_and_only_on_a_change(int stored, int newValue, bool dirtyBefore, bool dirtyAfter)
+    public void UpdateValueOnlyEverSetsTheFlagAndOnlyOnAChange(int stored, int newValue, bool dirtyBefore, bool dirtyAfter)
     {
         bool dirty = dirtyBefore;
         StorageUtilities.UpdateValue(ref stored, newValue, ref dirty);
@@ -204,7 +204,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void Files_written_with_another_key_cannot_be_read()
+    public void FilesWrittenWithAnotherKeyCannotBeRead()
     {
         byte[] otherKey = Enumerable.Range(0, 32).Select(i => (byte)i).ToArray();
         StorageUtilities.UseCipherKey(otherKey);
@@ -220,7 +220,7 @@ public class StorageUtilitiesTests : SaveFolderTest
     [InlineData(0)]
     [InlineData(31)]
     [InlineData(33)]
-    public void A_key_of_the_wrong_length_is_refused(int length)
+    public void AKeyOfTheWrongLengthIsRefused(int length)
     {
         StorageUtilities.UseCipherKey(new byte[length]);
 

@@ -10,7 +10,7 @@ public class WholeFileTests : SaveFolderTest
     private string Temporary => Target + WholeFile.TemporarySuffix;
 
     [Fact]
-    public void A_write_replaces_the_whole_file_and_leaves_no_temporary_file()
+    public void AWriteReplacesTheWholeFileAndLeavesNoTemporaryFile()
     {
         Assert.True(WholeFile.Write(Target, new byte[] { 1, 2, 3, 4, 5 }));
         Assert.True(WholeFile.Write(Target, new byte[] { 9 }));
@@ -21,7 +21,7 @@ public class WholeFileTests : SaveFolderTest
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_killed_write_is_ignored_and_replaced()
+    public void ATemporaryFileLeftByAKilledWriteIsIgnoredAndReplaced()
     {
         Assert.True(WholeFile.Write(Target, new byte[] { 1, 2 }));
         File.WriteAllBytes(Temporary, new byte[] { 7, 7, 7 });
@@ -34,7 +34,7 @@ public class WholeFileTests : SaveFolderTest
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_old_content_and_is_logged()
+    public void AFailedWriteKeepsTheOldContentAndIsLogged()
     {
         Assert.True(WholeFile.Write(Target, new byte[] { 1, 2 }));
         Directory.CreateDirectory(Temporary);
@@ -45,7 +45,7 @@ public class WholeFileTests : SaveFolderTest
     }
 
     [Fact]
-    public void Reading_a_missing_file_or_folder_gives_null_silently()
+    public void ReadingAMissingFileOrFolderGivesNullSilently()
     {
         Assert.Null(WholeFile.Read(Target));
         Assert.Null(WholeFile.Read(PathOf("/no/such/folder/file")));

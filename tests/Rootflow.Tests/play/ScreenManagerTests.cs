@@ -49,7 +49,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     }
 
     [Fact]
-    public void The_tilt_found_at_launch_is_taken_without_a_change()
+    public void TheTiltFoundAtLaunchIsTakenWithoutAChange()
     {
         Open(ScreenOrientation.LandscapeRight);
         RunFrames(3);
@@ -64,7 +64,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     [InlineData(ScreenOrientation.Portrait, ScreenOrientation.PortraitUpsideDown)]
     [InlineData(ScreenOrientation.LandscapeLeft, ScreenOrientation.LandscapeRight)]
     [InlineData(ScreenOrientation.LandscapeRight, ScreenOrientation.Portrait)]
-    public void A_turn_records_the_unscaled_time_and_runs_the_fade_cycle_once(int from, int to)
+    public void ATurnRecordsTheUnscaledTimeAndRunsTheFadeCycleOnce(int from, int to)
     {
         Open(from);
         Clock.TimeScale = 0.5f; // the change time is on the unscaled clock
@@ -86,7 +86,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(-1)]
-    public void Reports_that_name_no_orientation_keep_the_tilt(int report)
+    public void ReportsThatNameNoOrientationKeepTheTilt(int report)
     {
         Open(ScreenOrientation.LandscapeLeft);
         RunFrames(2);
@@ -100,7 +100,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     }
 
     [Fact]
-    public void An_unknown_report_at_launch_keeps_portrait()
+    public void AnUnknownReportAtLaunchKeepsPortrait()
     {
         Open(ScreenOrientation.Unknown);
 
@@ -108,7 +108,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     }
 
     [Fact]
-    public void A_turn_between_unknown_reports_is_one_change()
+    public void ATurnBetweenUnknownReportsIsOneChange()
     {
         Open(ScreenOrientation.Portrait);
         RunFrames(1);
@@ -125,7 +125,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     }
 
     [Fact]
-    public void Without_a_fade_cycle_a_turn_still_records_its_time()
+    public void WithoutAFadeCycleATurnStillRecordsItsTime()
     {
         Open(ScreenOrientation.Portrait, withFadeCycle: false);
         RunFrames(1);
@@ -138,7 +138,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     }
 
     [Fact]
-    public void Two_turns_move_the_change_time_to_the_later_one()
+    public void TwoTurnsMoveTheChangeTimeToTheLaterOne()
     {
         Open(ScreenOrientation.Portrait);
         RunFrames(1);
@@ -159,7 +159,7 @@ public class ScreenManagerTests : RuntimeTest, IDisposable
     [InlineData(ScreenOrientation.PortraitUpsideDown, true)]
     [InlineData(ScreenOrientation.LandscapeLeft, false)]
     [InlineData(ScreenOrientation.LandscapeRight, false)]
-    public void Portrait_and_landscape_queries(int orientation, bool portrait)
+    public void PortraitAndLandscapeQueries(int orientation, bool portrait)
     {
         Open(orientation);
 

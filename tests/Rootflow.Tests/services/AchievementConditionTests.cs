@@ -56,7 +56,7 @@ public class AchievementConditionTests : ServicesTest
     [InlineData(499, IdsManager.completeMainPuzzlesMinusLastAchievementID, true)]
     [InlineData(499, IdsManager.completeLastMainPuzzleAchievementID, false)]
     [InlineData(500, IdsManager.completeLastMainPuzzleAchievementID, true)]
-    public void Puzzle_counts_are_met_by_the_highest_completed(int completed, string id, bool unlocked)
+    public void PuzzleCountsAreMetByTheHighestCompleted(int completed, string id, bool unlocked)
     {
         Launch(502).Complete(completed);
 
@@ -67,7 +67,7 @@ public class AchievementConditionTests : ServicesTest
     [InlineData(10, false, true)]  // 5.0 s of unfinished time
     [InlineData(11, false, false)] // 5.5 s
     [InlineData(1, true, false)]   // restored from saved progress: never
-    public void Puzzle_57_completed_within_five_seconds(int halfSeconds, bool restored, bool unlocked)
+    public void Puzzle57CompletedWithinFiveSeconds(int halfSeconds, bool restored, bool unlocked)
     {
         WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = 56 }));
         Launch(60, (57, "X 1 2")).Start(57);
@@ -120,7 +120,7 @@ public class AchievementConditionTests : ServicesTest
 
     [Theory]
     [MemberData(nameof(TimeTrials))]
-    public void Time_trials_over_a_run_of_puzzles(string name, string route, bool beaten)
+    public void TimeTrialsOverARunOfPuzzles(string name, string route, bool beaten)
     {
         Launch(440);
         foreach (string step in route.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -170,7 +170,7 @@ public class AchievementConditionTests : ServicesTest
 
     [Theory]
     [MemberData(nameof(MultipleWays))]
-    public void Multiple_ways_of_solving_one_puzzle_within_one_run(string name, int index, string[] ways, bool unlocked)
+    public void MultipleWaysOfSolvingOnePuzzleWithinOneRun(string name, int index, string[] ways, bool unlocked)
     {
         string rows = index == 382 ? FourWays : TwoWays;
         Launch(400, (index, rows));
@@ -200,7 +200,7 @@ public class AchievementConditionTests : ServicesTest
     [InlineData(329, 1, true)]
     [InlineData(329, 2, false)] // a second press on the pipe is one move more than there are roots
     [InlineData(328, 1, false)]
-    public void Puzzle_329_with_no_more_moves_than_roots(int index, int drags, bool unlocked)
+    public void Puzzle329WithNoMoreMovesThanRoots(int index, int drags, bool unlocked)
     {
         Launch(330, (index, "X 1 2")).Start(index);
 
@@ -223,7 +223,7 @@ public class AchievementConditionTests : ServicesTest
     [InlineData("smooth restart", 100, true)]
     [InlineData("restart", 100, true)]
     [InlineData("another puzzle", 100, false)]
-    public void Five_minutes_on_one_unfinished_puzzle_across_restarts(string every25Frames, int frames, bool unlocked)
+    public void FiveMinutesOnOneUnfinishedPuzzleAcrossRestarts(string every25Frames, int frames, bool unlocked)
     {
         Launch(10).Start(2).Frame(0f);
         for (int i = 1; i <= frames; i++)
@@ -252,7 +252,7 @@ public class AchievementConditionTests : ServicesTest
     [Theory]
     [InlineData(1f, true)]    // 25 hours exactly
     [InlineData(0.5f, false)]
-    public void Twenty_five_hours_of_play(float lastFrame, bool unlocked)
+    public void TwentyFiveHoursOfPlay(float lastFrame, bool unlocked)
     {
         WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = 3, totalPlayTime = 89999.0 }));
         game = new GameWorld(runtime, GameWorld.Pack(10), client);
@@ -264,7 +264,7 @@ public class AchievementConditionTests : ServicesTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_lap_through_the_pack_is_read_from_the_switch_buttons(bool lap)
+    public void ALapThroughThePackIsReadFromTheSwitchButtons(bool lap)
     {
         Launch(10);
         game.Achievements.completedSwitchPuzzleLap = () => lap;

@@ -17,7 +17,7 @@ public class AchievementPollingTests : ServicesTest
     }
 
     [Fact]
-    public void Three_are_evaluated_per_frame_in_turn_so_each_is_seen_within_five_frames()
+    public void ThreeAreEvaluatedPerFrameInTurnSoEachIsSeenWithinFiveFrames()
     {
         client.SignedIn = true;
         client.ReportSucceeds = false; // every failed report is made again at the achievement's next turn
@@ -46,7 +46,7 @@ public class AchievementPollingTests : ServicesTest
     }
 
     [Fact]
-    public void A_successful_report_is_made_once_and_a_loaded_unlock_never()
+    public void ASuccessfulReportIsMadeOnceAndALoadedUnlockNever()
     {
         client.SignedIn = true;
         client.StoredAchievements[IdsManager.highPlayTimeAchievementID] = 100;
@@ -60,7 +60,7 @@ public class AchievementPollingTests : ServicesTest
     }
 
     [Fact]
-    public void A_failed_report_is_made_again_at_the_next_turn()
+    public void AFailedReportIsMadeAgainAtTheNextTurn()
     {
         client.SignedIn = true;
         client.ReportSucceeds = false;
@@ -79,7 +79,7 @@ public class AchievementPollingTests : ServicesTest
     }
 
     [Fact]
-    public void Nothing_is_loaded_or_reported_until_the_player_signs_in()
+    public void NothingIsLoadedOrReportedUntilThePlayerSignsIn()
     {
         Launch(highestCompleted: 19);
         game.Frames(30, 0f);
@@ -96,7 +96,7 @@ public class AchievementPollingTests : ServicesTest
     [InlineData(true, false, true)]    // a load that answers null still lets the evaluation begin
     [InlineData(false, false, false)]  // a load that never answers keeps it waiting
     [InlineData(true, true, false)]    // signed out again: nothing is reported, nothing changes
-    public void Evaluation_waits_for_the_load_and_reports_only_while_signed_in(bool loadAnswers, bool signOut, bool reported)
+    public void EvaluationWaitsForTheLoadAndReportsOnlyWhileSignedIn(bool loadAnswers, bool signOut, bool reported)
     {
         client.SignedIn = true;
         client.LoadAnswers = loadAnswers;
@@ -113,7 +113,7 @@ public class AchievementPollingTests : ServicesTest
     }
 
     [Fact]
-    public void Steady_play_with_the_achievements_evaluated_allocates_nothing()
+    public void SteadyPlayWithTheAchievementsEvaluatedAllocatesNothing()
     {
         client.SignedIn = true;
         Launch();

@@ -47,7 +47,7 @@ public class CloudSyncTests : ServicesTest
     }
 
     [Fact]
-    public void A_device_that_never_signed_in_opens_and_writes_nothing()
+    public void ADeviceThatNeverSignedInOpensAndWritesNothing()
     {
         ServicesManager.StartupServices();
 
@@ -60,7 +60,7 @@ public class CloudSyncTests : ServicesTest
     }
 
     [Fact]
-    public void The_first_sign_in_seen_after_launch_syncs_in_the_same_frame()
+    public void TheFirstSignInSeenAfterLaunchSyncsInTheSameFrame()
     {
         client.AnswerLater = true;
         SignedInBefore(signedInNow: false);
@@ -81,7 +81,7 @@ public class CloudSyncTests : ServicesTest
     [InlineData(57, 10.0, 41, 900.0, 57, 10.0)]
     [InlineData(10, 499.0, 10, 500.0, 10, 500.0)]  // then the longer play time
     [InlineData(10, 500.0, 10, 500.0, 10, 500.0)]  // a tie keeps the local record
-    public void The_better_record_is_kept_and_written_back(int localHighest, double localTime, int cloudHighest, double cloudTime,
+    public void TheBetterRecordIsKeptAndWrittenBack(int localHighest, double localTime, int cloudHighest, double cloudTime,
         int highest, double time)
     {
         WithLocalRecord(localHighest, localTime);
@@ -101,7 +101,7 @@ public class CloudSyncTests : ServicesTest
     [Theory]
     [InlineData(null)]
     [InlineData(new byte[] { 0x13, 0x37, 0xFF })]
-    public void A_new_or_undecodable_saved_game_counts_as_no_progress(byte[] stored)
+    public void ANewOrUndecodableSavedGameCountsAsNoProgress(byte[] stored)
     {
         WithLocalRecord(3, 42.0);
         client.Stored = stored;
@@ -124,7 +124,7 @@ public class CloudSyncTests : ServicesTest
 
     [Theory]
     [MemberData(nameof(Conflicts))]
-    public void Conflicting_versions_merge_the_best_and_keep_the_original_metadata(int[] highest, double[] time,
+    public void ConflictingVersionsMergeTheBestAndKeepTheOriginalMetadata(int[] highest, double[] time,
         int mergedHighest, double mergedTime)
     {
         WithLocalRecord(11, 900.0);
@@ -151,7 +151,7 @@ public class CloudSyncTests : ServicesTest
     [InlineData(true, null, 21f)]       // a failed write: the first frame more than 20 s after the attempt began
     [InlineData(false, 10.5f, 21f)]     // a request 10 s after the last attempt waits for the spacing
     [InlineData(false, 30f, 30f)]       // a request long after goes out at once
-    public void Attempts_are_spaced_by_more_than_twenty_seconds(bool firstWriteFails, float? requestAt, float? secondAttemptAt)
+    public void AttemptsAreSpacedByMoreThanTwentySeconds(bool firstWriteFails, float? requestAt, float? secondAttemptAt)
     {
         client.CommitStatus = firstWriteFails ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success;
         SignedInBefore();
@@ -175,7 +175,7 @@ public class CloudSyncTests : ServicesTest
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]
-    public void A_request_while_a_write_is_in_flight_leads_to_another_attempt(bool requestDuringWrite, int attempts)
+    public void ARequestWhileAWriteIsInFlightLeadsToAnotherAttempt(bool requestDuringWrite, int attempts)
     {
         client.AnswerLater = true;
         SignedInBefore();
@@ -200,7 +200,7 @@ public class CloudSyncTests : ServicesTest
     [InlineData(false, SavedGameRequestStatus.Success, SavedGameRequestStatus.Success)]
     [InlineData(true, SavedGameRequestStatus.TimeoutError, SavedGameRequestStatus.Success)]
     [InlineData(true, SavedGameRequestStatus.Success, SavedGameRequestStatus.InternalError)]
-    public void A_missing_store_or_a_failed_step_writes_nothing_and_stays_pending(bool hasSavedGames,
+    public void AMissingStoreOrAFailedStepWritesNothingAndStaysPending(bool hasSavedGames,
         SavedGameRequestStatus open, SavedGameRequestStatus read)
     {
         client.HasSavedGames = hasSavedGames;
@@ -218,7 +218,7 @@ public class CloudSyncTests : ServicesTest
     }
 
     [Fact]
-    public void A_record_beyond_what_a_duration_holds_is_still_written()
+    public void ARecordBeyondWhatADurationHoldsIsStillWritten()
     {
         WriteEnciphered(SaveData.dataFileName, "{\"highestPuzzleCompleted\":2147483647,\"totalPlayTime\":1e300}");
         SaveData.Reset();

@@ -28,7 +28,7 @@ public class LocalGameServiceTests : ServicesTest
     }
 
     [Fact]
-    public void A_silent_sign_in_works_once_the_prompt_made_a_profile()
+    public void ASilentSignInWorksOnceThePromptMadeAProfile()
     {
         LocalGameService service = NewService();
         var answers = new List<bool>();
@@ -53,7 +53,7 @@ public class LocalGameServiceTests : ServicesTest
     }
 
     [Fact]
-    public void Achievements_are_kept_per_profile()
+    public void AchievementsAreKeptPerProfile()
     {
         LocalGameService service = SignedIn(NewService());
         var reports = new List<bool>();
@@ -118,7 +118,7 @@ public class LocalGameServiceTests : ServicesTest
     private static string Text(byte[] data) => data is null ? null : string.Join(",", data);
 
     [Fact]
-    public void A_commit_from_a_version_no_longer_the_newest_leaves_a_conflict_until_one_is_chosen()
+    public void ACommitFromAVersionNoLongerTheNewestLeavesAConflictUntilOneIsChosen()
     {
         LocalGameService a = SignedIn(NewService());
         LocalGameService b = NewService();
@@ -148,7 +148,7 @@ public class LocalGameServiceTests : ServicesTest
     }
 
     [Fact]
-    public void An_absent_service_fails_every_call()
+    public void AnAbsentServiceFailsEveryCall()
     {
         LocalGameService absent = LocalGameService.Absent();
         absent.InitializeInstance(withSavedGames);
@@ -169,7 +169,7 @@ public class LocalGameServiceTests : ServicesTest
     [Theory]
     [InlineData("click")]
     [InlineData("escape")]
-    public void The_button_signs_in_through_the_prompt_and_shows_the_achievements_until_closed(string close)
+    public void TheButtonSignsInThroughThePromptAndShowsTheAchievementsUntilClosed(string close)
     {
         LocalData.Reset();
         LocalGameService service = NewService();
@@ -208,7 +208,7 @@ public class LocalGameServiceTests : ServicesTest
     }
 
     [Fact]
-    public void Escape_on_the_prompt_cancels_the_sign_in()
+    public void EscapeOnThePromptCancelsTheSignIn()
     {
         LocalData.Reset();
         LocalGameService service = NewService();

@@ -14,7 +14,7 @@ public class SignInTests : ServicesTest
     }
 
     [Fact]
-    public void Start_up_configures_saved_games_and_asks_nobody_who_never_signed_in_here()
+    public void StartUpConfiguresSavedGamesAndAsksNobodyWhoNeverSignedInHere()
     {
         ServicesManager.StartupServices();
 
@@ -25,7 +25,7 @@ public class SignInTests : ServicesTest
     }
 
     [Fact]
-    public void After_one_sign_in_through_the_button_later_launches_sign_in_silently()
+    public void AfterOneSignInThroughTheButtonLaterLaunchesSignInSilently()
     {
         ServicesManager.StartupServices();
         ServicesManager.HandleSocialButtonClick();
@@ -46,7 +46,7 @@ public class SignInTests : ServicesTest
     [Theory]
     [InlineData(2.9f, false)]
     [InlineData(3.0f, true)]
-    public void A_press_within_three_seconds_of_an_accepted_one_is_ignored(float secondPressAfter, bool accepted)
+    public void APressWithinThreeSecondsOfAnAcceptedOneIsIgnored(float secondPressAfter, bool accepted)
     {
         client.SignInAnswers = false;
         ServicesManager.StartupServices();
@@ -64,7 +64,7 @@ public class SignInTests : ServicesTest
     [InlineData(UIStatus.Valid, 0.1f, 2)]          // a normal close opens the button again at once
     [InlineData(UIStatus.UserClosedUI, 2.9f, 1)]   // otherwise the guard runs its three seconds
     [InlineData(UIStatus.UserClosedUI, 3.0f, 2)]
-    public void Signed_in_a_press_shows_the_screen_at_once(UIStatus closeStatus, float pressAgainAfter, int shown)
+    public void SignedInAPressShowsTheScreenAtOnce(UIStatus closeStatus, float pressAgainAfter, int shown)
     {
         client.SignedIn = true;
         client.ScreenCloseStatus = closeStatus;
@@ -80,7 +80,7 @@ public class SignInTests : ServicesTest
     }
 
     [Fact]
-    public void A_slow_sign_in_after_a_press_still_shows_the_screen_once()
+    public void ASlowSignInAfterAPressStillShowsTheScreenOnce()
     {
         client.AnswerLater = true;
         ServicesManager.StartupServices();
@@ -98,7 +98,7 @@ public class SignInTests : ServicesTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_failed_sign_in_runs_the_error_action_and_keeps_the_flag(bool signedInBefore)
+    public void AFailedSignInRunsTheErrorActionAndKeepsTheFlag(bool signedInBefore)
     {
         LocalData.AuthenticatedToSocialOnce = signedInBefore;
         client.SignInSucceeds = false;
@@ -113,7 +113,7 @@ public class SignInTests : ServicesTest
     }
 
     [Fact]
-    public void Without_a_game_service_every_sign_in_fails_at_once()
+    public void WithoutAGameServiceEverySignInFailsAtOnce()
     {
         ServicesManager = new ServicesManager(null, Clock);
         ServicesManager.StartupServices();

@@ -63,7 +63,7 @@ public class TwoInstallationsTests : ServicesTest
     }
 
     [Fact]
-    public void Progress_made_in_one_reaches_the_other_and_the_better_record_wins_on_both()
+    public void ProgressMadeInOneReachesTheOtherAndTheBetterRecordWinsOnBoth()
     {
         // A: the player signs in through the button, completes three puzzles and quits.
         (GameWorld a, LocalServicesScreen aScreen) = Launch("a");
