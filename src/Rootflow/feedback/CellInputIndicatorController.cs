@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Puzzles;
 using Rootflow.Platform;
@@ -13,9 +14,9 @@ namespace Player;
 /// </summary>
 public sealed class CellInputIndicatorController : Component
 {
-    public PuzzleRawInputHandler inputHandler;
-    public PuzzleLoader puzzleLoader;
-    public SolutionManager solutionManager;
+    public PuzzleRawInputHandler inputHandler = null!;
+    public PuzzleLoader puzzleLoader = null!;
+    public SolutionManager solutionManager = null!;
 
     /// <summary>The pool; at least one member.</summary>
     public List<CellInputIndicatorRenderer> renderers = new();
@@ -30,7 +31,7 @@ public sealed class CellInputIndicatorController : Component
     public float invalidHighlightIndicatorWidthMultiplier = 1.75f;
     public float minIndicatorWidthMultiplier = 1.0f;
 
-    private Puzzle puzzle;
+    private Puzzle? puzzle;
     private Coords? indicatedCell;
     private int activeRenderer = -1;
 
@@ -71,7 +72,7 @@ public sealed class CellInputIndicatorController : Component
                 r.Cleanup();
             }
         }
-        renderers = null;
+        renderers = new(); // destroyed: the pool is gone
     }
 
     public void OnPuzzleLoaded(Puzzle newPuzzle)
@@ -130,7 +131,7 @@ public sealed class CellInputIndicatorController : Component
             return;
         }
         Coords root = status.PotentialRootCoords;
-        if (puzzle.Cell(root.row, root.col) == Puzzle.root)
+        if (puzzle is not null && puzzle.Cell(root.row, root.col) == Puzzle.root)
         {
             IndicateCell(previousCell, cell, targetWidth, indicatorColor);
         }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Puzzles;
 using Rootflow.Platform;
@@ -19,9 +20,9 @@ public sealed class CellInputIndicatorRenderer : Component
     private const float outerSide = VisualConstants.cellSize + VisualConstants.edgeWidth;
 
     /// <summary>The object with the mesh slot and the vertex-colour renderer that shows the outline.</summary>
-    public MeshRenderer indicatorRenderer;
+    public MeshRenderer indicatorRenderer = null!;
 
-    private Mesh mesh;
+    private Mesh? mesh;
     private readonly Vector3[] verts = new Vector3[vertexCount];
     private readonly ByteColor[] colors = new ByteColor[vertexCount];
     private float lastSmoothWidth;
@@ -37,7 +38,7 @@ public sealed class CellInputIndicatorRenderer : Component
     /// <summary>The colour every vertex has now.</summary>
     public ByteColor CurrentColor => colors[0];
 
-    public Mesh Mesh => mesh;
+    public Mesh? Mesh => mesh;
 
     public void Init(float minIndicatorWidth)
     {

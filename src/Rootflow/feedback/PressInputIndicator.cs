@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Puzzles;
 using Rootflow.Platform;
@@ -13,15 +14,15 @@ namespace Player;
 /// </summary>
 public sealed class PressInputIndicator : Component
 {
-    public PuzzleRawInputHandler inputHandler;
-    public PuzzleLoader puzzleLoader;
-    public SolutionManager solutionManager;
-    public Camera cam;
+    public PuzzleRawInputHandler inputHandler = null!;
+    public PuzzleLoader puzzleLoader = null!;
+    public SolutionManager solutionManager = null!;
+    public Camera cam = null!;
 
     /// <summary>Moved to the pointer and scaled uniformly; carries the sprite, which is one world unit across at scale 1.</summary>
-    public Transform indicatorParent;
+    public Transform indicatorParent = null!;
 
-    public SpriteRenderer indicatorRenderer;
+    public SpriteRenderer indicatorRenderer = null!;
     public bool enableIfNonTouch;
     public float sizeChangeTime = 0.1f;
     public float validPressMinWorldSize = 2.0f;
@@ -31,7 +32,7 @@ public sealed class PressInputIndicator : Component
     public float colorFadeInTime = 0.2f;
     public float colorFadeOutTime = 0.1f;
 
-    private Puzzle puzzle;
+    private Puzzle? puzzle;
     private float lastSize;
     private float sizeVel;
     private float fadeInPercentage;
@@ -103,7 +104,7 @@ public sealed class PressInputIndicator : Component
     {
         fadeInPercentage = FloatUtils.SafeSmoothDamp(fadeInPercentage, fadeIn ? 1f : 0f, ref fadeVel,
             fadeIn ? colorFadeInTime : colorFadeOutTime, float.PositiveInfinity, Clock.UnscaledDeltaTime);
-        ColorConfiguration colors = puzzleLoader?.ColorConfig;
+        ColorConfiguration? colors = puzzleLoader?.ColorConfig;
         Color fadeOutColor = colors is null ? Color.Clear : colors.PressIndicatorFadeOutColor;
         if (indicatorRenderer is not null)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Numerics;
 using Puzzles;
@@ -17,15 +18,15 @@ public sealed class TutorialInputIndicator : Component
 {
     private const float minMoveSpeed = 0.001f;
 
-    public PuzzleLoader puzzleLoader;
-    public SolutionManager solutionManager;
-    public PuzzleRawInputHandler inputHandler;
+    public PuzzleLoader puzzleLoader = null!;
+    public SolutionManager solutionManager = null!;
+    public PuzzleRawInputHandler inputHandler = null!;
 
     /// <summary>Carries the marker; moved and scaled.</summary>
-    public Transform indicatorParent;
+    public Transform indicatorParent = null!;
 
     /// <summary>The marker; only its visibility and colour are set here.</summary>
-    public SpriteRenderer indicatorRenderer;
+    public SpriteRenderer indicatorRenderer = null!;
 
     public float sizeChangeTime = 0.1f;
     public float waitAfterFirstLoad = 2.5f;
@@ -44,13 +45,13 @@ public sealed class TutorialInputIndicator : Component
     /// </summary>
     public Path[][] allPaths = Array.Empty<Path[]>();
 
-    private Puzzle puzzle;
+    private Puzzle? puzzle;
     private bool detectedInputSinceMoveStart;
     private float size;
     private float sizeVel;
     private float fadeInPercentage;
     private float fadeVel;
-    private IReadOnlyList<Vector3>[] paths;
+    private IReadOnlyList<Vector3>[]? paths;
     private float firstLoadTime = Clock.Never;
 
     // The wait in progress and the segment being glided along.
@@ -102,13 +103,19 @@ public sealed class TutorialInputIndicator : Component
     // One iterator per puzzle start: the waits and the glides run inline, so that steady play allocates nothing.
     private IEnumerator MoveRoutine()
     {
+        // The paths of the puzzle the routine was started for; a new puzzle stops it first.
+        IReadOnlyList<Vector3>[]? hint = paths;
+        if (hint is null || hint.Length == 0)
+        {
+            yield break;
+        }
         while (Clock.RealTimeSinceStartup - firstLoadTime < waitAfterFirstLoad)
         {
             yield return null;
         }
         while (true)
         {
-            for (int p = 0; p < paths.Length; p++)
+            for (int p = 0; p < hint.Length; p++)
             {
                 detectedInputSinceMoveStart = false;
                 // With the flag just cleared this holds only while the puzzle is complete.
@@ -123,7 +130,7 @@ public sealed class TutorialInputIndicator : Component
                     yield return null;
                 }
 
-                IReadOnlyList<Vector3> points = paths[p];
+                IReadOnlyList<Vector3> points = hint[p];
                 for (int i = 0; i < points.Count - 1 && (ShouldPresentIndicator() || size > 0f); i++)
                 {
                     segmentStart = PathPointToWorldCoordinates(points[i]);
@@ -201,7 +208,7 @@ public sealed class TutorialInputIndicator : Component
             : FloatUtils.SafeSmoothDamp(fadeInPercentage, fadeTarget, ref fadeVel, fadeTime, float.PositiveInfinity, Clock.UnscaledDeltaTime);
         if (indicatorRenderer is not null)
         {
-            ColorConfiguration colors = puzzleLoader?.ColorConfig;
+            ColorConfiguration? colors = puzzleLoader?.ColorConfig;
             indicatorRenderer.Color = colors is null
                 ? Color.Clear
                 : Color.Lerp(colors.TutorialIndicatorFadeOutColor, colors.TutorialIndicatorColor, fadeInPercentage);
