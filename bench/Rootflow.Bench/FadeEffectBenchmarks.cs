@@ -21,7 +21,7 @@ public class FadeEffectBenchmarks
     {
         for (int i = 0; i < cellCount; i++)
         {
-            fades[i] = new FadeEffect(clock, ByteColor.White, 4 * i, colors);
+            fades[i] = new FadeEffect(clock.Time, ByteColor.White, 4 * i, colors);
             running[i] = fades[i];
         }
         clock.BeginFrame(0.1f);
@@ -31,7 +31,7 @@ public class FadeEffectBenchmarks
     [Benchmark]
     public int AllCellsFading()
     {
-        FadeEffect.UpdateAllFadeEffects(1000f, colors, ref running, ref spare);
+        FadeEffect.UpdateAllFadeEffects(clock.Time, 1000f, colors, ref running, ref spare);
         return running.Count;
     }
 
@@ -43,7 +43,7 @@ public class FadeEffectBenchmarks
         {
             running[i] = fades[i];
         }
-        FadeEffect.UpdateAllFadeEffects(0f, colors, ref running, ref spare);
+        FadeEffect.UpdateAllFadeEffects(clock.Time, 0f, colors, ref running, ref spare);
         return running.Count;
     }
 }

@@ -54,6 +54,6 @@ public sealed class DynamicBorderEdge
         ByteColor target = root is Coords r
             ? ByteColor.Lerp(loader.GetCellBackgroundDefaultColor(r), colorConfig.SoftEdgeColor, colorConfig.SoftEdgeOpacity)
             : colorConfig.HardEdgeColor;
-        return new FadeEffect(loader.Runtime.Clock, target, startVertexInMesh, colorableEdgesColors);
+        return new FadeEffect(loader.Runtime.Clock.Time, target, startVertexInMesh, colorableEdgesColors);
     }
 }

@@ -127,7 +127,7 @@ public sealed class EdgeLoader : Component
 
     private void UpdateColors(bool immediate)
     {
-        FadeEffect.UpdateAllFadeEffects(immediate ? 0f : colorFadeTime, colorableEdgesColors, ref fadingEdges, ref fadingEdgesAux);
+        FadeEffect.UpdateAllFadeEffects(Clock.Time, immediate ? 0f : colorFadeTime, colorableEdgesColors, ref fadingEdges, ref fadingEdgesAux);
         colorableEdgesRenderer?.Mesh.SetColors(colorableEdgesColors);
     }
 

@@ -9,7 +9,6 @@ namespace Puzzles;
 /// </summary>
 public sealed class FadeEffect
 {
-    private readonly Clock clock;
     private readonly int startVertexInMesh;
     private readonly float fadeStartTime;
     private readonly ByteColor fadeStartColor;
@@ -19,11 +18,11 @@ public sealed class FadeEffect
     /// Starts from the colour the quad shows now, so a fade that replaces a running one carries
     /// on from where that one had got to. Does not write to <paramref name="meshColors"/>.
     /// </summary>
-    public FadeEffect(Clock clock, ByteColor fadeTargetColor, int startVertexInMesh, ByteColor[] meshColors)
+    /// <param name="now">The game time the fade starts at.</param>
+    public FadeEffect(float now, ByteColor fadeTargetColor, int startVertexInMesh, ByteColor[] meshColors)
     {
-        this.clock = clock;
         this.startVertexInMesh = startVertexInMesh;
-        fadeStartTime = clock.Time;
+        fadeStartTime = now;
         fadeStartColor = meshColors[startVertexInMesh];
         this.fadeTargetColor = fadeTargetColor;
     }
@@ -37,9 +36,9 @@ public sealed class FadeEffect
     public ByteColor FadeTargetColor => fadeTargetColor;
 
     /// <summary>Writes the colour for the current game time into the quad; true once the fade has reached its end.</summary>
-    public bool UpdateColor(float fadeTime, ByteColor[] meshColors)
+    public bool UpdateColor(float now, float fadeTime, ByteColor[] meshColors)
     {
-        float t = fadeTime > 0f ? (clock.Time - fadeStartTime) / fadeTime : 1f;
+        float t = fadeTime > 0f ? (now - fadeStartTime) / fadeTime : 1f;
         ByteColor color = ByteColor.Lerp(fadeStartColor, fadeTargetColor, t);
         meshColors.AsSpan(startVertexInMesh, 4).Fill(color);
         return t >= 1f;
@@ -52,6 +51,7 @@ public sealed class FadeEffect
     /// allocated once both have grown to the board's size. The caller uploads the colours after.
     /// </summary>
     public static void UpdateAllFadeEffects<TKey>(
+        float now,
         float colorFadeTime,
         ByteColor[] meshColors,
         ref Dictionary<TKey, FadeEffect> elementToEffect,
@@ -60,7 +60,7 @@ public sealed class FadeEffect
         elementToEffectAux.Clear();
         foreach (KeyValuePair<TKey, FadeEffect> entry in elementToEffect)
         {
-            if (!entry.Value.UpdateColor(colorFadeTime, meshColors))
+            if (!entry.Value.UpdateColor(now, colorFadeTime, meshColors))
             {
                 elementToEffectAux.Add(entry.Key, entry.Value);
             }

@@ -171,7 +171,7 @@ public sealed class PuzzleLoader : Component
             return;
         }
         ByteColor target = GetCellBackgroundDefaultColor(state.PotentialRootCoords);
-        fadingCells[c] = new FadeEffect(Clock, target, cellToBackgroundVertex[c.row, c.col], cellBackgroundsColors);
+        fadingCells[c] = new FadeEffect(Clock.Time, target, cellToBackgroundVertex[c.row, c.col], cellBackgroundsColors);
         int er = 2 * c.row + 1, ec = 2 * c.col + 1;
         potentialEdgesToChange.Add(new Coords(er - 1, ec));
         potentialEdgesToChange.Add(new Coords(er, ec - 1));
@@ -279,7 +279,7 @@ public sealed class PuzzleLoader : Component
     private void UpdateColorsAndOrientation(bool immediate)
     {
         float fadeTime = immediate ? 0f : ColorConfig?.ColorFadeTime ?? 0f;
-        FadeEffect.UpdateAllFadeEffects(fadeTime, cellBackgroundsColors, ref fadingCells, ref fadingCellsAux);
+        FadeEffect.UpdateAllFadeEffects(Clock.Time, fadeTime, cellBackgroundsColors, ref fadingCells, ref fadingCellsAux);
         if (cellBackgroundsRenderer is not null)
         {
             cellBackgroundsRenderer.Mesh.SetColors(cellBackgroundsColors);

@@ -116,9 +116,9 @@ public sealed class DrawingTestCellFader : Component
         if (fades.Count == 0)
         {
             towardsTo = !towardsTo;
-            fades[Cell] = new FadeEffect(Clock, towardsTo ? To : From, 4 * Cell, colors);
+            fades[Cell] = new FadeEffect(Clock.Time, towardsTo ? To : From, 4 * Cell, colors);
         }
-        FadeEffect.UpdateAllFadeEffects(FadeSeconds, colors, ref fades, ref fadesAux);
+        FadeEffect.UpdateAllFadeEffects(Clock.Time, FadeSeconds, colors, ref fades, ref fadesAux);
         Mesh.SetColors(colors);
     }
 }

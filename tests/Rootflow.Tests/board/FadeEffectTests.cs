@@ -25,9 +25,9 @@ public class FadeEffectTests : RuntimeTest
             colors.AsSpan(4, 4).Fill(black);
         }
 
-        public void Start(string key, ByteColor target) => running[key] = new FadeEffect(clock, target, 4, colors);
+        public void Start(string key, ByteColor target) => running[key] = new FadeEffect(clock.Time, target, 4, colors);
 
-        public void Update(float fadeTime) => FadeEffect.UpdateAllFadeEffects(fadeTime, colors, ref running, ref spare);
+        public void Update(float fadeTime) => FadeEffect.UpdateAllFadeEffects(clock.Time, fadeTime, colors, ref running, ref spare);
 
         public void AssertQuad(ByteColor expected)
         {
@@ -125,11 +125,11 @@ public class FadeEffectTests : RuntimeTest
         var running = new Dictionary<int, FadeEffect>();
         var spare = new Dictionary<int, FadeEffect> { [99] = null }; // stale content from a previous frame
         Dictionary<int, FadeEffect> originalRunning = running, originalSpare = spare;
-        running[0] = new FadeEffect(Clock, white, 0, colors);
+        running[0] = new FadeEffect(Clock.Time, white, 0, colors);
         Clock.BeginFrame(1f);
-        running[1] = new FadeEffect(Clock, white, 4, colors); // started later: still running below
+        running[1] = new FadeEffect(Clock.Time, white, 4, colors); // started later: still running below
 
-        FadeEffect.UpdateAllFadeEffects(1f, colors, ref running, ref spare);
+        FadeEffect.UpdateAllFadeEffects(Clock.Time, 1f, colors, ref running, ref spare);
 
         Assert.Same(originalSpare, running);
         Assert.Same(originalRunning, spare);

@@ -44,7 +44,7 @@ public class PerFrameAllocationTests : RuntimeTest
         var fades = new FadeEffect[100];
         for (int i = 0; i < fades.Length; i++)
         {
-            fades[i] = new FadeEffect(Clock, ByteColor.White, 4 * i, colors);
+            fades[i] = new FadeEffect(Clock.Time, ByteColor.White, 4 * i, colors);
         }
         int frame = 0;
 
@@ -59,7 +59,7 @@ public class PerFrameAllocationTests : RuntimeTest
                 }
             }
             Clock.BeginFrame(1f / 60f);
-            FadeEffect.UpdateAllFadeEffects(frame % 10 == 0 ? 0f : 1000f, colors, ref running, ref spare);
+            FadeEffect.UpdateAllFadeEffects(Clock.Time, frame % 10 == 0 ? 0f : 1000f, colors, ref running, ref spare);
         });
 
         Assert.Equal(0, bytes);
