@@ -4,6 +4,9 @@ namespace Rootflow.Platform;
 public abstract class Renderer : Component
 {
     private string sortingLayerName = Platform.SortingLayers.Default;
+    private int sortingLayerIndex;
+    private int sortingLayersVersion = -1;
+    private SortingLayers sortingLayersSeen;
 
     public Material Material { get; set; }
 
@@ -13,11 +16,28 @@ public abstract class Renderer : Component
         set
         {
             sortingLayerName = value ?? Platform.SortingLayers.Default;
+            sortingLayersVersion = -1;
         }
     }
 
-    /// <summary>The layer's place in the scene's <see cref="Platform.SortingLayers"/>.</summary>
-    public int SortingLayerIndex => SortingLayers.IndexOf(sortingLayerName);
+    /// <summary>
+    /// The layer's place in the scene's <see cref="Platform.SortingLayers"/>, looked up again only
+    /// when the name or the layers change, so that sorting the frame's renderers stays cheap.
+    /// </summary>
+    public int SortingLayerIndex
+    {
+        get
+        {
+            SortingLayers layers = SortingLayers;
+            if (layers != sortingLayersSeen || layers.Version != sortingLayersVersion)
+            {
+                sortingLayersSeen = layers;
+                sortingLayersVersion = layers.Version;
+                sortingLayerIndex = layers.IndexOf(sortingLayerName);
+            }
+            return sortingLayerIndex;
+        }
+    }
 
     /// <summary>Order within the layer; higher draws later (on top).</summary>
     public int SortingOrder { get; set; }

@@ -12,6 +12,9 @@ public sealed class SortingLayers
 
     public IReadOnlyList<string> Names => order;
 
+    /// <summary>Counts the configurations, so that a renderer knows when its layer's place must be looked up again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Sets the layers in drawing order; "Default" is added first when missing.</summary>
     public void Configure(params string[] names)
     {
@@ -28,6 +31,7 @@ public sealed class SortingLayers
             }
         }
         order = list.ToArray();
+        Version++;
     }
 
     public int IndexOf(string name)
