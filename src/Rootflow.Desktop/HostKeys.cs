@@ -11,8 +11,9 @@ internal enum HostKey
 }
 
 /// <summary>
-/// Presses of the host's own keys, kept apart from the game's keyboard: collected as they arrive
-/// (on any thread) and taken one of each kind per frame, so two quick presses act in two frames.
+/// Presses of the host's own keys, kept apart from the game's keyboard: collected as the window's
+/// key events arrive (on the main thread, while it pumps the window's events) and taken one of
+/// each kind per frame, so two quick presses act in two frames.
 /// </summary>
 internal sealed class HostKeys
 {
@@ -26,23 +27,16 @@ internal sealed class HostKeys
         _ => null,
     };
 
-    public void Press(HostKey key) => Interlocked.Increment(ref pending[(int)key]);
+    public void Press(HostKey key) => pending[(int)key]++;
 
     /// <summary>Whether the key was pressed and not yet acted on; takes one press.</summary>
     public bool Take(HostKey key)
     {
-        ref int count = ref pending[(int)key];
-        while (true)
+        if (pending[(int)key] == 0)
         {
-            int now = Volatile.Read(ref count);
-            if (now == 0)
-            {
-                return false;
-            }
-            if (Interlocked.CompareExchange(ref count, now - 1, now) == now)
-            {
-                return true;
-            }
+            return false;
         }
+        pending[(int)key]--;
+        return true;
     }
 }

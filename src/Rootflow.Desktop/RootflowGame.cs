@@ -38,7 +38,6 @@ public sealed class RootflowGame : Game
     private int? forcedOrientation;
     private double lastFrameSeconds;
     private bool paused;
-    private bool fullScreenApplied;
     private bool exitAfterDraw;
     private bool screenshotWritten;
     private int framesRun;
@@ -257,11 +256,7 @@ public sealed class RootflowGame : Game
 
     private void ApplyDisplayRequests()
     {
-        if (runtime.Screen.FullScreen != fullScreenApplied)
-        {
-            fullScreenApplied = runtime.Screen.FullScreen;
-            windowKeeper.SetFullScreen(fullScreenApplied);
-        }
+        windowKeeper.SetFullScreen(runtime.Screen.FullScreen); // acts only on a change
         bool vsync = runtime.Screen.VSyncCount > 0;
         if (graphics.SynchronizeWithVerticalRetrace != vsync)
         {

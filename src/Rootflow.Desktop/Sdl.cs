@@ -117,9 +117,9 @@ internal static unsafe class Sdl
     public static bool TrySetHint(string name, string value) => Try(() => SetHintNative(name, value) != 0);
 
     /// <summary>Each display's whole bounds and the part windows may use (without panels and docks), in desktop pixels.</summary>
-    public static List<(Rect Bounds, Rect Usable)> Displays()
+    public static List<Windowing.Display> Displays()
     {
-        var displays = new List<(Rect, Rect)>();
+        var displays = new List<Windowing.Display>();
         Try(() =>
         {
             int count = GetNumVideoDisplaysNative();
@@ -133,7 +133,7 @@ internal static unsafe class Sdl
                 {
                     usable = bounds;
                 }
-                displays.Add((bounds, usable));
+                displays.Add(new Windowing.Display(ToPixels(bounds), ToPixels(usable)));
             }
             return true;
         });
@@ -197,6 +197,8 @@ internal static unsafe class Sdl
         });
         return found;
     }
+
+    private static Windowing.PixelRect ToPixels(Rect r) => new(r.X, r.Y, r.W, r.H);
 
     private static Action<IntPtr> watcher;
 

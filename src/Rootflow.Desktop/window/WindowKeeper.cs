@@ -18,7 +18,6 @@ internal sealed class WindowKeeper
     private const double FullScreenPatience = 0.5;
 
     private readonly string folder;
-    private readonly WindowSettings remembered;
     private GameWindow window;
     private GraphicsDeviceManager graphics;
     private PixelRect windowed;
@@ -36,11 +35,9 @@ internal sealed class WindowKeeper
     public WindowKeeper(string folder, (int Width, int Height)? givenSize, int? tilt)
     {
         this.folder = folder;
-        remembered = WindowSettings.Load(folder);
+        WindowSettings remembered = WindowSettings.Load(folder);
         saved = remembered;
-        List<Display> displays = Sdl.Displays()
-            .Select(d => new Display(new PixelRect(d.Bounds.X, d.Bounds.Y, d.Bounds.W, d.Bounds.H), new PixelRect(d.Usable.X, d.Usable.Y, d.Usable.W, d.Usable.H)))
-            .ToList();
+        List<Display> displays = Sdl.Displays();
         bool wide = tilt is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         PixelRect place;
         if (givenSize is var (w, h))
@@ -62,7 +59,6 @@ internal sealed class WindowKeeper
         }
         StartPlace = place;
         StartsFullScreen = givenSize is null && remembered?.fullScreen == true;
-        windowed = place;
     }
 
     /// <summary>The window's size, and its place where <see cref="HasPlace"/>.</summary>
@@ -188,9 +184,9 @@ internal sealed class WindowKeeper
             }
             windowed = current;
         }
-        if (now - lastChange >= SettleSeconds && saved?.Describes(windowed, fullScreen) != true)
+        if (now - lastChange >= SettleSeconds)
         {
-            Write();
+            Write(); // nothing when the file says this already
         }
     }
 

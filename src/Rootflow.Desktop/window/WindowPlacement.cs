@@ -36,8 +36,7 @@ public static class WindowPlacement
     /// <summary>The size a new window takes on a display with the given usable area.</summary>
     public static (int Width, int Height) FirstLaunchSize(PixelRect usable, bool wide = false)
     {
-        int longShape = Math.Max(ShapeWidth, ShapeHeight), shortShape = Math.Min(ShapeWidth, ShapeHeight);
-        (int shapeW, int shapeH) = wide ? (longShape, shortShape) : (shortShape, longShape);
+        (int shapeW, int shapeH) = wide ? (ShapeHeight, ShapeWidth) : (ShapeWidth, ShapeHeight);
         double height = Math.Min(usable.Height * FirstLaunchShare, usable.Width * FirstLaunchShare * shapeH / shapeW);
         int h = Math.Max(MinimumSide, (int)Math.Floor(height));
         int w = Math.Max(MinimumSide, (int)Math.Floor(h * (double)shapeW / shapeH));
