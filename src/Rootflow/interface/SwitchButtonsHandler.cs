@@ -31,11 +31,8 @@ public sealed class SwitchButtonsHandler : Component
     private double nextLevelSwitchPartialCounter;
     private double nextSwitchAccumulatedLevels;
 
-    /// <summary>The scene's lap record, shared by the switch buttons of every layout.</summary>
+    /// <summary>The scene's lap record, shared by the switch buttons of every layout: true once, in this run, a whole lap of the pack has been moved through in one hold.</summary>
     public SwitchPuzzleLap lap;
-
-    /// <summary>True once, in this run, a whole lap of the pack has been moved through in one hold.</summary>
-    public bool CompletedSwitchPuzzleLap => lap?.Completed == true;
 
     public override void Update()
     {
