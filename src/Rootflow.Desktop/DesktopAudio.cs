@@ -34,7 +34,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException)
         {
             silent = true;
-            ErrorLog.Error("No audio device: the game runs silent (" + e.Message + ")");
+            ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
         }
     }
 
@@ -52,7 +52,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         catch (Exception e)
         {
             silent = true;
-            ErrorLog.Error("No audio device: the game runs silent (" + e.Message + ")");
+            ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
         }
     }
 

@@ -28,7 +28,7 @@ internal sealed unsafe class DesktopInput : IDisposable
         watching = Sdl.WatchEvents(OnSdlEvent);
         if (!watching)
         {
-            ErrorLog.Error("SDL's event watch is out of reach: the mouse is read once a frame, and a click shorter than a frame may be lost.");
+            ErrorLog.Process.Error("SDL's event watch is out of reach: the mouse is read once a frame, and a click shorter than a frame may be lost.");
         }
     }
 

@@ -52,7 +52,7 @@ public static class Program
         }
 
         Startup.ApplySettings(options.DataDir);
-        ErrorLog.Sink = new DesktopErrorLog(PersistentDataFolder.Path).Write;
+        ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write);
         RootflowGame.DisableTouchAsMouse();
         // Smooth edges need a multisampled display; where there is none, draw without.
         foreach (bool multiSampling in new[] { true, false })
@@ -70,7 +70,7 @@ public static class Program
             }
             catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e) when (multiSampling)
             {
-                ErrorLog.Error("No multisampled display, drawing without smoothing: " + e.Message);
+                ErrorLog.Process.Error("No multisampled display, drawing without smoothing: " + e.Message);
             }
             catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
             {

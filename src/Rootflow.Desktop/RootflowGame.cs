@@ -98,7 +98,7 @@ public sealed class RootflowGame : Game
         catch (Exception e)
         {
             FatalError = e.Message;
-            ErrorLog.Exception(e, "Building the scene");
+            runtime.Log.Exception(e, "Building the scene");
             Exit();
         }
     }
@@ -131,7 +131,7 @@ public sealed class RootflowGame : Game
         }
         catch (Exception e)
         {
-            ErrorLog.Exception(e, "Frame");
+            runtime.Log.Exception(e, "Frame");
         }
         base.Update(gameTime);
     }
@@ -149,7 +149,7 @@ public sealed class RootflowGame : Game
         }
         catch (Exception e)
         {
-            ErrorLog.Exception(e, "Drawing");
+            runtime.Log.Exception(e, "Drawing");
         }
         base.Draw(gameTime);
     }
@@ -167,7 +167,7 @@ public sealed class RootflowGame : Game
         }
         catch (Exception e)
         {
-            ErrorLog.Exception(e, "Screenshot");
+            runtime.Log.Exception(e, "Screenshot");
         }
         windowKeeper.Save();
         try
@@ -176,7 +176,7 @@ public sealed class RootflowGame : Game
         }
         catch (Exception e)
         {
-            ErrorLog.Exception(e, "Closing");
+            runtime.Log.Exception(e, "Closing");
         }
         input?.Dispose();
         audio?.Dispose();

@@ -237,7 +237,7 @@ internal static unsafe class Sdl
         catch (Exception e)
         {
             // Nothing may unwind into SDL; the event is lost, not the game.
-            Rootflow.Platform.ErrorLog.Exception(e, "Input event");
+            Rootflow.Platform.ErrorLog.Process.Exception(e, "Input event");
         }
         return 1;
     }

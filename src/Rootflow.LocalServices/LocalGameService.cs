@@ -166,7 +166,7 @@ public sealed class LocalGameService : IGameServicesClient
             }
             catch (Exception e)
             {
-                ErrorLog.Exception(e, "Local game service answer");
+                ErrorLog.Process.Exception(e, "Local game service answer");
             }
         }
     }

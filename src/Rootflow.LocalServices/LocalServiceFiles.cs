@@ -26,7 +26,7 @@ internal static class LocalServiceFiles
         }
         catch (JsonException e)
         {
-            ErrorLog.Exception(e, "Local game service: could not read " + path);
+            ErrorLog.Process.Exception(e, "Local game service: could not read " + path);
             return null;
         }
     }
@@ -44,7 +44,7 @@ internal static class LocalServiceFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ErrorLog.Exception(e, "Local game service: could not delete " + path);
+            ErrorLog.Process.Exception(e, "Local game service: could not delete " + path);
         }
     }
 }

@@ -71,7 +71,7 @@ public class WindowPlacementTests
     {
         string folder = Path.Combine(Path.GetTempPath(), "rootflow-window-settings", Guid.NewGuid().ToString("N"));
         var logged = new List<string>();
-        ErrorLog.Sink = logged.Add;
+        ErrorLog.Process = new ErrorLog(logged.Add);
         try
         {
             Assert.Null(WindowSettings.Load(folder)); // none yet: nothing to say
@@ -91,7 +91,7 @@ public class WindowPlacementTests
         }
         finally
         {
-            ErrorLog.Sink = null;
+            ErrorLog.Process = null;
             Directory.Delete(folder, recursive: true);
         }
     }

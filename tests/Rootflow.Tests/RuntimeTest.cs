@@ -10,8 +10,12 @@ public abstract class RuntimeTest
 {
     protected readonly Runtime runtime;
 
+    /// <summary>What this test's own runtime logged (empty when the runtime is shared).</summary>
+    protected readonly List<string> logged = new();
+
     /// <param name="shared">A runtime to share with the test that made this one (a scene it drives); a fresh one when none.</param>
-    protected RuntimeTest(Runtime shared = null) => runtime = shared ?? new Runtime(randomSeed: 1);
+    protected RuntimeTest(Runtime shared = null) =>
+        runtime = shared ?? new Runtime(randomSeed: 1, new ErrorLog(line => { lock (logged) { logged.Add(line); } }));
 
     protected Clock Clock => runtime.Clock;
 

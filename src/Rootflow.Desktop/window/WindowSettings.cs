@@ -37,14 +37,14 @@ public sealed class WindowSettings
             if (settings.width < WindowPlacement.MinimumSide || settings.height < WindowPlacement.MinimumSide
                 || settings.width > 16384 || settings.height > 16384)
             {
-                ErrorLog.Error($"{path}: a window of {settings.width} × {settings.height} is not possible; the window opens at its first-launch size.");
+                ErrorLog.Process.Error($"{path}: a window of {settings.width} × {settings.height} is not possible; the window opens at its first-launch size.");
                 return null;
             }
             return settings;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
         {
-            ErrorLog.Error($"{path} is not readable ({e.Message}); the window opens at its first-launch size.");
+            ErrorLog.Process.Error($"{path} is not readable ({e.Message}); the window opens at its first-launch size.");
             return null;
         }
     }

@@ -45,11 +45,11 @@ public sealed class TestPuzzleFile : Component
         }
         catch (PuzzleFormatException e)
         {
-            ErrorLog.Error($"{path}: {e.Message}");
+            ErrorLog.Process.Error($"{path}: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ErrorLog.Error($"{path}: {e.Message}");
+            ErrorLog.Process.Error($"{path}: {e.Message}");
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class Puzzle
     {
         if (rows < 0 || cols < 0 || (long)rows * cols != values.Length)
         {
-            ErrorLog.Error($"Puzzle of {rows} × {cols} cells given {values.Length} values; using an empty puzzle");
+            ErrorLog.Process.Error($"Puzzle of {rows} × {cols} cells given {values.Length} values; using an empty puzzle");
             data = Array.Empty<int>();
             return;
         }

@@ -53,7 +53,7 @@ public sealed partial class SolutionManager
             }
             catch (Exception e)
             {
-                ErrorLog.Exception(e, nameof(SolutionManager) + " subscriber");
+                Runtime.Log.Exception(e, nameof(SolutionManager) + " subscriber");
             }
         }
     }

@@ -66,7 +66,7 @@ public static class SaveCipherKeySetting
         {
             problem = "is not valid JSON (" + exception.Message + ")";
         }
-        ErrorLog.Error($"Settings file {settingsPath} {problem}; using the built-in save cipher key.");
+        ErrorLog.Process.Error($"Settings file {settingsPath} {problem}; using the built-in save cipher key.");
         return BuiltInKey;
     }
 

@@ -25,7 +25,7 @@ public static class StorageUtilities
     {
         if (key is null || key.Length != SaveCipherKeySetting.keyLength)
         {
-            ErrorLog.Error($"A save cipher key must be {SaveCipherKeySetting.keyLength} bytes; keeping the current key.");
+            ErrorLog.Process.Error($"A save cipher key must be {SaveCipherKeySetting.keyLength} bytes; keeping the current key.");
             return;
         }
         cypherKey = (byte[])key.Clone();
@@ -68,7 +68,7 @@ public static class StorageUtilities
         }
         catch (Exception exception)
         {
-            ErrorLog.Exception(exception, "Could not save " + path);
+            ErrorLog.Process.Exception(exception, "Could not save " + path);
             return false;
         }
         return WholeFile.Write(path, bytes);
@@ -96,7 +96,7 @@ public static class StorageUtilities
         }
         catch (Exception exception)
         {
-            ErrorLog.Exception(exception, "Could not convert saved data to bytes");
+            ErrorLog.Process.Exception(exception, "Could not convert saved data to bytes");
             return Array.Empty<byte>();
         }
     }
@@ -144,7 +144,7 @@ public static class StorageUtilities
         }
         catch (Exception exception)
         {
-            ErrorLog.Exception(exception, failureContext);
+            ErrorLog.Process.Exception(exception, failureContext);
             return new T();
         }
     }

@@ -29,7 +29,10 @@ public interface IAudioOutput
 /// <summary>The master volume and the output of every sound.</summary>
 public sealed class AudioPlayback
 {
+    private readonly ErrorLog log;
     private float masterVolume = 1f;
+
+    public AudioPlayback(ErrorLog log) => this.log = log;
 
     /// <summary>The output; null plays nothing.</summary>
     public IAudioOutput Output { get; set; }
@@ -53,7 +56,7 @@ public sealed class AudioPlayback
         }
         catch (Exception e)
         {
-            ErrorLog.Exception(e, "Playing " + clip.Name);
+            log.Exception(e, "Playing " + clip.Name);
         }
     }
 }

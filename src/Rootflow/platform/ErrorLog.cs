@@ -1,21 +1,32 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
-/// The runtime's error log. Everything goes to the sink the host installs (standard error and a
-/// log file on the desktop); tests install their own to look at what was logged.
+/// An error log: every line goes to one sink (standard error and a log file on the desktop, a list
+/// in a test). Each scene's runtime carries the log its components write to; <see cref="Process"/>
+/// is the log of what runs outside any scene (start-up, file access, the saved records, content
+/// parsing), which the host points at its own sink once at start.
 /// </summary>
-public static class ErrorLog
+public sealed class ErrorLog
 {
-    private static Action<string> sink = DefaultSink;
+    private static ErrorLog process = new();
 
-    /// <summary>Where lines go; null puts back the default (standard error).</summary>
-    public static Action<string> Sink
+    private readonly Action<string> sink;
+
+    /// <summary>A log writing to <paramref name="sink"/>; without one, to standard error.</summary>
+    public ErrorLog(Action<string>? sink = null)
     {
-        get => sink;
-        set => sink = value ?? DefaultSink;
+        this.sink = sink ?? DefaultSink;
     }
 
-    public static void Error(string message)
+    /// <summary>The process's log; null puts back one writing to standard error.</summary>
+    public static ErrorLog Process
+    {
+        get => process;
+        set => process = value ?? new ErrorLog();
+    }
+
+    public void Error(string message)
     {
         try
         {
@@ -27,7 +38,7 @@ public static class ErrorLog
         }
     }
 
-    public static void Exception(Exception exception, string context = null)
+    public void Exception(Exception exception, string? context = null)
     {
         Error(context is null ? exception.ToString() : context + ": " + exception);
     }

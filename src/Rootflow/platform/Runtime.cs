@@ -2,16 +2,22 @@ namespace Rootflow.Platform;
 
 /// <summary>
 /// Everything a scene needs from the machine it runs on: its clocks, the screen, the pointer and
-/// keys, the global material properties, sound, random numbers, sorting layers and the requests
+/// keys, the global material properties, sound, its error log, random numbers, sorting layers and the requests
 /// it makes of the application. One per scene; components reach it through their scene, the host
 /// feeds it, and a test builds a fresh one with every scene, so nothing leaks from one to the next.
 /// </summary>
 public sealed class Runtime
 {
-    public Runtime(int randomSeed = 1)
+    /// <param name="randomSeed">Seeds the scene's random numbers.</param>
+    /// <param name="log">Where the scene's errors go; the process's log when none is given.</param>
+    public Runtime(int randomSeed = 1, ErrorLog log = null)
     {
         RandomSource = new RandomSource(randomSeed);
+        Log = log ?? ErrorLog.Process;
+        AudioPlayback = new AudioPlayback(Log);
     }
+
+    public ErrorLog Log { get; }
 
     public Clock Clock { get; } = new();
 
@@ -23,7 +29,7 @@ public sealed class Runtime
 
     public GlobalProperties GlobalProperties { get; } = new();
 
-    public AudioPlayback AudioPlayback { get; } = new();
+    public AudioPlayback AudioPlayback { get; }
 
     public RandomSource RandomSource { get; }
 

@@ -232,7 +232,7 @@ public sealed class Scene
         catch (Exception e)
         {
             routine.Stop();
-            ErrorLog.Exception(e, "Frame routine of " + routine.Owner.GetType().Name);
+            Runtime.Log.Exception(e, "Frame routine of " + routine.Owner.GetType().Name);
         }
     }
 
@@ -361,7 +361,7 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            ErrorLog.Exception(e, c.GetType().Name);
+            c.Runtime.Log.Exception(e, c.GetType().Name);
         }
     }
 }

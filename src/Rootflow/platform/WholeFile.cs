@@ -26,7 +26,7 @@ public static class WholeFile
         }
         catch (Exception exception)
         {
-            ErrorLog.Exception(exception, "Could not read " + path);
+            ErrorLog.Process.Exception(exception, "Could not read " + path);
             return null;
         }
     }
@@ -57,7 +57,7 @@ public static class WholeFile
         }
         catch (Exception exception)
         {
-            ErrorLog.Exception(exception, "Could not write " + path);
+            ErrorLog.Process.Exception(exception, "Could not write " + path);
             TryDelete(temporaryPath);
             return false;
         }

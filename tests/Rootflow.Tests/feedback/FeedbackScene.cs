@@ -48,7 +48,6 @@ internal sealed class FeedbackScene : RuntimeTest, IDisposable
     public readonly GameScene.Parts Parts;
 
     private readonly HeadlessHost host;
-    public readonly List<string> Logged = new();
     private readonly string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rootflow-feedback-" + Guid.NewGuid().ToString("N"));
     private readonly string previousFolder = PersistentDataFolder.Path;
     private Vector2? mouseWorld;
@@ -60,7 +59,6 @@ internal sealed class FeedbackScene : RuntimeTest, IDisposable
     public FeedbackScene(string[] puzzles, Utilities.Path[][] tutorialPaths = null, Action<GameScene.Parts> configure = null)
     {
         GameStateReset.All();
-        ErrorLog.Sink = Logged.Add;
         Screen.Set(540, 960, ScreenOrientation.Portrait);
         PersistentDataFolder.Path = folder;
         SaveData.Reset();

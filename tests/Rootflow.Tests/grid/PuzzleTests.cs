@@ -55,7 +55,7 @@ public class PuzzleTests
     public void AShapeThatDoesNotMatchItsValuesGivesTheEmptyPuzzle(int rows, int cols, int values)
     {
         var logged = new List<string>();
-        Platform.ErrorLog.Sink = logged.Add;
+        Platform.ErrorLog.Process = new Platform.ErrorLog(logged.Add);
         try
         {
             var puzzle = new Puzzle(rows, cols, new int[values]);
@@ -64,7 +64,7 @@ public class PuzzleTests
         }
         finally
         {
-            Platform.ErrorLog.Sink = null;
+            Platform.ErrorLog.Process = null;
         }
     }
 

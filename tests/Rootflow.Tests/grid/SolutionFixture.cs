@@ -1,4 +1,5 @@
 using Puzzles;
+using Rootflow.Platform;
 using Utilities;
 using static Utilities.DirectionUtilities;
 
@@ -26,9 +27,14 @@ internal sealed class SolutionFixture
     {
     }
 
-    public SolutionFixture(Puzzle puzzle)
+    /// <param name="runtime">A runtime to place the manager in (to see what it logs); none leaves it on its own.</param>
+    public SolutionFixture(Puzzle puzzle, Runtime runtime = null)
     {
         Puzzle = puzzle;
+        if (runtime is not null)
+        {
+            new Scene(runtime).CreateObject("solution").AddComponent(Manager);
+        }
         Manager.Awake();
         Manager.OnPuzzleLoaded(puzzle);
         Manager.OnConnectedCellPressStarted += (_, _) => Events.Add("P");

@@ -230,25 +230,17 @@ public class SolutionManagerRuleTests
     public void AFailingSubscriberIsLoggedAndTheOthersStillHear()
     {
         var logged = new List<string>();
-        Platform.ErrorLog.Sink = logged.Add;
-        try
-        {
-            var f = new SolutionFixture("X 1 2");
-            f.Manager.OnSolutionChanged += (_, _) => throw new InvalidOperationException("board broke");
-            int heardAfter = 0;
-            f.Manager.OnSolutionChanged += (_, _) => heardAfter++;
+        var f = new SolutionFixture(Puzzle.Parse("X 1 2"), new Platform.Runtime(log: new Platform.ErrorLog(logged.Add)));
+        f.Manager.OnSolutionChanged += (_, _) => throw new InvalidOperationException("board broke");
+        int heardAfter = 0;
+        f.Manager.OnSolutionChanged += (_, _) => heardAfter++;
 
-            f.Run("0-0 0-2 .");
+        f.Run("0-0 0-2 .");
 
-            Assert.Equal(1, heardAfter);
-            Assert.Equal("P S3 C", f.EventLog);
-            Assert.Contains(logged, line => line.Contains("board broke"));
-            Assert.Empty(f.LastChangedCells);
-        }
-        finally
-        {
-            Platform.ErrorLog.Sink = null;
-        }
+        Assert.Equal(1, heardAfter);
+        Assert.Equal("P S3 C", f.EventLog);
+        Assert.Contains(logged, line => line.Contains("board broke"));
+        Assert.Empty(f.LastChangedCells);
     }
 
     [Fact]

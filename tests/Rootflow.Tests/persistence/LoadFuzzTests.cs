@@ -40,7 +40,7 @@ public class LoadFuzzTests : SaveFolderTest
     public LoadFuzzTests()
     {
         // Thousands of parse failures are expected; keep only their number.
-        ErrorLog.Sink = _ => { };
+        ErrorLog.Process = new ErrorLog(_ => { });
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class LoadFuzzTests : SaveFolderTest
     public void EditedPayloadsLoadAsCleanRecords()
     {
         int failedLoads = 0;
-        ErrorLog.Sink = _ => failedLoads++;
+        ErrorLog.Process = new ErrorLog(_ => failedLoads++);
 
         editedPayloads.Sample(bytes => LoadsCleanly(Encipher(bytes)), iter: iterations, threads: 1);
 

@@ -6,20 +6,18 @@ namespace Rootflow.Tests.Persistence;
 
 /// <summary>
 /// Base of the tests that touch saved files: each test gets a fresh data folder (not yet
-/// created), fresh records, the built-in key and a captured error log; all is put back after.
+/// created), fresh records, the built-in key, and the process's log captured with the runtime's; all is put back after.
 /// </summary>
 public abstract class SaveFolderTest : RuntimeTest, IDisposable
 {
     protected readonly string folder = Path.Combine(Path.GetTempPath(), "rootflow-tests-" + Guid.NewGuid().ToString("N"));
-    protected readonly List<string> logged = new();
-
     private readonly string previousFolder = PersistentDataFolder.Path;
-    private readonly Action<string> previousSink = ErrorLog.Sink;
+    private readonly ErrorLog previousLog = ErrorLog.Process;
 
     protected SaveFolderTest()
     {
         PersistentDataFolder.Path = folder;
-        ErrorLog.Sink = logged.Add;
+        ErrorLog.Process = runtime.Log; // the records and files log to the process's log
         SaveData.Reset();
         LocalData.Reset();
     }
@@ -27,7 +25,7 @@ public abstract class SaveFolderTest : RuntimeTest, IDisposable
     public void Dispose()
     {
         PersistentDataFolder.Path = previousFolder;
-        ErrorLog.Sink = previousSink;
+        ErrorLog.Process = previousLog;
         StorageUtilities.UseCipherKey(SaveCipherKeySetting.BuiltInKey);
         SaveData.Reset();
         LocalData.Reset();

@@ -109,8 +109,6 @@ public class FrameLoopTests : RuntimeTest
     [Fact]
     public void AnExceptionInAComponentIsLoggedAndTheLoopGoesOn()
     {
-        var lines = new List<string>();
-        ErrorLog.Sink = lines.Add;
         var log = new List<string>();
         var scene = NewScene();
         Thrower thrower = scene.CreateObject("t").AddComponent<Thrower>();
@@ -122,8 +120,8 @@ public class FrameLoopTests : RuntimeTest
 
         Assert.Equal(2, thrower.Updates);
         Assert.Contains("J.Update@2", log);
-        Assert.Equal(2, lines.Count);
-        Assert.Contains("broken component", lines[0]);
+        Assert.Equal(2, logged.Count);
+        Assert.Contains("broken component", logged[0]);
     }
 
     private sealed class RoutineHost : Component

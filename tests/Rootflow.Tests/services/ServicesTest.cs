@@ -31,7 +31,7 @@ public abstract class ServicesTest : SaveFolderTest, IDisposable
     /// <summary>What a new launch of the game starts with; the files on disk stay.</summary>
     protected void ResetLaunchState()
     {
-        ErrorLog.Sink = logged.Add;
+        ErrorLog.Process = runtime.Log;
         ServicesManager = new ServicesManager(client, Clock);
     }
 

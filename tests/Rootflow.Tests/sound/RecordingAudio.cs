@@ -8,7 +8,7 @@ public sealed class RecordingAudio : IAudioOutput
     public readonly List<(AudioClip Clip, float Volume, float MasterVolume)> Played = new();
 
     /// <summary>The playback whose master volume is noted.</summary>
-    public AudioPlayback Playback = new();
+    public AudioPlayback Playback = new(ErrorLog.Process);
 
     public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume, Playback.MasterVolume));
 
