@@ -25,25 +25,67 @@ public sealed partial class SolutionManager
         return successors;
     }
 
-    /// <summary>
-    /// Restores a snapshot into the puzzle just loaded, before any input. A snapshot of the wrong
-    /// size is dropped; each pipe is walked from its root and ends at the first step that leaves
-    /// the grid, breaks the number rule, is no direction, or comes back to a cell already restored.
-    /// Raises one <see cref="OnSolutionChanged"/> marked as loading, and never a completion.
-    /// </summary>
-    public void TryLoadSavedProgress(IReadOnlyList<Direction> successors)
-    {
-        if (hasChangedSinceLastLoad != false || puzzle is null || successors is null)
-        {
-            return;
-        }
-        int cols = puzzle.Cols;
-        if (successors.Count != puzzle.Rows * cols)
-        {
-            return;
-        }
-        hasChangedSinceLastLoad = true;
+    /// <summary>Entries of a progress snapshot: one a cell, 0 while no puzzle is loaded.</summary>
+    public int ProgressLength => cellStatus.Length;
 
+    /// <summary>
+    /// Writes the established successor of every cell, row-major, into <paramref name="into"/>,
+    /// which must hold exactly one entry a cell; false (and nothing written) otherwise.
+    /// </summary>
+    public bool CopyProgress(Direction[] into)
+    {
+        int rows = cellStatus.GetLength(0);
+        int cols = cellStatus.GetLength(1);
+        if (into is null || into.Length != rows * cols)
+        {
+            return false;
+        }
+        for (int row = 0; row < rows; row++)
+        {
+            for (int col = 0; col < cols; col++)
+            {
+                into[row * cols + col] = cellStatus[row, col].EstablishedSuccessor;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Replaces both layers with a snapshot of this puzzle's established layer, as one ordinary
+    /// change: the changed cells are reported as any press's are, the move count stays, and no
+    /// completion is raised. Refused (false) during a press, without a puzzle, or for a snapshot
+    /// of another size.
+    /// </summary>
+    public bool RestoreProgress(IReadOnlyList<Direction> successors)
+    {
+        if (puzzle is null || lastSelectedCell.HasValue || successors is null || successors.Count != puzzle.Rows * puzzle.Cols)
+        {
+            return false;
+        }
+        ReplaceLayers(successors, isPartOfLoadProcess: false);
+        return true;
+    }
+
+    // Both layers become the pipes of the snapshot, each walked from its root until a step leaves
+    // the grid, breaks the number rule, is no direction or comes back to a cell already taken.
+    private void ReplaceLayers(IReadOnlyList<Direction> successors, bool isPartOfLoadProcess)
+    {
+        Puzzle puzzle = this.puzzle!;
+        hasChangedSinceLastLoad = true;
+        int rows = puzzle.Rows;
+        int cols = puzzle.Cols;
+        var successor = new Direction[rows * cols];
+        var predecessor = new Direction[rows * cols];
+        var rootOf = new Coords[rows * cols];
+        for (int row = 0; row < rows; row++)
+        {
+            for (int col = 0; col < cols; col++)
+            {
+                rootOf[row * cols + col] = new Coords(row, col);
+            }
+        }
+
+        int reached = 0;
         for (int i = 0; i < roots.Count; i++)
         {
             Coords root = roots[i];
@@ -56,31 +98,53 @@ public sealed partial class SolutionManager
                     break;
                 }
                 Coords next = Displace(cur, d);
-                if (!puzzle.IsCellWithinBounds(next) || !puzzle.IsViableDirectSuccessor(cur, next))
+                if (!puzzle.IsCellWithinBounds(next) || !puzzle.IsViableDirectSuccessor(cur, next) || rootOf[next.row * cols + next.col] != next)
                 {
                     break;
                 }
-                CellSolutionData nextRecord = Record(next);
-                // A fresh cell records itself as its root; anything else is already on a restored pipe.
-                if (nextRecord.PotentialRootCoords != next)
-                {
-                    break;
-                }
-
-                CellSolutionData record = Record(cur);
-                record.PotentialSuccessor = d;
-                record.EstablishedSuccessor = d;
-                Track(changedCells, cur, record);
-                nextRecord.PotentialPredecessor = Mirror(d);
-                nextRecord.EstablishedPredecessor = Mirror(d);
-                nextRecord.PotentialRootCoords = root;
-                nextRecord.EstablishedRootCoords = root;
-                Track(changedCells, next, nextRecord);
-                PotentialRegularCellsReached++;
-                EstablishedRegularCellsReached = PotentialRegularCellsReached;
+                successor[cur.row * cols + cur.col] = d;
+                predecessor[next.row * cols + next.col] = Mirror(d);
+                rootOf[next.row * cols + next.col] = root;
+                reached++;
                 cur = next;
             }
         }
-        NotifyAboutChangedCellsAndClear(changedCells, true);
+
+        for (int row = 0; row < rows; row++)
+        {
+            for (int col = 0; col < cols; col++)
+            {
+                int at = row * cols + col;
+                CellSolutionData record = cellStatus[row, col];
+                if (record.PotentialSuccessor == successor[at] && record.EstablishedSuccessor == successor[at]
+                    && record.PotentialPredecessor == predecessor[at] && record.EstablishedPredecessor == predecessor[at]
+                    && record.PotentialRootCoords == rootOf[at] && record.EstablishedRootCoords == rootOf[at])
+                {
+                    continue;
+                }
+                record.PotentialSuccessor = record.EstablishedSuccessor = successor[at];
+                record.PotentialPredecessor = record.EstablishedPredecessor = predecessor[at];
+                record.PotentialRootCoords = record.EstablishedRootCoords = rootOf[at];
+                Track(changedCells, new Coords(row, col), record);
+            }
+        }
+        PotentialRegularCellsReached = reached;
+        EstablishedRegularCellsReached = reached;
+        NotifyAboutChangedCellsAndClear(changedCells, isPartOfLoadProcess);
+    }
+
+    /// <summary>
+    /// Restores a snapshot into the puzzle just loaded, before any input. A snapshot of the wrong
+    /// size is dropped; each pipe is walked from its root and ends at the first step that leaves
+    /// the grid, breaks the number rule, is no direction, or comes back to a cell already restored.
+    /// Raises one <see cref="OnSolutionChanged"/> marked as loading, and never a completion.
+    /// </summary>
+    public void TryLoadSavedProgress(IReadOnlyList<Direction> successors)
+    {
+        if (hasChangedSinceLastLoad != false || puzzle is null || successors is null || successors.Count != puzzle.Rows * puzzle.Cols)
+        {
+            return;
+        }
+        ReplaceLayers(successors, isPartOfLoadProcess: true);
     }
 }

@@ -1,0 +1,160 @@
+using CsCheck;
+using Puzzles;
+using Utilities;
+using static Utilities.DirectionUtilities;
+
+namespace Rootflow.Tests.Grid;
+
+public class SolutionHistoryTests
+{
+    private enum Act
+    {
+        Move,
+        Undo,
+        Redo,
+        Restart,
+    }
+
+    /// <summary>A move presses a cell, drags in straight steps and lets go; the others act on the history.</summary>
+    private readonly record struct Action(Act Kind, int Row, int Col, (int Direction, int Count)[] Drags)
+    {
+        public override string ToString() =>
+            Kind == Act.Move ? $"{Row}-{Col}" + string.Concat(Drags.Select(d => $" {mainDirections[d.Direction]}*{d.Count}")) : Kind.ToString();
+    }
+
+    // Mostly roots and low numbers, so that moves make long pipes that cut each other.
+    private static readonly Gen<Puzzle> genPuzzle =
+        Gen.Int[2, 6].SelectMany(rows => Gen.Int[2, 6].SelectMany(cols =>
+            Gen.Frequency((3, Gen.Const(Puzzle.root)), (1, Gen.Const(Puzzle.hole)), (12, Gen.Int[0, 4])).Array[rows * cols]
+                .Select(values => new Puzzle(rows, cols, values))));
+
+    private static Gen<Action> GenAction(Puzzle p) => Gen.Frequency(
+        (6, Gen.Select(Gen.Int[0, p.Rows - 1], Gen.Int[0, p.Cols - 1], Gen.Select(Gen.Int[0, 3], Gen.Int[1, 3]).Array[0, 4],
+            (r, c, drags) => new Action(Act.Move, r, c, drags))),
+        (3, Gen.Const(new Action(Act.Undo, 0, 0, []))),
+        (2, Gen.Const(new Action(Act.Redo, 0, 0, []))),
+        (1, Gen.Const(new Action(Act.Restart, 0, 0, []))));
+
+    [Fact]
+    public void UndoAndRedoGiveBackBothLayersExactlyAndTheMoveCountNeverFalls()
+    {
+        genPuzzle.SelectMany(p => GenAction(p).Array[1, 40].Select(actions => (p, actions))).Sample((puzzle, actions) =>
+        {
+            var f = new SolutionFixture(puzzle);
+            var history = new SolutionHistory { solutionManager = f.Manager };
+            history.Awake();
+            history.LateUpdate();
+
+            // What the board must show after each undo or redo: a stack of both layers, as the model keeps them.
+            var undo = new List<(CellLayer[] Potential, CellLayer[] Established)>();
+            var redo = new List<(CellLayer[] Potential, CellLayer[] Established)>();
+            (CellLayer[], CellLayer[]) Now() =>
+                (SolutionLayers.Capture(f.Manager, puzzle, true), SolutionLayers.Capture(f.Manager, puzzle, false));
+            int moves = 0;
+
+            foreach (Action action in actions)
+            {
+                bool complete = f.Manager.GetCompletionPercentage(false) == 100;
+                (CellLayer[] potential, CellLayer[] established) before = Now();
+                switch (action.Kind)
+                {
+                    case Act.Move:
+                        Coords at = new(action.Row, action.Col);
+                        f.Manager.OnClickOrDragCell(at);
+                        foreach ((int d, int n) in action.Drags)
+                        {
+                            for (int i = 0; i < n; i++)
+                            {
+                                at = Displace(at, mainDirections[d]);
+                            }
+                            f.Manager.OnClickOrDragCell(at);
+                        }
+                        f.Manager.OnNoCellClickedOrDragged();
+                        history.LateUpdate();
+                        if (!before.established.SequenceEqual(SolutionLayers.Capture(f.Manager, puzzle, false)))
+                        {
+                            undo.Add(before);
+                            redo.Clear();
+                        }
+                        break;
+                    case Act.Undo or Act.Redo:
+                        var (from, to) = action.Kind == Act.Undo ? (undo, redo) : (redo, undo);
+                        bool done = action.Kind == Act.Undo ? history.Undo() : history.Redo();
+                        Assert.Equal(from.Count > 0 && !complete, done);
+                        if (done)
+                        {
+                            var expected = from[^1];
+                            from.RemoveAt(from.Count - 1);
+                            to.Add(before);
+                            var after = Now();
+                            Assert.Equal(expected.Established, after.Item2);
+                            Assert.Equal(expected.Established, after.Item1); // both layers, not just the one saved
+                            Assert.Equal(before.established, before.potential);
+                            Assert.Equal(after.Item2.Count(c => c.Successor != Direction.NONE), f.Manager.EstablishedRegularCellsReached);
+                            Assert.DoesNotContain("C", f.Events);
+                        }
+                        else
+                        {
+                            Assert.Equal(before.potential, Now().Item1);
+                            Assert.Equal(before.established, Now().Item2);
+                        }
+                        break;
+                    default:
+                        f.Manager.ResetSolution();
+                        history.Clear();
+                        history.LateUpdate();
+                        undo.Clear();
+                        redo.Clear();
+                        Assert.False(history.CanUndo || history.CanRedo);
+                        moves = 0;
+                        break;
+                }
+                SolutionLayers.AssertBothLayers(f.Manager, puzzle);
+                Assert.True(f.Manager.Moves >= moves, "the move count fell");
+                moves = f.Manager.Moves;
+                Assert.Equal((undo.Count, redo.Count), (history.UndoCount, history.RedoCount));
+            }
+        }, iter: 500);
+    }
+
+    [Fact]
+    public void AnUndoIsReportedAsAnOrdinaryChangeOfTheCellsItTouches()
+    {
+        var f = new SolutionFixture("X 1 2/- - 3");
+        var history = new SolutionHistory { solutionManager = f.Manager };
+        history.Awake();
+        history.LateUpdate();
+        f.Run("0-0 0-1 .");
+        history.LateUpdate();
+        f.Events.Clear();
+
+        Assert.True(history.Undo());
+
+        Assert.Equal("S2", f.EventLog); // the root and the cell it left, not marked as loading
+        Assert.Equal(new[] { "0-0", "0-1" }, f.LastChangedKeys);
+        Assert.Equal(1, f.Manager.Moves);
+        Assert.False(history.Undo());
+        Assert.True(history.Redo());
+        Assert.Equal("0-0>0-1", f.Pipes(potential: false));
+    }
+
+    [Fact]
+    public void NothingIsUndoneDuringAPressOrOnceThePuzzleIsComplete()
+    {
+        var f = new SolutionFixture("X 1 2");
+        var history = new SolutionHistory { solutionManager = f.Manager };
+        history.Awake();
+        history.LateUpdate();
+        f.Run("0-0 0-1 .");
+        history.LateUpdate();
+
+        f.Run("0-1 0-2");
+        Assert.False(history.Undo());
+        f.Run(".");
+        history.LateUpdate();
+        Assert.Equal(100, f.Manager.GetCompletionPercentage(false));
+        Assert.False(history.CanUndo);
+        Assert.False(history.Undo());
+        Assert.Equal("0-0>0-1>0-2", f.Pipes(potential: false));
+    }
+}
