@@ -1,0 +1,41 @@
+#nullable enable
+using System.Text;
+using Rootflow.Platform;
+
+namespace Storage;
+
+/// <summary>
+/// The player's choices that are not progress: kept in a small plain file of their own beside the
+/// saved records (never inside them, so the records' files stay as every build reads them).
+/// A missing or damaged file gives the defaults; a damaged one is logged by name.
+/// </summary>
+public sealed class PlayerPreferences
+{
+    public const string FileName = "preferences.json";
+
+    /// <summary>Draw a shape in every cell of each pipe, so that pipes are told apart without colour.</summary>
+    public bool pipeMarks;
+
+    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+
+    public static PlayerPreferences Load(string folder)
+    {
+        string path = PathIn(folder);
+        byte[]? bytes = WholeFile.Read(path);
+        if (bytes is null)
+        {
+            return new PlayerPreferences();
+        }
+        try
+        {
+            return JsonRecords.FromJson<PlayerPreferences>(Encoding.UTF8.GetString(bytes)) ?? new PlayerPreferences();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
+        {
+            ErrorLog.Process.Error($"{path} is not readable ({e.Message}); the preferences start at their defaults.");
+            return new PlayerPreferences();
+        }
+    }
+
+    public bool Save(string folder) => WholeFile.Write(PathIn(folder), Encoding.UTF8.GetBytes(JsonRecords.ToJson(this)));
+}
