@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Puzzles;
 using Rootflow.Platform;
@@ -11,8 +12,8 @@ namespace Rootflow.Composition;
 /// </summary>
 public sealed class ColorSetFile
 {
-    private ColorSetFile(int puzzlesPerColorConfiguration, List<ColorConfiguration> sets, ColorConfiguration special,
-        List<string> setNames, string specialName)
+    private ColorSetFile(int puzzlesPerColorConfiguration, List<ColorConfiguration> sets, ColorConfiguration? special,
+        List<string?> setNames, string? specialName)
     {
         PuzzlesPerColorConfiguration = puzzlesPerColorConfiguration;
         Sets = sets;
@@ -25,13 +26,14 @@ public sealed class ColorSetFile
 
     public IReadOnlyList<ColorConfiguration> Sets { get; }
 
-    public ColorConfiguration Special { get; }
+    /// <summary>The special set, or null where the file has none.</summary>
+    public ColorConfiguration? Special { get; }
 
     /// <summary>The "name" of each of <see cref="Sets"/>, null for a set without one: the game does not show it, checks name sets by it.</summary>
-    public IReadOnlyList<string> SetNames { get; }
+    public IReadOnlyList<string?> SetNames { get; }
 
     /// <summary>The "name" of the special set, or null.</summary>
-    public string SpecialName { get; }
+    public string? SpecialName { get; }
 
     /// <exception cref="ContentException">The text is not a valid colour set file; the message names the set and member.</exception>
     public static ColorSetFile Parse(string json, string fileName = "colors.json")
@@ -56,7 +58,7 @@ public sealed class ColorSetFile
                 throw new ContentException($"{fileName}: \"sets\" must be a non-empty array of colour sets");
             }
             var sets = new List<ColorConfiguration>();
-            var names = new List<string>();
+            var names = new List<string?>();
             int index = 0;
             foreach (JsonElement set in setsElement.EnumerateArray())
             {
@@ -65,7 +67,7 @@ public sealed class ColorSetFile
                 index++;
             }
             bool hasSpecial = root.TryGetProperty("special", out JsonElement s) && s.ValueKind != JsonValueKind.Null;
-            ColorConfiguration special = hasSpecial ? ReadSet(s, $"{fileName}: the special set") : null;
+            ColorConfiguration? special = hasSpecial ? ReadSet(s, $"{fileName}: the special set") : null;
             return new ColorSetFile(perSet, sets, special, names, hasSpecial ? NameOf(s) : null);
         }
     }
@@ -135,7 +137,7 @@ public sealed class ColorSetFile
             roots);
     }
 
-    private static string NameOf(JsonElement set) =>
+    private static string? NameOf(JsonElement set) =>
         set.ValueKind == JsonValueKind.Object && set.TryGetProperty("name", out JsonElement name) && name.ValueKind == JsonValueKind.String
             ? name.GetString()
             : null;

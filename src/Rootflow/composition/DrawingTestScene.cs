@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Puzzles;
 using Rootflow.Content;
@@ -100,12 +101,12 @@ public sealed class DrawingTestCellFader : Component
     private const float FadeSeconds = 1f;
     private static readonly ByteColor From = new(40, 200, 120, 255);
     private static readonly ByteColor To = new(250, 250, 250, 255);
-    private ByteColor[] colors;
+    private ByteColor[] colors = null!; // taken from the mesh in Start
     private Dictionary<int, FadeEffect> fades = new();
     private Dictionary<int, FadeEffect> fadesAux = new();
     private bool towardsTo;
 
-    public Mesh Mesh { get; set; }
+    public Mesh Mesh { get; set; } = null!; // set by the scene builder
 
     public int Cell { get; set; }
 

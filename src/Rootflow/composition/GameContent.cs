@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Content;
 using Rootflow.Platform;
@@ -10,14 +11,14 @@ public sealed class GameContent
     public const string PackFile = "puzzles.txt";
     public const string ColorsFile = "colors.json";
 
-    public PuzzlePack Pack { get; init; }
+    public PuzzlePack Pack { get; init; } = null!; // always given, as the colour sets
 
-    public ColorSetFile Colors { get; init; }
+    public ColorSetFile Colors { get; init; } = null!;
 
     // Generated when first asked for, so that content given in full is not generated as well.
-    private Mesh[] digitMeshes;
-    private Mesh rootMesh;
-    private Sprite markerSprite;
+    private Mesh[]? digitMeshes;
+    private Mesh? rootMesh;
+    private Sprite? markerSprite;
 
     public Mesh[] DigitMeshes { get => digitMeshes ??= Glyphs.Digits(); init => digitMeshes = value; }
 

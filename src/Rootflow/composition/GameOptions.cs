@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Rootflow.Composition;
@@ -6,10 +7,10 @@ namespace Rootflow.Composition;
 public sealed record GameOptions
 {
     /// <summary>The game service of this machine; null where there is none.</summary>
-    public IGameServicesClient GameServices { get; init; }
+    public IGameServicesClient? GameServices { get; init; }
 
     /// <summary>A puzzle file to play instead of the pack, reloaded when it changes; null for the normal game.</summary>
-    public string TestPuzzlePath { get; init; }
+    public string? TestPuzzlePath { get; init; }
 
     /// <summary>The demo edition: an end screen after the completed last puzzle.</summary>
     public bool Demo { get; init; }

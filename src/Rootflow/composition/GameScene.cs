@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Audio;
 using General;
@@ -24,39 +25,39 @@ public static class GameScene
     /// <summary>The components other code and tests reach into.</summary>
     public sealed class Parts
     {
-        public Scene Scene;
-        public Camera Camera;
-        public PlayManager PlayManager;
-        public SolutionManager SolutionManager;
-        public PuzzleLoader PuzzleLoader;
-        public EdgeLoader EdgeLoader;
-        public PuzzleRawInputHandler InputHandler;
-        public CameraController CameraController;
-        public UIManager UIManager;
-        public ScreenManager ScreenManager;
-        public TutorialInputIndicator TutorialInputIndicator;
-        public PressInputIndicator PressInputIndicator;
-        public CellInputIndicatorController CellInputIndicatorController;
-        public CloudSyncManager CloudSyncManager;
-        public AchievementsManager AchievementsManager;
-        public StorageManager StorageManager;
-        public GlobalAudioSource GlobalAudioSource;
-        public PuzzleSwitcher PuzzleSwitcher;
-        public FadeManager FadeManager;
-        public DemoScreen DemoScreen;
-        public UIFader UIFader;
-        public NextPuzzleButtonAnimator NextPuzzleButtonAnimator;
-        public LevelCounter LevelCounter;
+        public Scene Scene = null!; // every part is set by Build
+        public Camera Camera = null!;
+        public PlayManager PlayManager = null!;
+        public SolutionManager SolutionManager = null!;
+        public PuzzleLoader PuzzleLoader = null!;
+        public EdgeLoader EdgeLoader = null!;
+        public PuzzleRawInputHandler InputHandler = null!;
+        public CameraController CameraController = null!;
+        public UIManager UIManager = null!;
+        public ScreenManager ScreenManager = null!;
+        public TutorialInputIndicator TutorialInputIndicator = null!;
+        public PressInputIndicator PressInputIndicator = null!;
+        public CellInputIndicatorController CellInputIndicatorController = null!;
+        public CloudSyncManager CloudSyncManager = null!;
+        public AchievementsManager AchievementsManager = null!;
+        public StorageManager StorageManager = null!;
+        public GlobalAudioSource GlobalAudioSource = null!;
+        public PuzzleSwitcher PuzzleSwitcher = null!;
+        public FadeManager FadeManager = null!;
+        public DemoScreen DemoScreen = null!;
+        public UIFader UIFader = null!;
+        public NextPuzzleButtonAnimator NextPuzzleButtonAnimator = null!;
+        public LevelCounter LevelCounter = null!;
         /// <summary>One layout per tilt in the tilts' order, then the wide one.</summary>
-        public IReadOnlyList<InterfaceLayouts.Layout> Layouts;
-        public UIGroup DemoPanel;
-        public ServicesManager ServicesManager;
-        public SwitchPuzzleLap SwitchPuzzleLap;
-        public KeyHelpOverlay KeyHelp;
+        public IReadOnlyList<InterfaceLayouts.Layout> Layouts = null!;
+        public UIGroup DemoPanel = null!;
+        public ServicesManager ServicesManager = null!;
+        public SwitchPuzzleLap SwitchPuzzleLap = null!;
+        public KeyHelpOverlay KeyHelp = null!;
     }
 
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
-    public static Parts Build(Scene scene, GameContent content, GameOptions options = null)
+    public static Parts Build(Scene scene, GameContent content, GameOptions? options = null)
     {
         options ??= new GameOptions();
         scene.Runtime.SortingLayers.Configure(SortingLayers.Default, CellIndicatorLayer, InterfaceLayer);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Content;
 using Rootflow.Platform;
@@ -15,7 +16,7 @@ public static class IconPainter
     private const float CornerRounding = 0.015f;
 
     /// <summary>The picture turned counter-clockwise by <paramref name="turnDegrees"/>.</summary>
-    public static Sprite Paint(string name, int size, StrokeShape strokes, IReadOnlyList<Vector2[]> fills = null, float turnDegrees = 0f)
+    public static Sprite Paint(string name, int size, StrokeShape strokes, IReadOnlyList<Vector2[]>? fills = null, float turnDegrees = 0f)
     {
         var pixels = new ByteColor[size * size];
         float angle = -turnDegrees * MathF.PI / 180f; // each pixel looks back into the unturned picture

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Content;
 using Rootflow.Platform;
@@ -16,14 +17,14 @@ public sealed class InterfaceIcons
 
     private const float Pen = 0.085f;
 
-    public Sprite Restart { get; private init; }
-    public Sprite SoundOn { get; private init; }
-    public Sprite SoundOff { get; private init; }
-    public Sprite Achievements { get; private init; }
-    public Sprite OtherServiceAchievements { get; private init; }
-    public Sprite GoFullscreen { get; private init; }
-    public Sprite GoWindowed { get; private init; }
-    public Sprite Quit { get; private init; }
+    public Sprite Restart { get; private init; } = null!;
+    public Sprite SoundOn { get; private init; } = null!;
+    public Sprite SoundOff { get; private init; } = null!;
+    public Sprite Achievements { get; private init; } = null!;
+    public Sprite OtherServiceAchievements { get; private init; } = null!;
+    public Sprite GoFullscreen { get; private init; } = null!;
+    public Sprite GoWindowed { get; private init; } = null!;
+    public Sprite Quit { get; private init; } = null!;
 
     private readonly Dictionary<float, Sprite> arrows = new();
 
@@ -33,7 +34,7 @@ public sealed class InterfaceIcons
         turnDegrees = Utilities.FloatUtils.Mod(turnDegrees, 360f);
         lock (arrows) // one set of icons serves every scene, and tests build scenes side by side
         {
-            if (!arrows.TryGetValue(turnDegrees, out Sprite arrow))
+            if (!arrows.TryGetValue(turnDegrees, out Sprite? arrow))
             {
                 StrokeShape chevron = new StrokeShape(0.12f).Polyline(new Vector2(-0.09f, 0.27f), new Vector2(0.13f, 0f), new Vector2(-0.09f, -0.27f));
                 arrow = IconPainter.Paint("Arrow " + turnDegrees, Size, chevron, turnDegrees: turnDegrees);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Audio;
 using General;
@@ -23,38 +24,38 @@ public static class InterfaceLayouts
 
         /// <summary>The wide layout: unturned, its tilt portrait.</summary>
         public bool Wide;
-        public UIRect Root;
-        public UIInputReceiver InputReceiver;
-        public PressableButton Previous;
-        public PressableButton Next;
-        public UIRect CounterRect;
-        public UIButton Restart;
-        public UIButton Sound;
-        public UIImage SoundIcon;
-        public UIButton PlayGames;
-        public UIButton GameCenter;
-        public FullScreenToggleButton FullScreen;
-        public UIImage FullScreenIcon;
-        public UIButton Quit;
-        public SwitchButtonsHandler SwitchButtons;
-        public ButtonStateController ButtonStates;
-        public IReadOnlyList<UIImage> Icons;
+        public UIRect Root = null!; // every element is set by Assemble
+        public UIInputReceiver InputReceiver = null!;
+        public PressableButton Previous = null!;
+        public PressableButton Next = null!;
+        public UIRect CounterRect = null!;
+        public UIButton Restart = null!;
+        public UIButton Sound = null!;
+        public UIImage SoundIcon = null!;
+        public UIButton PlayGames = null!;
+        public UIButton GameCenter = null!;
+        public FullScreenToggleButton FullScreen = null!;
+        public UIImage FullScreenIcon = null!;
+        public UIButton Quit = null!;
+        public SwitchButtonsHandler SwitchButtons = null!;
+        public ButtonStateController ButtonStates = null!;
+        public IReadOnlyList<UIImage> Icons = null!;
     }
 
     /// <summary>What the layouts are built from and wired to.</summary>
     public sealed class Context
     {
-        public Scene Scene;
-        public SceneObject Parent;
-        public InterfaceIcons Icons;
-        public UIManager UIManager;
-        public ScreenManager ScreenManager;
-        public Services.ServicesManager ServicesManager;
-        public Material NextButtonMaterial;
-        public PlayManager PlayManager;
-        public Player.PuzzleSwitcher PuzzleSwitcher;
-        public GlobalAudioSource GlobalAudioSource;
-        public NextPuzzleButtonAnimator NextPuzzleButtonAnimator;
+        public Scene Scene = null!; // the scene builder gives every member
+        public SceneObject Parent = null!;
+        public InterfaceIcons Icons = null!;
+        public UIManager UIManager = null!;
+        public ScreenManager ScreenManager = null!;
+        public Services.ServicesManager ServicesManager = null!;
+        public Material NextButtonMaterial = null!;
+        public PlayManager PlayManager = null!;
+        public Player.PuzzleSwitcher PuzzleSwitcher = null!;
+        public GlobalAudioSource GlobalAudioSource = null!;
+        public NextPuzzleButtonAnimator NextPuzzleButtonAnimator = null!;
 
         /// <summary>Width of digit 0 over its height box: how much of a landscape counter strip the stacked digits fill.</summary>
         public float DigitWidth;
@@ -219,7 +220,7 @@ public static class InterfaceLayouts
     /// catches the pointer (and keeps it from the board), and its icon, anchored in the area so
     /// that its size is measured against it and shown at most at the sprite's own size.
     /// </summary>
-    private static T AddButton<T>(Context context, Layout layout, List<UIImage> icons, string name, Rect box, Sprite sprite, Material material, bool landscape)
+    private static T AddButton<T>(Context context, Layout layout, List<UIImage> icons, string name, Rect box, Sprite sprite, Material? material, bool landscape)
         where T : UIButton, new()
     {
         SceneObject holder = context.Scene.CreateObject(name, layout.Root.SceneObject);

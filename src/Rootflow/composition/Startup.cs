@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 using Storage;
 
@@ -10,7 +11,7 @@ public static class Startup
     /// Applies content/settings.json (the save cipher key) and, when given, the data folder
     /// chosen on the command line.
     /// </summary>
-    public static void ApplySettings(string dataFolderOverride = null)
+    public static void ApplySettings(string? dataFolderOverride = null)
     {
         if (!string.IsNullOrEmpty(dataFolderOverride))
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using General;
 using Puzzles;
 using Rootflow.Platform;
@@ -13,8 +14,8 @@ public sealed class TestPuzzleFile : Component
 {
     private const float CheckEverySeconds = 0.5f;
 
-    public PlayManager playManager;
-    public string path;
+    public PlayManager playManager = null!; // set by the composition root, as the next one
+    public string path = null!;
 
     private DateTime lastWrite;
     private float nextCheck;

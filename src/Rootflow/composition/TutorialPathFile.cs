@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json;
 using Puzzles;
@@ -41,7 +42,7 @@ public static class TutorialPathFile
             int index = 0;
             foreach (JsonElement entry in puzzles.EnumerateArray())
             {
-                hints[index] = ReadHint(entry, pack.GetPuzzle(index), $"{fileName}: puzzle {index}");
+                hints[index] = ReadHint(entry, pack.GetPuzzle(index)!, $"{fileName}: puzzle {index}"); // no more entries than puzzles
                 index++;
             }
             return hints;

@@ -117,7 +117,7 @@ public sealed class StorageManager : Component
 
     private void UpdatePuzzleData()
     {
-        Puzzle puzzle = playManager.CurrentPuzzle;
+        Puzzle? puzzle = playManager.CurrentPuzzle;
         int index = playManager.CurrentPuzzleIndex;
         if (puzzle is null || index == -1)
         {

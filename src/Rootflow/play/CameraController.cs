@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using General;
 using Puzzles;
@@ -16,15 +17,15 @@ namespace Player;
 public sealed class CameraController : Component
 {
     /// <summary>The scene's device tilt; upright when absent.</summary>
-    public ScreenManager screenManager;
+    public ScreenManager? screenManager;
 
     private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
 
     public const float lookDistance = 10f;
 
-    public Camera cam;
-    public UIManager uiManager;
-    public PuzzleLoader puzzleLoader;
+    public Camera cam = null!; // set by the composition root, as the next two
+    public UIManager uiManager = null!;
+    public PuzzleLoader puzzleLoader = null!;
     public float minSize = 5f;
     public float minWideSideClearance = 0.15f;
     public float minNarrowSideClearance = 0f;

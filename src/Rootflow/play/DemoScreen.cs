@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Puzzles;
 using Rootflow.Platform;
@@ -17,16 +18,16 @@ public sealed class DemoScreen : Component
     public const float fadeInTime = 0.5f;
     public const float demoScreenShowDuration = 5f;
 
-    public PlayManager playManager;
-    public PuzzleLoader puzzleLoader;
-    public FadeManager fadeManager;
+    public PlayManager playManager = null!; // set by the composition root, as the next two
+    public PuzzleLoader puzzleLoader = null!;
+    public FadeManager fadeManager = null!;
 
     /// <summary>The interface's input receivers, one per layout.</summary>
-    public UIInputReceiver[] uiRaycasters = new UIInputReceiver[4];
-    public UIGroup panel;
-    public UIText text;
+    public UIInputReceiver?[] uiRaycasters = new UIInputReceiver?[4];
+    public UIGroup panel = null!; // set by the composition root, as the next one
+    public UIText text = null!;
 
-    private FrameRoutine demoRoutine;
+    private FrameRoutine? demoRoutine;
     private bool registered;
 
     public bool IsShowing => demoRoutine is { IsRunning: true };
@@ -89,7 +90,7 @@ public sealed class DemoScreen : Component
         {
             return;
         }
-        foreach (UIInputReceiver receiver in uiRaycasters)
+        foreach (UIInputReceiver? receiver in uiRaycasters)
         {
             if (receiver is not null)
             {

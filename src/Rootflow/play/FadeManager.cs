@@ -1,3 +1,4 @@
+#nullable enable
 using Player;
 using Rootflow.Platform;
 using UI;
@@ -14,14 +15,14 @@ namespace General;
 public sealed class FadeManager : Component, IImmediateFadeCycle
 {
     /// <summary>The scene's device tilt; upright when absent.</summary>
-    public ScreenManager screenManager;
+    public ScreenManager? screenManager;
 
     private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
 
     public const string globalAlphaPropertyName = "globalAlpha";
 
-    public UIFader uiFader;
-    public PuzzleSwitcher puzzleSwitcher;
+    public UIFader uiFader = null!; // set by the composition root, as the next one
+    public PuzzleSwitcher puzzleSwitcher = null!;
     public float fadeOutTime = 0.1f;
     public float fadeInTime = 0.2f;
     public float altFadeOutTime = 0.4f;

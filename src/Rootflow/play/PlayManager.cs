@@ -1,3 +1,4 @@
+#nullable enable
 using Player;
 using Puzzles;
 using Rootflow.Platform;
@@ -16,29 +17,30 @@ public sealed class PlayManager : Component
 {
     public const int targetFramerateIfMobile = 60;
 
-    public PuzzleLoader puzzleLoader;
-    public PuzzleRawInputHandler puzzleRawInputHandler;
-    public TutorialInputIndicator tutorialInputIndicator;
-    public PressInputIndicator pressInputIndicator;
-    public CellInputIndicatorController cellInputIndicatorController;
-    public SolutionManager solutionManager;
-    public CameraController cameraController;
-    public StorageManager storageManager;
-    public FadeManager fadeManager;
+    public PuzzleLoader puzzleLoader = null!; // set by the composition root, as the next eight
+    public PuzzleRawInputHandler puzzleRawInputHandler = null!;
+    public TutorialInputIndicator tutorialInputIndicator = null!;
+    public PressInputIndicator pressInputIndicator = null!;
+    public CellInputIndicatorController cellInputIndicatorController = null!;
+    public SolutionManager solutionManager = null!;
+    public CameraController cameraController = null!;
+    public StorageManager storageManager = null!;
+    public FadeManager fadeManager = null!;
 
     /// <summary>May be absent.</summary>
-    public NextPuzzleButtonAnimator nextPuzzleButtonAnimator;
-    public Puzzle editorTestPuzzle;
+    public NextPuzzleButtonAnimator? nextPuzzleButtonAnimator;
+    public Puzzle? editorTestPuzzle;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
 
-    private Puzzle lastEditorTestPuzzle;
+    private Puzzle? lastEditorTestPuzzle;
 
     public PuzzlePack Puzzles => puzzles;
 
     public bool IsDemoVersion => _isDemoVersion;
 
-    public Puzzle CurrentPuzzle { get; private set; }
+    /// <summary>The puzzle being played; null before the first start.</summary>
+    public Puzzle? CurrentPuzzle { get; private set; }
 
     public int CurrentPuzzleIndex { get; private set; } = -1;
 
@@ -88,7 +90,7 @@ public sealed class PlayManager : Component
         int wanted = LocalData.PuzzleToPlayOnLaunch;
         int index = Math.Min(wanted, SaveData.HighestPuzzleCompleted + 1);
         index = Math.Clamp(index, 0, Math.Max(0, Puzzles.Count - 1));
-        Puzzle puzzle = Puzzles.GetPuzzle(index);
+        Puzzle? puzzle = Puzzles.GetPuzzle(index);
         if (puzzle is null)
         {
             StartPuzzle(Puzzles.GetPuzzle(0), 0, false);
@@ -97,7 +99,7 @@ public sealed class PlayManager : Component
         StartPuzzle(puzzle, index, index == LocalData.PuzzleToPlayOnLaunch);
     }
 
-    private void StartPuzzle(Puzzle puzzle, int index, bool loadProgressInStorage)
+    private void StartPuzzle(Puzzle? puzzle, int index, bool loadProgressInStorage)
     {
         if (puzzle is null)
         {
@@ -113,9 +115,10 @@ public sealed class PlayManager : Component
         pressInputIndicator?.OnPuzzleLoaded(puzzle);
         cellInputIndicatorController?.OnPuzzleLoaded(puzzle);
         cameraController.ResetCamera();
-        if (loadProgressInStorage && puzzle.ToString() == LocalData.GetPuzzleToPlayAsString())
+        if (loadProgressInStorage && puzzle.ToString() == LocalData.GetPuzzleToPlayAsString()
+            && LocalData.GetPuzzleProgressOnLaunch() is { } progress)
         {
-            solutionManager.TryLoadSavedProgress(LocalData.GetPuzzleProgressOnLaunch());
+            solutionManager.TryLoadSavedProgress(progress);
         }
         storageManager.OnPuzzleLoaded(false, isRestart);
         fadeManager?.OnPuzzleLoaded(index);

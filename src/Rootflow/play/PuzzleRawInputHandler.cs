@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Puzzles;
 using Rootflow.Platform;
@@ -14,14 +15,14 @@ public sealed class PuzzleRawInputHandler : Component
 {
     public const int leftMousePointerID = -1;
 
-    public PuzzleLoader puzzleLoader;
-    public SolutionManager solutionManager;
-    public PuzzleSwitcher puzzleSwitcher;
-    public Camera cam;
+    public PuzzleLoader puzzleLoader = null!; // set by the composition root, as the next three
+    public SolutionManager solutionManager = null!;
+    public PuzzleSwitcher puzzleSwitcher = null!;
+    public Camera cam = null!;
 
     private Coords? targetCellOfCurrentClickOrDrag;
     private int? currentFingerID;
-    private Puzzle puzzle;
+    private Puzzle? puzzle;
 
     /// <summary>The playable cell under the followed pointer in this frame, if any.</summary>
     public Coords? CellUnderActivePointer { get; private set; }

@@ -1,3 +1,4 @@
+#nullable enable
 using Audio;
 using General;
 using Puzzles;
@@ -17,19 +18,19 @@ namespace Player;
 public sealed class PuzzleSwitcher : Component
 {
     /// <summary>The demo edition's end screen; absent in a scene without one.</summary>
-    public DemoScreen demoScreen;
+    public DemoScreen? demoScreen;
 
     /// <summary>The storage manager, which knows whether the pack was just completed for the first time.</summary>
-    public StorageManager storageManager;
+    public StorageManager storageManager = null!; // set by the composition root, as the references below
 
     public const string globalPuzzleForegroundColorPropertyName = "globalPuzzleForegroundColor";
 
-    public UIFader uiFader;
-    public PlayManager playManager;
-    public SolutionManager solutionManager;
-    public Camera cam;
-    public LevelCounter levelCounter;
-    public GlobalAudioSource globalAudioSource;
+    public UIFader uiFader = null!;
+    public PlayManager playManager = null!;
+    public SolutionManager solutionManager = null!;
+    public Camera cam = null!;
+    public LevelCounter levelCounter = null!;
+    public GlobalAudioSource globalAudioSource = null!;
 
     /// <summary>Levels per second over seconds of holding a switch button.</summary>
     public AnimationCurve switchSpeedCurve = AnimationCurve.Linear(0f, 1f, 1f, 1f);

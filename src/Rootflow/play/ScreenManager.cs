@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace General;
@@ -16,7 +17,7 @@ public sealed class ScreenManager : Component
     private float lastDeviceTiltChange = Rootflow.Platform.Clock.Never;
 
     /// <summary>The fade cycle; may be absent.</summary>
-    public IImmediateFadeCycle fadeManager;
+    public IImmediateFadeCycle? fadeManager;
 
     public DeviceTilt DeviceTilt => deviceTilt;
 
