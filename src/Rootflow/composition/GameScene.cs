@@ -54,6 +54,9 @@ public static class GameScene
         public ServicesManager ServicesManager = null!;
         public SwitchPuzzleLap SwitchPuzzleLap = null!;
         public KeyHelpOverlay KeyHelp = null!;
+        public SolutionHistory SolutionHistory = null!;
+        public KeyboardPlay KeyboardPlay = null!;
+        public PipeMarks PipeMarks = null!;
     }
 
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
@@ -170,6 +173,8 @@ public static class GameScene
         parts.CloudSyncManager.servicesManager = parts.ServicesManager;
         storageManager.solutionManager = parts.SolutionManager;
         storageManager.achievementsManager = achievements;
+
+        PlayAids.Build(scene, game, parts, colorableTemplate);
 
         play._isDemoVersion = options.Demo;
         if (options.TestPuzzlePath is not null)

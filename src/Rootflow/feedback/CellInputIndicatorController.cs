@@ -18,6 +18,9 @@ public sealed class CellInputIndicatorController : Component
     public PuzzleLoader puzzleLoader = null!;
     public SolutionManager solutionManager = null!;
 
+    /// <summary>The keyboard's cell cursor, outlined as a hovering mouse is while it shows; may be absent.</summary>
+    public KeyboardPlay? keyboardPlay;
+
     /// <summary>The pool; at least one member.</summary>
     public List<CellInputIndicatorRenderer> renderers = new();
 
@@ -101,9 +104,12 @@ public sealed class CellInputIndicatorController : Component
             {
                 IndicateCell(previous, s, InvalidPressIndicatorWidth, colors.InvalidPressedCellColor);
             }
-            if (indicatedCell is null && Pointer.MousePresent)
+            bool cursor = keyboardPlay is { CursorShown: true };
+            if (indicatedCell is null && (cursor || Pointer.MousePresent))
             {
-                Coords? hovered = inputHandler.PointerToCellCoords(PuzzleRawInputHandler.leftMousePointerID, Pointer.MousePosition);
+                Coords? hovered = cursor
+                    ? keyboardPlay!.Cursor
+                    : inputHandler.PointerToCellCoords(PuzzleRawInputHandler.leftMousePointerID, Pointer.MousePosition);
                 IndicateCellIfConnectedToRoot(previous, hovered, HighlightIndicatorWidth, colors.HighlitCellColor);
                 if (indicatedCell is null && hovered is Coords h)
                 {

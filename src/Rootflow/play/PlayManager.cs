@@ -29,6 +29,11 @@ public sealed class PlayManager : Component
 
     /// <summary>May be absent.</summary>
     public NextPuzzleButtonAnimator? nextPuzzleButtonAnimator;
+
+    // The conveniences over the board, each of which may be absent: told of every start as the others are.
+    public SolutionHistory? solutionHistory;
+    public PipeMarks? pipeMarks;
+    public KeyboardPlay? keyboardPlay;
     public Puzzle? editorTestPuzzle;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
@@ -110,6 +115,7 @@ public sealed class PlayManager : Component
         CurrentPuzzleIndex = index;
         solutionManager.OnPuzzleLoaded(puzzle);
         puzzleLoader.LoadPuzzle(puzzle, index);
+        pipeMarks?.OnPuzzleLoaded(puzzle);
         puzzleRawInputHandler.ResetInput(puzzle);
         tutorialInputIndicator?.OnPuzzleLoaded(puzzle, index);
         pressInputIndicator?.OnPuzzleLoaded(puzzle);
@@ -123,6 +129,8 @@ public sealed class PlayManager : Component
         storageManager.OnPuzzleLoaded(false, isRestart);
         fadeManager?.OnPuzzleLoaded(index);
         nextPuzzleButtonAnimator?.StopCurrentAnimation();
+        solutionHistory?.Clear();
+        keyboardPlay?.OnPuzzleLoaded(puzzle);
     }
 
     private void RestartCurrentPuzzleSmoothImpl()
@@ -132,6 +140,8 @@ public sealed class PlayManager : Component
             return;
         }
         solutionManager.ResetSolution();
+        solutionHistory?.Clear();
+        keyboardPlay?.Release();
         puzzleRawInputHandler.ResetInput(CurrentPuzzle);
         storageManager.OnPuzzleLoaded(true, true);
         nextPuzzleButtonAnimator?.StopCurrentAnimation();

@@ -20,6 +20,9 @@ public sealed class PuzzleRawInputHandler : Component
     public PuzzleSwitcher puzzleSwitcher = null!;
     public Camera cam = null!;
 
+    /// <summary>Presses from the keyboard, taken when no pointer is followed; may be absent.</summary>
+    public KeyboardPlay? keyboardPlay;
+
     private Coords? targetCellOfCurrentClickOrDrag;
     private int? currentFingerID;
     private Puzzle? puzzle;
@@ -45,6 +48,15 @@ public sealed class PuzzleRawInputHandler : Component
     public override void Update()
     {
         HandlePointerLogic();
+        if (targetCellOfCurrentClickOrDrag is null && currentFingerID is null && keyboardPlay?.HeldCell is Coords held)
+        {
+            // A key press counts as the mouse over that cell, for the indicators as for the solution.
+            CellUnderActivePointer = held;
+            ActivePointerWorldCoords = CellToWorldCoordinates(held);
+            ActivePointerIsTouch = false;
+            solutionManager.OnClickOrDragCell(held);
+            return;
+        }
         if (targetCellOfCurrentClickOrDrag is Coords target)
         {
             solutionManager.OnClickOrDragCell(target);
