@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.ObjectModel;
 using Rootflow.Platform;
 
@@ -35,7 +36,7 @@ public sealed class ColorConfiguration
 
     public ColorConfiguration() { }
 
-    /// <summary>A set with every value given, for the content loader. The root colours are copied.</summary>
+    /// <summary>A set with every value given, for the content loader. The root colours are copied; none when null.</summary>
     public ColorConfiguration(
         ByteColor backgroundColor,
         ByteColor puzzleCompleteColor,
@@ -56,7 +57,7 @@ public sealed class ColorConfiguration
         ByteColor softEdgeColor,
         float softEdgeOpacity,
         float colorFadeTime,
-        IEnumerable<ByteColor> rootColors)
+        IEnumerable<ByteColor>? rootColors)
     {
         this.backgroundColor = backgroundColor;
         this.puzzleCompleteColor = puzzleCompleteColor;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 using Utilities;
@@ -35,7 +36,7 @@ public sealed class DynamicBorderEdge
     public Coords? CurrentPredecessorRoot => currentPredecessorRoot;
 
     /// <summary>A fade to the edge's new colour when the pipe crossing it changed; null otherwise.</summary>
-    public FadeEffect StartNewFadeEffectIfNecessary(PuzzleLoader loader, ColorConfiguration colorConfig, ByteColor[] colorableEdgesColors)
+    public FadeEffect? StartNewFadeEffectIfNecessary(PuzzleLoader loader, ColorConfiguration colorConfig, ByteColor[] colorableEdgesColors)
     {
         Coords? root = null;
         if (backCellStatus.PotentialSuccessor == backToFrontDirection)

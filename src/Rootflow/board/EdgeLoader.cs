@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 using Utilities;
@@ -12,20 +13,20 @@ namespace Puzzles;
 /// </summary>
 public sealed class EdgeLoader : Component
 {
-    public SolutionManager solutionManager;
-    public SceneObject staticElementRendererTemplate;
-    public SceneObject colorableElementRendererTemplate;
-    public Mesh quadMesh;
+    public SolutionManager solutionManager = null!; // set by the composition root, as the next three
+    public SceneObject staticElementRendererTemplate = null!;
+    public SceneObject colorableElementRendererTemplate = null!;
+    public Mesh quadMesh = null!;
 
-    private Material staticEdgeRendererMaterial;
+    private Material? staticEdgeRendererMaterial;
     private float colorFadeTime;
-    private MeshRenderer staticEdgesRenderer;
-    private MeshRenderer colorableEdgesRenderer;
+    private MeshRenderer? staticEdgesRenderer;
+    private MeshRenderer? colorableEdgesRenderer;
     private ByteColor[] colorableEdgesColors = Array.Empty<ByteColor>();
-    private DynamicBorderEdge[,] colorableEdges = new DynamicBorderEdge[0, 0];
+    private DynamicBorderEdge?[,] colorableEdges = new DynamicBorderEdge?[0, 0];
     private Dictionary<DynamicBorderEdge, FadeEffect> fadingEdges = new(ReferenceEqualityComparer.Instance);
     private Dictionary<DynamicBorderEdge, FadeEffect> fadingEdgesAux = new(ReferenceEqualityComparer.Instance);
-    private Puzzle puzzle;
+    private Puzzle? puzzle;
 
     public override void Awake()
     {
@@ -40,7 +41,7 @@ public sealed class EdgeLoader : Component
         GeneralUtilities.SmartDestroy(staticEdgeRendererMaterial);
     }
 
-    public void LoadPuzzle(Puzzle newPuzzle, ColorConfiguration colors)
+    public void LoadPuzzle(Puzzle? newPuzzle, ColorConfiguration? colors)
     {
         ClearData();
         puzzle = newPuzzle;
@@ -52,7 +53,7 @@ public sealed class EdgeLoader : Component
         var staticEntries = new List<CombineInstance>();
         var colorableEntries = new List<CombineInstance>();
         int rows = puzzle.Rows, cols = puzzle.Cols;
-        colorableEdges = new DynamicBorderEdge[2 * rows + 1, 2 * cols + 1];
+        colorableEdges = new DynamicBorderEdge?[2 * rows + 1, 2 * cols + 1];
         float z = VisualConstants.edgeDepth;
         for (int r = 0; r <= rows; r++)
         {
@@ -84,12 +85,12 @@ public sealed class EdgeLoader : Component
         int edgeRow, int edgeCol, Vector3 size, List<CombineInstance> staticEntries, List<CombineInstance> colorableEntries)
     {
         bool back = Playable(backRow, backCol), front = Playable(frontRow, frontCol);
-        if (back && front)
+        // The solution manager, given the puzzle first, has records of both cells; without them the bar stays static.
+        if (back && front
+            && solutionManager.GetCellStatus(new Coords(backRow, backCol)) is { } backStatus
+            && solutionManager.GetCellStatus(new Coords(frontRow, frontCol)) is { } frontStatus)
         {
-            colorableEdges[edgeRow, edgeCol] = new DynamicBorderEdge(
-                solutionManager.GetCellStatus(new Coords(backRow, backCol)),
-                solutionManager.GetCellStatus(new Coords(frontRow, frontCol)),
-                backToFront, quadMesh, colorableEntries, position);
+            colorableEdges[edgeRow, edgeCol] = new DynamicBorderEdge(backStatus, frontStatus, backToFront, quadMesh, colorableEntries, position);
         }
         else if (back || front)
         {
@@ -97,7 +98,7 @@ public sealed class EdgeLoader : Component
         }
     }
 
-    private bool Playable(int row, int col) => puzzle.IsPlayableCell(row, col);
+    private bool Playable(int row, int col) => puzzle is not null && puzzle.IsPlayableCell(row, col);
 
     public void AdaptBorderEdgesToSolutionDataChange(HashSet<Coords> potentialEdgesToChange, PuzzleLoader loader,
         ColorConfiguration colorConfig, bool isPartOfLoadProcess)
@@ -113,7 +114,7 @@ public sealed class EdgeLoader : Component
             {
                 continue;
             }
-            FadeEffect fade = edge.StartNewFadeEffectIfNecessary(loader, colorConfig, colorableEdgesColors);
+            FadeEffect? fade = edge.StartNewFadeEffectIfNecessary(loader, colorConfig, colorableEdgesColors);
             if (fade is not null)
             {
                 fadingEdges[edge] = fade;
@@ -143,7 +144,7 @@ public sealed class EdgeLoader : Component
 
     private void ClearData()
     {
-        foreach (MeshRenderer renderer in new[] { staticEdgesRenderer, colorableEdgesRenderer })
+        foreach (MeshRenderer? renderer in new[] { staticEdgesRenderer, colorableEdgesRenderer })
         {
             if (renderer is not null)
             {
@@ -154,17 +155,17 @@ public sealed class EdgeLoader : Component
         staticEdgesRenderer = null;
         colorableEdgesRenderer = null;
         colorableEdgesColors = Array.Empty<ByteColor>();
-        colorableEdges = new DynamicBorderEdge[0, 0];
+        colorableEdges = new DynamicBorderEdge?[0, 0];
         fadingEdges.Clear();
         fadingEdgesAux.Clear();
         puzzle = null;
     }
 
-    internal MeshRenderer StaticEdges => staticEdgesRenderer;
+    internal MeshRenderer? StaticEdges => staticEdgesRenderer;
 
-    internal MeshRenderer ColorableEdges => colorableEdgesRenderer;
+    internal MeshRenderer? ColorableEdges => colorableEdgesRenderer;
 
-    internal DynamicBorderEdge EdgeAt(int edgeRow, int edgeCol) =>
+    internal DynamicBorderEdge? EdgeAt(int edgeRow, int edgeCol) =>
         edgeRow >= 0 && edgeRow < GeneralUtilities.Rows(colorableEdges) && edgeCol >= 0 && edgeCol < GeneralUtilities.Cols(colorableEdges)
             ? colorableEdges[edgeRow, edgeCol]
             : null;

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Puzzles;
@@ -56,6 +57,7 @@ public sealed class FadeEffect
         ByteColor[] meshColors,
         ref Dictionary<TKey, FadeEffect> elementToEffect,
         ref Dictionary<TKey, FadeEffect> elementToEffectAux)
+        where TKey : notnull
     {
         elementToEffectAux.Clear();
         foreach (KeyValuePair<TKey, FadeEffect> entry in elementToEffect)

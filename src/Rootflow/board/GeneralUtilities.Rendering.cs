@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 
@@ -62,9 +63,9 @@ public static partial class GeneralUtilities
 
     /// <summary>
     /// A new mesh holding the given meshes as they are, in list order, as one submesh. The inputs
-    /// are destroyed, when asked, only once the merged mesh is complete.
+    /// are destroyed, when asked, only once the merged mesh is complete. An empty mesh for null.
     /// </summary>
-    public static Mesh CombineMeshes(bool destroyUtilizedMeshes, IReadOnlyList<Mesh> meshes)
+    public static Mesh CombineMeshes(bool destroyUtilizedMeshes, IReadOnlyList<Mesh>? meshes)
     {
         var combined = new Mesh();
         if (meshes is null)
@@ -89,7 +90,8 @@ public static partial class GeneralUtilities
 
     public static CombineInstance MakeCombineInstance(Mesh mesh, Matrix4x4 transform) => new(mesh, transform);
 
-    public static void DisableShadowsAndProbes(MeshRenderer renderer)
+    /// <summary>Switches shadows and probes off; nothing for null.</summary>
+    public static void DisableShadowsAndProbes(MeshRenderer? renderer)
     {
         if (renderer is null)
         {
@@ -101,8 +103,8 @@ public static partial class GeneralUtilities
         renderer.UseReflectionProbes = false;
     }
 
-    /// <summary>Rescales the renderer's object so that its drawn box is newSize wide and high; depth keeps its scale.</summary>
-    public static void ScaleToSize(Renderer renderer, Vector2 newSize)
+    /// <summary>Rescales the renderer's object so that its drawn box is newSize wide and high; depth keeps its scale. Nothing for null.</summary>
+    public static void ScaleToSize(Renderer? renderer, Vector2 newSize)
     {
         if (renderer is null)
         {
@@ -113,8 +115,8 @@ public static partial class GeneralUtilities
         renderer.Transform.LocalScale = new Vector3(Rescale(newSize.X, size.X, scale.X), Rescale(newSize.Y, size.Y, scale.Y), scale.Z);
     }
 
-    /// <summary>Rescales the renderer's object so that its drawn box has newSize on all three axes.</summary>
-    public static void ScaleToSize(Renderer renderer, Vector3 newSize)
+    /// <summary>Rescales the renderer's object so that its drawn box has newSize on all three axes. Nothing for null.</summary>
+    public static void ScaleToSize(Renderer? renderer, Vector3 newSize)
     {
         if (renderer is null)
         {

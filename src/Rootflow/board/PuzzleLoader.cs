@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using General;
 using Rootflow.Platform;
@@ -14,31 +15,31 @@ namespace Puzzles;
 public sealed class PuzzleLoader : Component
 {
     /// <summary>The scene's device tilt; upright when absent.</summary>
-    public ScreenManager screenManager;
+    public ScreenManager? screenManager;
 
     private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
 
     public const int puzzleIndexForSpecialColorConfiguration = 500;
 
-    public SolutionManager solutionManager;
-    public EdgeLoader edgeLoader;
+    public SolutionManager solutionManager = null!; // set by the composition root, as the next one
+    public EdgeLoader edgeLoader = null!;
     public Vector3 digitRotationPortrait;
     public Vector3 digitRotationPortraitUpsideDown;
     public Vector3 digitRotationLandscapeLeft;
     public Vector3 digitRotationLandscapeRight;
-    public SceneObject staticElementRendererTemplate;
-    public SceneObject colorableElementRendererTemplate;
-    public Mesh rootMesh;
+    public SceneObject staticElementRendererTemplate = null!; // set by the composition root, as the next two
+    public SceneObject colorableElementRendererTemplate = null!;
+    public Mesh rootMesh = null!;
     public List<Mesh> digitMeshes = new(new Mesh[10]);
     public int puzzlesPerColorConfiguration = 1;
-    public ColorConfiguration specialColorConfiguration;
+    public ColorConfiguration? specialColorConfiguration;
     public List<ColorConfiguration> colorConfigurations = new();
 
-    private MeshRenderer cellBackgroundsRenderer;
-    private MeshRenderer digitPortraitRenderer;
-    private MeshRenderer digitPortraitUpsideDownRenderer;
-    private MeshRenderer digitLandscapeLeftRenderer;
-    private MeshRenderer digitLandscapeRightRenderer;
+    private MeshRenderer? cellBackgroundsRenderer;
+    private MeshRenderer? digitPortraitRenderer;
+    private MeshRenderer? digitPortraitUpsideDownRenderer;
+    private MeshRenderer? digitLandscapeLeftRenderer;
+    private MeshRenderer? digitLandscapeRightRenderer;
     private int[,] cellToBackgroundVertex = new int[0, 0];
     private ByteColor[] cellBackgroundsColors = Array.Empty<ByteColor>();
     private readonly Dictionary<Coords, ByteColor> rootToTint = new();
@@ -46,19 +47,20 @@ public sealed class PuzzleLoader : Component
     private readonly List<Coords> allRoots = new();
     private Dictionary<Coords, FadeEffect> fadingCells = new();
     private Dictionary<Coords, FadeEffect> fadingCellsAux = new();
-    private Puzzle puzzle;
-    private Material digitMaterial;
+    private Puzzle? puzzle;
+    private Material? digitMaterial;
 
     public Bounds CurrentPuzzleBounds { get; private set; }
 
     public Bounds CurrentPuzzleBoundsWithEdges { get; private set; }
 
-    public ColorConfiguration ColorConfig { get; private set; }
+    /// <summary>The current puzzle's colour set; null while there is none to choose.</summary>
+    public ColorConfiguration? ColorConfig { get; private set; }
 
     public override void Awake()
     {
         ColorConfig = colorConfigurations.Count > 0 ? colorConfigurations[0] : null;
-        Material template = RendererTemplate.MaterialOf(staticElementRendererTemplate);
+        Material? template = RendererTemplate.MaterialOf(staticElementRendererTemplate);
         digitMaterial = template?.Copy();
         if (solutionManager is not null)
         {
@@ -70,7 +72,7 @@ public sealed class PuzzleLoader : Component
 
     public override void OnDestroy()
     {
-        if (PlatformObject.IsAlive(solutionManager?.SceneObject))
+        if (solutionManager is not null && PlatformObject.IsAlive(solutionManager.SceneObject))
         {
             solutionManager.OnSolutionChanged -= OnSolutionDataChanged;
         }
@@ -78,7 +80,7 @@ public sealed class PuzzleLoader : Component
         GeneralUtilities.SmartDestroy(digitMaterial);
     }
 
-    public void LoadPuzzle(Puzzle newPuzzle, int puzzleIndex)
+    public void LoadPuzzle(Puzzle? newPuzzle, int puzzleIndex)
     {
         ClearData();
         puzzle = newPuzzle;
@@ -94,18 +96,18 @@ public sealed class PuzzleLoader : Component
             {
                 digitMaterial.Color = ColorConfig.DigitColor;
             }
-            digitPortraitRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationPortrait), "Digits portrait");
-            digitPortraitUpsideDownRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationPortraitUpsideDown), "Digits portrait upside down");
-            digitLandscapeLeftRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationLandscapeLeft), "Digits landscape left");
-            digitLandscapeRightRenderer = GenerateDigitMesh(Transform.FromEulerDegrees(digitRotationLandscapeRight), "Digits landscape right");
-            MakeCellBackgrounds();
+            digitPortraitRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationPortrait), "Digits portrait");
+            digitPortraitUpsideDownRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationPortraitUpsideDown), "Digits portrait upside down");
+            digitLandscapeLeftRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationLandscapeLeft), "Digits landscape left");
+            digitLandscapeRightRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationLandscapeRight), "Digits landscape right");
+            MakeCellBackgrounds(puzzle);
             AssignRootColors(puzzleIndex);
             UpdateColorsAndOrientation(true);
         }
         edgeLoader?.LoadPuzzle(puzzle, ColorConfig);
     }
 
-    private ColorConfiguration ChooseColorConfiguration(int puzzleIndex)
+    private ColorConfiguration? ChooseColorConfiguration(int puzzleIndex)
     {
         if (puzzleIndex == puzzleIndexForSpecialColorConfiguration && specialColorConfiguration is not null)
         {
@@ -134,7 +136,7 @@ public sealed class PuzzleLoader : Component
         return ColorConfig?.InactiveCellBackgroundColor ?? ByteColor.White;
     }
 
-    public void OnSolutionDataChanged(object sender, SolutionChangedEventArgs args)
+    public void OnSolutionDataChanged(object? sender, SolutionChangedEventArgs args)
     {
         if (args is null)
         {
@@ -157,7 +159,11 @@ public sealed class PuzzleLoader : Component
                 StartCellFade(change.Key, change.Value, rows, cols);
             }
         }
-        edgeLoader?.AdaptBorderEdgesToSolutionDataChange(potentialEdgesToChange, this, ColorConfig, args.isPartOfLoadProcess);
+        // Without a colour set no edges were built, so there is nothing to fade.
+        if (ColorConfig is not null)
+        {
+            edgeLoader?.AdaptBorderEdgesToSolutionDataChange(potentialEdgesToChange, this, ColorConfig, args.isPartOfLoadProcess);
+        }
         if (args.isPartOfLoadProcess)
         {
             UpdateColorsAndOrientation(true);
@@ -179,7 +185,7 @@ public sealed class PuzzleLoader : Component
         potentialEdgesToChange.Add(new Coords(er + 1, ec));
     }
 
-    private MeshRenderer GenerateDigitMesh(Quaternion rotation, string name)
+    private MeshRenderer GenerateDigitMesh(Puzzle puzzle, Quaternion rotation, string name)
     {
         var entries = new List<CombineInstance>();
         Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(rotation);
@@ -193,7 +199,7 @@ public sealed class PuzzleLoader : Component
                     continue;
                 }
                 int value = puzzle.Cell(row, col);
-                Mesh symbol = value == Puzzle.root ? rootMesh : value < digitMeshes.Count ? digitMeshes[value] : null;
+                Mesh? symbol = value == Puzzle.root ? rootMesh : value < digitMeshes.Count ? digitMeshes[value] : null;
                 if (symbol is null)
                 {
                     continue;
@@ -210,7 +216,7 @@ public sealed class PuzzleLoader : Component
         return renderer;
     }
 
-    private void MakeCellBackgrounds()
+    private void MakeCellBackgrounds(Puzzle puzzle)
     {
         int rows = puzzle.Rows, cols = puzzle.Cols;
         cellToBackgroundVertex = new int[rows, cols];
@@ -296,7 +302,7 @@ public sealed class PuzzleLoader : Component
         Show(digitLandscapeRightRenderer, tilt == DeviceTilt.LANDSCAPE_RIGHT);
     }
 
-    private static void Show(MeshRenderer renderer, bool visible)
+    private static void Show(MeshRenderer? renderer, bool visible)
     {
         if (renderer is not null)
         {
@@ -334,7 +340,7 @@ public sealed class PuzzleLoader : Component
         puzzle = null;
     }
 
-    private static void DestroyRenderer(ref MeshRenderer renderer)
+    private static void DestroyRenderer(ref MeshRenderer? renderer)
     {
         if (renderer is null)
         {
@@ -346,7 +352,7 @@ public sealed class PuzzleLoader : Component
     }
 
     /// <summary>The digit layer shown for a tilt, for tests and the camera; null before a load.</summary>
-    internal MeshRenderer DigitLayer(DeviceTilt tilt) => tilt switch
+    internal MeshRenderer? DigitLayer(DeviceTilt tilt) => tilt switch
     {
         DeviceTilt.PORTRAIT => digitPortraitRenderer,
         DeviceTilt.PORTRAIT_UPSIDE_DOWN => digitPortraitUpsideDownRenderer,
@@ -355,5 +361,5 @@ public sealed class PuzzleLoader : Component
         _ => null,
     };
 
-    internal MeshRenderer CellBackgrounds => cellBackgroundsRenderer;
+    internal MeshRenderer? CellBackgrounds => cellBackgroundsRenderer;
 }

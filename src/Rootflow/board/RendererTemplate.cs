@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Puzzles;
@@ -19,6 +20,6 @@ public static class RendererTemplate
         return renderer;
     }
 
-    /// <summary>The material of the template's renderer.</summary>
-    public static Material MaterialOf(SceneObject template) => template?.GetComponent<MeshRenderer>()?.Material;
+    /// <summary>The material of the template's renderer; null without a template, renderer or material.</summary>
+    public static Material? MaterialOf(SceneObject? template) => template?.GetComponent<MeshRenderer>()?.Material;
 }

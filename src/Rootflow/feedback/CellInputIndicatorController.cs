@@ -94,7 +94,7 @@ public sealed class CellInputIndicatorController : Component
     {
         Coords? previous = indicatedCell;
         indicatedCell = null;
-        ColorConfiguration colors = puzzleLoader.ColorConfig;
+        ColorConfiguration? colors = puzzleLoader.ColorConfig;
         if (puzzle is not null && colors is not null && solutionManager.GetCompletionPercentage(false) < 100)
         {
             // A press takes precedence over hovering.

@@ -59,7 +59,7 @@ public sealed class PressInputIndicator : Component
 
     private void HandlePressIndicator()
     {
-        ColorConfiguration colors = puzzleLoader.ColorConfig;
+        ColorConfiguration? colors = puzzleLoader.ColorConfig;
         bool pointerShown = inputHandler.ActivePointerIsTouch == true || enableIfNonTouch;
         if (puzzle is not null && colors is not null && solutionManager.GetCompletionPercentage(false) < 100
             && inputHandler.ActivePointerWorldCoords is Vector2 position && solutionManager.SelectedCell is Coords selected && pointerShown)

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace UI;
@@ -8,10 +9,10 @@ namespace UI;
 /// </summary>
 public sealed class AdaptUIToPlatform : Component
 {
-    public SceneObject quitButton;
-    public SceneObject gameCenterButton;
-    public SceneObject playGamesButton;
-    public SceneObject fullscreenToggleButton;
+    public SceneObject quitButton = null!; // set by the composition root, as the next three
+    public SceneObject gameCenterButton = null!;
+    public SceneObject playGamesButton = null!;
+    public SceneObject fullscreenToggleButton = null!;
 
     public override void Awake() => playGamesButton?.SetActive(true);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 
@@ -9,8 +10,8 @@ namespace UI;
 /// </summary>
 public sealed class ButtonLook : Component
 {
-    public UIButton button;
-    public UIImage icon;
+    public UIButton button = null!; // set by the composition root, as the next one
+    public UIImage icon = null!;
     public float pressedScale = 0.88f;
     public float pressedBrightness = 0.72f;
     public float unavailableAlpha = 0.28f;

@@ -1,3 +1,4 @@
+#nullable enable
 using General;
 using Player;
 using Rootflow.Platform;
@@ -14,24 +15,24 @@ namespace UI;
 public sealed class ButtonStateController : Component
 {
     /// <summary>The scene's game services; a component without one has its own, absent service.</summary>
-    public ServicesManager servicesManager;
+    public ServicesManager? servicesManager;
 
     private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
 
-    public PlayManager playManager;
-    public PuzzleSwitcher puzzleSwitcher;
-    public UIImage soundToggleImage;
-    public Sprite soundOnSprite;
-    public Sprite soundOffSprite;
-    public UIButton previousLevelButton;
-    public UIButton nextLevelButton;
-    public UIImage fullscreenToggleImage;
-    public Sprite goFullscreenSprite;
-    public Sprite goWindowedSprite;
-    public UIButton gameCenterButton;
+    public PlayManager playManager = null!; // set by the composition root, as the next ten
+    public PuzzleSwitcher puzzleSwitcher = null!;
+    public UIImage soundToggleImage = null!;
+    public Sprite soundOnSprite = null!;
+    public Sprite soundOffSprite = null!;
+    public UIButton previousLevelButton = null!;
+    public UIButton nextLevelButton = null!;
+    public UIImage fullscreenToggleImage = null!;
+    public Sprite goFullscreenSprite = null!;
+    public Sprite goWindowedSprite = null!;
+    public UIButton gameCenterButton = null!;
 
     /// <summary>The button of this platform's game service; may be absent.</summary>
-    public UIButton playGamesButton;
+    public UIButton? playGamesButton;
 
     public override void OnEnable() => Adapt();
 
@@ -64,7 +65,7 @@ public sealed class ButtonStateController : Component
         }
     }
 
-    private static void SetInteractable(UIButton button, bool value)
+    private static void SetInteractable(UIButton? button, bool value)
     {
         if (button is not null && button.Interactable != value)
         {

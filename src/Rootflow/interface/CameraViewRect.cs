@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 
@@ -10,8 +11,8 @@ namespace UI;
 /// </summary>
 public sealed class CameraViewRect : Component
 {
-    public Camera cam;
-    public UIRect rect;
+    public Camera cam = null!; // set by the composition root, as the next one
+    public UIRect rect = null!;
 
     /// <summary>The rectangle's own height; the width follows the screen's shape.</summary>
     public float designHeight = 10f;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using General;
 using Rootflow.Platform;
@@ -12,13 +13,15 @@ namespace UI;
 public sealed class ImageSizeLimiter : Component
 {
     /// <summary>The scene's device tilt; upright when absent.</summary>
-    public ScreenManager screenManager;
+    public ScreenManager? screenManager;
 
     private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
 
-    public UIManager uiManager;
-    public UIRect rect;
-    public UIImage image;
+    public UIManager uiManager = null!; // set by the composition root
+
+    /// <summary>The image's rectangle and the image; the object's own when not given.</summary>
+    public UIRect? rect;
+    public UIImage? image;
 
     /// <summary>Whether the image is part of a landscape layout.</summary>
     public bool belongsToLandscapeUI;
@@ -50,7 +53,7 @@ public sealed class ImageSizeLimiter : Component
 
     public void LimitSizeToSpriteResolution()
     {
-        Sprite sprite = image?.Sprite;
+        Sprite? sprite = image?.Sprite;
         if (sprite is null || rect is null || uiManager is null)
         {
             return;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 
@@ -33,13 +34,13 @@ public sealed class KeyHelpOverlay : Component
     private const float LineSpacing = 1.45f;
 
     /// <summary>The rectangle over the camera's view that holds the list.</summary>
-    public UIRect view;
+    public UIRect view = null!; // set by the composition root, as the four below
 
     /// <summary>Shown while the list is open: the backdrop, which catches the pointer, and the list.</summary>
-    public SceneObject panel;
-    public UIRect box;
-    public UIText heading;
-    public UIText list;
+    public SceneObject panel = null!;
+    public UIRect box = null!;
+    public UIText heading = null!;
+    public UIText list = null!;
 
     private float widestLineAtUnitSize;
     private Vector2 laidOutFor;

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using General;
 using Rootflow.Platform;
@@ -14,22 +16,22 @@ namespace UI;
 public sealed class LevelCounter : Component
 {
     /// <summary>The scene's device tilt; upright when absent.</summary>
-    public ScreenManager screenManager;
+    public ScreenManager? screenManager;
 
     private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
 
     /// <summary>Shows the counter mesh; its object is moved, turned and scaled.</summary>
-    public MeshRenderer meshHolder;
-    public UIRect counterRectPortrait;
-    public UIRect counterRectPortraitUpsideDown;
-    public UIRect counterRectLandscapeLeft;
-    public UIRect counterRectLandscapeRight;
+    public MeshRenderer meshHolder = null!; // set by the composition root, as the next four
+    public UIRect counterRectPortrait = null!;
+    public UIRect counterRectPortraitUpsideDown = null!;
+    public UIRect counterRectLandscapeLeft = null!;
+    public UIRect counterRectLandscapeRight = null!;
 
     /// <summary>The counter's place in the wide layout, used in the wide arrangement; its pivot is its centre.</summary>
-    public UIRect counterRectWide;
+    public UIRect? counterRectWide;
 
     /// <summary>Tells whether the wide arrangement is shown; without it the counter follows the tilt alone.</summary>
-    public UIManager uiManager;
+    public UIManager? uiManager;
 
     /// <summary>Numbers from 10^numberOfDigits on are shown as 0.</summary>
     public int numberOfDigits = 4;
@@ -49,17 +51,19 @@ public sealed class LevelCounter : Component
     private readonly List<CombineInstance> entries = new(8);
     private Vector2 digitZeroSize;
     private Vector2 spacing;
-    private Mesh portraitMesh;
-    private Mesh landscapeMesh;
+    private Mesh? portraitMesh;
+    private Mesh? landscapeMesh;
     private float currentHeightInVerticalExpansion;
 
-    public Mesh PortraitMesh => portraitMesh;
+    /// <summary>The digits side by side; null until a number is set.</summary>
+    public Mesh? PortraitMesh => portraitMesh;
 
-    public Mesh LandscapeMesh => landscapeMesh;
+    /// <summary>The digits stacked; null until a number is set.</summary>
+    public Mesh? LandscapeMesh => landscapeMesh;
 
     public override void Awake()
     {
-        Mesh zero = digitMeshes?.Length > 0 ? digitMeshes[0] : null;
+        Mesh? zero = digitMeshes?.Length > 0 ? digitMeshes[0] : null;
         Vector3 size = zero?.Bounds.Size ?? Vector3.Zero;
         digitZeroSize = new Vector2(size.X, size.Y);
         spacing = new Vector2(horizontalSymbolSpacing * digitZeroSize.X, verticalSymbolSpacing);
@@ -138,6 +142,7 @@ public sealed class LevelCounter : Component
         return GeneralUtilities.MakeCombineInstance(symbol, matrix);
     }
 
+    [MemberNotNullWhen(true, nameof(counterRectWide))]
     private bool Wide => counterRectWide is not null && uiManager is { IsWideArrangement: true };
 
     private UIRect GetActiveUI() => Wide ? counterRectWide : ScreenManager.DeviceTilt switch
@@ -160,7 +165,7 @@ public sealed class LevelCounter : Component
 
     private void UpdatePositionAndScale()
     {
-        Mesh m = ScreenManager.IsDeviceTiltPortrait ? portraitMesh : landscapeMesh;
+        Mesh? m = ScreenManager.IsDeviceTiltPortrait ? portraitMesh : landscapeMesh;
         if (meshHolder is null)
         {
             return;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Audio;
 using General;
@@ -15,10 +16,10 @@ public sealed class NextPuzzleButtonAnimator : Component
 {
     public const string nextPuzzleButtonOverrideColorPropertyName = "nextPuzzleButtonOverrideColor";
 
-    public PlayManager playManager;
-    public PuzzleLoader puzzleLoader;
-    public SolutionManager solutionManager;
-    public GlobalAudioSource globalAudioSource;
+    public PlayManager playManager = null!; // set by the composition root, as the next three
+    public PuzzleLoader puzzleLoader = null!;
+    public SolutionManager solutionManager = null!;
+    public GlobalAudioSource globalAudioSource = null!;
 
     /// <summary>Only completions of puzzles below this index flash the button; negative: every puzzle.</summary>
     public int maxPuzzleIndex = 10;
@@ -30,7 +31,7 @@ public sealed class NextPuzzleButtonAnimator : Component
     public float waitUntilFirstFlash = 0.5f;
 
     private int nextPuzzleButtonOverrideColorPropertyID;
-    private FrameRoutine animationRoutine;
+    private FrameRoutine? animationRoutine;
 
     public bool IsAnimating => animationRoutine is { IsRunning: true };
 
@@ -46,7 +47,7 @@ public sealed class NextPuzzleButtonAnimator : Component
 
     public override void OnDestroy()
     {
-        if (PlatformObject.IsAlive(solutionManager?.SceneObject))
+        if (solutionManager is not null && PlatformObject.IsAlive(solutionManager.SceneObject))
         {
             solutionManager.OnPuzzleCompleted -= OnPuzzleCompletedHandler;
         }
@@ -63,7 +64,7 @@ public sealed class NextPuzzleButtonAnimator : Component
         SetFlashOpacity(0f);
     }
 
-    public void OnPuzzleCompletedHandler(object sender, EventArgs args)
+    public void OnPuzzleCompletedHandler(object? sender, EventArgs args)
     {
         int index = playManager is null ? -1 : playManager.CurrentPuzzleIndex;
         if (index < 0 || (maxPuzzleIndex >= 0 && index >= maxPuzzleIndex))

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace UI;

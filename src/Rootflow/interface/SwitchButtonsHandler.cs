@@ -1,3 +1,4 @@
+#nullable enable
 using Audio;
 using General;
 using Player;
@@ -15,14 +16,14 @@ namespace UI;
 /// </summary>
 public sealed class SwitchButtonsHandler : Component
 {
-    public PlayManager playManager;
-    public PuzzleSwitcher puzzleSwitcher;
-    public GlobalAudioSource globalAudioSource;
+    public PlayManager playManager = null!; // set by the composition root, as all below but the animator
+    public PuzzleSwitcher puzzleSwitcher = null!;
+    public GlobalAudioSource globalAudioSource = null!;
 
     /// <summary>May be absent.</summary>
-    public NextPuzzleButtonAnimator nextPuzzleButtonAnimator;
-    public PressableButton previousLevelButton;
-    public PressableButton nextLevelButton;
+    public NextPuzzleButtonAnimator? nextPuzzleButtonAnimator;
+    public PressableButton previousLevelButton = null!;
+    public PressableButton nextLevelButton = null!;
 
     private double previousLevelSwitchPressTime;
     private double previousLevelSwitchPartialCounter;
@@ -32,7 +33,7 @@ public sealed class SwitchButtonsHandler : Component
     private double nextSwitchAccumulatedLevels;
 
     /// <summary>The scene's lap record, shared by the switch buttons of every layout: true once, in this run, a whole lap of the pack has been moved through in one hold.</summary>
-    public SwitchPuzzleLap lap;
+    public SwitchPuzzleLap lap = null!;
 
     public override void Update()
     {

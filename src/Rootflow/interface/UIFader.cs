@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Platform;
 using Utilities;
@@ -15,9 +16,9 @@ public sealed class UIFader : Component
     public const string globalUIColorPropertyName = "globalUIColor";
     public const string globalUIForegroundColorPropertyName = "globalUIForegroundColor";
 
-    public PuzzleLoader puzzleLoader;
-    public SolutionManager solutionManager;
-    public Camera cam;
+    public PuzzleLoader puzzleLoader = null!; // set by the composition root, as the next two
+    public SolutionManager solutionManager = null!;
+    public Camera cam = null!;
     public float puzzleCompleteFlashFadeInTime = 0.1f;
     public float puzzleCompleteFlashFadeOutTime = 0.5f;
 
@@ -57,7 +58,7 @@ public sealed class UIFader : Component
 
     public override void OnDestroy()
     {
-        if (PlatformObject.IsAlive(solutionManager?.SceneObject))
+        if (solutionManager is not null && PlatformObject.IsAlive(solutionManager.SceneObject))
         {
             solutionManager.OnPuzzleCompleted -= OnPuzzleCompletedHandler;
         }
@@ -75,7 +76,7 @@ public sealed class UIFader : Component
     public void ProcessFadeCycle(float fadeInTime)
     {
         float dt = Clock.UnscaledDeltaTime;
-        ColorConfiguration cs = puzzleLoader?.ColorConfig;
+        ColorConfiguration? cs = puzzleLoader?.ColorConfig;
         colorFadePercentage = FloatUtils.SafeSmoothDamp(colorFadePercentage, 1f, ref colorDampVel, fadeInTime, float.PositiveInfinity, dt);
         if (cs is not null)
         {
@@ -111,10 +112,10 @@ public sealed class UIFader : Component
         return 0f;
     }
 
-    public void OnPuzzleCompletedHandler(object sender, EventArgs args)
+    public void OnPuzzleCompletedHandler(object? sender, EventArgs args)
     {
         lastPuzzleCompleteTime = Clock.UnscaledTime;
-        ColorConfiguration cs = puzzleLoader?.ColorConfig;
+        ColorConfiguration? cs = puzzleLoader?.ColorConfig;
         if (cs is not null)
         {
             lastPuzzleCompleteColor = cs.PuzzleCompleteColor;

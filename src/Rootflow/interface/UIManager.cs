@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Audio;
 using General;
@@ -21,31 +23,31 @@ namespace UI;
 public sealed class UIManager : Component
 {
     /// <summary>The scene's game services; a component without one has its own, absent service.</summary>
-    public ServicesManager servicesManager;
+    public ServicesManager? servicesManager;
 
     private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
 
     /// <summary>The scene's device tilt; upright when absent.</summary>
-    public ScreenManager screenManager;
+    public ScreenManager? screenManager;
 
     private ScreenManager ScreenManager => screenManager ?? ScreenManager.Upright;
 
-    public PuzzleSwitcher puzzleSwitcher;
-    public Camera cam;
-    public GlobalAudioSource globalAudioSource;
-    public SolutionManager solutionManager;
-    public UIRect portraitUI;
-    public UIRect portraitUpsideDownUI;
-    public UIRect landscapeLeftUI;
-    public UIRect landscapeRightUI;
+    public PuzzleSwitcher puzzleSwitcher = null!; // set by the composition root, as the next seven
+    public Camera cam = null!;
+    public GlobalAudioSource globalAudioSource = null!;
+    public SolutionManager solutionManager = null!;
+    public UIRect portraitUI = null!;
+    public UIRect portraitUpsideDownUI = null!;
+    public UIRect landscapeLeftUI = null!;
+    public UIRect landscapeRightUI = null!;
 
     /// <summary>The layout for a portrait tilt on a wide screen; null keeps the portrait layout there.</summary>
-    public UIRect wideUI;
+    public UIRect? wideUI;
 
     /// <summary>Least margin on each side: a fraction of the width at the sides, of the height at top and bottom.</summary>
     public float minSafeArea = 0.04f;
 
-    private UIRect previousActiveUI;
+    private UIRect? previousActiveUI;
     private Rect previousUIArea;
     private Vector2 previousCameraPos;
     private Quaternion previousCameraRot;
@@ -75,7 +77,7 @@ public sealed class UIManager : Component
 
     public override void OnDestroy()
     {
-        if (PlatformObject.IsAlive(solutionManager?.SceneObject))
+        if (solutionManager is not null && PlatformObject.IsAlive(solutionManager.SceneObject))
         {
             solutionManager.OnPuzzleCompleted -= OnPuzzleCompletedHandler;
             solutionManager.OnConnectedCellPressStarted -= OnConnectedCellPressStartedHandler;
@@ -86,6 +88,7 @@ public sealed class UIManager : Component
     /// Whether the wide layout is shown: the tilt is portrait, the screen wider than tall and there
     /// is a wide layout. The board then stays upright with the controls in columns at its sides.
     /// </summary>
+    [MemberNotNullWhen(true, nameof(wideUI))]
     public bool IsWideArrangement => wideUI is not null && ScreenManager.DeviceTilt == DeviceTilt.PORTRAIT && Screen.Width > Screen.Height;
 
     /// <summary>The layout root of the current tilt, or the wide layout in the wide arrangement.</summary>
@@ -140,7 +143,13 @@ public sealed class UIManager : Component
         t.ApplyLayout(); // what reads the layout after this (the level counter) sees it this frame
     }
 
-    private static void SetActive(UIRect root, bool value) => GeneralUtilities.SetActiveIfNecessary(root?.SceneObject, value);
+    private static void SetActive(UIRect? root, bool value)
+    {
+        if (root is not null)
+        {
+            GeneralUtilities.SetActiveIfNecessary(root.SceneObject, value);
+        }
+    }
 
     // The engine's usual equality: points within a hundred-thousandth of a unit, rotations whose dot product is within a millionth of 1.
     private static bool ApproximatelyEqual(Vector2 x, Vector2 y) => Vector2.DistanceSquared(x, y) < 1e-10f;
@@ -173,7 +182,7 @@ public sealed class UIManager : Component
         }
     }
 
-    public void OnPuzzleCompletedHandler(object sender, EventArgs args) => globalAudioSource?.PlayPuzzleCompletedSound();
+    public void OnPuzzleCompletedHandler(object? sender, EventArgs args) => globalAudioSource?.PlayPuzzleCompletedSound();
 
-    public void OnConnectedCellPressStartedHandler(object sender, EventArgs args) => globalAudioSource?.PlayRandomCellPressSound();
+    public void OnConnectedCellPressStartedHandler(object? sender, EventArgs args) => globalAudioSource?.PlayRandomCellPressSound();
 }
