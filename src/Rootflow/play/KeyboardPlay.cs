@@ -11,7 +11,7 @@ namespace Player;
 /// The board played from the keyboard: a cell cursor moved by the arrows (or WASD) in the
 /// directions they point on the screen, whatever the tilt; Space or Enter presses the cell under
 /// it as a pointer would, the arrows then drag the pipe cell by cell, and Space, Enter or Escape
-/// lets go. The pointer input asks it for the held cell once a frame. The cursor starts on the
+/// lets go. The pointer input asks it for the held cell before it acts. The cursor starts on the
 /// first root of each puzzle, shows once a key moves it and hides when the mouse moves.
 /// </summary>
 public sealed class KeyboardPlay : Component
@@ -32,6 +32,7 @@ public sealed class KeyboardPlay : Component
     private bool cursorShown;
     private bool held;
     private Vector2 lastMousePosition;
+    private int lastFrameRead = -1;
 
     /// <summary>The cell under the cursor; meaningful while a puzzle is loaded.</summary>
     public Coords Cursor => cursor;
@@ -56,8 +57,19 @@ public sealed class KeyboardPlay : Component
     /// <summary>Lets go of a press held from the keyboard (a restart, another puzzle).</summary>
     public void Release() => held = false;
 
-    public override void Update()
+    public override void Update() => ReadKeys();
+
+    /// <summary>
+    /// Takes this frame's keys, once a frame whoever asks first: the pointer input asks before it
+    /// acts, so a key moves the pipe in the frame it is pressed.
+    /// </summary>
+    public void ReadKeys()
     {
+        if (lastFrameRead == Clock.FrameCount)
+        {
+            return;
+        }
+        lastFrameRead = Clock.FrameCount;
         if (Pointer.MousePosition != lastMousePosition)
         {
             lastMousePosition = Pointer.MousePosition;

@@ -48,6 +48,7 @@ public sealed class PuzzleRawInputHandler : Component
     public override void Update()
     {
         HandlePointerLogic();
+        keyboardPlay?.ReadKeys();
         if (targetCellOfCurrentClickOrDrag is null && currentFingerID is null && keyboardPlay?.HeldCell is Coords held)
         {
             // A key press counts as the mouse over that cell, for the indicators as for the solution.
