@@ -1,3 +1,4 @@
+#nullable enable
 using Microsoft.Xna.Framework.Audio;
 using Rootflow.Platform;
 
@@ -20,7 +21,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         try
         {
-            if (!effects.TryGetValue(clip, out SoundEffect effect))
+            if (!effects.TryGetValue(clip, out SoundEffect? effect))
             {
                 effect = new SoundEffect(ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
                 effects.Add(clip, effect);

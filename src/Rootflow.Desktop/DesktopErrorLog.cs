@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Rootflow.Desktop;
@@ -5,7 +6,7 @@ namespace Rootflow.Desktop;
 /// <summary>The error log on the desktop: standard error, and rootflow.log in the data folder when it can be written.</summary>
 internal sealed class DesktopErrorLog
 {
-    private readonly string logPath;
+    private readonly string? logPath;
     private bool fileWorks = true;
 
     public DesktopErrorLog(string dataFolder)

@@ -1,3 +1,4 @@
+#nullable enable
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Rootflow.Platform;
@@ -120,7 +121,7 @@ internal sealed unsafe class DesktopInput : IDisposable
         }
     }
 
-    private void OnKeyDown(object sender, InputKeyEventArgs e)
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (!keysDown.Add(e.Key)) // a held key's repeats are not new presses
         {
@@ -140,9 +141,9 @@ internal sealed unsafe class DesktopInput : IDisposable
         }
     }
 
-    private void OnKeyUp(object sender, InputKeyEventArgs e) => keysDown.Remove(e.Key);
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => keysDown.Remove(e.Key);
 
-    private void OnTextInput(object sender, TextInputEventArgs e)
+    private void OnTextInput(object? sender, TextInputEventArgs e)
     {
         if (e.Character == '?')
         {
@@ -150,12 +151,15 @@ internal sealed unsafe class DesktopInput : IDisposable
         }
     }
 
-    /// <summary>The platform's name of a key: the game's few named keys, otherwise the key's own name in lower case.</summary>
-    public static string KeyName(Keys key) => key switch
+    /// <summary>
+    /// The platform's name of a key: the game's few named keys, otherwise the key's own name in lower
+    /// case; null for a value the enumeration does not name, which the queue ignores.
+    /// </summary>
+    public static string? KeyName(Keys key) => key switch
     {
         Keys.Escape => "escape",
         Keys.F1 => "help",
-        _ => KeyNames.TryGetValue(key, out string name) ? name : null,
+        _ => KeyNames.TryGetValue(key, out string? name) ? name : null,
     };
 
     // Names made once, so that a key press allocates nothing.

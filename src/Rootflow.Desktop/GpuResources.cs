@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PByteColor = Rootflow.Platform.ByteColor;
@@ -17,8 +19,9 @@ internal sealed class GpuResources : IDisposable
 
     private sealed class GpuMesh
     {
-        public VertexBuffer Vertices;
-        public IndexBuffer Indices;
+        // Made at the first upload.
+        public VertexBuffer? Vertices;
+        public IndexBuffer? Indices;
         public VertexPositionColorTexture[] Staging = Array.Empty<VertexPositionColorTexture>();
         public int[] IndexStaging = Array.Empty<int>();
         public int Version = -1;
@@ -28,7 +31,7 @@ internal sealed class GpuResources : IDisposable
 
     private sealed class GpuTexture
     {
-        public Texture2D Texture;
+        public Texture2D Texture = null!;
         public long LastUsedFrame;
     }
 
@@ -52,7 +55,8 @@ internal sealed class GpuResources : IDisposable
     public void BeginFrame() => frame++;
 
     /// <summary>The mesh's buffers, uploaded if it changed; false for an empty mesh.</summary>
-    public bool TryGetMesh(PMesh mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitiveCount)
+    public bool TryGetMesh(PMesh mesh, [NotNullWhen(true)] out VertexBuffer? vertices, [NotNullWhen(true)] out IndexBuffer? indices,
+        out int primitiveCount)
     {
         vertices = null;
         indices = null;
@@ -61,7 +65,7 @@ internal sealed class GpuResources : IDisposable
         {
             return false;
         }
-        if (!meshes.TryGetValue(mesh, out GpuMesh gpu))
+        if (!meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
             gpu = new GpuMesh();
             meshes.Add(mesh, gpu);
@@ -74,13 +78,13 @@ internal sealed class GpuResources : IDisposable
         vertices = gpu.Vertices;
         indices = gpu.Indices;
         primitiveCount = gpu.PrimitiveCount;
-        return true;
+        return vertices is not null && indices is not null; // both once uploaded
     }
 
     private void Upload(PMesh mesh, GpuMesh gpu)
     {
         int n = mesh.VertexCount;
-        if (gpu.Staging.Length != n)
+        if (gpu.Vertices is null || gpu.Staging.Length != n)
         {
             gpu.Staging = new VertexPositionColorTexture[n];
             gpu.Vertices?.Dispose();
@@ -99,7 +103,7 @@ internal sealed class GpuResources : IDisposable
         gpu.Vertices.SetData(gpu.Staging);
 
         ReadOnlySpan<int> triangles = mesh.Triangles;
-        if (gpu.IndexStaging.Length != triangles.Length)
+        if (gpu.Indices is null || gpu.IndexStaging.Length != triangles.Length)
         {
             gpu.IndexStaging = new int[triangles.Length];
             gpu.Indices?.Dispose();
@@ -111,13 +115,13 @@ internal sealed class GpuResources : IDisposable
         gpu.Version = mesh.Version;
     }
 
-    public Texture2D GetTexture(PSprite sprite)
+    public Texture2D GetTexture(PSprite? sprite)
     {
         if (sprite is null)
         {
             return White;
         }
-        if (!textures.TryGetValue(sprite, out GpuTexture gpu))
+        if (!textures.TryGetValue(sprite, out GpuTexture? gpu))
         {
             var texture = new Texture2D(device, sprite.Width, sprite.Height);
             var data = new Color[sprite.Width * sprite.Height];

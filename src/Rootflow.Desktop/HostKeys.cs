@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Desktop;
 
 /// <summary>What the desktop's own keys ask of the window, not of the game.</summary>
@@ -20,7 +21,7 @@ internal sealed class HostKeys
     private readonly int[] pending = new int[2];
 
     /// <summary>The host key a script or key names, if it is one: "orientation" or "fullscreen".</summary>
-    public static HostKey? FromName(string name) => name switch
+    public static HostKey? FromName(string? name) => name switch
     {
         "orientation" => HostKey.Orientation,
         "fullscreen" => HostKey.FullScreen,

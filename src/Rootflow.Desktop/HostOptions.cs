@@ -1,3 +1,4 @@
+#nullable enable
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
@@ -20,7 +21,8 @@ public sealed class HostOptions
         }
     }
 
-    public string DataDir { get; private set; }
+    /// <summary>The folder for the save files, or null for the per-user data folder.</summary>
+    public string? DataDir { get; private set; }
 
     /// <summary>One of <see cref="ScreenOrientation"/>, or null to follow the window's shape.</summary>
     public int? Orientation { get; private set; }
@@ -33,14 +35,14 @@ public sealed class HostOptions
 
     public int? Frames { get; private set; }
 
-    public string ScreenshotPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
 
-    public string InputScriptPath { get; private set; }
+    public string? InputScriptPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
     /// <summary>A puzzle file to play as a loose puzzle, or null.</summary>
-    public string PuzzlePath { get; private set; }
+    public string? PuzzlePath { get; private set; }
     /// <summary>The demo edition of the game.</summary>
     public bool Demo { get; private set; }
 
@@ -51,7 +53,7 @@ public sealed class HostOptions
     public bool ServicesOn { get; private set; } = true;
 
     /// <summary>The local game service's folder, or null for the one inside the data folder.</summary>
-    public string ServicesDir { get; private set; }
+    public string? ServicesDir { get; private set; }
 
     /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
     public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
@@ -69,7 +71,7 @@ public sealed class HostOptions
     // The names in the order the help gives them.
     private static string OrientationList => string.Join(", ", Orientations.Select(o => o.Name));
 
-    public static HostOptions Parse(string[] args, out string error)
+    public static HostOptions? Parse(string[] args, out string? error)
     {
         ParseResult result = Syntax.Root.Parse(args, Syntax.Parsing);
         error = FirstError(result);
@@ -96,7 +98,7 @@ public sealed class HostOptions
     }
 
     /// <summary>The first thing wrong with the command line in our own words, or null.</summary>
-    private static string FirstError(ParseResult result)
+    private static string? FirstError(ParseResult result)
     {
         if (result.UnmatchedTokens.Count > 0)
         {
@@ -134,7 +136,7 @@ public sealed class HostOptions
             "simulate screen insets in pixels (left, top, right, bottom)",
             value =>
             {
-                int[] n = WholeNumbers(value, ',');
+                int[]? n = WholeNumbers(value, ',');
                 return n is { Length: 4 } ? ((n[0], n[1], n[2], n[3]), null) : (null, $"--safe-area: expected four whole pixel counts LEFT,TOP,RIGHT,BOTTOM, got \"{value}\"");
             });
 
@@ -142,7 +144,7 @@ public sealed class HostOptions
             "the window's size in pixels at start (default: as it was left; at first launch the 9:16 shape as large as fits the display)",
             value =>
             {
-                int[] n = WholeNumbers(value, 'x');
+                int[]? n = WholeNumbers(value, 'x');
                 return n is { Length: 2 } && n.All(side => side is >= 64 and <= 16384)
                     ? ((n[0], n[1]), null)
                     : (null, $"--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"{value}\"");
@@ -191,11 +193,14 @@ public sealed class HostOptions
             root.Options.Remove(root.Options.OfType<VersionOption>().Single());
             root.Directives.Clear();
             // Written to a string, the help would not wrap at all.
-            ((HelpAction)root.Options.OfType<HelpOption>().Single().Action).MaxWidth = 110;
+            if (root.Options.OfType<HelpOption>().Single().Action is HelpAction help)
+            {
+                help.MaxWidth = 110;
+            }
             return root;
         }
 
-        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, (T Value, string Error)> read) => new(name)
+        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, (T? Value, string? Error)> read) => new(name)
         {
             HelpName = valueName,
             Description = description,
@@ -203,10 +208,10 @@ public sealed class HostOptions
             Arity = ArgumentArity.OneOrMore,
             CustomParser = result =>
             {
-                T value = default;
+                T? value = default;
                 foreach (Token token in result.Tokens)
                 {
-                    (value, string error) = read(token.Value);
+                    (value, string? error) = read(token.Value);
                     if (error is not null)
                     {
                         result.AddError(error);
@@ -220,7 +225,7 @@ public sealed class HostOptions
         private static string FullFolder(string value) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
 
         /// <summary>The whole numbers <paramref name="value"/> holds between separators, or null if any part is not one.</summary>
-        private static int[] WholeNumbers(string value, char separator)
+        private static int[]? WholeNumbers(string value, char separator)
         {
             string[] parts = value.Split(separator);
             var numbers = new int[parts.Length];

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 
 namespace Rootflow.Desktop;
@@ -17,7 +18,8 @@ public sealed class InputScript
 
     public readonly record struct Position(float X, float Y, bool IsWorld);
 
-    public readonly record struct Event(int Frame, Action What, int TouchId, Position? At, string Key, int Line);
+    /// <summary>One event of the script; <c>Key</c> names the key of a key event and is null for the others.</summary>
+    public readonly record struct Event(int Frame, Action What, int TouchId, Position? At, string? Key, int Line);
 
     private readonly List<Event> events;
     private int next;
@@ -27,7 +29,7 @@ public sealed class InputScript
     public IReadOnlyList<Event> Events => events;
 
     /// <summary>Parses the script; a malformed line gives an error naming it.</summary>
-    public static InputScript Parse(string text, out string error)
+    public static InputScript? Parse(string text, out string? error)
     {
         error = null;
         var events = new List<Event>();
@@ -39,8 +41,8 @@ public sealed class InputScript
             {
                 continue;
             }
-            string[] t = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
-            if (!TryParseEvent(t, i + 1, out Event e, out string problem))
+            string[] t = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!TryParseEvent(t, i + 1, out Event e, out string? problem))
             {
                 error = $"input script line {i + 1}: {problem}";
                 return null;
@@ -52,7 +54,7 @@ public sealed class InputScript
         return new InputScript(ordered);
     }
 
-    private static bool TryParseEvent(string[] t, int line, out Event e, out string problem)
+    private static bool TryParseEvent(string[] t, int line, out Event e, out string? problem)
     {
         e = default;
         problem = null;

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Composition;
 using Rootflow.LocalServices;
 using Rootflow.Platform;
@@ -28,7 +29,7 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
-        HostOptions options = HostOptions.Parse(args, out string error);
+        HostOptions? options = HostOptions.Parse(args, out string? error);
         if (options is null)
         {
             Console.Error.WriteLine("Rootflow: " + error);
@@ -40,10 +41,10 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        InputScript script = null;
+        InputScript? script = null;
         if (options.InputScriptPath is not null)
         {
-            script = InputScript.Parse(File.ReadAllText(options.InputScriptPath), out string scriptError);
+            script = InputScript.Parse(File.ReadAllText(options.InputScriptPath), out string? scriptError);
             if (script is null)
             {
                 Console.Error.WriteLine("Rootflow: " + scriptError);

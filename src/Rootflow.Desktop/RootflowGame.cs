@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -27,14 +28,16 @@ public sealed class RootflowGame : Game
     private readonly Runtime runtime;
     private readonly GraphicsDeviceManager graphics;
     private readonly Stopwatch realClock = Stopwatch.StartNew();
-    private readonly ScriptedInput script;
+    private readonly ScriptedInput? script;
     private readonly WindowKeeper windowKeeper;
     private readonly HostKeys hostKeys;
-    private DesktopInput input;
-    private Scene scene;
-    private SceneRenderer renderer;
-    private GpuResources resources;
-    private DesktopAudio audio;
+    // Made in Initialize, which MonoGame runs before the first frame.
+    private DesktopInput input = null!;
+    private SceneRenderer renderer = null!;
+    private GpuResources resources = null!;
+    private DesktopAudio audio = null!;
+    // Null when it could not be built.
+    private Scene? scene;
     private int? forcedOrientation;
     private double lastFrameSeconds;
     private bool paused;
@@ -42,7 +45,7 @@ public sealed class RootflowGame : Game
     private bool screenshotWritten;
     private int framesRun;
 
-    public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript inputScript, bool multiSampling)
+    public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript? inputScript, bool multiSampling)
     {
         this.options = options;
         this.buildScene = buildScene;
@@ -74,7 +77,7 @@ public sealed class RootflowGame : Game
     }
 
     /// <summary>Set when the run failed in a way the caller should report (exit code 1).</summary>
-    public string FatalError { get; private set; }
+    public string? FatalError { get; private set; }
 
     protected override void Initialize()
     {
@@ -195,7 +198,7 @@ public sealed class RootflowGame : Game
         scene.NotifyPause(value);
     }
 
-    private Camera FindCamera()
+    private Camera? FindCamera()
     {
         if (scene is null)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Platform;
@@ -74,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         effect = new BasicEffect(device) { LightingEnabled = false };
     }
 
-    public void Draw(Scene scene, Camera camera)
+    public void Draw(Scene? scene, Camera? camera)
     {
         resources.BeginFrame();
         device.Clear(ToXna(camera?.BackgroundColor ?? PColor.Black));
@@ -181,9 +182,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Draws a mesh from its device copy, untextured, with the colour and cover already resolved.
-    private void DrawUploaded(Mesh mesh, NMatrix world, bool vertexColors, PColor color, PColor cover, float coverAmount, float depth)
+    private void DrawUploaded(Mesh? mesh, NMatrix world, bool vertexColors, PColor color, PColor cover, float coverAmount, float depth)
     {
-        if (mesh is null || !resources.TryGetMesh(mesh, out VertexBuffer vertices, out IndexBuffer indices, out int primitives))
+        if (mesh is null || !resources.TryGetMesh(mesh, out VertexBuffer? vertices, out IndexBuffer? indices, out int primitives))
         {
             return;
         }
@@ -227,7 +228,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // An interface element's colour: its material (the interface default without one) times its own
     // colour, faded by the groups above it, then the global properties.
-    private PColor ResolveInterfaceColor(Material own, PColor elementColor, SceneObject element, out PColor cover, out float coverAmount)
+    private PColor ResolveInterfaceColor(Material? own, PColor elementColor, SceneObject element, out PColor cover, out float coverAmount)
     {
         Material material = own ?? DefaultImageMaterial;
         PColor tint = material.Color * elementColor;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Rootflow.Platform;
 
@@ -25,7 +26,7 @@ internal sealed class ScriptedInput
     /// Queues the events of <paramref name="frame"/> and reports this frame's input. Events go
     /// through the same queue as the window's, so a press and release in one frame arrive in two.
     /// </summary>
-    public void Apply(Runtime runtime, int frame, Camera camera)
+    public void Apply(Runtime runtime, int frame, Camera? camera)
     {
         int screenHeight = runtime.Screen.Height;
         foreach (InputScript.Event e in script.TakeEventsOf(frame))
@@ -74,7 +75,7 @@ internal sealed class ScriptedInput
     }
 
     // Script pixels count from the window's top left; the platform's from its bottom left.
-    private static Vector2 ToScreen(InputScript.Position p, int screenHeight, Camera camera)
+    private static Vector2 ToScreen(InputScript.Position p, int screenHeight, Camera? camera)
     {
         if (!p.IsWorld)
         {

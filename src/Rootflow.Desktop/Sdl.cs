@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -200,7 +201,7 @@ internal static unsafe class Sdl
 
     private static Windowing.PixelRect ToPixels(Rect r) => new(r.X, r.Y, r.W, r.H);
 
-    private static Action<IntPtr> watcher;
+    private static Action<IntPtr>? watcher;
 
     /// <summary>Calls <paramref name="onEvent"/> with every event SDL receives, as it receives it; false when SDL is out of reach.</summary>
     public static bool WatchEvents(Action<IntPtr> onEvent)

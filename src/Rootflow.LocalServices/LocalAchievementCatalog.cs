@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Services;
 using static Services.AchievementsManager;

@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using Rootflow.Platform;
 
 namespace Rootflow.LocalServices;
@@ -12,22 +14,22 @@ namespace Rootflow.LocalServices;
 /// </summary>
 public sealed class LocalGameService : IGameServicesClient
 {
-    private readonly string servicesFolder;
+    private readonly string? servicesFolder;
     private readonly bool available;
     private readonly LocalProfile profile;
     private readonly LocalSavedGames savedGames;
     private readonly List<Action> answers = new();
     private readonly List<Action<bool>> waitingForSignIn = new();
     private readonly List<Action<UIStatus>> waitingForScreenClose = new();
-    private GameServicesConfiguration configuration;
-    private string profileId;
+    private GameServicesConfiguration? configuration;
+    private string? profileId;
 
     public LocalGameService(string servicesFolder)
         : this(servicesFolder, true)
     {
     }
 
-    private LocalGameService(string servicesFolder, bool available)
+    private LocalGameService(string? servicesFolder, bool available)
     {
         this.servicesFolder = servicesFolder;
         this.available = available;
@@ -38,11 +40,13 @@ public sealed class LocalGameService : IGameServicesClient
     /// <summary>A service that is not there: every sign-in fails and there is no saved-game store.</summary>
     public static LocalGameService Absent() => new(null, false);
 
-    public string ServicesFolder => servicesFolder;
+    /// <summary>Null for an absent service.</summary>
+    public string? ServicesFolder => servicesFolder;
 
     /// <summary>The folder of the signed-in profile, or null.</summary>
-    internal string ProfileFolder => profileId is null ? null : profile.FolderOf(profileId);
+    internal string? ProfileFolder => profileId is null ? null : profile.FolderOf(profileId);
 
+    [MemberNotNullWhen(true, nameof(profileId))]
     public bool IsAuthenticated => available && profileId is not null;
 
     /// <summary>An interactive sign-in waits for the player's answer to the prompt.</summary>
@@ -56,7 +60,7 @@ public sealed class LocalGameService : IGameServicesClient
     {
     }
 
-    public void Authenticate(bool silent, Action<bool> callback)
+    public void Authenticate(bool silent, Action<bool>? callback)
     {
         if (!available || IsAuthenticated)
         {
@@ -90,7 +94,7 @@ public sealed class LocalGameService : IGameServicesClient
         }
     }
 
-    public void ShowAchievementsUI(Action<UIStatus> callback)
+    public void ShowAchievementsUI(Action<UIStatus>? callback)
     {
         if (!IsAuthenticated)
         {
@@ -113,7 +117,7 @@ public sealed class LocalGameService : IGameServicesClient
 
     public GameAchievement CreateAchievement() => new();
 
-    public void LoadAchievements(Action<GameAchievement[]> callback)
+    public void LoadAchievements(Action<GameAchievement[]?>? callback)
     {
         Answer(() =>
         {
@@ -130,7 +134,7 @@ public sealed class LocalGameService : IGameServicesClient
         });
     }
 
-    public void ReportProgress(string achievementId, double progress, Action<bool> callback)
+    public void ReportProgress(string achievementId, double progress, Action<bool>? callback)
     {
         Answer(() =>
         {
@@ -140,7 +144,7 @@ public sealed class LocalGameService : IGameServicesClient
         });
     }
 
-    public ISavedGameClient SavedGame => available && configuration is { SavedGamesEnabled: true } ? savedGames : null;
+    public ISavedGameClient? SavedGame => available && configuration is { SavedGamesEnabled: true } ? savedGames : null;
 
     /// <summary>Every achievement with whether the signed-in profile has unlocked it, in the catalogue's order.</summary>
     public IReadOnlyList<(LocalAchievementCatalog.Entry Entry, bool Unlocked)> AchievementStates()

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.LocalServices;
 
 /// <summary>
@@ -8,7 +9,7 @@ internal sealed class LocalProfile
 {
     private sealed class ProfileRecord
     {
-        public string id;
+        public string? id;
     }
 
     private readonly string servicesFolder;
@@ -18,16 +19,16 @@ internal sealed class LocalProfile
     private string ProfilePath => Path.Combine(servicesFolder, "profile.json");
 
     /// <summary>The identifier of the profile, or null when nobody has signed in with this folder yet.</summary>
-    public string ExistingId()
+    public string? ExistingId()
     {
-        string id = LocalServiceFiles.Read<ProfileRecord>(ProfilePath)?.id;
+        string? id = LocalServiceFiles.Read<ProfileRecord>(ProfilePath)?.id;
         return string.IsNullOrWhiteSpace(id) || id.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 ? null : id;
     }
 
     /// <summary>The existing profile, or a new one; null when it could not be written.</summary>
-    public string ExistingOrNewId()
+    public string? ExistingOrNewId()
     {
-        string id = ExistingId();
+        string? id = ExistingId();
         if (id is not null)
         {
             return id;

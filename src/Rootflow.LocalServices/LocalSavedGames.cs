@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Rootflow.Platform;
 
@@ -14,15 +15,16 @@ internal sealed class LocalSavedGames : ISavedGameClient
     private sealed class VersionRecord
     {
         public long version;
-        public string description = "";
+        // Null only in a damaged file: readers fall back to empty.
+        public string? description = "";
         public long playedTimeTicks;
-        public string data = "";
+        public string? data = "";
     }
 
     /// <summary>A version as the store describes it; open when it came from an open and was not committed yet.</summary>
     private sealed class Metadata : ISavedGameMetadata
     {
-        public Metadata(string filename, VersionRecord record, string path, bool isOpen)
+        public Metadata(string filename, VersionRecord? record, string? path, bool isOpen)
         {
             Filename = filename;
             Version = record?.version ?? 0;
@@ -44,20 +46,20 @@ internal sealed class LocalSavedGames : ISavedGameClient
         public long Version { get; }
 
         /// <summary>The version's file; null for a saved game that has none yet.</summary>
-        public string Path { get; }
+        public string? Path { get; }
     }
 
     private sealed class Resolver : IConflictResolver
     {
-        public Metadata Original;
-        public Metadata Unmerged;
-        public Action<Metadata> Chosen;
+        public Metadata Original = null!;
+        public Metadata Unmerged = null!;
+        public Action<Metadata>? Chosen;
 
         public void ChooseMetadata(ISavedGameMetadata chosenMetadata)
         {
             if (ReferenceEquals(chosenMetadata, Original) || ReferenceEquals(chosenMetadata, Unmerged))
             {
-                Action<Metadata> chosen = Chosen;
+                Action<Metadata>? chosen = Chosen;
                 Chosen = null; // one choice per conflict
                 chosen?.Invoke((Metadata)chosenMetadata);
             }
@@ -69,13 +71,13 @@ internal sealed class LocalSavedGames : ISavedGameClient
     public LocalSavedGames(LocalGameService service) => this.service = service;
 
     public void OpenWithManualConflictResolution(string filename, DataSource source, bool prefetchDataOnConflict,
-        ConflictCallback conflictCallback, Action<SavedGameRequestStatus, ISavedGameMetadata> completedCallback)
+        ConflictCallback? conflictCallback, Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback)
     {
         service.Answer(() => Open(filename, prefetchDataOnConflict, conflictCallback, completedCallback));
     }
 
-    private void Open(string filename, bool prefetch, ConflictCallback conflictCallback,
-        Action<SavedGameRequestStatus, ISavedGameMetadata> completedCallback)
+    private void Open(string filename, bool prefetch, ConflictCallback? conflictCallback,
+        Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback)
     {
         if (Folder(filename) is not string folder)
         {
@@ -107,14 +109,14 @@ internal sealed class LocalSavedGames : ISavedGameClient
         };
         resolver.Chosen = chosen =>
         {
-            LocalServiceFiles.Delete(ReferenceEquals(chosen, resolver.Original) ? resolver.Unmerged.Path : resolver.Original.Path);
+            LocalServiceFiles.Delete(ReferenceEquals(chosen, resolver.Original) ? versions[1].Path : versions[0].Path);
             service.Answer(() => Open(filename, prefetch, conflictCallback, completedCallback));
         };
         conflictCallback(resolver, resolver.Original, prefetch ? DataOf(versions[0].Record) : null,
             resolver.Unmerged, prefetch ? DataOf(versions[1].Record) : null);
     }
 
-    public void ReadBinaryData(ISavedGameMetadata metadata, Action<SavedGameRequestStatus, byte[]> completedCallback)
+    public void ReadBinaryData(ISavedGameMetadata metadata, Action<SavedGameRequestStatus, byte[]?>? completedCallback)
     {
         service.Answer(() =>
         {
@@ -134,7 +136,7 @@ internal sealed class LocalSavedGames : ISavedGameClient
                 return;
             }
             // The version may have been replaced by another installation since the open.
-            VersionRecord record = LocalServiceFiles.Read<VersionRecord>(opened.Path);
+            VersionRecord? record = LocalServiceFiles.Read<VersionRecord>(opened.Path);
             if (record is null)
             {
                 completedCallback?.Invoke(SavedGameRequestStatus.InternalError, null);
@@ -144,10 +146,10 @@ internal sealed class LocalSavedGames : ISavedGameClient
         });
     }
 
-    public void CommitUpdate(ISavedGameMetadata metadata, SavedGameMetadataUpdate update, byte[] data,
-        Action<SavedGameRequestStatus, ISavedGameMetadata> completedCallback)
+    public void CommitUpdate(ISavedGameMetadata metadata, SavedGameMetadataUpdate? update, byte[]? data,
+        Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback)
     {
-        byte[] copy = data is null ? null : (byte[])data.Clone();
+        byte[]? copy = data is null ? null : (byte[])data.Clone();
         service.Answer(() =>
         {
             if (!service.IsAuthenticated)
@@ -185,7 +187,7 @@ internal sealed class LocalSavedGames : ISavedGameClient
     }
 
     /// <summary>The folder of a saved game of the signed-in profile; null when not signed in or the name is unusable.</summary>
-    private string Folder(string filename)
+    private string? Folder(string filename)
     {
         if (!service.IsAuthenticated || service.ProfileFolder is not string profileFolder || string.IsNullOrWhiteSpace(filename)
             || filename.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || filename is "." or "..")

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using System.Text.Json;
 using Rootflow.Platform;
@@ -13,9 +14,9 @@ internal static class LocalServiceFiles
 {
     private static readonly JsonSerializerOptions options = new() { IncludeFields = true };
 
-    public static T Read<T>(string path) where T : class
+    public static T? Read<T>(string path) where T : class
     {
-        byte[] bytes = WholeFile.Read(path);
+        byte[]? bytes = WholeFile.Read(path);
         if (bytes is null)
         {
             return null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Rootflow.Content;
@@ -33,19 +34,21 @@ public sealed class LocalServicesScreen : Component
     private static readonly Color SignInColor = new(0.27f, 0.6f, 0.4f, 1f);
     private static readonly Color CancelColor = new(0.3f, 0.32f, 0.36f, 1f);
 
-    public LocalGameService service;
+    /// <summary>Set by <see cref="LocalGameService.AttachTo"/>.</summary>
+    public LocalGameService service = null!;
 
     /// <summary>The camera the screens face; the scene's first camera when unset.</summary>
-    public Camera cam;
+    public Camera? cam;
 
     // Answers to no global property: the game's fades and interface colours leave the screens alone.
     private readonly Material material = new(MaterialKind.SingleColor, Color.White, GlobalResponse.None, "Local game service");
-    private SceneObject achievementsRoot;
-    private SceneObject promptRoot;
-    private UIRect achievementsPanel;
-    private UIRect promptPanel;
-    private UIText countText;
-    private UIText hintText;
+    // Made by Build.
+    private SceneObject achievementsRoot = null!;
+    private SceneObject promptRoot = null!;
+    private UIRect achievementsPanel = null!;
+    private UIRect promptPanel = null!;
+    private UIText countText = null!;
+    private UIText hintText = null!;
     private readonly List<Row> rows = new();
     private readonly List<(UIRect Rect, float X, float Y, float W, float H)> achievementsLayout = new();
     private readonly List<(UIRect Rect, float X, float Y, float W, float H)> rowLayout = new();
@@ -55,22 +58,22 @@ public sealed class LocalServicesScreen : Component
 
     private sealed class Row
     {
-        public UIRect Rect;
-        public UIImage Mark;
-        public UIText Title;
-        public UIText Description;
-        public UIText State;
+        public UIRect Rect = null!;
+        public UIImage Mark = null!;
+        public UIText Title = null!;
+        public UIText Description = null!;
+        public UIText State = null!;
     }
 
     public SceneObject AchievementsScreen => achievementsRoot;
 
     public SceneObject SignInPrompt => promptRoot;
 
-    public UIButton SignInButton { get; private set; }
+    public UIButton SignInButton { get; private set; } = null!;
 
-    public UIButton CancelButton { get; private set; }
+    public UIButton CancelButton { get; private set; } = null!;
 
-    public UIButton CloseArea { get; private set; }
+    public UIButton CloseArea { get; private set; } = null!;
 
     /// <summary>What the achievements screen lists: the title, description and state of each row.</summary>
     public IEnumerable<(string Title, string Description, string State)> ListedRows =>
@@ -152,7 +155,7 @@ public sealed class LocalServicesScreen : Component
         {
             return;
         }
-        Camera camera = cam ?? FindCamera();
+        Camera? camera = cam ?? FindCamera();
         if (camera is null)
         {
             return;
@@ -318,7 +321,7 @@ public sealed class LocalServicesScreen : Component
         }
     }
 
-    private Camera FindCamera()
+    private Camera? FindCamera()
     {
         foreach (Component c in Scene.Components)
         {

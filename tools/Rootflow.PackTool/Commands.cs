@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Composition;
 using Spectre.Console;
@@ -46,7 +47,7 @@ internal static class Commands
     }
 
     /// <param name="progress">where to show how many puzzles have their candidates, or null</param>
-    public static int Generate(int seed, string outFile, string tutorialFile, TextWriter output, IAnsiConsole progress)
+    public static int Generate(int seed, string outFile, string? tutorialFile, TextWriter output, IAnsiConsole? progress)
     {
         tutorialFile ??= ContentFiles.Beside(outFile, TutorialPathFile.FileName);
 
@@ -64,7 +65,7 @@ internal static class Commands
         return Program.ok;
     }
 
-    public static int Verify(string packFile, string colorsFile, string tutorialFile, TextWriter output)
+    public static int Verify(string packFile, string? colorsFile, string? tutorialFile, TextWriter output)
     {
         colorsFile ??= ContentFiles.Beside(packFile, GameContent.ColorsFile);
         tutorialFile ??= ContentFiles.Beside(packFile, TutorialPathFile.FileName);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.PackTool;
 
 /// <summary>Where the content files that live beside the pack are looked for.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 
 namespace Rootflow.PackTool;
@@ -20,7 +21,10 @@ internal sealed class PackFile
 
     public int Count => Pack.Count;
 
-    public IEnumerable<Puzzle> Puzzles => Enumerable.Range(0, Pack.Count).Select(Pack.GetPuzzle);
+    public IEnumerable<Puzzle> Puzzles => Enumerable.Range(0, Pack.Count).Select(PuzzleAt);
+
+    /// <summary>The puzzle at <paramref name="index"/>, which must lie inside the pack.</summary>
+    public Puzzle PuzzleAt(int index) => Pack.GetPuzzle(index) ?? throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <exception cref="PuzzleFormatException">The text is malformed.</exception>
     public static PackFile Parse(string text) => new(PuzzlePack.Parse(text));

@@ -1,3 +1,4 @@
+#nullable enable
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Spectre.Console;
@@ -27,13 +28,13 @@ public static class Program
     public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, progress: null);
 
     /// <param name="progress">where <c>generate</c> shows how far it got, or null for nothing</param>
-    internal static int Run(string[] args, TextWriter output, TextWriter errors, IAnsiConsole progress)
+    internal static int Run(string[] args, TextWriter output, TextWriter errors, IAnsiConsole? progress)
     {
         try
         {
             var syntax = new Syntax(output, progress);
             ParseResult result = syntax.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-            string problem = Syntax.FirstProblem(result);
+            string? problem = Syntax.FirstProblem(result);
             if (problem is not null)
             {
                 throw new UsageException(problem);
@@ -64,7 +65,7 @@ public static class Program
     {
         public readonly RootCommand Root = new("Solves, counts, generates and verifies the puzzle pack.");
 
-        public Syntax(TextWriter output, IAnsiConsole progress)
+        public Syntax(TextWriter output, IAnsiConsole? progress)
         {
             Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
             Root.Directives.Clear();
@@ -72,13 +73,13 @@ public static class Program
 
             Argument<string> solveFile = PackFileArgument();
             var solve = new Command("solve", "print one solution of each puzzle in FILE") { solveFile };
-            solve.SetAction(r => Commands.Solve(r.GetValue(solveFile), output));
+            solve.SetAction(r => Commands.Solve(r.GetRequiredValue(solveFile), output));
 
             Argument<string> countFile = PackFileArgument();
             Option<int> limit = WholeNumber("--limit", "K", "stop counting a puzzle's solutions past K", min: 1);
             limit.DefaultValueFactory = _ => 1000;
             var count = new Command("count", "count the solutions of each puzzle in FILE") { countFile, limit };
-            count.SetAction(r => Commands.Count(r.GetValue(countFile), r.GetValue(limit), output));
+            count.SetAction(r => Commands.Count(r.GetRequiredValue(countFile), r.GetValue(limit), output));
 
             Option<int> seed = WholeNumber("--seed", "S", "the seed the whole pack is made from", min: int.MinValue);
             Option<string> outFile = Value("--out", "FILE", "where to write the pack");
@@ -91,7 +92,7 @@ public static class Program
             Option<string> colors = Value("--colors", "FILE", "the colour sets (default: colors.json beside the pack)");
             Option<string> verifyTutorial = Value("--tutorial", "FILE", "the hint paths (default: tutorial-paths.json beside the pack)");
             var verify = new Command("verify", "check every rule of the pack in FILE") { verifyFile, colors, verifyTutorial };
-            verify.SetAction(r => Commands.Verify(r.GetValue(verifyFile), r.GetValue(colors), r.GetValue(verifyTutorial), output));
+            verify.SetAction(r => Commands.Verify(r.GetRequiredValue(verifyFile), r.GetValue(colors), r.GetValue(verifyTutorial), output));
 
             Root.Subcommands.Add(solve);
             Root.Subcommands.Add(count);
@@ -100,7 +101,7 @@ public static class Program
         }
 
         /// <summary>The first thing wrong with the command line in the tool's own words, or null.</summary>
-        public static string FirstProblem(ParseResult result)
+        public static string? FirstProblem(ParseResult result)
         {
             Command command = result.CommandResult.Command;
             string name = command.Name;
@@ -128,7 +129,7 @@ public static class Program
         }
 
         private static T Required<T>(ParseResult result, Option<T> option) =>
-            result.GetResult(option) is null ? throw new UsageException($"{result.CommandResult.Command.Name} needs {option.Name}") : result.GetValue(option);
+            result.GetResult(option) is null ? throw new UsageException($"{result.CommandResult.Command.Name} needs {option.Name}") : result.GetRequiredValue(option);
 
         private static Argument<string> PackFileArgument() => new("FILE") { Description = "a pack in its text form" };
 

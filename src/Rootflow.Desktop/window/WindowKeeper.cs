@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Xna.Framework;
 using Rootflow.Platform;
 
@@ -18,11 +20,12 @@ internal sealed class WindowKeeper
     private const double FullScreenPatience = 0.5;
 
     private readonly string folder;
-    private GameWindow window;
-    private GraphicsDeviceManager graphics;
+    // Both set by Attach, once the window exists.
+    private GameWindow? window;
+    private GraphicsDeviceManager? graphics;
     private PixelRect windowed;
     private bool fullScreen;
-    private WindowSettings saved;
+    private WindowSettings? saved;
     private PixelRect lastSeen;
     private double lastChange;
     private double now;
@@ -35,7 +38,7 @@ internal sealed class WindowKeeper
     public WindowKeeper(string folder, (int Width, int Height)? givenSize, int? tilt)
     {
         this.folder = folder;
-        WindowSettings remembered = WindowSettings.Load(folder);
+        WindowSettings? remembered = WindowSettings.Load(folder);
         saved = remembered;
         List<Display> displays = Sdl.Displays();
         bool wide = tilt is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
@@ -68,6 +71,9 @@ internal sealed class WindowKeeper
 
     public bool StartsFullScreen { get; }
 
+    [MemberNotNullWhen(true, nameof(window), nameof(graphics))]
+    private bool Attached => window is not null && graphics is not null;
+
     public void Attach(GameWindow gameWindow, GraphicsDeviceManager deviceManager, Screen screen)
     {
         window = gameWindow;
@@ -76,7 +82,7 @@ internal sealed class WindowKeeper
         {
             window.Position = new Point(StartPlace.X, StartPlace.Y);
         }
-        lastSeen = Current();
+        lastSeen = Current(window);
         windowed = lastSeen;
         if (StartsFullScreen)
         {
@@ -91,13 +97,13 @@ internal sealed class WindowKeeper
     /// </summary>
     public void SetFullScreen(bool on)
     {
-        if (graphics is null || on == fullScreen)
+        if (!Attached || on == fullScreen)
         {
             return;
         }
         if (on)
         {
-            windowed = Current();
+            windowed = Current(window);
             fullScreenSince = now;
             fullScreenChecked = false;
         }
@@ -118,13 +124,13 @@ internal sealed class WindowKeeper
         {
             window.Position = new Point(windowed.X, windowed.Y);
         }
-        lastSeen = Current();
+        lastSeen = Current(window);
         Write();
     }
 
     private void CoverTheDisplayIfTheSystemDidNot()
     {
-        if (!fullScreen || fullScreenChecked || now - fullScreenSince < FullScreenPatience)
+        if (!Attached || !fullScreen || fullScreenChecked || now - fullScreenSince < FullScreenPatience)
         {
             return;
         }
@@ -175,7 +181,7 @@ internal sealed class WindowKeeper
         CoverTheDisplayIfTheSystemDidNot();
         if (!fullScreen)
         {
-            PixelRect current = Current();
+            PixelRect current = Current(window);
             if (current != lastSeen)
             {
                 lastSeen = current;
@@ -199,7 +205,7 @@ internal sealed class WindowKeeper
         }
         if (!fullScreen)
         {
-            windowed = Current();
+            windowed = Current(window);
         }
         Write();
     }
@@ -226,7 +232,7 @@ internal sealed class WindowKeeper
         fullScreen = fullScreen,
     };
 
-    private PixelRect Current()
+    private static PixelRect Current(GameWindow window)
     {
         Rectangle bounds = window.ClientBounds;
         Point at = window.Position;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using Rootflow.Platform;
 
@@ -23,10 +24,10 @@ public sealed class WindowSettings
     public static string PathIn(string folder) => System.IO.Path.Combine(folder, FileName);
 
     /// <summary>The remembered settings, or null when there are none or the file is damaged (logged).</summary>
-    public static WindowSettings Load(string folder)
+    public static WindowSettings? Load(string folder)
     {
         string path = PathIn(folder);
-        byte[] bytes = WholeFile.Read(path);
+        byte[]? bytes = WholeFile.Read(path);
         if (bytes is null)
         {
             return null;

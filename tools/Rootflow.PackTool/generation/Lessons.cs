@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 
 namespace Rootflow.PackTool;

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Platform;
 using Utilities;
@@ -44,7 +45,7 @@ internal static class Numbering
     /// made only of wanted steps (and so cannot be ruled out by numbers) is admitted as wanted,
     /// up to that many in all.
     /// </remarks>
-    public static Puzzle Settle(int rows, int cols, int[] values, List<Solution> wanted,
+    public static Puzzle? Settle(int rows, int cols, int[] values, List<Solution> wanted,
         ISet<int> frozen, SeededRandom random, long nodeBudget, int rounds, int admitUpTo = 0)
     {
         var constraints = new Constraints(rows, cols, wanted);
@@ -56,7 +57,7 @@ internal static class Numbering
             {
                 return null;
             }
-            Solution other = result.Solutions.FirstOrDefault(s => !wanted.Contains(s));
+            Solution? other = result.Solutions.FirstOrDefault(s => !wanted.Contains(s));
             if (other is null)
             {
                 return result.Count == wanted.Count ? puzzle : null;
@@ -79,7 +80,7 @@ internal static class Numbering
     /// <summary>Makes one step of <paramref name="other"/>, used by no wanted solution, impossible.</summary>
     private static bool Break(int[] values, int cols, Solution other, Constraints constraints, ISet<int> frozen, SeededRandom random)
     {
-        int[] best = null;
+        int[]? best = null;
         int bestCost = int.MaxValue;
         foreach (IReadOnlyList<Coords> pipe in other.Pipes)
         {
@@ -92,7 +93,7 @@ internal static class Numbering
                 {
                     continue;
                 }
-                foreach (int[] candidate in new[]
+                foreach (int[]? candidate in new[]
                 {
                     constraints.Lower(values, to, values[from] - 1, frozen),
                     constraints.Raise(values, from, values[to] + 1, frozen),
@@ -164,15 +165,15 @@ internal static class Numbering
         public bool IsWantedStep(int from, int to) => steps.Contains((from, to));
 
         /// <summary>The numbers with <paramref name="cell"/> at most <paramref name="target"/>, or null.</summary>
-        public int[] Lower(int[] values, int cell, int target, ISet<int> frozen) =>
+        public int[]? Lower(int[] values, int cell, int target, ISet<int> frozen) =>
             target < 0 ? null : Carry(values, cell, target, frozen, before, (v, t) => v > t);
 
         /// <summary>The numbers with <paramref name="cell"/> at least <paramref name="target"/>, or null.</summary>
-        public int[] Raise(int[] values, int cell, int target, ISet<int> frozen) =>
+        public int[]? Raise(int[] values, int cell, int target, ISet<int> frozen) =>
             target > 9 ? null : Carry(values, cell, target, frozen, after, (v, t) => v < t);
 
         /// <summary>Moves the cell to the target and every linked cell that would break its step with it.</summary>
-        private static int[] Carry(int[] values, int cell, int target, ISet<int> frozen, List<int>[] links, Func<int, int, bool> mustMove)
+        private static int[]? Carry(int[] values, int cell, int target, ISet<int> frozen, List<int>[] links, Func<int, int, bool> mustMove)
         {
             var result = (int[])values.Clone();
             var pending = new Stack<int>();

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Platform;
 using Services;
@@ -18,7 +19,7 @@ internal static class PackGenerator
     private const int regularCandidates = 4;
 
     /// <param name="onCandidatesMade">called, from any thread, as each index has its candidates: the long part</param>
-    public static GeneratedPack Generate(int seed, int count = PackPlan.count, Action onCandidatesMade = null)
+    public static GeneratedPack Generate(int seed, int count = PackPlan.count, Action? onCandidatesMade = null)
     {
         var pools = new List<MadePuzzle>[count];
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, index =>
@@ -59,7 +60,7 @@ internal static class PackGenerator
             while (Average(chosen, start, end) <= before * 1.02)
             {
                 int bestIndex = -1;
-                MadePuzzle bestSwap = null;
+                MadePuzzle? bestSwap = null;
                 double bestGain = double.MaxValue;
                 for (int index = start; index < end; index++)
                 {
@@ -111,10 +112,16 @@ internal static class PackGenerator
                 pool.Add(new MadePuzzle(lesson, all.Solutions, Difficulty.Measure(lesson)));
                 break;
             case PuzzleRole.TwoWays:
-                pool.Add(MakeAlternatives(seed, index, PackPlan.achievements.TwoWays, admitUpTo: 2));
+                if (MakeAlternatives(seed, index, PackPlan.achievements.TwoWays, admitUpTo: 2) is MadePuzzle twoWays)
+                {
+                    pool.Add(twoWays);
+                }
                 break;
             case PuzzleRole.FourWays:
-                pool.Add(MakeAlternatives(seed, index, PackPlan.achievements.FourWays, admitUpTo: 8));
+                if (MakeAlternatives(seed, index, PackPlan.achievements.FourWays, admitUpTo: 8) is MadePuzzle fourWays)
+                {
+                    pool.Add(fourWays);
+                }
                 break;
             default:
                 int wantedCount = first.Role == PuzzleRole.Regular ? regularCandidates : first.Role == PuzzleRole.Quick ? 6 : 2;
@@ -122,7 +129,7 @@ internal static class PackGenerator
                 {
                     var random = new SeededRandom(SeedFor(seed, index, k));
                     PuzzleShape shape = PackPlan.ShapeOf(index);
-                    MadePuzzle made = PuzzleFactory.MakeUnique(shape.Rows, shape.Cols, shape.Roots, shape.Holes, random);
+                    MadePuzzle? made = PuzzleFactory.MakeUnique(shape.Rows, shape.Cols, shape.Roots, shape.Holes, random);
                     if (made is not null && (shape.MaxSeconds <= 0 || made.Difficulty.Seconds <= shape.MaxSeconds))
                     {
                         pool.Add(made);
@@ -130,17 +137,16 @@ internal static class PackGenerator
                 }
                 break;
         }
-        pool.RemoveAll(p => p is null);
         return pool;
     }
 
-    private static MadePuzzle MakeAlternatives(int seed, int index, WaysPuzzle ways, int admitUpTo)
+    private static MadePuzzle? MakeAlternatives(int seed, int index, WaysPuzzle ways, int admitUpTo)
     {
         for (int k = 0; k < 50; k++)
         {
             var random = new SeededRandom(SeedFor(seed, index, k));
             PuzzleShape shape = PackPlan.ShapeOf(index);
-            MadePuzzle made = AlternativesFactory.Make(shape.Rows, shape.Cols, shape.Roots, shape.Holes, ways.Cell, ways.Successors, admitUpTo, random);
+            MadePuzzle? made = AlternativesFactory.Make(shape.Rows, shape.Cols, shape.Roots, shape.Holes, ways.Cell, ways.Successors, admitUpTo, random);
             if (made is not null)
             {
                 return made;

@@ -1,3 +1,4 @@
+#nullable enable
 using Services;
 
 namespace Rootflow.PackTool;

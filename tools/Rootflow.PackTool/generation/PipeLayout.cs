@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Platform;
 using Utilities;
@@ -33,7 +34,7 @@ internal sealed class PipeLayout
     /// A layout with the given size, roots and about the given holes, or null when this try left
     /// too many cells uncovered or let two pipe ends touch (which always makes a second solution).
     /// </summary>
-    public static PipeLayout TryGrow(int rows, int cols, int rootCount, int holeCount, SeededRandom random)
+    public static PipeLayout? TryGrow(int rows, int cols, int rootCount, int holeCount, SeededRandom random)
     {
         bool[] holes = HoleMask(rows, cols, holeCount, random);
         int n = rows * cols;
@@ -153,7 +154,7 @@ internal sealed class PipeLayout
             }
             for (int i = 0; i + 1 < pipe.Count; i++)
             {
-                List<Coords> walk = FreeWalk(rows, cols, taken, pipe[i], pipe[i + 1]);
+                List<Coords>? walk = FreeWalk(rows, cols, taken, pipe[i], pipe[i + 1]);
                 if (walk is not null)
                 {
                     foreach (Coords c in walk)
@@ -181,7 +182,7 @@ internal sealed class PipeLayout
     }
 
     /// <summary>The longest of the short free walks from beside <paramref name="a"/> to beside <paramref name="b"/>.</summary>
-    private static List<Coords> FreeWalk(int rows, int cols, bool[] taken, Coords a, Coords b)
+    private static List<Coords>? FreeWalk(int rows, int cols, bool[] taken, Coords a, Coords b)
     {
         var parent = new Dictionary<Coords, Coords>();
         var queue = new Queue<Coords>();

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Platform;
 using Utilities;
@@ -13,18 +14,18 @@ internal static class PuzzleFactory
     public const long nodeBudget = 60_000;
 
     /// <summary>A uniquely solvable puzzle of the shape, or null after <paramref name="tries"/> layouts.</summary>
-    public static MadePuzzle MakeUnique(int rows, int cols, int roots, int holes, SeededRandom random, int tries = 40)
+    public static MadePuzzle? MakeUnique(int rows, int cols, int roots, int holes, SeededRandom random, int tries = 40)
     {
         for (int attempt = 0; attempt < tries; attempt++)
         {
-            PipeLayout layout = PipeLayout.TryGrow(rows, cols, roots, holes, random);
+            PipeLayout? layout = PipeLayout.TryGrow(rows, cols, roots, holes, random);
             if (layout is null)
             {
                 continue;
             }
             int[] values = Numbering.Climb(layout, random);
             var intended = new Solution(rows, cols, layout.Pipes);
-            Puzzle puzzle = Numbering.Settle(rows, cols, values, new List<Solution> { intended }, new HashSet<int>(), random, nodeBudget, rounds: 150);
+            Puzzle? puzzle = Numbering.Settle(rows, cols, values, new List<Solution> { intended }, new HashSet<int>(), random, nodeBudget, rounds: 150);
             if (puzzle is not null)
             {
                 return new MadePuzzle(puzzle, new[] { intended }, Difficulty.Measure(puzzle));
@@ -44,12 +45,12 @@ internal static class PuzzleFactory
 /// </summary>
 internal static class AlternativesFactory
 {
-    public static MadePuzzle Make(int rows, int cols, int roots, int holes, Coords cell,
+    public static MadePuzzle? Make(int rows, int cols, int roots, int holes, Coords cell,
         IReadOnlyList<Utilities.DirectionUtilities.Direction> steps, int admitUpTo, SeededRandom random, int tries = 4000)
     {
         for (int attempt = 0; attempt < tries; attempt++)
         {
-            PipeLayout layout = PipeLayout.TryGrow(rows, cols, roots, holes, random);
+            PipeLayout? layout = PipeLayout.TryGrow(rows, cols, roots, holes, random);
             if (layout is null)
             {
                 continue;
@@ -79,7 +80,7 @@ internal static class AlternativesFactory
             var wanted = new List<Solution>();
             foreach (var step in steps)
             {
-                Solution one = all.Solutions.FirstOrDefault(s => s.SuccessorOf(cell) == step);
+                Solution? one = all.Solutions.FirstOrDefault(s => s.SuccessorOf(cell) == step);
                 if (one is null)
                 {
                     break;
@@ -90,7 +91,7 @@ internal static class AlternativesFactory
             {
                 continue;
             }
-            Puzzle settled = Numbering.Settle(rows, cols, values, wanted, new HashSet<int>(), random, PuzzleFactory.nodeBudget, rounds: 150, admitUpTo);
+            Puzzle? settled = Numbering.Settle(rows, cols, values, wanted, new HashSet<int>(), random, PuzzleFactory.nodeBudget, rounds: 150, admitUpTo);
             if (settled is not null)
             {
                 return new MadePuzzle(settled, wanted, Difficulty.Measure(settled, limit: 1000));

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 
 namespace Rootflow.PackTool;
@@ -11,11 +12,11 @@ internal static class Symmetry
     /// <summary>The smallest text form among the puzzle's eight turned and mirrored forms.</summary>
     public static string CanonicalKey(Puzzle puzzle)
     {
-        string best = null;
-        for (int form = 0; form < 8; form++)
+        string best = Transform(puzzle, 0).ToString();
+        for (int form = 1; form < 8; form++)
         {
             string text = Transform(puzzle, form).ToString();
-            if (best is null || string.CompareOrdinal(text, best) < 0)
+            if (string.CompareOrdinal(text, best) < 0)
             {
                 best = text;
             }

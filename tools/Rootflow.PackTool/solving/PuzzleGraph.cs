@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Utilities;
 using static Utilities.DirectionUtilities;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.PackTool;
 
 /// <summary>What one search found and how much it had to work for it.</summary>

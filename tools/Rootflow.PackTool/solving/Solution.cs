@@ -1,3 +1,4 @@
+#nullable enable
 using Utilities;
 using static Utilities.DirectionUtilities;
 
@@ -56,9 +57,9 @@ internal sealed class Solution : IEquatable<Solution>
         return runs;
     }
 
-    public bool Equals(Solution other) => other is not null && Successors.AsSpan().SequenceEqual(other.Successors);
+    public bool Equals(Solution? other) => other is not null && Successors.AsSpan().SequenceEqual(other.Successors);
 
-    public override bool Equals(object obj) => Equals(obj as Solution);
+    public override bool Equals(object? obj) => Equals(obj as Solution);
 
     public override int GetHashCode()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Utilities;
 
@@ -45,7 +46,7 @@ internal sealed class Solver
     private bool probe;
     private int count;
     private bool aborted;
-    private List<Solution> solutions;
+    private List<Solution> solutions = new();
 
     public Solver(Puzzle puzzle)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 using Rootflow.Composition;
 using Rootflow.Platform;

@@ -1,3 +1,4 @@
+#nullable enable
 using Rootflow.Platform;
 
 namespace Rootflow.PackTool;
@@ -38,7 +39,7 @@ internal static class ColorScience
         double r = ToLinear(color.r);
         double g = ToLinear(color.g);
         double b = ToLinear(color.b);
-        double[,] m = vision switch
+        double[,]? m = vision switch
         {
             Vision.Protanopia => protanopia,
             Vision.Deuteranopia => deuteranopia,

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Puzzles;
 using Rootflow.Composition;
@@ -19,12 +20,12 @@ internal static class PackVerifier
     public const int rangeSize = PackGenerator.rangeSize;
 
     /// <param name="named">The puzzles the achievements name; the game's unless a test asks otherwise.</param>
-    public static VerificationReport Verify(PackFile pack, string colorsText, string tutorialText, AchievementPuzzles named = null)
+    public static VerificationReport Verify(PackFile pack, string colorsText, string tutorialText, AchievementPuzzles? named = null)
     {
         named ??= AchievementPuzzles.Game;
         var facts = new PuzzleFacts[pack.Count];
         Parallel.For(0, pack.Count, i =>
-            facts[i] = new PuzzleFacts(i, pack.StartLines[i], pack.Pack.GetPuzzle(i), PackPlan.HasSeveralWays(i, named)));
+            facts[i] = new PuzzleFacts(i, pack.StartLines[i], pack.PuzzleAt(i), PackPlan.HasSeveralWays(i, named)));
 
         var report = new VerificationReport();
         CheckCount(facts, named, report);
@@ -160,7 +161,7 @@ internal static class PackVerifier
                 report.Fail($"tutorial paths: puzzle {i} has no hint");
                 continue;
             }
-            Solution solution = facts[i].Solution;
+            Solution? solution = facts[i].Solution;
             bool same = solution is not null && hints[i].Length == solution.Pipes.Count
                 && hints[i].Zip(solution.Pipes, (h, p) => Cells(h).SequenceEqual(p)).All(x => x);
             if (!same)
@@ -240,7 +241,7 @@ internal static class PackVerifier
         CheckWays(facts[named.FourWays.Index], named.FourWays, report);
 
         PuzzleFacts finale = facts[named.LastPuzzle];
-        PuzzleFacts rival = facts.Where(f => f.Index != named.LastPuzzle).MaxBy(f => f.Area);
+        PuzzleFacts? rival = facts.Where(f => f.Index != named.LastPuzzle).MaxBy(f => f.Area);
         if (rival is not null && rival.Area >= finale.Area)
         {
             report.Fail($"{finale.Where}: the finale must be the largest puzzle, but {rival.Where} has {rival.Area} cells to its {finale.Area}");
@@ -285,7 +286,7 @@ internal static class PackVerifier
     }
 
     /// <param name="offCurve">Given, the lessons and the puzzles these achievements name do not count.</param>
-    private static double[] RangeAverages(PuzzleFacts[] facts, List<(int start, int end)> ranges, Func<PuzzleFacts, double> value, AchievementPuzzles offCurve) =>
+    private static double[] RangeAverages(PuzzleFacts[] facts, List<(int start, int end)> ranges, Func<PuzzleFacts, double> value, AchievementPuzzles? offCurve) =>
         ranges.Select(r =>
         {
             var members = facts[r.start..r.end]

@@ -1,3 +1,4 @@
+#nullable enable
 using Puzzles;
 
 namespace Rootflow.PackTool;
@@ -48,7 +49,8 @@ internal sealed class PuzzleFacts
     /// <summary>Solutions that the game's solution manager did not accept as completing the puzzle.</summary>
     public int ReplayFailures { get; }
 
-    public Solution Solution => Search.Solutions.Count > 0 ? Search.Solutions[0] : null;
+    /// <summary>The first solution found, or null when there is none.</summary>
+    public Solution? Solution => Search.Solutions.Count > 0 ? Search.Solutions[0] : null;
 
     public string Where => $"puzzle {Index} (line {Line})";
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.PackTool;
 
 /// <summary>The broken rules and the table of the pack by ranges of 25.</summary>
