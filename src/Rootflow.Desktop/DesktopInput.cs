@@ -123,11 +123,16 @@ internal sealed unsafe class DesktopInput : IDisposable
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        if (!keysDown.Add(e.Key)) // a held key's repeats are not new presses
+        // A held key's repeats are not new presses, but for the keys that step: the cursor moves
+        // on while an arrow is held, as in any editor, and so do undo and redo.
+        bool repeat = !keysDown.Add(e.Key);
+        bool control = keysDown.Contains(Keys.LeftControl) || keysDown.Contains(Keys.RightControl);
+        bool shift = keysDown.Contains(Keys.LeftShift) || keysDown.Contains(Keys.RightShift);
+        if (repeat && !Steps(e.Key, control))
         {
             return;
         }
-        if (e.Key == Keys.O)
+        if (e.Key == Keys.O && !control)
         {
             hostKeys.Press(HostKey.Orientation);
         }
@@ -137,9 +142,16 @@ internal sealed unsafe class DesktopInput : IDisposable
         }
         else
         {
-            Queue.KeyPressed(KeyName(e.Key));
+            Queue.KeyPressed(control ? ControlKeyName(e.Key, shift) : KeyName(e.Key));
         }
     }
+
+    private static bool Steps(Keys key, bool control) => key switch
+    {
+        Keys.Up or Keys.Down or Keys.Left or Keys.Right or Keys.W or Keys.A or Keys.S or Keys.D => !control,
+        Keys.Z or Keys.Y => control,
+        _ => false,
+    };
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => keysDown.Remove(e.Key);
 
@@ -162,9 +174,17 @@ internal sealed unsafe class DesktopInput : IDisposable
         _ => KeyNames.TryGetValue(key, out string? name) ? name : null,
     };
 
+    /// <summary>A key pressed with Control held: "ctrl+z", or "ctrl+shift+z" with Shift too.</summary>
+    public static string? ControlKeyName(Keys key, bool shift) =>
+        (shift ? ControlShiftKeyNames : ControlKeyNames).TryGetValue(key, out string? name) ? name : null;
+
     // Names made once, so that a key press allocates nothing.
     private static readonly Dictionary<Keys, string> KeyNames =
         Enum.GetValues<Keys>().Distinct().ToDictionary(k => k, k => k.ToString().ToLowerInvariant());
+
+    private static readonly Dictionary<Keys, string> ControlKeyNames = KeyNames.ToDictionary(p => p.Key, p => "ctrl+" + p.Value);
+
+    private static readonly Dictionary<Keys, string> ControlShiftKeyNames = KeyNames.ToDictionary(p => p.Key, p => "ctrl+shift+" + p.Value);
 
     public void Dispose()
     {

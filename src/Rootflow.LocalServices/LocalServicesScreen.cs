@@ -141,6 +141,8 @@ public sealed class LocalServicesScreen : Component
         }
     }
 
+    private bool holdsKeys;
+
     public override void LateUpdate()
     {
         bool showAchievements = service?.AchievementsScreenShown == true;
@@ -153,7 +155,14 @@ public sealed class LocalServicesScreen : Component
         SetShown(promptRoot, showPrompt);
         if (!showAchievements && !showPrompt)
         {
+            Runtime.KeyFocus.Release(this);
+            holdsKeys = false;
             return;
+        }
+        if (!holdsKeys)
+        {
+            Runtime.KeyFocus.Take(this); // the board's keys wait while the screen is up
+            holdsKeys = true;
         }
         Camera? camera = cam ?? FindCamera();
         if (camera is null)

@@ -71,15 +71,18 @@ public sealed class KeyHelpOverlay : Component
     {
         if (IsOpen)
         {
-            if (Keyboard.WasPressed(HelpKey) || Keyboard.WasPressed("escape") || PointerWentDown())
+            bool keys = Runtime.KeyFocus.IsHeldBy(this);
+            if ((keys && (Keyboard.WasPressed(HelpKey) || Keyboard.WasPressed("escape"))) || PointerWentDown())
             {
                 panel.SetActive(false);
+                Runtime.KeyFocus.Release(this);
                 return;
             }
         }
         else if (Keyboard.WasPressed(HelpKey) && panel is not null)
         {
             panel.SetActive(true);
+            Runtime.KeyFocus.Take(this);
         }
         if (IsOpen && view is not null && view.Size != laidOutFor)
         {

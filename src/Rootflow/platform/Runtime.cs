@@ -27,6 +27,9 @@ public sealed class Runtime
 
     public Keyboard Keyboard { get; } = new();
 
+    /// <summary>Whether the board or something open over it has the keys.</summary>
+    public KeyFocus KeyFocus { get; } = new();
+
     public GlobalProperties GlobalProperties { get; } = new();
 
     public AudioPlayback AudioPlayback { get; }

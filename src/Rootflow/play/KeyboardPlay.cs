@@ -43,9 +43,6 @@ public sealed class KeyboardPlay : Component
     /// <summary>The cell the keyboard presses in this frame, if it holds one.</summary>
     public Coords? HeldCell => held && puzzle is not null ? cursor : null;
 
-    /// <summary>False while something over the board (a list, a screen) takes the keys.</summary>
-    public bool Listening { get; set; } = true;
-
     public void OnPuzzleLoaded(Puzzle? newPuzzle)
     {
         puzzle = newPuzzle;
@@ -79,7 +76,7 @@ public sealed class KeyboardPlay : Component
         {
             held = false; // the pointer takes over
         }
-        if (puzzle is null || !Listening || puzzleSwitcher is { IsFadingOutToNewPuzzle: true })
+        if (puzzle is null || !Runtime.KeyFocus.IsFree || puzzleSwitcher is { IsFadingOutToNewPuzzle: true })
         {
             held = false;
             return;
