@@ -21,10 +21,10 @@ public sealed class PipeMarks : Component
     public SceneObject colorableElementRendererTemplate = null!;
 
     /// <summary>Width of a mark in cells.</summary>
-    public float markSize = 0.24f;
+    public float markSize = 0.28f;
 
     /// <summary>Where in its cell a mark sits, from the cell's lower left corner (in cells).</summary>
-    public Vector2 markCentre = new(0.8f, 0.8f);
+    public Vector2 markCentre = new(0.82f, 0.82f);
 
     /// <summary>How much of the root's colour a mark keeps: 0 black, 1 the colour itself.</summary>
     public float darkening = 0.55f;

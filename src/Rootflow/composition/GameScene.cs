@@ -57,6 +57,7 @@ public static class GameScene
         public SolutionHistory SolutionHistory = null!;
         public KeyboardPlay KeyboardPlay = null!;
         public PipeMarks PipeMarks = null!;
+        public KeyCommands KeyCommands = null!;
     }
 
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
@@ -88,6 +89,8 @@ public static class GameScene
         SceneObject game = scene.CreateObject("Game");
         parts.PlayManager = game.AddComponent<PlayManager>();
         parts.SolutionManager = scene.CreateObject("Solution manager", game).AddComponent<SolutionManager>();
+        parts.SolutionHistory = scene.CreateObject("Solution history", game).AddComponent<SolutionHistory>();
+        parts.SolutionHistory.solutionManager = parts.SolutionManager;
 
         SceneObject board = scene.CreateObject("Board", game);
         parts.PuzzleLoader = board.AddComponent<PuzzleLoader>();
@@ -234,6 +237,7 @@ public static class GameScene
             PuzzleSwitcher = switcher,
             GlobalAudioSource = audio,
             NextPuzzleButtonAnimator = animator,
+            SolutionHistory = parts.SolutionHistory,
             DigitWidth = content.DigitMeshes[0].Bounds.Size.X / content.DigitMeshes[0].Bounds.Size.Y,
         };
         InterfaceLayouts.Layout[] layouts =

@@ -18,6 +18,7 @@ public sealed class InterfaceIcons
     private const float Pen = 0.085f;
 
     public Sprite Restart { get; private init; } = null!;
+    public Sprite Undo { get; private init; } = null!;
     public Sprite SoundOn { get; private init; } = null!;
     public Sprite SoundOff { get; private init; } = null!;
     public Sprite Achievements { get; private init; } = null!;
@@ -47,6 +48,7 @@ public sealed class InterfaceIcons
     public static InterfaceIcons Draw() => new()
     {
         Restart = RestartIcon(),
+        Undo = UndoIcon(),
         SoundOn = SoundIcon(true),
         SoundOff = SoundIcon(false),
         Achievements = IconPainter.Paint("Achievements", Size, TrophyShape()),
@@ -63,6 +65,15 @@ public sealed class InterfaceIcons
         var tip = new Vector2(r * MathF.Cos(at), r * MathF.Sin(at));
         Vector2[] head = { tip + new Vector2(0.02f, 0.12f), tip + new Vector2(0.02f, -0.12f), tip + new Vector2(-0.15f, 0f) };
         return IconPainter.Paint("Restart", Size, new StrokeShape(Pen).Arc(0f, 0f, r, r, 75f, -215f), new[] { head });
+    }
+
+    // A half circle over the top from the right, its arrowhead pointing down on the left: back one move.
+    private static Sprite UndoIcon()
+    {
+        const float r = 0.22f;
+        var tip = new Vector2(-r, -0.1f);
+        Vector2[] head = { tip + new Vector2(-0.12f, 0.04f), tip + new Vector2(0.12f, 0.04f), tip + new Vector2(0f, -0.13f) };
+        return IconPainter.Paint("Undo", Size, new StrokeShape(Pen).Arc(0f, -0.06f, r, 0.2f, -10f, 180f), new[] { head });
     }
 
     // A speaker, with sound waves when on and a cross when off.

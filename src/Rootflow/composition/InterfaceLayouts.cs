@@ -30,6 +30,7 @@ public static class InterfaceLayouts
         public PressableButton Next = null!;
         public UIRect CounterRect = null!;
         public UIButton Restart = null!;
+        public UIButton Undo = null!;
         public UIButton Sound = null!;
         public UIImage SoundIcon = null!;
         public UIButton PlayGames = null!;
@@ -56,18 +57,19 @@ public static class InterfaceLayouts
         public Player.PuzzleSwitcher PuzzleSwitcher = null!;
         public GlobalAudioSource GlobalAudioSource = null!;
         public NextPuzzleButtonAnimator NextPuzzleButtonAnimator = null!;
+        public Puzzles.SolutionHistory SolutionHistory = null!;
 
         /// <summary>Width of digit 0 over its height box: how much of a landscape counter strip the stacked digits fill.</summary>
         public float DigitWidth;
     }
 
     // The portrait design, in fractions of the interface area: a bar at the top with the
-    // previous button, the level counter and the next button, and a row of buttons at the bottom.
+    // previous button, the level counter and the next button, and a row of buttons at the bottom: restart, undo, sound, achievements, full screen, quit.
     private static readonly Rect PreviousBox = Rect.MinMax(0f, 0.9f, 0.2f, 1f);
     private static readonly Rect NextBox = Rect.MinMax(0.8f, 0.9f, 1f, 1f);
     private static readonly Rect CounterBox = Rect.MinMax(0.25f, 0.91f, 0.75f, 0.985f);
     private const float RowHeight = 0.09f;
-    private const int RowSlots = 5;
+    private const int RowSlots = 6;
 
     /// <summary>
     /// Width of each side column of the wide layout, a fraction of the interface area: the strip the
@@ -81,7 +83,7 @@ public static class InterfaceLayouts
     private static readonly Rect WideCounterBox = Rect.MinMax(0.01f, 0.51f, WideColumnWidth - 0.01f, 0.62f);
     private static readonly Rect WidePreviousBox = Rect.MinMax(0f, 0.38f, WideColumnWidth / 2f, 0.5f);
     private static readonly Rect WideNextBox = Rect.MinMax(WideColumnWidth / 2f, 0.38f, WideColumnWidth, 0.5f);
-    private const float WideSlotHeight = 0.15f;
+    private const float WideSlotHeight = 0.13f;
 
     /// <summary>A box of the portrait design as it lies in the given tilt's layout.</summary>
     public static Rect Place(Rect design, DeviceTilt tilt) => tilt switch
@@ -146,19 +148,25 @@ public static class InterfaceLayouts
         Func<int, Rect> slot = arrangement.RowSlot;
         layout.Restart = AddButton<UIButton>(context, layout, icons, "Restart", slot(0), context.Icons.Restart, null, landscape);
         layout.Restart.Clicked += ui.OnClickRestartPuzzleButton;
-        layout.Sound = AddButton<UIButton>(context, layout, icons, "Sound", slot(1), context.Icons.SoundOn, null, landscape);
+        layout.Undo = AddButton<UIButton>(context, layout, icons, "Undo", slot(1), context.Icons.Undo, null, landscape);
+        Puzzles.SolutionHistory history = context.SolutionHistory;
+        layout.Undo.Clicked += () => history.Undo();
+        UndoButtonState undoState = root.AddComponent<UndoButtonState>();
+        undoState.button = layout.Undo;
+        undoState.solutionHistory = history;
+        layout.Sound = AddButton<UIButton>(context, layout, icons, "Sound", slot(2), context.Icons.SoundOn, null, landscape);
         layout.Sound.Clicked += ui.OnClickSoundToggleButton;
         layout.SoundIcon = icons[^1];
         // The two service buttons share the middle place; only this platform's is shown.
-        layout.PlayGames = AddButton<UIButton>(context, layout, icons, "Achievements", slot(2), context.Icons.Achievements, null, landscape);
+        layout.PlayGames = AddButton<UIButton>(context, layout, icons, "Achievements", slot(3), context.Icons.Achievements, null, landscape);
         layout.PlayGames.Clicked += ui.OnClickPlayGamesButton;
         Whole(layout.PlayGames).SetActive(false);
-        layout.GameCenter = AddButton<UIButton>(context, layout, icons, "Other service", slot(2), context.Icons.OtherServiceAchievements, null, landscape);
+        layout.GameCenter = AddButton<UIButton>(context, layout, icons, "Other service", slot(3), context.Icons.OtherServiceAchievements, null, landscape);
         layout.GameCenter.Clicked += ui.OnClickGameCenterButton;
         Whole(layout.GameCenter).SetActive(false);
-        layout.FullScreen = AddButton<FullScreenToggleButton>(context, layout, icons, "Full screen", slot(3), context.Icons.GoFullscreen, null, landscape);
+        layout.FullScreen = AddButton<FullScreenToggleButton>(context, layout, icons, "Full screen", slot(4), context.Icons.GoFullscreen, null, landscape);
         layout.FullScreenIcon = icons[^1];
-        layout.Quit = AddButton<UIButton>(context, layout, icons, "Quit", slot(4), context.Icons.Quit, null, landscape);
+        layout.Quit = AddButton<UIButton>(context, layout, icons, "Quit", slot(5), context.Icons.Quit, null, landscape);
         layout.Quit.Clicked += ui.OnClickQuitButton;
         layout.Icons = icons;
 

@@ -15,7 +15,7 @@ public static class PipeMarkShapes
     public const int verticesPerShape = 4 * quadsPerShape;
 
     private const float outer = 0.5f;
-    private const float stroke = 0.16f;
+    private const float stroke = 0.2f;
 
     public static readonly string[] names =
     [
@@ -36,13 +36,13 @@ public static class PipeMarkShapes
         switch (name)
         {
             case "ring": Outline(quads, Polygon(12, 0f)); break;
-            case "square": Outline(quads, Polygon(4, MathF.PI / 4f, 0.62f)); break;
+            case "square": Outline(quads, Polygon(4, MathF.PI / 4f, 0.85f)); break;
             case "triangle": Outline(quads, Polygon(3, MathF.PI / 2f, 1.05f, -0.08f)); break;
             case "diamond": Outline(quads, Polygon(4, MathF.PI / 2f)); break;
             case "cross": Bar(quads, MathF.PI / 4f); Bar(quads, -MathF.PI / 4f); break;
             case "plus": Bar(quads, 0f); Bar(quads, MathF.PI / 2f); break;
             case "disc": Fill(quads, Polygon(12, 0f, 0.9f)); break;
-            case "block": Fill(quads, Polygon(4, MathF.PI / 4f, 0.62f)); break;
+            case "block": Fill(quads, Polygon(4, MathF.PI / 4f, 0.85f)); break;
             case "wedge": Fill(quads, Polygon(3, MathF.PI / 2f, 1.05f, -0.08f)); break;
             case "star": Star(quads); break;
             case "hexagon": Outline(quads, Polygon(6, 0f)); break;

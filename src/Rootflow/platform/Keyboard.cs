@@ -10,6 +10,19 @@ public sealed class Keyboard
 
     public bool WasPressed(string name) => name is not null && pressed.Contains(name);
 
+    /// <summary>Whether any of the keys was pressed, for a command with several keys.</summary>
+    public bool WasAnyPressed(string[] names)
+    {
+        foreach (string name in names)
+        {
+            if (WasPressed(name))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Starts a frame with no key pressed yet.</summary>
     public void BeginFrame() => pressed.Clear();
 

@@ -87,7 +87,7 @@ public sealed class KeyboardPlay : Component
             cursor = tip; // the pipe could not follow the last step: the cursor stays with its tip
         }
 
-        if (AnyPressed(pressKeys) || (held && Keyboard.WasPressed(releaseKey)))
+        if (Keyboard.WasAnyPressed(pressKeys) || (held && Keyboard.WasPressed(releaseKey)))
         {
             held = !held && puzzle.IsPlayableCell(cursor.row, cursor.col);
             cursorShown = true;
@@ -100,7 +100,7 @@ public sealed class KeyboardPlay : Component
 
     private void Step(string[] keys, Vector2 onScreen)
     {
-        if (!AnyPressed(keys))
+        if (!Keyboard.WasAnyPressed(keys))
         {
             return;
         }
@@ -137,17 +137,5 @@ public sealed class KeyboardPlay : Component
             return world.X >= 0f ? Direction.EAST : Direction.WEST;
         }
         return world.Y >= 0f ? Direction.NORTH : Direction.SOUTH;
-    }
-
-    private bool AnyPressed(string[] keys)
-    {
-        foreach (string key in keys)
-        {
-            if (Keyboard.WasPressed(key))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

@@ -1,0 +1,121 @@
+using Puzzles;
+using Storage;
+using Utilities;
+
+namespace Rootflow.Tests.Interface;
+
+[Collection(ProcessWide.Name)]
+public class KeyCommandsTests : InterfaceFixture
+{
+    private void Key(string name, int frames = 1)
+    {
+        host.PressKey(name);
+        Frame(frames);
+    }
+
+    private void Drag(params (int Row, int Col)[] cells)
+    {
+        foreach ((int row, int col) in cells)
+        {
+            MouseFrame(ScreenPointOfCell(row, col), true);
+        }
+        MouseFrame(ScreenPointOfCell(cells[^1].Row, cells[^1].Col), false);
+    }
+
+    private string Established => string.Concat(game.SolutionManager.GetProgressForSaving().Select(d => d switch
+    {
+        DirectionUtilities.Direction.EAST => 'E',
+        DirectionUtilities.Direction.SOUTH => 'S',
+        DirectionUtilities.Direction.WEST => 'W',
+        DirectionUtilities.Direction.NORTH => 'N',
+        _ => '.',
+    }));
+
+    [Fact]
+    public void UndoAndRedoKeysAndTheUndoButtonStepThroughTheMovesAndAStartForgetsThem()
+    {
+        Launch("X 1 1 1\n1 1 1 1\n\nX 1\n");
+        PastLaunchWait();
+        Assert.False(Layout.Undo.Interactable);
+
+        Drag((0, 0), (0, 1), (0, 2));
+        Drag((0, 2), (1, 2), (1, 3));
+        Assert.Equal("EES...E.", Established);
+        Assert.True(Layout.Undo.Interactable);
+        int moves = game.SolutionManager.Moves;
+
+        Key("ctrl+z");
+        Assert.Equal("EE......", Established);
+        Tap(Layout.Undo);
+        Assert.Equal("........", Established);
+        Assert.False(Layout.Undo.Interactable);
+        Key("ctrl+y");
+        Assert.Equal("EE......", Established);
+        Key("ctrl+shift+z");
+        Assert.Equal("EES...E.", Established);
+        Assert.Equal(moves, game.SolutionManager.Moves); // undone moves still count
+
+        Key("ctrl+z");
+        Key("r", 2);                                   // a restart forgets the history
+        Assert.False(game.SolutionHistory.CanUndo || game.SolutionHistory.CanRedo);
+    }
+
+    [Fact]
+    public void TheNextAndPreviousKeysKeepTheSwitchersLimitAndRestartAndSoundActAsTheirButtons()
+    {
+        Launch(Pack(4));
+        PastLaunchWait();
+        Key("n", 60);
+        Assert.Equal(0, game.PuzzleSwitcher.CurrentIndex); // nothing solved yet: no further
+
+        CompleteOneRowPuzzle();
+        Key("pagedown", 90);
+        Assert.Equal(1, game.PuzzleSwitcher.CurrentIndex);
+        Key("p", 90);
+        Assert.Equal(0, game.PuzzleSwitcher.CurrentIndex);
+
+        float volume = AudioPlayback.MasterVolume;
+        Key("m");
+        Assert.NotEqual(volume, AudioPlayback.MasterVolume);
+        Assert.Equal(AudioPlayback.MasterVolume > 0f, LocalData.SoundOn);
+    }
+
+    [Fact]
+    public void KeysWaitWhileTheKeyListIsOpen()
+    {
+        Launch("X 1 1\n");
+        PastLaunchWait();
+        Key("help");
+        Key("space");
+        Key("right");
+        Key("c");
+        Assert.Null(game.SolutionManager.SelectedCell);
+        Assert.False(game.PipeMarks.Shown);
+        Key("escape");
+        Key("space");
+        Assert.Equal(new Coords(0, 0), game.SolutionManager.SelectedCell);
+    }
+
+    [Fact]
+    public void PipeMarksFollowThePipesWithAShapePerRootAndAreRememberedAcrossLaunches()
+    {
+        Launch("X 1 1\nX 1 1\n");
+        PastLaunchWait();
+        Assert.False(game.PipeMarks.Shown);
+        Key("c");
+        Assert.True(game.PipeMarks.Shown);
+        Assert.True(PlayerPreferences.Load(folder).pipeMarks);
+
+        MouseFrame(ScreenPointOfCell(0, 0), true);
+        MouseFrame(ScreenPointOfCell(0, 2), true);
+        Assert.Equal(new[] { 0, 0, 0 }, Enumerable.Range(0, 3).Select(c => game.PipeMarks.ShapeAt(new Coords(0, c))));
+        Assert.Equal(-1, game.PipeMarks.ShapeAt(new Coords(1, 0))); // a root without a pipe
+        MouseFrame(ScreenPointOfCell(0, 2), false);
+        Drag((1, 0), (1, 1));
+        Drag((1, 1), (0, 1));                          // cuts the first pipe back to its root
+        Assert.Equal(new[] { -1, 1, -1, 1, 1, -1 }, Enumerable.Range(0, 6).Select(i => game.PipeMarks.ShapeAt(new Coords(i / 3, i % 3))));
+
+        Launch("X 1\n");
+        Assert.True(game.PipeMarks.Shown);
+    }
+}
