@@ -40,15 +40,20 @@ public static class LocalAchievementCatalog
 
     private static string Number(double value) => value.ToString("0.#", CultureInfo.InvariantCulture);
 
-    public static bool Knows(string id)
+    /// <summary>The title shown for an achievement; its id when the catalogue does not know it.</summary>
+    public static string TitleOf(string id) => Find(id)?.Title ?? id;
+
+    public static bool Knows(string id) => Find(id) is not null;
+
+    private static Entry? Find(string id)
     {
         foreach (Entry e in Entries)
         {
             if (e.Id == id)
             {
-                return true;
+                return e;
             }
         }
-        return false;
+        return null;
     }
 }

@@ -21,6 +21,7 @@ public sealed class LocalGameService : IGameServicesClient
     private readonly List<Action> answers = new();
     private readonly List<Action<bool>> waitingForSignIn = new();
     private readonly List<Action<UIStatus>> waitingForScreenClose = new();
+    private readonly Queue<string> unlockNotices = new();
     private GameServicesConfiguration? configuration;
     private string? profileId;
 
@@ -138,8 +139,13 @@ public sealed class LocalGameService : IGameServicesClient
     {
         Answer(() =>
         {
-            bool reported = IsAuthenticated && LocalAchievementCatalog.Knows(achievementId)
-                && profile.ReportProgress(profileId, achievementId, progress);
+            bool known = IsAuthenticated && LocalAchievementCatalog.Knows(achievementId);
+            bool wasUnlocked = known && profile.Achievements(profileId!).GetValueOrDefault(achievementId) >= 100;
+            bool reported = known && profile.ReportProgress(profileId!, achievementId, progress);
+            if (reported && !wasUnlocked && progress >= 100)
+            {
+                unlockNotices.Enqueue(LocalAchievementCatalog.TitleOf(achievementId));
+            }
             callback?.Invoke(reported);
         });
     }
@@ -151,6 +157,18 @@ public sealed class LocalGameService : IGameServicesClient
     {
         Dictionary<string, double> states = IsAuthenticated ? profile.Achievements(profileId) : new Dictionary<string, double>();
         return LocalAchievementCatalog.Entries.Select(e => (e, states.GetValueOrDefault(e.Id) >= 100)).ToList();
+    }
+
+    /// <summary>The title of the next achievement unlocked since the last call, for its notice; false when none is waiting.</summary>
+    public bool TryTakeUnlockNotice(out string title)
+    {
+        if (unlockNotices.Count > 0)
+        {
+            title = unlockNotices.Dequeue();
+            return true;
+        }
+        title = "";
+        return false;
     }
 
     /// <summary>Runs the answers that were queued before this call; answers they queue wait for the next.</summary>

@@ -56,6 +56,17 @@ public sealed class LocalServicesScreen : Component
     private readonly List<(UIText Text, float Size)> fontSizes = new();
     private Vector2 laidOutFor;
 
+    // The notice of an unlocked achievement: over the top of the view, never in the way of play.
+    private const float NoticeFadeIn = 0.25f;
+    private const float NoticeHold = 3f;
+    private const float NoticeFadeOut = 0.6f;
+    private SceneObject noticeRoot = null!;
+    private UIRect noticePanel = null!;
+    private UIGroup noticeGroup = null!;
+    private UIText noticeTitle = null!;
+    private readonly List<(UIRect Rect, float X, float Y, float W, float H)> noticeLayout = new();
+    private float noticeShownAt = float.MinValue;
+
     private sealed class Row
     {
         public UIRect Rect = null!;
@@ -80,6 +91,12 @@ public sealed class LocalServicesScreen : Component
         rows.Select(r => (r.Title.Text, r.Description.Text, r.State.Text));
 
     public string CountText => countText.Text;
+
+    /// <summary>The notice of an unlocked achievement while it shows.</summary>
+    public SceneObject UnlockNotice => noticeRoot;
+
+    /// <summary>The achievement the notice names.</summary>
+    public string UnlockNoticeTitle => noticeTitle.Text;
 
     /// <summary>Makes the two screens, hidden; the composition calls it once, before the scene opens.</summary>
     public void Build()
@@ -119,6 +136,15 @@ public sealed class LocalServicesScreen : Component
         SignInButton.Clicked += () => service?.AnswerSignInPrompt(true);
         CancelButton = AddButton(promptPanelObject, "Cancel", CancelColor, -2.4f);
         CancelButton.Clicked += () => service?.AnswerSignInPrompt(false);
+
+        noticeRoot = Root("Achievement notice");
+        noticeGroup = noticeRoot.AddComponent<UIGroup>();
+        noticeGroup.BlocksRaycasts = false;
+        noticeGroup.Interactable = false;
+        SceneObject noticePanelObject = Panel(noticeRoot, "Panel", out noticePanel);
+        AddImage(noticePanelObject, "Mark", Gold, noticeLayout, 0.25f, 0.28f, 0.24f, 0.24f);
+        AddText(noticePanelObject, "Heading", "Achievement unlocked", Gold, 0.13f, TextAlignment.Left, noticeLayout, 0.7f, 0.12f, -0.2f, 0.2f);
+        noticeTitle = AddText(noticePanelObject, "Title", "", Ink, 0.19f, TextAlignment.Left, noticeLayout, 0.7f, 0.38f, -0.2f, 0.28f);
     }
 
     public override void Update()
@@ -145,6 +171,7 @@ public sealed class LocalServicesScreen : Component
 
     public override void LateUpdate()
     {
+        UpdateNotice();
         bool showAchievements = service?.AchievementsScreenShown == true;
         bool showPrompt = service?.SignInPromptShown == true && !showAchievements;
         if (showAchievements && !achievementsRoot.ActiveSelf)
@@ -153,16 +180,23 @@ public sealed class LocalServicesScreen : Component
         }
         SetShown(achievementsRoot, showAchievements);
         SetShown(promptRoot, showPrompt);
-        if (!showAchievements && !showPrompt)
+        bool screenShown = showAchievements || showPrompt;
+        if (screenShown != holdsKeys)
         {
-            Runtime.KeyFocus.Release(this);
-            holdsKeys = false;
-            return;
+            // The board's keys wait while a screen is up; the notice takes none.
+            if (screenShown)
+            {
+                Runtime.KeyFocus.Take(this);
+            }
+            else
+            {
+                Runtime.KeyFocus.Release(this);
+            }
+            holdsKeys = screenShown;
         }
-        if (!holdsKeys)
+        if (!screenShown && !noticeRoot.ActiveSelf)
         {
-            Runtime.KeyFocus.Take(this); // the board's keys wait while the screen is up
-            holdsKeys = true;
+            return;
         }
         Camera? camera = cam ?? FindCamera();
         if (camera is null)
@@ -173,11 +207,35 @@ public sealed class LocalServicesScreen : Component
         Vector3 inFront = camera.Transform.Position + Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
         FaceCamera(achievementsRoot, camera, inFront, width, height);
         FaceCamera(promptRoot, camera, inFront, width, height);
+        FaceCamera(noticeRoot, camera, inFront, width, height);
         if (laidOutFor != new Vector2(width, height))
         {
             laidOutFor = new Vector2(width, height);
             LayOut(width, height);
         }
+    }
+
+    // One notice at a time, each faded in, held and faded out; the next waits for the one before.
+    private void UpdateNotice()
+    {
+        if (service is null)
+        {
+            return;
+        }
+        float now = Clock.UnscaledTime;
+        float age = now - noticeShownAt;
+        if (age > NoticeFadeIn + NoticeHold + NoticeFadeOut && service.TryTakeUnlockNotice(out string title))
+        {
+            noticeTitle.Text = title;
+            noticeShownAt = now;
+            age = 0f;
+        }
+        float alpha = age < NoticeFadeIn ? age / NoticeFadeIn
+            : age < NoticeFadeIn + NoticeHold ? 1f
+            : 1f - (age - NoticeFadeIn - NoticeHold) / NoticeFadeOut;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        noticeGroup.Alpha = alpha;
+        SetShown(noticeRoot, alpha > 0f);
     }
 
     private static void FaceCamera(SceneObject root, Camera camera, Vector3 position, float width, float height)
@@ -227,6 +285,10 @@ public sealed class LocalServicesScreen : Component
         Apply(rowLayout, u);
         hintText.Rect.AnchoredPosition = new Vector2(0f, -hintTop * u);
         Apply(promptLayout, u);
+        noticePanel.AnchorMin = noticePanel.AnchorMax = noticePanel.Pivot = new Vector2(0.5f, 1f);
+        noticePanel.AnchoredPosition = new Vector2(0f, -0.3f * u);
+        noticePanel.SizeDelta = new Vector2(Math.Min(0.9f * width, 4.6f * u), 0.8f * u);
+        Apply(noticeLayout, u);
         foreach ((UIText text, float size) in fontSizes)
         {
             text.FontSize = size * u;

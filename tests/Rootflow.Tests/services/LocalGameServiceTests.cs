@@ -226,4 +226,29 @@ public class LocalGameServiceTests : ServicesTest
         Assert.False(LocalData.AuthenticatedToSocialOnce);
         Assert.False(File.Exists(Path.Combine(ServicesFolder, "profile.json")));
     }
+
+    [Fact]
+    public void AnUnlockShowsANoticeNamingTheAchievementOnceAndTakesNoKeysOrPointer()
+    {
+        LocalGameService service = SignedIn(NewService());
+        LocalServicesScreen screen = null;
+        var game = new GameWorld(runtime, GameWorld.Pack(10), service, scene => screen = service.AttachTo(scene));
+        game.Frames(3);
+        Assert.False(screen.UnlockNotice.ActiveSelf);
+
+        service.ReportProgress(IdsManager.fewestMovesAchievementID, 50, null);
+        game.Frames(3);
+        Assert.False(screen.UnlockNotice.ActiveSelf); // progress is not an unlock
+
+        service.ReportProgress(IdsManager.fewestMovesAchievementID, 100, null);
+        game.Frames(30);
+        Assert.True(screen.UnlockNotice.ActiveSelf);
+        Assert.Equal(LocalAchievementCatalog.TitleOf(IdsManager.fewestMovesAchievementID), screen.UnlockNoticeTitle);
+        Assert.True(runtime.KeyFocus.IsFree);
+        Assert.False(runtime.EventSystem.IsScreenPointOverUIElement(new System.Numerics.Vector2(270, 900))); // over the notice itself
+
+        service.ReportProgress(IdsManager.fewestMovesAchievementID, 100, null); // already unlocked: no second notice
+        game.Frames(5 * 60);
+        Assert.False(screen.UnlockNotice.ActiveSelf);
+    }
 }
