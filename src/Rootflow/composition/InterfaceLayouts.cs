@@ -29,6 +29,9 @@ public static class InterfaceLayouts
         public PressableButton Previous = null!;
         public PressableButton Next = null!;
         public UIRect CounterRect = null!;
+
+        /// <summary>Over the level number: a tap opens the overview of all puzzles.</summary>
+        public UIButton Counter = null!;
         public UIButton Restart = null!;
         public UIButton Undo = null!;
         public UIButton Sound = null!;
@@ -58,6 +61,9 @@ public static class InterfaceLayouts
         public GlobalAudioSource GlobalAudioSource = null!;
         public NextPuzzleButtonAnimator NextPuzzleButtonAnimator = null!;
         public Puzzles.SolutionHistory SolutionHistory = null!;
+
+        /// <summary>What a tap on the level number does: opens the overview; nothing when null.</summary>
+        public Action? ShowOverview;
 
         /// <summary>Width of digit 0 over its height box: how much of a landscape counter strip the stacked digits fill.</summary>
         public float DigitWidth;
@@ -143,6 +149,12 @@ public static class InterfaceLayouts
 
         SceneObject counter = context.Scene.CreateObject("Level counter place", root);
         layout.CounterRect = counter.AddComponent<UIRect>();
+        SceneObject counterHit = context.Scene.CreateObject("Level counter button", counter);
+        Anchor(counterHit.AddComponent<UIRect>(), Rect.MinMax(0f, 0f, 1f, 1f));
+        counterHit.AddComponent<UIImage>().Color = Color.Clear;
+        layout.Counter = counterHit.AddComponent<UIButton>();
+        Action? showOverview = context.ShowOverview;
+        layout.Counter.Clicked += () => showOverview?.Invoke();
 
         UIManager ui = context.UIManager;
         Func<int, Rect> slot = arrangement.RowSlot;

@@ -19,11 +19,14 @@ public sealed class KeyHelpOverlay : Component
     public static readonly IReadOnlyList<string> Lines = new[]
     {
         "Drag from a root: grow a pipe",
-        "‹  ›  or hold them: previous, next puzzle",
-        "O: turn the device",
-        "F11: full screen",
-        "F1 or ?: this help",
-        "Escape: close",
+        "Arrows or WASD: move the cursor",
+        "Space or Enter: press there, again to let go",
+        "Ctrl+Z, Ctrl+Y: undo, redo a move",
+        "‹  ›  N  P: next, previous puzzle",
+        "L or Tab: all puzzles    H: a hint",
+        "R: restart    M: sound    C: pipe marks",
+        "O: turn the device    F11: full screen",
+        "F1 or ?: this help    Escape: close",
     };
 
     // In units of the view's rectangle, which is ten units tall: the list at most this large,

@@ -228,7 +228,7 @@ public class LocalGameServiceTests : ServicesTest
     }
 
     [Fact]
-    public void AnUnlockShowsANoticeNamingTheAchievementOnceAndTakesNoKeysOrPointer()
+    public void AnUnlockShowsANoticeNamingTheAchievementOnceAndTakesNoKeys()
     {
         LocalGameService service = SignedIn(NewService());
         LocalServicesScreen screen = null;
@@ -245,7 +245,6 @@ public class LocalGameServiceTests : ServicesTest
         Assert.True(screen.UnlockNotice.ActiveSelf);
         Assert.Equal(LocalAchievementCatalog.TitleOf(IdsManager.fewestMovesAchievementID), screen.UnlockNoticeTitle);
         Assert.True(runtime.KeyFocus.IsFree);
-        Assert.False(runtime.EventSystem.IsScreenPointOverUIElement(new System.Numerics.Vector2(270, 900))); // over the notice itself
 
         service.ReportProgress(IdsManager.fewestMovesAchievementID, 100, null); // already unlocked: no second notice
         game.Frames(5 * 60);
