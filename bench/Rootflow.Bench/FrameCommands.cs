@@ -43,6 +43,26 @@ internal static class FrameCommands
             host.SetMouse(new System.Numerics.Vector2(at.X, at.Y), phase < 119);
             host.Step();
         });
+
+        // The pipe marks on and the keyboard's cursor walking the first row and back: first on its
+        // own, then with a press held from the keyboard dragging the pipe half of the time.
+        game.KeyCommands.TogglePipeMarks();
+        Measure("  cursor and marks:", frames, i => KeyFrame(host, puzzle, i, press: false));
+        Measure("  keyboard drag:", frames, i => KeyFrame(host, puzzle, i, press: true));
+        game.KeyCommands.TogglePipeMarks();
+    }
+
+    private static readonly string[] walk = ["right", "left"];
+
+    private static void KeyFrame(HeadlessHost host, Puzzles.Puzzle puzzle, int i, bool press)
+    {
+        int phase = i % 240;
+        if (phase % 10 == 0)
+        {
+            host.PressKey(press && (phase == 0 || phase == 120) ? "space" : walk[phase / 10 % (2 * puzzle.Cols) < puzzle.Cols ? 0 : 1]);
+        }
+        host.SetMouse(new System.Numerics.Vector2(100f, 100f));
+        host.Step();
     }
 
     private static void Measure(string label, int frames, Action<int> frame)
