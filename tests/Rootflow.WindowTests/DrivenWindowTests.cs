@@ -19,6 +19,7 @@ public class DrivenWindowTests
     // Icons are apart by more than a thirtieth of the window, their own parts by less, at any scale.
     private static List<Box> IconsAlong(Png png, Box strip) => new Screenshot(png).BrightGroups(strip, alongX: true, minGap: png.Width / 30);
 
+    // Undo is greyed out until there is a move to undo, so five of the six icons are lit.
     private static bool ShowsTheInterface(Png png) => BottomRow(png).Count == 5;
 
     public static TheoryData<int, int, string[]> Screens => new()
@@ -40,7 +41,7 @@ public class DrivenWindowTests
         Assert.True(g.InsideScreen, g.ToString());
         Assert.Equal((width, height), (g.ScreenWidth, g.ScreenHeight));
 
-        Png png = game.CaptureWhen(ShowsTheInterface, "the row of five buttons");
+        Png png = game.CaptureWhen(ShowsTheInterface, "the five lit buttons of the row");
         Assert.Equal((g.Width, g.Height), (png.Width, png.Height));
         var shot = new Screenshot(png);
         Box all = new(0, 0, png.Width, png.Height);
@@ -49,14 +50,14 @@ public class DrivenWindowTests
         Assert.True(ShowsTheInterface(game.Capture(fromRoot: true)));
     }
 
-    /// <summary>Clicks the sound button (the second icon of the bottom row); the setting saved at the close is off.</summary>
+    /// <summary>Clicks the sound button (the second lit icon of the bottom row); the setting saved at the close is off.</summary>
     private static void ClickTheSoundButton(int holdMs)
     {
         using var screen = VirtualScreen.Start(1920, 1080);
         string data = FreshDataDir();
         using var game = GameWindow.Start(screen, "--data-dir", data).WaitForWindow();
         game.Focus();
-        Png before = game.CaptureWhen(ShowsTheInterface, "the row of five buttons");
+        Png before = game.CaptureWhen(ShowsTheInterface, "the five lit buttons of the row");
         Box sound = new Screenshot(before).BrightBounds(BottomRow(before)[1])!.Value;
         int lit = new Screenshot(before).Count(sound, Bright);
 
@@ -81,7 +82,7 @@ public class DrivenWindowTests
         using var screen = VirtualScreen.Start(1366, 768);
         using var game = GameWindow.Start(screen, "--data-dir", FreshDataDir(), "--size", "360x640").WaitForWindow();
         game.Focus();
-        game.CaptureWhen(ShowsTheInterface, "the row of five buttons");
+        game.CaptureWhen(ShowsTheInterface, "the five lit buttons of the row");
 
         game.Key("o", holdMs);
 
@@ -122,7 +123,7 @@ public class DrivenWindowTests
         string data = FreshDataDir();
         using var game = GameWindow.Start(screen, "--data-dir", data).WaitForWindow();
         game.Focus();
-        Png png = game.CaptureWhen(ShowsTheInterface, "the row of five buttons");
+        Png png = game.CaptureWhen(ShowsTheInterface, "the five lit buttons of the row");
 
         // The first puzzle is one row of three cells through the window's middle: root, 1, 2.
         int y = png.Height / 2, left = png.Width / 2, right = png.Width / 2;

@@ -4,8 +4,8 @@ namespace Rootflow.WindowTests;
 
 /// <summary>
 /// What a player sees in a picture of the game: the board, the two switch arrows and the line of
-/// five buttons, found by their shapes alone. The arrows are the one pair of shapes that are each
-/// other's mirror image; the buttons are five shapes of one size in a row or a column.
+/// six buttons, found by their shapes alone. The arrows are the one pair of shapes that are each
+/// other's mirror image; the buttons are six shapes of one size in a row or a column.
 /// </summary>
 internal sealed class GameView
 {
@@ -29,12 +29,14 @@ internal sealed class GameView
 
     public Box Next { get; }
 
-    /// <summary>Restart, sound, achievements, full screen, quit: left to right, or top to bottom.</summary>
+    /// <summary>Restart, undo, sound, achievements, full screen, quit: left to right, or top to bottom.</summary>
     public IReadOnlyList<Box> Buttons { get; }
 
     public Box Restart => Buttons[0];
 
-    public Box Sound => Buttons[1];
+    public Box Undo => Buttons[1];
+
+    public Box Sound => Buttons[2];
 
     public override string ToString() =>
         $"{Png.Width}×{Png.Height}: board {Board}, previous {Previous}, next {Next}, buttons {string.Join(", ", Buttons)}";
@@ -46,9 +48,9 @@ internal sealed class GameView
         int gap = Math.Max(3, Math.Min(png.Width, png.Height) * 26 / 1000);
         List<Box> blobs = Blobs.Find(png, background, gap);
         string found = string.Join(", ", blobs);
-        if (blobs.Count < 8)
+        if (blobs.Count < 9)
         {
-            throw new InvalidOperationException($"expected a board, two arrows and five buttons, found {found}");
+            throw new InvalidOperationException($"expected a board, two arrows and six buttons, found {found}");
         }
         Box board = blobs[0];
         List<Box> rest = blobs.Skip(1).ToList();
@@ -62,13 +64,13 @@ internal sealed class GameView
         rest.Remove(a);
         rest.Remove(b);
 
-        List<Box> line = FiveInALine(rest, alongX: true) ?? FiveInALine(rest, alongX: false)
-            ?? throw new InvalidOperationException($"no line of five buttons among {found}");
+        List<Box> line = SixInALine(rest, alongX: true) ?? SixInALine(rest, alongX: false)
+            ?? throw new InvalidOperationException($"no line of six buttons among {found}");
         return new GameView(png, background, board, a, b, line);
     }
 
-    // Five shapes whose centres share a row (or a column) within a quarter of their size, in order along it.
-    private static List<Box> FiveInALine(List<Box> boxes, bool alongX)
+    // Six shapes whose centres share a row (or a column) within a quarter of their size, in order along it.
+    private static List<Box> SixInALine(List<Box> boxes, bool alongX)
     {
         foreach (Box seed in boxes)
         {
@@ -78,7 +80,7 @@ internal sealed class GameView
                     && Math.Max(b.Width, b.Height) > size * 2 / 3 && Math.Max(b.Width, b.Height) < size * 3 / 2)
                 .OrderBy(b => alongX ? b.Left : b.Top)
                 .ToList();
-            if (line.Count == 5)
+            if (line.Count == 6)
             {
                 return line;
             }

@@ -86,11 +86,32 @@ public sealed class TutorialInputIndicator : Component
             paths[i] = hint[i]?.GetPoints() ?? Array.Empty<Vector3>();
         }
         SetMarkerVisible(true);
-        StartRoutine(MoveRoutine());
+        StartRoutine(MoveRoutine(paths, untilPress: false));
     }
+
+    /// <summary>
+    /// Glides the marker along one path asked for as a hint (a column in x, a row in y, as the
+    /// puzzle's own paths): over and over until the next press, after which the puzzle's own
+    /// hint, if it has one, comes back.
+    /// </summary>
+    public void ShowHint(IReadOnlyList<Vector3> path)
+    {
+        if (puzzle is null || path is null || path.Count == 0)
+        {
+            return;
+        }
+        StopAllRoutines();
+        detectedInputSinceMoveStart = false;
+        SetMarkerVisible(true);
+        StartRoutine(MoveRoutine([path], untilPress: true));
+    }
+
+    /// <summary>Whether a hint asked for is showing (until the press that ends it).</summary>
+    public bool ShowingHint { get; private set; }
 
     private void ClearIndicator()
     {
+        ShowingHint = false;
         StopAllRoutines();
         SetMarkerVisible(false);
         FadeSizeAndColor(false, immediate: true);
@@ -100,16 +121,16 @@ public sealed class TutorialInputIndicator : Component
 
     private bool ShouldRestartMoveRoutine() => !ShouldPresentIndicator() && size <= 0f;
 
-    // One iterator per puzzle start: the waits and the glides run inline, so that steady play allocates nothing.
-    private IEnumerator MoveRoutine()
+    // One iterator per puzzle start or hint: the waits and the glides run inline, so that steady
+    // play allocates nothing. The paths are those it was started for; a new puzzle stops it first.
+    private IEnumerator MoveRoutine(IReadOnlyList<Vector3>[]? hint, bool untilPress)
     {
-        // The paths of the puzzle the routine was started for; a new puzzle stops it first.
-        IReadOnlyList<Vector3>[]? hint = paths;
+        ShowingHint = untilPress;
         if (hint is null || hint.Length == 0)
         {
             yield break;
         }
-        while (Clock.RealTimeSinceStartup - firstLoadTime < waitAfterFirstLoad)
+        while (!untilPress && Clock.RealTimeSinceStartup - firstLoadTime < waitAfterFirstLoad)
         {
             yield return null;
         }
@@ -154,6 +175,20 @@ public sealed class TutorialInputIndicator : Component
                 while (WaitSubroutine(pathEndTime, fadeIn: false))
                 {
                     yield return null;
+                }
+                if (detectedInputSinceMoveStart && untilPress)
+                {
+                    // A hint asked for has done its work: the puzzle's own paths, if any, take over.
+                    ShowingHint = false;
+                    if (paths is { Length: > 0 })
+                    {
+                        StartRoutine(MoveRoutine(paths, untilPress: false));
+                    }
+                    else
+                    {
+                        SetMarkerVisible(false);
+                    }
+                    yield break;
                 }
                 if (detectedInputSinceMoveStart)
                 {
