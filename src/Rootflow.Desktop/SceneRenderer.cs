@@ -203,7 +203,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer renderer, float depth)
     {
-        Sprite sprite = renderer.Sprite;
+        if (renderer.Sprite is not { } sprite)
+        {
+            return; // listed only with a sprite
+        }
         System.Numerics.Vector2 size = sprite.WorldSize;
         System.Numerics.Vector2 min = -sprite.Pivot * size;
         Material material = renderer.Material ?? DefaultSpriteMaterial;
@@ -214,7 +217,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawImage(UIImage image, float depth)
     {
-        Rect r = image.Rect.LocalRect;
+        if (image.Rect is not { } rect)
+        {
+            return; // listed only with a rectangle
+        }
+        Rect r = rect.LocalRect;
         PColor color = ResolveInterfaceColor(image.Material, image.Color, image.SceneObject, out PColor cover, out float coverAmount);
         DrawTexturedQuad(image.Transform.LocalToWorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax,
             resources.GetTexture(image.Sprite), color, cover, coverAmount, depth);
@@ -228,7 +235,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // An interface element's colour: its material (the interface default without one) times its own
     // colour, faded by the groups above it, then the global properties.
-    private PColor ResolveInterfaceColor(Material? own, PColor elementColor, SceneObject element, out PColor cover, out float coverAmount)
+    private PColor ResolveInterfaceColor(Material? own, PColor elementColor, SceneObject? element, out PColor cover, out float coverAmount)
     {
         Material material = own ?? DefaultImageMaterial;
         PColor tint = material.Color * elementColor;

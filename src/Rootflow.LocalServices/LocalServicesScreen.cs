@@ -67,6 +67,9 @@ public sealed class LocalServicesScreen : Component
     private readonly List<(UIRect Rect, float X, float Y, float W, float H)> noticeLayout = new();
     private float noticeShownAt = float.MinValue;
 
+    // The screens are built on an object of the scene they are shown in.
+    private Scene OwnScene => Transform.SceneObject.Scene;
+
     private sealed class Row
     {
         public UIRect Rect = null!;
@@ -110,7 +113,7 @@ public sealed class LocalServicesScreen : Component
         for (int i = 0; i < LocalAchievementCatalog.Entries.Count; i++)
         {
             LocalAchievementCatalog.Entry entry = LocalAchievementCatalog.Entries[i];
-            SceneObject rowObject = Scene.CreateObject("Row " + (i + 1).ToString(CultureInfo.InvariantCulture), panel);
+            SceneObject rowObject = OwnScene.CreateObject("Row " + (i + 1).ToString(CultureInfo.InvariantCulture), panel);
             var row = new Row
             {
                 Rect = rowObject.AddComponent<UIRect>(),
@@ -242,7 +245,7 @@ public sealed class LocalServicesScreen : Component
     {
         root.Transform.Position = position;
         root.Transform.Rotation = camera.Transform.Rotation;
-        root.GetComponent<UIRect>().SetSize(new Vector2(width, height));
+        root.GetComponent<UIRect>()?.SetSize(new Vector2(width, height));
     }
 
     private void RefreshStates()
@@ -283,7 +286,10 @@ public sealed class LocalServicesScreen : Component
             rect.SizeDelta = new Vector2(rowWidth, RowHeight * u);
         }
         Apply(rowLayout, u);
-        hintText.Rect.AnchoredPosition = new Vector2(0f, -hintTop * u);
+        if (hintText.Rect is { } hintRect)
+        {
+            hintRect.AnchoredPosition = new Vector2(0f, -hintTop * u);
+        }
         Apply(promptLayout, u);
         noticePanel.AnchorMin = noticePanel.AnchorMax = noticePanel.Pivot = new Vector2(0.5f, 1f);
         noticePanel.AnchoredPosition = new Vector2(0f, -0.3f * u);
@@ -301,7 +307,11 @@ public sealed class LocalServicesScreen : Component
     {
         foreach ((UIRect rect, float x, float y, float w, float h) in layout)
         {
-            float parentWidth = rect.ParentRect.Size.X;
+            if (rect.ParentRect is not { } parent)
+            {
+                continue; // only a box inside another is placed
+            }
+            float parentWidth = parent.Size.X;
             float left = x >= 0 ? x * unit : parentWidth + x * unit;
             float boxWidth = w > 0 ? w * unit : parentWidth - left + w * unit;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
@@ -313,7 +323,7 @@ public sealed class LocalServicesScreen : Component
 
     private SceneObject Root(string name)
     {
-        SceneObject root = Scene.CreateObject(name, SceneObject);
+        SceneObject root = OwnScene.CreateObject(name, SceneObject);
         root.AddComponent<UIRect>();
         root.AddComponent<UIInputReceiver>();
         root.SetActive(false);
@@ -322,7 +332,7 @@ public sealed class LocalServicesScreen : Component
 
     private SceneObject FullScreen(SceneObject root)
     {
-        SceneObject backdrop = Scene.CreateObject("Backdrop", root);
+        SceneObject backdrop = OwnScene.CreateObject("Backdrop", root);
         UIRect rect = backdrop.AddComponent<UIRect>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
@@ -333,7 +343,7 @@ public sealed class LocalServicesScreen : Component
 
     private SceneObject Panel(SceneObject root, string name, out UIRect rect)
     {
-        SceneObject panel = Scene.CreateObject(name, root);
+        SceneObject panel = OwnScene.CreateObject(name, root);
         rect = panel.AddComponent<UIRect>();
         Image(panel, PanelColor, 1);
         return panel;
@@ -342,7 +352,7 @@ public sealed class LocalServicesScreen : Component
     private UIImage AddImage(SceneObject parent, string name, Color color, List<(UIRect, float, float, float, float)> layout,
         float x, float y, float w, float h)
     {
-        SceneObject obj = Scene.CreateObject(name, parent);
+        SceneObject obj = OwnScene.CreateObject(name, parent);
         Place(obj.AddComponent<UIRect>(), layout, x, y, w, h);
         return Image(obj, color, 2);
     }
@@ -350,7 +360,7 @@ public sealed class LocalServicesScreen : Component
     private UIText AddText(SceneObject parent, string name, string text, Color color, float size, TextAlignment alignment,
         List<(UIRect, float, float, float, float)> layout, float x, float y, float w, float h)
     {
-        SceneObject obj = Scene.CreateObject(name, parent);
+        SceneObject obj = OwnScene.CreateObject(name, parent);
         Place(obj.AddComponent<UIRect>(), layout, x, y, w, h);
         UIText label = obj.AddComponent<UIText>();
         label.Font = StrokeFontFace.Instance;
@@ -365,7 +375,7 @@ public sealed class LocalServicesScreen : Component
 
     private UIButton AddButton(SceneObject panel, string label, Color color, float x)
     {
-        SceneObject obj = Scene.CreateObject(label + " button", panel);
+        SceneObject obj = OwnScene.CreateObject(label + " button", panel);
         Place(obj.AddComponent<UIRect>(), promptLayout, x, 2.55f, 2.1f, 0.75f);
         Image(obj, color, 2);
         AddText(obj, "Label", label, Ink, 0.2f, TextAlignment.Center, promptLayout, 0f, 0f, 0f, 0.75f);
@@ -394,7 +404,7 @@ public sealed class LocalServicesScreen : Component
 
     private Camera? FindCamera()
     {
-        foreach (Component c in Scene.Components)
+        foreach (Component c in OwnScene.Components)
         {
             if (c is Camera { IsActiveAndEnabled: true } camera)
             {

@@ -69,15 +69,15 @@ public sealed class EdgeLoader : Component
                     VisualConstants.verticalEdgeSize, staticEntries, colorableEntries);
             }
         }
-        staticEdgesRenderer = MakeRenderer(staticElementRendererTemplate, SceneObject, staticEntries, "Static edges");
+        staticEdgesRenderer = MakeRenderer(staticElementRendererTemplate, Transform.SceneObject, staticEntries, "Static edges");
         if (staticEdgeRendererMaterial is not null)
         {
             staticEdgeRendererMaterial.Color = colors.HardEdgeColor;
             staticEdgesRenderer.Material = staticEdgeRendererMaterial;
         }
-        colorableEdgesRenderer = MakeRenderer(colorableElementRendererTemplate, SceneObject, colorableEntries, "Colourable edges");
-        colorableEdgesColors = GeneralUtilities.MakeArrayWithDefaultValue(colorableEdgesRenderer.Mesh.VertexCount, colors.HardEdgeColor);
-        colorableEdgesRenderer.Mesh.SetColors(colorableEdgesColors);
+        colorableEdgesRenderer = MakeRenderer(colorableElementRendererTemplate, Transform.SceneObject, colorableEntries, "Colourable edges");
+        colorableEdgesColors = GeneralUtilities.MakeArrayWithDefaultValue(colorableEdgesRenderer.Mesh?.VertexCount ?? 0, colors.HardEdgeColor);
+        colorableEdgesRenderer.Mesh?.SetColors(colorableEdgesColors);
     }
 
     // An edge between a back cell and a front cell: colourable when both are playable, static when one is.
@@ -129,7 +129,7 @@ public sealed class EdgeLoader : Component
     private void UpdateColors(bool immediate)
     {
         FadeEffect.UpdateAllFadeEffects(Clock.Time, immediate ? 0f : colorFadeTime, colorableEdgesColors, ref fadingEdges, ref fadingEdgesAux);
-        colorableEdgesRenderer?.Mesh.SetColors(colorableEdgesColors);
+        colorableEdgesRenderer?.Mesh?.SetColors(colorableEdgesColors);
     }
 
     private CombineInstance QuadInstance(Vector3 position, Vector3 scale) =>

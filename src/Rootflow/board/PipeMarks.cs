@@ -94,7 +94,7 @@ public sealed class PipeMarks : Component
         mesh.SetVertices(vertices);
         mesh.SetColors(colors);
         mesh.SetTriangles(GeneralUtilities.MakeTrianglesForQuadMesh(cells * PipeMarkShapes.quadsPerShape));
-        marksRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, SceneObject, mesh, "Pipe marks");
+        marksRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, mesh, "Pipe marks");
         marksRenderer.Enabled = shown;
         dirty = false;
         for (int row = 0; row < puzzle.Rows; row++)

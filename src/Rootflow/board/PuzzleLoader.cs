@@ -211,7 +211,7 @@ public sealed class PuzzleLoader : Component
         }
         var mesh = new Mesh(name);
         mesh.CombineMeshes(entries);
-        MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, SceneObject, mesh, name);
+        MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, Transform.SceneObject, mesh, name);
         renderer.Material = digitMaterial;
         return renderer;
     }
@@ -254,7 +254,7 @@ public sealed class PuzzleLoader : Component
         mesh.SetTriangles(triangles.ToArray());
         Vector3 size = CurrentPuzzleBounds.Size;
         mesh.Bounds = Bounds.FromCenterSize(CurrentPuzzleBounds.Center, new Vector3(size.X, size.Y, 1f));
-        cellBackgroundsRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, SceneObject, mesh, "Cell backgrounds");
+        cellBackgroundsRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, mesh, "Cell backgrounds");
         cellBackgroundsColors = GeneralUtilities.MakeArrayWithDefaultValue(vertices.Count,
             ColorConfig?.InactiveCellBackgroundColor ?? ByteColor.White);
     }
@@ -286,9 +286,9 @@ public sealed class PuzzleLoader : Component
     {
         float fadeTime = immediate ? 0f : ColorConfig?.ColorFadeTime ?? 0f;
         FadeEffect.UpdateAllFadeEffects(Clock.Time, fadeTime, cellBackgroundsColors, ref fadingCells, ref fadingCellsAux);
-        if (cellBackgroundsRenderer is not null)
+        if (cellBackgroundsRenderer?.Mesh is { } mesh)
         {
-            cellBackgroundsRenderer.Mesh.SetColors(cellBackgroundsColors);
+            mesh.SetColors(cellBackgroundsColors);
         }
         AdaptToCameraOrientation();
     }

@@ -15,7 +15,8 @@ public static class RendererTemplate
         SceneObject instance = parent.Scene.Instantiate(template, parent);
         instance.Name = name;
         instance.Transform.LocalPosition = default;
-        MeshRenderer renderer = instance.GetComponent<MeshRenderer>();
+        MeshRenderer renderer = instance.GetComponent<MeshRenderer>()
+            ?? throw new InvalidOperationException("The renderer template " + template.Name + " has no mesh renderer.");
         renderer.Mesh = mesh;
         return renderer;
     }

@@ -81,8 +81,10 @@ public sealed class DrawingTestCameraRig : Component
 
     private void Frame()
     {
-        Camera camera = SceneObject.GetComponent<Camera>();
-        camera.OrthographicSize = DrawingTestScene.OrthographicSize;
+        if (SceneObject?.GetComponent<Camera>() is { } camera)
+        {
+            camera.OrthographicSize = DrawingTestScene.OrthographicSize;
+        }
         Transform.Position = DrawingTestScene.BoardCenter - new Vector3(0f, 0f, 10f);
         float roll = Screen.Orientation switch
         {

@@ -83,8 +83,9 @@ public static class GameScene
         parts.Camera.FarClipPlane = 100f;
 
         scene.CreateObject("Event system").AddComponent<UIEventSystem>().EventCamera = parts.Camera;
-        parts.ScreenManager = scene.CreateObject("Screen manager").AddComponent<ScreenManager>();
-        parts.ScreenManager.SceneObject.AddComponent<ResolutionChecker>();
+        SceneObject screenObject = scene.CreateObject("Screen manager");
+        parts.ScreenManager = screenObject.AddComponent<ScreenManager>();
+        screenObject.AddComponent<ResolutionChecker>();
 
         SceneObject game = scene.CreateObject("Game");
         parts.PlayManager = game.AddComponent<PlayManager>();
@@ -220,7 +221,7 @@ public static class GameScene
         FadeManager fades = parts.FadeManager = scene.CreateObject("Fade manager", game).AddComponent<FadeManager>();
         DemoScreen demo = parts.DemoScreen = scene.CreateObject("Demo screen", game).AddComponent<DemoScreen>();
 
-        SceneObject interfaceObject = parts.UIManager.SceneObject;
+        SceneObject interfaceObject = parts.UIManager.Transform.SceneObject;
         UIFader fader = parts.UIFader = interfaceObject.AddComponent<UIFader>();
         NextPuzzleButtonAnimator animator = parts.NextPuzzleButtonAnimator = interfaceObject.AddComponent<NextPuzzleButtonAnimator>();
 
@@ -327,9 +328,12 @@ public static class GameScene
         Backdrop(panelObject, Color.Clear, plain, 10);
 
         UIText message = AddText(scene, panelObject, "Demo message", plain, 11);
-        message.Rect.AnchorMin = new Vector2(0.1f, 0.3f);
-        message.Rect.AnchorMax = new Vector2(0.9f, 0.7f);
-        message.Rect.SizeDelta = Vector2.Zero;
+        if (message.Rect is { } messageRect)
+        {
+            messageRect.AnchorMin = new Vector2(0.1f, 0.3f);
+            messageRect.AnchorMax = new Vector2(0.9f, 0.7f);
+            messageRect.SizeDelta = Vector2.Zero;
+        }
         message.FontSize = 0.42f;
         message.Text = DemoMessage;
         return (panel, message);

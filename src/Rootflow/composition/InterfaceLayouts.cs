@@ -273,8 +273,8 @@ public static class InterfaceLayouts
         return button;
     }
 
-    /// <summary>The object that shows or hides a button with its icon.</summary>
-    private static SceneObject Whole(UIButton button) => button.Transform.Parent.SceneObject;
+    /// <summary>The object that shows or hides a button with its icon; the button's own when it has no holder.</summary>
+    private static SceneObject Whole(UIButton button) => (button.Transform.Parent ?? button.Transform).SceneObject;
 
     private static void Anchor(UIRect rect, Rect box)
     {

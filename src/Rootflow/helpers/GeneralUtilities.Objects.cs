@@ -9,7 +9,7 @@ public static partial class GeneralUtilities
     public static void SmartDestroy(PlatformObject? obj) => obj?.Destroy();
 
     /// <summary>Sets the object's own active flag only when it differs, so no needless enable or disable runs.</summary>
-    public static void SetActiveIfNecessary(SceneObject obj, bool value)
+    public static void SetActiveIfNecessary(SceneObject? obj, bool value)
     {
         if (obj is not null && obj.ActiveSelf != value)
         {

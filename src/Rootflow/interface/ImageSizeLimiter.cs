@@ -37,8 +37,8 @@ public sealed class ImageSizeLimiter : Component
 
     public override void Awake()
     {
-        rect ??= SceneObject.GetComponent<UIRect>();
-        image ??= SceneObject.GetComponent<UIImage>();
+        rect ??= SceneObject?.GetComponent<UIRect>();
+        image ??= SceneObject?.GetComponent<UIImage>();
         if (rect is null)
         {
             return;

@@ -112,7 +112,7 @@ public sealed class KeyHelpOverlay : Component
     private void LayOut(Vector2 size)
     {
         laidOutFor = size;
-        if (box is null || heading is null || list is null || widestLineAtUnitSize <= 0f)
+        if (box is null || heading?.Rect is not { } headingRect || list?.Rect is not { } listRect || widestLineAtUnitSize <= 0f)
         {
             return;
         }
@@ -125,10 +125,10 @@ public sealed class KeyHelpOverlay : Component
         list.FontSize = lineSize;
         heading.FontSize = HeadingScale * lineSize;
         box.SizeDelta = new Vector2(width + 2f * pad, headingHeight + listHeight + 2f * pad);
-        heading.Rect.SizeDelta = new Vector2(width, headingHeight);
-        heading.Rect.AnchoredPosition = new Vector2(0f, listHeight / 2f);
-        list.Rect.SizeDelta = new Vector2(width, listHeight);
-        list.Rect.AnchoredPosition = new Vector2(0f, -headingHeight / 2f);
+        headingRect.SizeDelta = new Vector2(width, headingHeight);
+        headingRect.AnchoredPosition = new Vector2(0f, listHeight / 2f);
+        listRect.SizeDelta = new Vector2(width, listHeight);
+        listRect.AnchoredPosition = new Vector2(0f, -headingHeight / 2f);
         view.ApplyLayout();
     }
 }

@@ -34,7 +34,7 @@ public static class SaveCipherKeySetting
     /// </summary>
     public static byte[] Load(string settingsPath)
     {
-        byte[] bytes = WholeFile.Read(settingsPath);
+        byte[]? bytes = WholeFile.Read(settingsPath);
         return bytes is null ? BuiltInKey : Parse(bytes, settingsPath);
     }
 

@@ -40,7 +40,7 @@ public static class StorageUtilities
         }
         string path = PathOf(saveFileName);
         // A missing file is the first launch; an unreadable one is logged by the read.
-        byte[] bytes = WholeFile.Read(path);
+        byte[]? bytes = WholeFile.Read(path);
         return bytes is null ? new T() : Decode<T>(bytes, "Could not load " + path);
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>Mono PCM samples in [−1, 1] at a sample rate: one sound.</summary>
@@ -35,7 +36,7 @@ public sealed class AudioPlayback
     public AudioPlayback(ErrorLog log) => this.log = log;
 
     /// <summary>The output; null plays nothing.</summary>
-    public IAudioOutput Output { get; set; }
+    public IAudioOutput? Output { get; set; }
 
     /// <summary>Multiplies every sound, 0 (silence) to 1; the host applies it.</summary>
     public float MasterVolume
@@ -44,7 +45,8 @@ public sealed class AudioPlayback
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    /// <summary>Nothing plays without a clip or an output.</summary>
+    public void PlayOneShot(AudioClip? clip, float volume)
     {
         if (clip is null || Output is null)
         {
@@ -66,5 +68,5 @@ public sealed class AudioSource : Component
 {
     public float Volume { get; set; } = 1f;
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => AudioPlayback.PlayOneShot(clip, Volume * volumeScale);
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => AudioPlayback.PlayOneShot(clip, Volume * volumeScale);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>An RGBA colour of four 8-bit channels: the vertex colour of every mesh.</summary>
@@ -39,7 +40,7 @@ public readonly record struct ByteColor
     public static implicit operator Color(ByteColor c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static bool TryParseHex(string text, out ByteColor color)
+    public static bool TryParseHex(string? text, out ByteColor color)
     {
         color = default;
         if (text is null || text.Length is not (7 or 9) || text[0] != '#')

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>An RGBA colour of four float channels in [0, 1], as materials and sprites take it.</summary>

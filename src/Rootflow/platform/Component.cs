@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Rootflow.Platform;
@@ -14,13 +15,15 @@ public abstract class Component
 {
     private bool enabled = true;
 
-    public SceneObject SceneObject { get; internal set; }
+    public SceneObject? SceneObject { get; internal set; }
 
-    public Transform Transform => SceneObject?.Transform;
+    /// <summary>The transform of the component's object; a component on no object has none, and asking for it throws.</summary>
+    public Transform Transform =>
+        SceneObject?.Transform ?? throw new InvalidOperationException(GetType().Name + " is on no object, so it has no transform.");
 
-    public Scene Scene => SceneObject?.Scene;
+    public Scene? Scene => SceneObject?.Scene;
 
-    private Runtime detached;
+    private Runtime? detached;
 
     /// <summary>
     /// What the component's scene runs on. A component in no scene (a test driving it alone) has
@@ -103,7 +106,7 @@ public abstract class Component
     /// a frame, a <see cref="Wait"/> to wait for time or a condition, an iterator to run it nested.
     /// Routines need a scene to be resumed; a component outside one gets none.
     /// </summary>
-    public FrameRoutine StartRoutine(IEnumerator body)
+    public FrameRoutine? StartRoutine(IEnumerator body)
     {
         if (body is null || Scene is not { } scene)
         {
@@ -114,7 +117,7 @@ public abstract class Component
         return routine;
     }
 
-    public void StopRoutine(FrameRoutine routine)
+    public void StopRoutine(FrameRoutine? routine)
     {
         if (routine is not null && routine.Owner == this)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Rootflow.Platform;
@@ -10,7 +11,7 @@ public sealed class FrameRoutine
 {
     // Nested routines run on top of their parent; the bottom entry is the routine itself.
     private readonly Stack<IEnumerator> stack = new(4);
-    private Wait currentWait;
+    private Wait? currentWait;
 
     internal FrameRoutine(Component owner, IEnumerator body)
     {

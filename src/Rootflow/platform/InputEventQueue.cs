@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Rootflow.Platform;
@@ -16,7 +17,8 @@ public sealed class InputEventQueue
 {
     private enum Kind : byte { MouseMove, MouseButton, FingerDown, FingerMove, FingerUp, Key }
 
-    private readonly record struct Event(Kind What, int Id, bool Down, Vector2 Position, string Key);
+    // Only a key event names its key.
+    private readonly record struct Event(Kind What, int Id, bool Down, Vector2 Position, string Key = "");
 
     private sealed class Finger
     {
@@ -55,25 +57,25 @@ public sealed class InputEventQueue
     /// <summary>Whether a finger has ever been reported: the screen takes touches.</summary>
     public bool SawFinger { get; private set; }
 
-    public void MouseMoved(Vector2 position) => Add(new Event(Kind.MouseMove, 0, false, position, null));
+    public void MouseMoved(Vector2 position) => Add(new Event(Kind.MouseMove, 0, false, position));
 
     /// <summary>Button 0 is the left button, 1 the right, 2 the middle one.</summary>
     public void MouseButton(int button, bool down, Vector2 position)
     {
         if ((uint)button < Platform.Pointer.ButtonCount)
         {
-            Add(new Event(Kind.MouseButton, button, down, position, null));
+            Add(new Event(Kind.MouseButton, button, down, position));
         }
     }
 
-    public void FingerDown(int id, Vector2 position) => Add(new Event(Kind.FingerDown, id, true, position, null));
+    public void FingerDown(int id, Vector2 position) => Add(new Event(Kind.FingerDown, id, true, position));
 
-    public void FingerMoved(int id, Vector2 position) => Add(new Event(Kind.FingerMove, id, true, position, null));
+    public void FingerMoved(int id, Vector2 position) => Add(new Event(Kind.FingerMove, id, true, position));
 
-    public void FingerUp(int id, Vector2 position) => Add(new Event(Kind.FingerUp, id, false, position, null));
+    public void FingerUp(int id, Vector2 position) => Add(new Event(Kind.FingerUp, id, false, position));
 
-    /// <summary>A key press by the platform's name of the key ("escape", "left", "a", …).</summary>
-    public void KeyPressed(string name)
+    /// <summary>A key press by the platform's name of the key ("escape", "left", "a", …); nothing for a key without one.</summary>
+    public void KeyPressed(string? name)
     {
         if (!string.IsNullOrEmpty(name))
         {
@@ -205,7 +207,7 @@ public sealed class InputEventQueue
     {
         SawFinger = true;
         int at = IndexOfFinger(e.Id);
-        Finger f = at >= 0 ? fingers[at] : null;
+        Finger? f = at >= 0 ? fingers[at] : null;
         switch (e.What)
         {
             case Kind.FingerDown:
@@ -273,7 +275,7 @@ public sealed class InputEventQueue
         {
             fingers[i] = fingers[i + 1];
         }
-        fingers[--fingerCount] = null;
+        fingerCount--; // the slot past the count is never read; the finger is back with the spares
         spare[spareCount++] = f;
     }
 }

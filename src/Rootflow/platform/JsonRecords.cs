@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -34,7 +35,8 @@ public static class JsonRecords
         {
             throw new JsonException($"Expected a JSON object, found {document.RootElement.ValueKind}.");
         }
-        return document.RootElement.Deserialize<T>(options);
+        // An object never reads as null; only the literal null does.
+        return document.RootElement.Deserialize<T>(options) ?? throw new JsonException("Expected a JSON object, found null.");
     }
 
     private static JsonSerializerOptions CreateOptions()
@@ -60,22 +62,30 @@ public static class JsonRecords
         {
             return;
         }
-        List<JsonPropertyInfo> fields = typeInfo.Properties
-            .Where(property => property.AttributeProvider is FieldInfo)
-            .OrderBy(property => InheritanceDepth(((FieldInfo)property.AttributeProvider).DeclaringType))
-            .ThenBy(property => ((FieldInfo)property.AttributeProvider).MetadataToken)
+        var fields = new List<(JsonPropertyInfo Property, FieldInfo Field)>();
+        foreach (JsonPropertyInfo property in typeInfo.Properties)
+        {
+            if (property.AttributeProvider is FieldInfo field)
+            {
+                fields.Add((property, field));
+            }
+        }
+        List<JsonPropertyInfo> ordered = fields
+            .OrderBy(pair => InheritanceDepth(pair.Field.DeclaringType))
+            .ThenBy(pair => pair.Field.MetadataToken)
+            .Select(pair => pair.Property)
             .ToList();
         typeInfo.Properties.Clear();
-        foreach (JsonPropertyInfo field in fields)
+        foreach (JsonPropertyInfo field in ordered)
         {
             typeInfo.Properties.Add(field);
         }
     }
 
-    private static int InheritanceDepth(Type type)
+    private static int InheritanceDepth(Type? type)
     {
         int depth = 0;
-        for (Type current = type.BaseType; current != null; current = current.BaseType)
+        for (Type? current = type?.BaseType; current is not null; current = current.BaseType)
         {
             depth++;
         }

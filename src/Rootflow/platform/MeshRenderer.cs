@@ -1,9 +1,10 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh Mesh { get; set; }
+    public Mesh? Mesh { get; set; }
 
     // Lighting switches of the phone's renderer; kept so scene content can state them. The
     // desktop draws unlit, so they change nothing here.

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -21,7 +22,7 @@ public static class PersistentDataFolder
     /// </summary>
     public static string DefaultPath()
     {
-        string dataHome;
+        string? dataHome;
         if (OperatingSystem.IsLinux())
         {
             // A relative XDG_DATA_HOME is invalid and must be ignored.

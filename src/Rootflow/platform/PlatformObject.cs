@@ -1,3 +1,6 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
+
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -26,5 +29,5 @@ public abstract class PlatformObject
     internal void MarkDestroyed() => IsDestroyed = true;
 
     /// <summary>True for a live object; false for null or a destroyed one.</summary>
-    public static bool IsAlive(PlatformObject obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] PlatformObject? obj) => obj is not null && !obj.IsDestroyed;
 }

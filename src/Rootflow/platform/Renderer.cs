@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>Something the host draws for its object: a material, a sorting layer and an order within it.</summary>
@@ -6,9 +7,10 @@ public abstract class Renderer : Component
     private string sortingLayerName = Platform.SortingLayers.Default;
     private int sortingLayerIndex;
     private int sortingLayersVersion = -1;
-    private SortingLayers sortingLayersSeen;
+    private SortingLayers? sortingLayersSeen;
 
-    public Material Material { get; set; }
+    /// <summary>Null draws with the host's default material for the kind of renderer.</summary>
+    public Material? Material { get; set; }
 
     public string SortingLayerName
     {

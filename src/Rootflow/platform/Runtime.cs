@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -10,7 +11,7 @@ public sealed class Runtime
 {
     /// <param name="randomSeed">Seeds the scene's random numbers.</param>
     /// <param name="log">Where the scene's errors go; the process's log when none is given.</param>
-    public Runtime(int randomSeed = 1, ErrorLog log = null)
+    public Runtime(int randomSeed = 1, ErrorLog? log = null)
     {
         RandomSource = new RandomSource(randomSeed);
         Log = log ?? ErrorLog.Process;
@@ -41,5 +42,5 @@ public sealed class Runtime
     public Application Application { get; } = new();
 
     /// <summary>The scene's enabled event system, which routes the pointer to the interface; null without one.</summary>
-    public UIEventSystem EventSystem { get; internal set; }
+    public UIEventSystem? EventSystem { get; internal set; }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -11,7 +12,7 @@ namespace Rootflow.Platform;
 public sealed class Scene
 {
     /// <param name="runtime">What the scene runs on; a fresh one when none is given.</param>
-    public Scene(Runtime runtime = null) => Runtime = runtime ?? new Runtime();
+    public Scene(Runtime? runtime = null) => Runtime = runtime ?? new Runtime();
 
     /// <summary>The clocks, screen, input and the rest of what this scene runs on.</summary>
     public Runtime Runtime { get; }
@@ -30,7 +31,7 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    public SceneObject CreateObject(string name, SceneObject parent = null)
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
         objects.Add(obj);
@@ -46,13 +47,13 @@ public sealed class Scene
     /// <paramref name="parent"/>. The copy is active when the template is, and wakes at once
     /// when the scene is open.
     /// </summary>
-    public SceneObject Instantiate(SceneObject template, SceneObject parent = null)
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
         SceneObject copy = CopyTree(template, parent);
         return copy;
     }
 
-    private SceneObject CopyTree(SceneObject template, SceneObject parent)
+    private SceneObject CopyTree(SceneObject template, SceneObject? parent)
     {
         var copy = new SceneObject(this, template.Name);
         copy.SetActiveFlag(template.ActiveSelf);
@@ -78,7 +79,7 @@ public sealed class Scene
     internal void Register(Component component)
     {
         components.Add(component);
-        if (IsOpen && component.SceneObject.ActiveInHierarchy)
+        if (IsOpen && component.SceneObject is { ActiveInHierarchy: true })
         {
             Wake(component);
         }
@@ -95,7 +96,7 @@ public sealed class Scene
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (!c.HasAwoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            if (!c.HasAwoken && !c.IsDestroyed && c.SceneObject is { ActiveInHierarchy: true })
             {
                 Wake(c);
             }
@@ -144,7 +145,7 @@ public sealed class Scene
         for (int i = 0; i < routines.Count; i++)
         {
             FrameRoutine r = routines[i];
-            if (r.IsRunning && r.LastStepFrame != frame && r.Owner.SceneObject.ActiveInHierarchy)
+            if (r.IsRunning && r.LastStepFrame != frame && r.Owner.SceneObject is { ActiveInHierarchy: true })
             {
                 StepRoutine(r, frame);
             }
@@ -170,7 +171,7 @@ public sealed class Scene
     {
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is UIRect rect && rect.SceneObject.ActiveInHierarchy && rect.ParentRect is null)
+            if (components[i] is UIRect rect && rect.SceneObject is { ActiveInHierarchy: true } && rect.ParentRect is null)
             {
                 rect.ApplyLayout();
             }
@@ -264,7 +265,7 @@ public sealed class Scene
             {
                 StopRoutinesOf(c); // deactivating an object ends its routines
             }
-            if (IsOpen && !c.HasAwoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            if (IsOpen && !c.HasAwoken && !c.IsDestroyed && c.SceneObject is { ActiveInHierarchy: true })
             {
                 Wake(c);
             }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -32,7 +33,7 @@ public sealed class SceneObject : PlatformObject
     {
         get
         {
-            for (Transform t = Transform; t is not null; t = t.Parent)
+            for (Transform? t = Transform; t is not null; t = t.Parent)
             {
                 if (!t.SceneObject.activeSelf)
                 {
@@ -75,7 +76,7 @@ public sealed class SceneObject : PlatformObject
         Scene.Register(component);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (Component c in components)
         {
@@ -87,16 +88,16 @@ public sealed class SceneObject : PlatformObject
         return null;
     }
 
-    public T GetComponentInChildren<T>() where T : class
+    public T? GetComponentInChildren<T>() where T : class
     {
-        T own = GetComponent<T>();
+        T? own = GetComponent<T>();
         if (own is not null)
         {
             return own;
         }
         foreach (Transform child in Transform.Children)
         {
-            T found = child.SceneObject.GetComponentInChildren<T>();
+            T? found = child.SceneObject.GetComponentInChildren<T>();
             if (found is not null)
             {
                 return found;

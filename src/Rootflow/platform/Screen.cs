@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>The numbers under which the screen orientation is reported.</summary>

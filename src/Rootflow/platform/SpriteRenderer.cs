@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Rootflow.Platform;
@@ -5,7 +6,7 @@ namespace Rootflow.Platform;
 /// <summary>Draws a sprite tinted by a colour at its object's transform.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Rootflow.Platform;
@@ -18,7 +19,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
 
@@ -69,9 +70,9 @@ public sealed class Transform
     /// Moves this transform under <paramref name="parent"/> (null: the scene root). With
     /// <paramref name="keepWorldPosition"/> the object stays where it is in the world.
     /// </summary>
-    public void SetParent(Transform parent, bool keepWorldPosition = false)
+    public void SetParent(Transform? parent, bool keepWorldPosition = false)
     {
-        for (Transform p = parent; p is not null; p = p.Parent)
+        for (Transform? p = parent; p is not null; p = p.Parent)
         {
             if (p == this)
             {

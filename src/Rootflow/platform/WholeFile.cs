@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -14,7 +15,7 @@ public static class WholeFile
     /// <summary>
     /// All bytes of the file, or null when there is none (not logged) or it cannot be read (logged).
     /// </summary>
-    public static byte[] Read(string path)
+    public static byte[]? Read(string path)
     {
         try
         {
@@ -41,7 +42,7 @@ public static class WholeFile
         string temporaryPath = path + TemporarySuffix;
         try
         {
-            string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);

@@ -248,7 +248,7 @@ public sealed class AchievementsManager : Component
         }
     }
 
-    private void OnAchievementsProgressLoaded(GameAchievement[] progress)
+    private void OnAchievementsProgressLoaded(GameAchievement[]? progress)
     {
         if (progress is not null)
         {
@@ -316,7 +316,7 @@ public sealed class AchievementsManager : Component
 
     private void ReportStandardAchievementComplete(GameAchievement handle)
     {
-        if (handle is null || !ServicesManager.IsLocalPlayerSignedIn)
+        if (handle is null || handle.id is null || !ServicesManager.IsLocalPlayerSignedIn)
         {
             return;
         }

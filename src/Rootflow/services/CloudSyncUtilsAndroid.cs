@@ -46,7 +46,7 @@ public sealed class CloudSyncUtilsAndroid
     private ISavedGameClient? SavedGames => services.Social?.SavedGame;
 
     private static void HandleConflict(Attempt attempt, IConflictResolver resolver, ISavedGameMetadata original,
-        byte[] originalData, byte[] unmergedData)
+        byte[]? originalData, byte[]? unmergedData)
     {
         SaveData unmergedRecord = Decode(unmergedData);
         attempt.conflictResolution = attempt.conflictResolution is null
@@ -55,7 +55,7 @@ public sealed class CloudSyncUtilsAndroid
         resolver?.ChooseMetadata(original);
     }
 
-    private void OnCompletedOpen(Attempt attempt, SavedGameRequestStatus status, ISavedGameMetadata metadata)
+    private void OnCompletedOpen(Attempt attempt, SavedGameRequestStatus status, ISavedGameMetadata? metadata)
     {
         if (status != SavedGameRequestStatus.Success || metadata is not { IsOpen: true })
         {
@@ -70,7 +70,7 @@ public sealed class CloudSyncUtilsAndroid
         SavedGames?.ReadBinaryData(metadata, (readStatus, data) => OnCompletedReadOfConflictFreeData(attempt, metadata, readStatus, data));
     }
 
-    private void OnCompletedReadOfConflictFreeData(Attempt attempt, ISavedGameMetadata metadata, SavedGameRequestStatus status, byte[] data)
+    private void OnCompletedReadOfConflictFreeData(Attempt attempt, ISavedGameMetadata metadata, SavedGameRequestStatus status, byte[]? data)
     {
         if (status != SavedGameRequestStatus.Success || data is null)
         {

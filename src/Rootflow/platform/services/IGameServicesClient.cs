@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -17,22 +18,22 @@ public interface IGameServicesClient
     bool IsAuthenticated { get; }
 
     /// <summary>Signs the player in; <paramref name="silent"/> allows no sign-in interface. Answers with success.</summary>
-    void Authenticate(bool silent, Action<bool> callback);
+    void Authenticate(bool silent, Action<bool>? callback);
 
     /// <summary>Shows the achievements screen; answers when it closes.</summary>
-    void ShowAchievementsUI(Action<UIStatus> callback);
+    void ShowAchievementsUI(Action<UIStatus>? callback);
 
     /// <summary>An empty achievement handle for the game to fill in.</summary>
     GameAchievement CreateAchievement();
 
     /// <summary>The signed-in player's achievement states; the answer may be null.</summary>
-    void LoadAchievements(Action<GameAchievement[]> callback);
+    void LoadAchievements(Action<GameAchievement[]?>? callback);
 
     /// <summary>Reports progress (a percentage) for an achievement; answers with success.</summary>
-    void ReportProgress(string achievementId, double progress, Action<bool> callback);
+    void ReportProgress(string achievementId, double progress, Action<bool>? callback);
 
     /// <summary>The saved-game store, or null when the client has none (saved games not configured).</summary>
-    ISavedGameClient SavedGame { get; }
+    ISavedGameClient? SavedGame { get; }
 }
 
 /// <summary>How the achievements screen was closed: <see cref="Valid"/> for a normal close, negative otherwise.</summary>
@@ -48,7 +49,8 @@ public enum UIStatus
 /// <summary>An achievement as the service reports it: its identifier and how far it is completed.</summary>
 public sealed class GameAchievement
 {
-    public string id;
+    /// <summary>Null in a handle not filled in yet.</summary>
+    public string? id;
 
     /// <summary>0 to 100; 100 is unlocked.</summary>
     public double percentCompleted;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -14,23 +15,23 @@ public interface ISavedGameClient
     /// then <paramref name="completedCallback"/> answers with the opened game.
     /// </summary>
     void OpenWithManualConflictResolution(string filename, DataSource source, bool prefetchDataOnConflict,
-        ConflictCallback conflictCallback, Action<SavedGameRequestStatus, ISavedGameMetadata> completedCallback);
+        ConflictCallback? conflictCallback, Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback);
 
-    /// <summary>The data of an opened saved game.</summary>
-    void ReadBinaryData(ISavedGameMetadata metadata, Action<SavedGameRequestStatus, byte[]> completedCallback);
+    /// <summary>The data of an opened saved game; none when the read fails.</summary>
+    void ReadBinaryData(ISavedGameMetadata metadata, Action<SavedGameRequestStatus, byte[]?>? completedCallback);
 
     /// <summary>Writes new data and metadata to an opened saved game; answers with the new metadata.</summary>
     void CommitUpdate(ISavedGameMetadata metadata, SavedGameMetadataUpdate update, byte[] data,
-        Action<SavedGameRequestStatus, ISavedGameMetadata> completedCallback);
+        Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback);
 }
 
 /// <summary>
 /// Two versions of one saved game conflict: <paramref name="original"/> is the one already in the
 /// store, <paramref name="unmerged"/> the one that conflicts with it. The data arrays belong to
-/// the callee.
+/// the callee; they are null unless the open asked for them.
 /// </summary>
-public delegate void ConflictCallback(IConflictResolver resolver, ISavedGameMetadata original, byte[] originalData,
-    ISavedGameMetadata unmerged, byte[] unmergedData);
+public delegate void ConflictCallback(IConflictResolver resolver, ISavedGameMetadata original, byte[]? originalData,
+    ISavedGameMetadata unmerged, byte[]? unmergedData);
 
 public interface IConflictResolver
 {
@@ -70,7 +71,7 @@ public enum SavedGameRequestStatus
 /// <summary>New metadata for a commit: the played time and the description, each optional.</summary>
 public sealed class SavedGameMetadataUpdate
 {
-    private SavedGameMetadataUpdate(TimeSpan? playedTime, string description)
+    private SavedGameMetadataUpdate(TimeSpan? playedTime, string? description)
     {
         UpdatedPlayedTime = playedTime;
         UpdatedDescription = description;
@@ -78,12 +79,12 @@ public sealed class SavedGameMetadataUpdate
 
     public TimeSpan? UpdatedPlayedTime { get; }
 
-    public string UpdatedDescription { get; }
+    public string? UpdatedDescription { get; }
 
     public sealed class Builder
     {
         private TimeSpan? playedTime;
-        private string description;
+        private string? description;
 
         public Builder WithUpdatedPlayedTime(TimeSpan value)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -9,7 +10,7 @@ public class UIButton : Component
     private bool interactable = true;
 
     /// <summary>Called on a click, in the order of subscription.</summary>
-    public event Action Clicked;
+    public event Action? Clicked;
 
     public bool Interactable
     {
@@ -36,7 +37,7 @@ public class UIButton : Component
     /// <summary>Held down by a pointer that is still over it: the toolkit's pressed state.</summary>
     public bool IsPressed => PressingPointer.HasValue && IsPointerInside;
 
-    public UIRect Rect => SceneObject?.GetComponent<UIRect>();
+    public UIRect? Rect => SceneObject?.GetComponent<UIRect>();
 
     /// <summary>Clicks the button as a released pointer would; for the event system and tests.</summary>
     public void Click()

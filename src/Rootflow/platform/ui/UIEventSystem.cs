@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Rootflow.Platform;
@@ -14,7 +15,7 @@ public sealed class UIEventSystem : Component
 
 
     /// <summary>The camera that draws the interface, for turning screen points into world points.</summary>
-    public Camera EventCamera { get; set; }
+    public Camera? EventCamera { get; set; }
 
     public override void OnEnable() => Runtime.EventSystem = this;
 
@@ -75,7 +76,7 @@ public sealed class UIEventSystem : Component
         }
         Vector3 world = EventCamera.ScreenToWorldPoint(new Vector3(screen, 0f));
         IReadOnlyList<Component> all = Scene.Components;
-        UIButton top = null;
+        UIButton? top = null;
         if (wentDown)
         {
             for (int i = 0; i < all.Count; i++)
@@ -116,7 +117,7 @@ public sealed class UIEventSystem : Component
     // A finger that is no longer listed was lifted without an "ended" phase we saw: drop it.
     private void ReleaseVanishedTouches()
     {
-        IReadOnlyList<Component> all = Scene?.Components;
+        IReadOnlyList<Component>? all = Scene?.Components;
         if (all is null)
         {
             return;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>A group of interface elements with a common alpha, and switches for interaction and pointer catching.</summary>
@@ -18,12 +19,12 @@ public sealed class UIGroup : Component
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>The alpha of all groups from this object up, multiplied.</summary>
-    public static float EffectiveAlpha(SceneObject obj)
+    public static float EffectiveAlpha(SceneObject? obj)
     {
         float a = 1f;
-        for (Transform t = obj?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = obj?.Transform; t is not null; t = t.Parent)
         {
-            UIGroup g = t.SceneObject.GetComponent<UIGroup>();
+            UIGroup? g = t.SceneObject.GetComponent<UIGroup>();
             if (g is { Enabled: true })
             {
                 a *= g.alpha;
@@ -32,15 +33,15 @@ public sealed class UIGroup : Component
         return a;
     }
 
-    public static bool AllowsInteraction(SceneObject obj) => AllUp(obj, static g => g.Interactable);
+    public static bool AllowsInteraction(SceneObject? obj) => AllUp(obj, static g => g.Interactable);
 
-    public static bool AllowsRaycasts(SceneObject obj) => AllUp(obj, static g => g.BlocksRaycasts);
+    public static bool AllowsRaycasts(SceneObject? obj) => AllUp(obj, static g => g.BlocksRaycasts);
 
-    private static bool AllUp(SceneObject obj, Func<UIGroup, bool> test)
+    private static bool AllUp(SceneObject? obj, Func<UIGroup, bool> test)
     {
-        for (Transform t = obj?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = obj?.Transform; t is not null; t = t.Parent)
         {
-            UIGroup g = t.SceneObject.GetComponent<UIGroup>();
+            UIGroup? g = t.SceneObject.GetComponent<UIGroup>();
             if (g is { Enabled: true } && !test(g))
             {
                 return false;

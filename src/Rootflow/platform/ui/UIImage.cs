@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -6,17 +7,17 @@ namespace Rootflow.Platform;
 /// </summary>
 public sealed class UIImage : Component
 {
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
 
     /// <summary>What the host honours when drawing it; the default answers to the interface colours.</summary>
-    public Material Material { get; set; }
+    public Material? Material { get; set; }
 
     /// <summary>Whether the image catches the pointer (makes "the pointer is over the interface" true).</summary>
     public bool RaycastTarget { get; set; } = true;
 
     public int SortingOrder { get; set; }
 
-    public UIRect Rect => SceneObject?.GetComponent<UIRect>();
+    public UIRect? Rect => SceneObject?.GetComponent<UIRect>();
 }

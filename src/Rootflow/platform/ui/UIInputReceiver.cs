@@ -1,3 +1,4 @@
+#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>
@@ -7,11 +8,11 @@ namespace Rootflow.Platform;
 public sealed class UIInputReceiver : Component
 {
     /// <summary>The nearest receiver above (or on) the object, or null.</summary>
-    public static UIInputReceiver Find(SceneObject obj)
+    public static UIInputReceiver? Find(SceneObject? obj)
     {
-        for (Transform t = obj?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = obj?.Transform; t is not null; t = t.Parent)
         {
-            UIInputReceiver r = t.SceneObject.GetComponent<UIInputReceiver>();
+            UIInputReceiver? r = t.SceneObject.GetComponent<UIInputReceiver>();
             if (r is not null)
             {
                 return r;

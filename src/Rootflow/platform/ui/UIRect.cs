@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Rootflow.Platform;
@@ -23,13 +24,13 @@ public sealed class UIRect : Component
     public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>The rectangle this one is anchored in: the one on the parent object, if any.</summary>
-    public UIRect ParentRect => Transform?.Parent?.SceneObject.GetComponent<UIRect>();
+    public UIRect? ParentRect => SceneObject?.Transform.Parent?.SceneObject.GetComponent<UIRect>();
 
     public Vector2 Size
     {
         get
         {
-            UIRect parent = ParentRect;
+            UIRect? parent = ParentRect;
             return parent is null ? SizeDelta : parent.Size * (AnchorMax - AnchorMin) + SizeDelta;
         }
     }
@@ -48,7 +49,7 @@ public sealed class UIRect : Component
     /// <summary>Sets the anchors to one point and the size, the usual way to give a root its size.</summary>
     public void SetSize(Vector2 size)
     {
-        UIRect parent = ParentRect;
+        UIRect? parent = ParentRect;
         SizeDelta = parent is null ? size : size - parent.Size * (AnchorMax - AnchorMin);
     }
 
@@ -62,7 +63,7 @@ public sealed class UIRect : Component
     /// <summary>Writes this rectangle's and its descendants' local positions from their anchors.</summary>
     public void ApplyLayout()
     {
-        UIRect parent = ParentRect;
+        UIRect? parent = ParentRect;
         if (parent is not null)
         {
             Rect p = parent.LocalRect;

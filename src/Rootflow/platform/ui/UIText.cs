@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Rootflow.Platform;
@@ -5,7 +6,8 @@ namespace Rootflow.Platform;
 /// <summary>A set of glyph meshes: each character's mesh (one unit tall, centred) and its advance width.</summary>
 public interface IGlyphFont
 {
-    (Mesh Mesh, float Width) Glyph(char c);
+    /// <summary>A character without a mesh (a space) has none.</summary>
+    (Mesh? Mesh, float Width) Glyph(char c);
 
     float LetterSpacing { get; }
 }
@@ -31,9 +33,9 @@ public sealed class UIText : Component
     private TextAlignment alignment = TextAlignment.Center;
     private Vector2 builtForSize;
     private bool dirty = true;
-    private Mesh mesh;
+    private Mesh? mesh;
 
-    public IGlyphFont Font { get; set; }
+    public IGlyphFont? Font { get; set; }
 
     public string Text
     {
@@ -67,16 +69,16 @@ public sealed class UIText : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>What the host honours when drawing it; null answers to the interface colours like an image.</summary>
-    public Material Material { get; set; }
+    public Material? Material { get; set; }
 
     public int SortingOrder { get; set; }
 
-    public UIRect Rect => SceneObject?.GetComponent<UIRect>();
+    public UIRect? Rect => SceneObject?.GetComponent<UIRect>();
 
-    /// <summary>The laid-out text in the object's local space (the rectangle's pivot at the origin).</summary>
-    public Mesh GetMesh()
+    /// <summary>The laid-out text in the object's local space (the rectangle's pivot at the origin); null after destruction until it is laid out again.</summary>
+    public Mesh? GetMesh()
     {
-        UIRect rect = Rect;
+        UIRect? rect = Rect;
         Vector2 size = rect?.Size ?? Vector2.Zero;
         if (dirty || size != builtForSize)
         {
@@ -91,7 +93,7 @@ public sealed class UIText : Component
         mesh = null;
     }
 
-    private void Rebuild(UIRect rect, Vector2 size)
+    private void Rebuild(UIRect? rect, Vector2 size)
     {
         dirty = false;
         builtForSize = size;
@@ -118,7 +120,7 @@ public sealed class UIText : Component
             float y = top - i * lineHeight;
             foreach (char c in lines[i])
             {
-                (Mesh glyph, float advance) = Font.Glyph(c);
+                (Mesh? glyph, float advance) = Font.Glyph(c);
                 if (glyph is not null)
                 {
                     Matrix4x4 place = Matrix4x4.CreateScale(fontSize, fontSize, 1f)
