@@ -1,4 +1,3 @@
-#nullable enable
 using Microsoft.Xna.Framework.Audio;
 using Rootflow.Platform;
 

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Desktop;
 
 /// <summary>What the desktop's own keys ask of the window, not of the game.</summary>

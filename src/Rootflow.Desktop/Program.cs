@@ -1,4 +1,3 @@
-#nullable enable
 using Rootflow.Composition;
 using Rootflow.LocalServices;
 using Rootflow.Platform;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using Services;
 using static Services.AchievementsManager;

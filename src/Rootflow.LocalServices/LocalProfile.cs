@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.LocalServices;
 
 /// <summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.PackTool;
 
 /// <summary>Where the content files that live beside the pack are looked for.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Spectre.Console;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Desktop.Windowing;
 
 /// <summary>A rectangle of desktop pixels, origin at the top left of the primary display.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Composition;
 
 /// <summary>Authored content that the game cannot start with; the message says which file and what is wrong.</summary>

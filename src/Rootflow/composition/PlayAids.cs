@@ -1,4 +1,3 @@
-#nullable enable
 using General;
 using Player;
 using Puzzles;

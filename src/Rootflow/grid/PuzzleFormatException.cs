@@ -1,4 +1,3 @@
-#nullable enable
 namespace Puzzles;
 
 /// <summary>A puzzle or pack text that cannot be read; the message names the 1-based line.</summary>

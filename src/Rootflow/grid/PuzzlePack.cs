@@ -1,4 +1,3 @@
-#nullable enable
 namespace Puzzles;
 
 /// <summary>The ordered levels of the game; a puzzle's position is its index everywhere.</summary>

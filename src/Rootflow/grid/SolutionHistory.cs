@@ -1,4 +1,3 @@
-#nullable enable
 using Rootflow.Platform;
 using Utilities;
 using static Utilities.DirectionUtilities;

@@ -1,4 +1,3 @@
-#nullable enable
 using Utilities;
 using static Utilities.DirectionUtilities;
 

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Collections.ObjectModel;
 using Rootflow.Platform;
 using Utilities;

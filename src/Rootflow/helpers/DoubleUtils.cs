@@ -1,4 +1,3 @@
-#nullable enable
 namespace Utilities;
 
 /// <summary>Double helpers.</summary>

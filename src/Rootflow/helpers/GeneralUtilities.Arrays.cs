@@ -1,4 +1,3 @@
-#nullable enable
 namespace Utilities;
 
 public static partial class GeneralUtilities

@@ -1,4 +1,3 @@
-#nullable enable
 using Audio;
 using General;
 using Player;

@@ -1,4 +1,3 @@
-#nullable enable
 using Puzzles;
 using Rootflow.Platform;
 using Utilities;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Collections.ObjectModel;
 using Utilities;
 using static Utilities.DirectionUtilities;

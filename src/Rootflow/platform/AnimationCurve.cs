@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>A key of a curve: a value at a time, with the slopes on either side.</summary>

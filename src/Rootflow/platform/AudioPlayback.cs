@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>Mono PCM samples in [−1, 1] at a sample rate: one sound.</summary>

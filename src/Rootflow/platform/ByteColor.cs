@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>An RGBA colour of four 8-bit channels: the vertex colour of every mesh.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>An RGBA colour of four float channels in [0, 1], as materials and sprites take it.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;

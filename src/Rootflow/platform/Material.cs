@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>How a material colours what it draws.</summary>

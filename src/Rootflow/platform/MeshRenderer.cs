@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>Something the host draws for its object: a material, a sorting layer and an order within it.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>The numbers under which the screen orientation is reported.</summary>

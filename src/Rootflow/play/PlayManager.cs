@@ -1,4 +1,3 @@
-#nullable enable
 using Player;
 using Puzzles;
 using Rootflow.Platform;

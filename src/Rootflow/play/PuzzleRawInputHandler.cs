@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using Puzzles;
 using Rootflow.Platform;

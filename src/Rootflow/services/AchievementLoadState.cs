@@ -1,4 +1,3 @@
-#nullable enable
 namespace Services;
 
 /// <summary>How far the player's achievement states have been loaded; it only moves forward.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using Storage;
 
 namespace Services;

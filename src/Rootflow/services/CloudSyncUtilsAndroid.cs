@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using Rootflow.Platform;
 using Storage;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Services;
 
 /// <summary>The other mobile platform's saved games are not served: this class does nothing.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Services;
 
 /// <summary>The identifiers under which the fourteen achievements are registered with the game service.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using Rootflow.Platform;
 
 namespace Audio;

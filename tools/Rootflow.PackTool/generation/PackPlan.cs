@@ -1,4 +1,3 @@
-#nullable enable
 using Services;
 
 namespace Rootflow.PackTool;

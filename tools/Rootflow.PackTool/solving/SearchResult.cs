@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.PackTool;
 
 /// <summary>What one search found and how much it had to work for it.</summary>

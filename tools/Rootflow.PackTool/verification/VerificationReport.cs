@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.PackTool;
 
 /// <summary>The broken rules and the table of the pack by ranges of 25.</summary>

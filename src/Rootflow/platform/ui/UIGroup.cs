@@ -1,4 +1,3 @@
-#nullable enable
 namespace Rootflow.Platform;
 
 /// <summary>A group of interface elements with a common alpha, and switches for interaction and pointer catching.</summary>
