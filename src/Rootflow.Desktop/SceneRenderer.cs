@@ -18,7 +18,8 @@ namespace Rootflow.Desktop;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const string InterfaceLayer = "UI";
+    // The names the game gives its interface layer and its global properties: read from it, never retyped.
+    private const string InterfaceLayer = Rootflow.Composition.GameScene.InterfaceLayer;
     private const float FogSpan = 100000f;
 
     private enum ItemKind { Mesh, Sprite, Image, Text }
@@ -56,11 +57,11 @@ internal sealed class SceneRenderer : IDisposable
     // The global properties of the scene being drawn.
     private GlobalProperties properties = new();
 
-    private readonly int globalAlphaId = GlobalProperties.PropertyToID("globalAlpha");
-    private readonly int puzzleForegroundId = GlobalProperties.PropertyToID("globalPuzzleForegroundColor");
-    private readonly int uiColorId = GlobalProperties.PropertyToID("globalUIColor");
-    private readonly int uiForegroundId = GlobalProperties.PropertyToID("globalUIForegroundColor");
-    private readonly int nextButtonOverrideId = GlobalProperties.PropertyToID("nextPuzzleButtonOverrideColor");
+    private readonly int globalAlphaId = GlobalProperties.PropertyToID(General.FadeManager.globalAlphaPropertyName);
+    private readonly int puzzleForegroundId = GlobalProperties.PropertyToID(Player.PuzzleSwitcher.globalPuzzleForegroundColorPropertyName);
+    private readonly int uiColorId = GlobalProperties.PropertyToID(UI.UIFader.globalUIColorPropertyName);
+    private readonly int uiForegroundId = GlobalProperties.PropertyToID(UI.UIFader.globalUIForegroundColorPropertyName);
+    private readonly int nextButtonOverrideId = GlobalProperties.PropertyToID(UI.NextPuzzleButtonAnimator.nextPuzzleButtonOverrideColorPropertyName);
 
     private static readonly Material DefaultMeshMaterial = new(MaterialKind.VertexColor, PColor.White);
     private static readonly Material DefaultSpriteMaterial = new(MaterialKind.VertexColor, PColor.White, GlobalResponse.GlobalAlpha);

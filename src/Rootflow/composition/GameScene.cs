@@ -18,7 +18,7 @@ namespace Rootflow.Composition;
 /// </summary>
 public static class GameScene
 {
-    public const string CellIndicatorLayer = "CellIndicator";
+    public const string CellIndicatorLayer = CellInputIndicatorRenderer.indicatorSortingLayer;
     public const string InterfaceLayer = "UI";
 
     /// <summary>The components other code and tests reach into.</summary>
