@@ -39,7 +39,7 @@ public sealed class InputEventQueue
     private readonly Finger[] fingers = new Finger[MaxFingers];
     private readonly Finger[] spare = new Finger[MaxFingers];
     private int fingerCount, spareCount;
-    private readonly string[] keysThisFrame = new string[16];
+    private readonly string[] keysThisFrame = new string[1];
     private int keyCount;
     private Vector2 mousePosition;
     private bool movedWhileHeld;
@@ -184,14 +184,9 @@ public sealed class InputEventQueue
                 mousePosition = e.Position;
                 return true;
             case Kind.Key:
-                for (int i = 0; i < keyCount; i++)
-                {
-                    if (keysThisFrame[i] == e.Key)
-                    {
-                        return false;
-                    }
-                }
-                if (keyCount == keysThisFrame.Length)
+                // One key a frame, so keys typed quickly act in the order they were typed: a press
+                // and an arrow typed within one frame must not move the cursor before it presses.
+                if (keyCount > 0)
                 {
                     return false;
                 }

@@ -23,7 +23,7 @@ public class InputEventQueueTests : RuntimeTest
             Touch t = Pointer.GetTouch(i);
             parts.Add($"finger {t.FingerId} {t.Phase.ToString().ToLowerInvariant()}");
         }
-        foreach (string key in new[] { "o", "left" })
+        foreach (string key in new[] { "o", "left", "space" })
         {
             if (Keyboard.WasPressed(key)) parts.Add("key " + key);
         }
@@ -79,14 +79,15 @@ public class InputEventQueueTests : RuntimeTest
     }
 
     [Fact]
-    public void AKeyTappedTwiceWithinOneFrameIsPressedInTwoFrames()
+    public void KeysTypedWithinOneFrameArriveOneAFrameInTheirOrder()
     {
-        queue.KeyPressed("o");
+        queue.KeyPressed("space");
         queue.KeyPressed("left");
-        queue.KeyPressed("o");
+        queue.KeyPressed("space");
 
-        Assert.Equal("key o, key left", Frame());
-        Assert.Equal("key o", Frame());
+        Assert.Equal("key space", Frame());
+        Assert.Equal("key left", Frame());
+        Assert.Equal("key space", Frame());
         Assert.Equal("", Frame());
     }
 
