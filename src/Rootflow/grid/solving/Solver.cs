@@ -1,8 +1,7 @@
 #nullable enable
-using Puzzles;
 using Utilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// Exact, complete search for the solutions of a puzzle: every numbered cell covered once by
@@ -13,7 +12,7 @@ namespace Rootflow.PackTool;
 /// with the fewest ways on (each free neighbour, or ending there), so every solution is found
 /// exactly once.
 /// </summary>
-internal sealed class Solver
+public sealed class Solver
 {
     private readonly PuzzleGraph graph;
     private readonly int[] numbered;
@@ -48,7 +47,7 @@ internal sealed class Solver
     private bool aborted;
     private List<Solution> solutions = new();
 
-    public Solver(Puzzle puzzle)
+    internal Solver(Puzzle puzzle)
     {
         graph = new PuzzleGraph(puzzle);
         int n = graph.CellCount;
@@ -76,7 +75,7 @@ internal sealed class Solver
     public static SearchResult Search(Puzzle puzzle, int limit, int keep = 1, long maxNodes = long.MaxValue, bool lookAhead = false) =>
         new Solver(puzzle).Run(limit, keep, maxNodes, lookAhead);
 
-    public SearchResult Run(int limit, int keep, long maxNodes, bool lookAhead)
+    internal SearchResult Run(int limit, int keep, long maxNodes, bool lookAhead)
     {
         probe = lookAhead;
         this.limit = Math.Max(1, limit);

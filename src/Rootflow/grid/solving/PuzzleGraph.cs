@@ -1,9 +1,8 @@
 #nullable enable
-using Puzzles;
 using Utilities;
 using static Utilities.DirectionUtilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// A puzzle as the search sees it: cells by row-major index, their four neighbours in the order

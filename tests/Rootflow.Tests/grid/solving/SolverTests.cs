@@ -1,9 +1,8 @@
 using CsCheck;
 using Puzzles;
-using Rootflow.PackTool;
 using Utilities;
 
-namespace Rootflow.PackTool.Tests;
+namespace Rootflow.Tests.Grid.Solving;
 
 public class SolverTests
 {

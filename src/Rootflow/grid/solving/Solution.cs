@@ -2,13 +2,13 @@
 using Utilities;
 using static Utilities.DirectionUtilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// One complete solution: every root's pipe as the cells it runs through, the root first. Two
 /// solutions are the same exactly when their successor steps are the same.
 /// </summary>
-internal sealed class Solution : IEquatable<Solution>
+public sealed class Solution : IEquatable<Solution>
 {
     public Solution(int rows, int cols, IReadOnlyList<IReadOnlyList<Coords>> pipes)
     {
