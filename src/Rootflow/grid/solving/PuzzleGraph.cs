@@ -56,6 +56,9 @@ internal sealed class PuzzleGraph
 
     public int CellCount => value.Length;
 
+    /// <summary>The roots as cells, in their row-major order.</summary>
+    public Coords[] RootCoords => roots.Select(CoordsOf).ToArray();
+
     public int Neighbour(int cell, int k) => neighbour[4 * cell + k];
 
     /// <summary>Whether a pipe may step from the cell to its k-th neighbour, by the game's own rule.</summary>
