@@ -61,6 +61,54 @@ internal static class SolvingFixture
         from cells in Gen.Int[-2, 3].Array[rows * cols]
         select new Puzzle(rows, cols, cells.Select(v => v == -2 && cells.Length > 1 ? Puzzle.hole : v).ToArray());
 
+    /// <summary>
+    /// Boards of up to 3 × 4 cells that have a solution: pipes grown by turns from one to three
+    /// roots, numbered up along each by steps of 0 or 1, the cells no pipe reached holes.
+    /// </summary>
+    public static readonly Gen<Puzzle> SolvableBoards =
+        from rows in Gen.Int[1, 3]
+        from cols in Gen.Int[2, 4]
+        from roots in Gen.Int[1, 3]
+        from choices in Gen.Int[0, 11].Array[rows * cols + 8]
+        select Planted(rows, cols, roots, choices);
+
+    private static Puzzle Planted(int rows, int cols, int roots, int[] choices)
+    {
+        int[] values = Enumerable.Repeat(Puzzle.hole, rows * cols).ToArray();
+        int at = 0;
+        int Next() => choices[at++ % choices.Length];
+        var tips = new List<(Coords Tip, int Value)>();
+        for (int r = 0; r < roots; r++)
+        {
+            int cell = Next() % values.Length;
+            if (values[cell] == Puzzle.hole)
+            {
+                values[cell] = Puzzle.root;
+                tips.Add((new Coords(cell / cols, cell % cols), Next() % 3));
+            }
+        }
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int r = 0; r < tips.Count; r++)
+            {
+                (Coords tip, int value) = tips[r];
+                Coords[] ways = tip.GetOrthogonalAdjacencies()
+                    .Where(c => c.row >= 0 && c.row < rows && c.col >= 0 && c.col < cols && values[c.row * cols + c.col] == Puzzle.hole)
+                    .ToArray();
+                if (ways.Length > 0)
+                {
+                    Coords next = ways[Next() % ways.Length];
+                    value += Next() % 2;
+                    values[next.row * cols + next.col] = value;
+                    tips[r] = (next, value);
+                    grew = true;
+                }
+            }
+        }
+        return new Puzzle(rows, cols, values);
+    }
+
     /// <summary>A puzzle written row by row with "/" between rows, as the solution fixture takes it.</summary>
     public static Puzzle Board(string rows) => Puzzle.Parse(rows.Replace('/', '\n'));
 
