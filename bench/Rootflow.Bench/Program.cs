@@ -4,13 +4,14 @@ namespace Rootflow.Bench;
 
 /// <summary>
 /// Benchmarks. `dotnet run -c Release --project bench/Rootflow.Bench -- --filter '*'` runs the
-/// BenchmarkDotNet suites; the first argument "frames" runs the headless frame-loop measurement instead.
+/// BenchmarkDotNet suites; the first argument "frames" runs the headless frame-loop measurement instead,
+/// "hints" the time of a hint on every puzzle of the pack.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && FrameCommands.TryRun(args, out int exitCode))
+        if (args.Length > 0 && (FrameCommands.TryRun(args, out int exitCode) || HintCommands.TryRun(args, out exitCode)))
         {
             return exitCode;
         }

@@ -24,6 +24,26 @@ public sealed partial class SolutionManager
         return successors;
     }
 
+    /// <summary>
+    /// Every root's established pipe in the order of <see cref="Roots"/>, from the root onwards (the
+    /// root alone where none has begun): the position a <see cref="HintFinder"/> is asked about.
+    /// A press in progress is not part of it.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<Coords>> GetEstablishedPipes()
+    {
+        var pipes = new List<IReadOnlyList<Coords>>(roots.Count);
+        foreach (Coords root in roots)
+        {
+            var pipe = new List<Coords> { root };
+            for (Direction d = Record(root).EstablishedSuccessor; IsMainDirection(d); d = Record(pipe[^1]).EstablishedSuccessor)
+            {
+                pipe.Add(Displace(pipe[^1], d));
+            }
+            pipes.Add(pipe);
+        }
+        return pipes;
+    }
+
     /// <summary>Entries of a progress snapshot: one a cell, 0 while no puzzle is loaded.</summary>
     public int ProgressLength => cellStatus.Length;
 

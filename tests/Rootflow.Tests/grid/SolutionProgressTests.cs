@@ -29,6 +29,21 @@ public class SolutionProgressTests
     }
 
     [Theory]
+    [InlineData("nothing drawn: each root alone", "X 1 2/X 2 3", "", "0-0 ; 1-0")]
+    [InlineData("released pipes from their roots, in root order", "X 1 2/X 2 3", "1-0 1-2 . 0-0 0-1 .", "0-0>0-1 ; 1-0>1-1>1-2")]
+    [InlineData("a press in progress is not part of them", "X 1 2 2", "0-0 0-2 . 0-2 0-3", "0-0>0-1>0-2")]
+    [InlineData("a pipe cut by another ends before the cut", "X 1 1/X 1 1", "0-0 0-2 . 1-0 1-1 0-1 .", "0-0 ; 1-0>1-1>0-1")]
+    public void EstablishedPipesRunFromEachRootInRootOrder(string situation, string rows, string script, string pipes)
+    {
+        var f = new SolutionFixture(rows).Run(script);
+
+        IReadOnlyList<IReadOnlyList<Coords>> established = f.Manager.GetEstablishedPipes();
+
+        Assert.True(pipes == string.Join(" ; ", established.Select(p => string.Join(">", p))), $"{situation}: {f.Pipes(potential: false)}");
+        Assert.Equal(f.Manager.Roots, established.Select(p => p[0]));
+    }
+
+    [Theory]
     [InlineData("restored in full", "X 1 2 2", new[] { E, E, N, N }, "0-0>0-1>0-2", "L3")]
     [InlineData("a chain 1, 2 and then into a 1 stops before the 1", "X 1 2 1", new[] { E, E, E, N }, "0-0>0-1>0-2", "L3")]
     [InlineData("a step off the grid or into a hole leaves the pipe empty; others are restored",

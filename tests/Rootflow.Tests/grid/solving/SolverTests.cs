@@ -1,9 +1,9 @@
+#nullable enable
 using CsCheck;
 using Puzzles;
-using Rootflow.PackTool;
 using Utilities;
 
-namespace Rootflow.PackTool.Tests;
+namespace Rootflow.Tests.Grid.Solving;
 
 public class SolverTests
 {
@@ -68,13 +68,7 @@ public class SolverTests
     [Fact]
     public void AgreesWithPlainEnumerationOnRandomBoards()
     {
-        Gen<Puzzle> boards =
-            from rows in Gen.Int[1, 3]
-            from cols in Gen.Int[1, 4]
-            from cells in Gen.Int[-2, 3].Array[rows * cols]
-            select new Puzzle(rows, cols, cells.Select(v => v == -2 && cells.Length > 1 ? Puzzle.hole : v).ToArray());
-
-        boards.Sample(puzzle =>
+        SolvingFixture.SmallBoards.Sample(puzzle =>
         {
             int expected = BruteForce.Count(puzzle);
             SearchResult result = Solver.Search(puzzle, limit: 10_000, keep: 10_000, lookAhead: true);
@@ -105,49 +99,74 @@ public class SolverTests
 
         Assert.False(SolutionReplay.CompletesPuzzle(puzzle, halfway));
     }
-}
 
-/// <summary>Every way to grow every root's pipe, one root after another, with no pruning at all.</summary>
-internal static class BruteForce
-{
-    public static int Count(Puzzle puzzle)
+    /// <summary>Searching from a position against the plain enumeration, keeping the solutions that extend it.</summary>
+    [Fact]
+    public void FromAPositionFindsExactlyTheSolutionsThatExtendIt()
     {
-        var roots = new List<Coords>();
-        int numbered = 0;
-        for (int r = 0; r < puzzle.Rows; r++)
+        SolvingFixture.SmallBoards.SelectMany(p => Gen.Int[0, 5].Array[0, 12].Select(choices => (p, choices))).Sample((puzzle, choices) =>
         {
-            for (int c = 0; c < puzzle.Cols; c++)
+            List<IReadOnlyList<Coords>> given = SolvingFixture.Walk(puzzle, choices);
+            var expected = BruteForce.Solutions(puzzle).Where(s => SolvingFixture.Extends(s, given))
+                .Select(s => SolvingFixture.Show(s)).ToHashSet();
+            foreach (bool lookAhead in new[] { false, true })
             {
-                int v = puzzle.Cell(r, c);
-                if (v == Puzzle.root)
-                {
-                    roots.Add(new Coords(r, c));
-                }
-                numbered += v >= 0 ? 1 : 0;
+                SearchResult result = Solver.Search(puzzle, given, limit: 10_000, keep: 10_000, lookAhead: lookAhead);
+                string context = $"{puzzle}\nfrom {SolvingFixture.Show(given)}, looking ahead {lookAhead}";
+                Assert.True(result.IsExact, context);
+                Assert.True(expected.SetEquals(result.Solutions.Select(s => SolvingFixture.Show(s.Pipes))),
+                    $"{context}\nexpected {string.Join(" | ", expected)}\nfound {string.Join(" | ", result.Solutions.Select(s => SolvingFixture.Show(s.Pipes)))}");
+                Assert.Equal(expected.Count, result.Count);
             }
-        }
-        var used = new bool[puzzle.Rows, puzzle.Cols];
-        return Grow(puzzle, roots, 0, roots.Count > 0 ? roots[0] : default, used, numbered);
+        }, iter: 400);
     }
 
-    private static int Grow(Puzzle puzzle, List<Coords> roots, int root, Coords tip, bool[,] used, int left)
+    [Theory]
+    [InlineData("a jump over a cell", "X 1 2", "0-0>0-2")]
+    [InlineData("a step down in number", "X 1 1/2 2 2", "0-0>1-0>1-1>0-1")]
+    [InlineData("a step into a hole", "X 1 -/- 1 1", "0-0>0-1>0-2")]
+    [InlineData("a step off the board", "X 1", "0-0>0-1>0-2")]
+    [InlineData("a step into a root", "X 1 X", "0-0>0-1>0-2 ; 0-2")]
+    [InlineData("a step into another pipe", "X 1 X 1", "0-0>0-1 ; 0-2>0-1")]
+    [InlineData("a step back into the pipe itself", "X 1 1/1 1 1", "0-0>0-1>1-1>0-1")]
+    public void PipesThatBreakTheRulesHaveNoExtension(string situation, string rows, string given)
     {
-        if (root == roots.Count)
-        {
-            return left == 0 ? 1 : 0;
-        }
-        // End this pipe here and go on with the next root.
-        int count = Grow(puzzle, roots, root + 1, root + 1 < roots.Count ? roots[root + 1] : default, used, left);
-        foreach (Coords next in tip.GetOrthogonalAdjacencies())
-        {
-            if (puzzle.IsCellWithinBounds(next) && !used[next.row, next.col] && puzzle.Cell(next.row, next.col) >= 0
-                && puzzle.IsViableDirectSuccessor(tip, next))
-            {
-                used[next.row, next.col] = true;
-                count += Grow(puzzle, roots, root, next, used, left - 1);
-                used[next.row, next.col] = false;
-            }
-        }
-        return count;
+        Puzzle puzzle = SolvingFixture.Board(rows);
+        Assert.True(Solver.Search(puzzle, limit: 1).Count == 1, $"{situation}: the puzzle itself has a solution");
+
+        SearchResult result = Solver.Search(puzzle, SolvingFixture.ParsePipes(given), limit: 10);
+
+        Assert.True(result.Count == 0 && result.IsExact, situation);
+    }
+
+    [Theory]
+    [InlineData("a pipe too few", "X 1 X", "0-0")]
+    [InlineData("a pipe too many", "X 1 2", "0-0 ; 0-0")]
+    [InlineData("a pipe from another root", "X 1 X", "0-2 ; 0-0")]
+    [InlineData("a pipe from a cell that is no root", "X 1 2", "0-1>0-2")]
+    public void APositionWithoutOnePipePerRootIsRefused(string situation, string rows, string given)
+    {
+        Puzzle puzzle = SolvingFixture.Board(rows);
+
+        Exception? refused = Record.Exception(() => Solver.Search(puzzle, SolvingFixture.ParsePipes(given), limit: 1));
+
+        Assert.True(refused is ArgumentException, situation);
+    }
+
+    [Fact]
+    public void AnEmptyPipeIsRefused()
+    {
+        Assert.Throws<ArgumentException>(() => Solver.Search(Puzzle.Parse("X 1"), new[] { Array.Empty<Coords>() }, limit: 1));
+    }
+
+    [Fact]
+    public void FromAPositionTheNodeBudgetStillHolds()
+    {
+        Puzzle open = Puzzle.Parse("X 1 1 1 1\n1 1 1 1 1\n1 1 1 1 1\n1 1 1 1 1");
+
+        SearchResult result = Solver.Search(open, SolvingFixture.ParsePipes("0-0>0-1>1-1"), limit: int.MaxValue, keep: 0, maxNodes: 50);
+
+        Assert.True(result.Aborted);
+        Assert.Equal(51, result.Nodes);
     }
 }

@@ -1,7 +1,6 @@
-using Puzzles;
 using Utilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// Exact, complete search for the solutions of a puzzle: every numbered cell covered once by
@@ -12,7 +11,7 @@ namespace Rootflow.PackTool;
 /// with the fewest ways on (each free neighbour, or ending there), so every solution is found
 /// exactly once.
 /// </summary>
-internal sealed class Solver
+public sealed class Solver
 {
     private readonly PuzzleGraph graph;
     private readonly int[] numbered;
@@ -47,7 +46,7 @@ internal sealed class Solver
     private bool aborted;
     private List<Solution> solutions = new();
 
-    public Solver(Puzzle puzzle)
+    internal Solver(Puzzle puzzle)
     {
         graph = new PuzzleGraph(puzzle);
         int n = graph.CellCount;
@@ -73,9 +72,23 @@ internal sealed class Solver
     /// per state.
     /// </remarks>
     public static SearchResult Search(Puzzle puzzle, int limit, int keep = 1, long maxNodes = long.MaxValue, bool lookAhead = false) =>
-        new Solver(puzzle).Run(limit, keep, maxNodes, lookAhead);
+        new Solver(puzzle).Run(null, limit, keep, maxNodes, lookAhead);
 
-    public SearchResult Run(int limit, int keep, long maxNodes, bool lookAhead)
+    /// <summary>
+    /// Searches for the solutions that extend <paramref name="given"/>: one pipe per root, in the
+    /// row-major order of the roots, each from its root onwards (the root alone for a pipe not yet
+    /// begun). A solution extends them when each of its pipes starts with the given one. Given
+    /// pipes that break the rules, or cross each other, have no extension.
+    /// </summary>
+    /// <exception cref="ArgumentException">Not one pipe per root, or a pipe that does not start at its root.</exception>
+    public static SearchResult Search(Puzzle puzzle, IReadOnlyList<IReadOnlyList<Coords>> given, int limit, int keep = 1,
+        long maxNodes = long.MaxValue, bool lookAhead = false)
+    {
+        ArgumentNullException.ThrowIfNull(given);
+        return new Solver(puzzle).Run(given, limit, keep, maxNodes, lookAhead);
+    }
+
+    internal SearchResult Run(IReadOnlyList<IReadOnlyList<Coords>>? given, int limit, int keep, long maxNodes, bool lookAhead)
     {
         probe = lookAhead;
         this.limit = Math.Max(1, limit);
@@ -87,7 +100,8 @@ internal sealed class Solver
         solutions = new List<Solution>();
         Reset();
 
-        bool stopped = Node();
+        // The search starts from the tips of the given pipes; the pruning sees their cells as taken.
+        bool stopped = (given is null || Lay(given)) && Node();
         return new SearchResult
         {
             Count = count,
@@ -118,6 +132,56 @@ internal sealed class Solver
             tipRootAt[graph.roots[r]] = r;
         }
         uncovered = numbered.Length;
+    }
+
+    /// <summary>Grows each root's pipe along its given cells. False when a step breaks the rules or enters a taken cell.</summary>
+    private bool Lay(IReadOnlyList<IReadOnlyList<Coords>> given)
+    {
+        CheckGiven(graph.RootCoords, given);
+        for (int r = 0; r < given.Count; r++)
+        {
+            IReadOnlyList<Coords> pipe = given[r];
+            for (int i = 1; i < pipe.Count; i++)
+            {
+                int to = StepTo(tipCell[r], pipe[i]);
+                if (to == PuzzleGraph.none || covered[to])
+                {
+                    return false;
+                }
+                Move(r, to);
+            }
+        }
+        return true;
+    }
+
+    /// <exception cref="ArgumentException">Not one pipe per root, or a pipe that does not start at its root.</exception>
+    internal static void CheckGiven(IReadOnlyList<Coords> roots, IReadOnlyList<IReadOnlyList<Coords>> given)
+    {
+        if (given.Count != roots.Count)
+        {
+            throw new ArgumentException($"{given.Count} pipes given for {roots.Count} roots", nameof(given));
+        }
+        for (int r = 0; r < given.Count; r++)
+        {
+            if (given[r] is not { Count: > 0 } pipe || pipe[0] != roots[r])
+            {
+                throw new ArgumentException($"pipe {r} does not start at its root {roots[r]}", nameof(given));
+            }
+        }
+    }
+
+    /// <summary>The cell a pipe at <paramref name="from"/> may step into at <paramref name="cell"/>, or none.</summary>
+    private int StepTo(int from, Coords cell)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            int to = graph.Neighbour(from, k);
+            if (to >= 0 && graph.CoordsOf(to) == cell && graph.ViableStep(from, k))
+            {
+                return to;
+            }
+        }
+        return PuzzleGraph.none;
     }
 
     /// <summary>One state: prune, apply forced moves, then branch. True stops the whole search.</summary>

@@ -1,8 +1,7 @@
-using Puzzles;
 using Utilities;
 using static Utilities.DirectionUtilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// A puzzle as the search sees it: cells by row-major index, their four neighbours in the order
@@ -55,6 +54,9 @@ internal sealed class PuzzleGraph
     }
 
     public int CellCount => value.Length;
+
+    /// <summary>The roots as cells, in their row-major order.</summary>
+    public Coords[] RootCoords => roots.Select(CoordsOf).ToArray();
 
     public int Neighbour(int cell, int k) => neighbour[4 * cell + k];
 

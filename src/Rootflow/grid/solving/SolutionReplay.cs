@@ -1,14 +1,13 @@
-using Puzzles;
 using Utilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// Plays a solution through the game's own solution manager, as a player would: press each root,
 /// drag cell by cell along its pipe, release. The solution holds when the last release completes
 /// the puzzle and the established pipes are exactly the solution's.
 /// </summary>
-internal static class SolutionReplay
+public static class SolutionReplay
 {
     public static bool CompletesPuzzle(Puzzle puzzle, Solution solution)
     {

@@ -1,7 +1,7 @@
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>What one search found and how much it had to work for it.</summary>
-internal sealed class SearchResult
+public sealed class SearchResult
 {
     /// <summary>Solutions found; at most the limit asked for.</summary>
     public int Count { get; init; }

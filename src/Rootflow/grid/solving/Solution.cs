@@ -1,13 +1,13 @@
 using Utilities;
 using static Utilities.DirectionUtilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// One complete solution: every root's pipe as the cells it runs through, the root first. Two
 /// solutions are the same exactly when their successor steps are the same.
 /// </summary>
-internal sealed class Solution : IEquatable<Solution>
+public sealed class Solution : IEquatable<Solution>
 {
     public Solution(int rows, int cols, IReadOnlyList<IReadOnlyList<Coords>> pipes)
     {
@@ -35,6 +35,30 @@ internal sealed class Solution : IEquatable<Solution>
     public Direction[] Successors { get; }
 
     public Direction SuccessorOf(Coords cell) => Successors[cell.row * Cols + cell.col];
+
+    /// <summary>Whether each pipe starts with the given pipe of its root (one a root, in root order).</summary>
+    public bool Extends(IReadOnlyList<IReadOnlyList<Coords>> given) => FirstPipeNotExtending(given) < 0;
+
+    /// <summary>The first root, in root order, whose pipe does not start with its given pipe; −1 when none.</summary>
+    /// <exception cref="ArgumentException">Not one given pipe per root.</exception>
+    public int FirstPipeNotExtending(IReadOnlyList<IReadOnlyList<Coords>> given)
+    {
+        ArgumentNullException.ThrowIfNull(given);
+        if (given.Count != Pipes.Count)
+        {
+            throw new ArgumentException($"{given.Count} pipes given for {Pipes.Count} roots", nameof(given));
+        }
+        for (int r = 0; r < Pipes.Count; r++)
+        {
+            IReadOnlyList<Coords> pipe = Pipes[r];
+            IReadOnlyList<Coords> start = given[r];
+            if (start.Count > pipe.Count || Enumerable.Range(0, start.Count).Any(i => start[i] != pipe[i]))
+            {
+                return r;
+            }
+        }
+        return -1;
+    }
 
     /// <summary>Straight runs over all pipes: a pipe of k cells with t turns has t + 1 runs.</summary>
     public int StraightRuns()
