@@ -408,7 +408,7 @@ public sealed class PuzzleOverview : Component
     private void Choose(int index)
     {
         int count = PuzzleCount;
-        if (index < 0 || index >= count || MarksOf(index, -1, SaveData.HighestPuzzleCompleted).HasFlag(TileMarks.LOCKED))
+        if (index < 0 || index >= count || (MarksOf(index, -1, SaveData.HighestPuzzleCompleted) & TileMarks.LOCKED) != 0)
         {
             return;
         }
@@ -534,8 +534,8 @@ public sealed class PuzzleOverview : Component
                 continue;
             }
             tile.Marks = MarksOf(tile.PuzzleIndex, current, highest);
-            tile.Ring.SceneObject.SetActive(tile.Marks.HasFlag(TileMarks.FIRST_UNSOLVED));
-            tile.CurrentMark.SceneObject.SetActive(tile.Marks.HasFlag(TileMarks.CURRENT));
+            tile.Ring.SceneObject.SetActive((tile.Marks & TileMarks.FIRST_UNSOLVED) != 0);
+            tile.CurrentMark.SceneObject.SetActive((tile.Marks & TileMarks.CURRENT) != 0);
         }
         Paint();
     }
@@ -570,7 +570,7 @@ public sealed class PuzzleOverview : Component
             {
                 continue;
             }
-            bool solved = tile.Marks.HasFlag(TileMarks.SOLVED), locked = tile.Marks.HasFlag(TileMarks.LOCKED);
+            bool solved = (tile.Marks & TileMarks.SOLVED) != 0, locked = (tile.Marks & TileMarks.LOCKED) != 0;
             tile.Fill.Color = ink.WithAlpha(solved ? 1f : locked ? LockedFill : OpenFill);
             Color number = solved ? paper.WithAlpha(1f) : locked ? ink.WithAlpha(LockedInk) : ink;
             tile.Number.Color = number;

@@ -129,6 +129,23 @@ public class PuzzleOverviewTests : InterfaceFixture
         Assert.InRange(last.Number.GetMesh().Bounds.Size.X, 0.3f * last.Rect.Size.X, 0.8f * last.Rect.Size.X);
     }
 
+    [Fact]
+    public void AWindowResizedOrAPhoneTurnedWhileItIsOpenLaysThePagesOutAgainAroundTheSelection()
+    {
+        OpenOn(501, 100, 450);
+        Assert.Equal((5, 7, 2), (Overview.Columns, Overview.Rows, Overview.Page));
+
+        Screen.Set(1600, 900, ScreenOrientation.Portrait);
+        Frame();
+        Assert.Equal((10, 6, 1), (Overview.Columns, Overview.Rows, Overview.Page));
+        Assert.Equal(Enumerable.Range(60, 60), Shown.Select(t => t.PuzzleIndex));
+
+        Screen.Set(960, 540, ScreenOrientation.LandscapeLeft);
+        Frame(2);
+        Assert.Equal((9, 5, 2), (Overview.Columns, Overview.Rows, Overview.Page));
+        Assert.Equal(100, Overview.Selected);
+    }
+
     private (Vector2 Min, Vector2 Max) OnScreen(UIRect rect)
     {
         Rect local = rect.LocalRect;
