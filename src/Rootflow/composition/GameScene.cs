@@ -57,6 +57,7 @@ public static class GameScene
         public KeyboardPlay KeyboardPlay = null!;
         public PipeMarks PipeMarks = null!;
         public KeyCommands KeyCommands = null!;
+        public PuzzleOverview Overview = null!;
     }
 
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
@@ -178,6 +179,7 @@ public static class GameScene
         storageManager.achievementsManager = achievements;
 
         PlayAids.Build(scene, game, parts, colorableTemplate);
+        parts.Overview = OverviewScreen.Build(scene, parts, sharedIcons.Value);
 
         play._isDemoVersion = options.Demo;
         if (options.TestPuzzlePath is not null)
@@ -366,7 +368,7 @@ public static class GameScene
     }
 
     /// <summary>An object whose rectangle covers the camera's whole view, turned with it, and that lets what it holds take the pointer.</summary>
-    private static (SceneObject Object, UIRect Rect) ViewCover(Scene scene, SceneObject parent, string name, Camera camera)
+    internal static (SceneObject Object, UIRect Rect) ViewCover(Scene scene, SceneObject parent, string name, Camera camera)
     {
         SceneObject cover = scene.CreateObject(name, parent);
         UIRect rect = cover.AddComponent<UIRect>();
@@ -377,7 +379,7 @@ public static class GameScene
         return (cover, rect);
     }
 
-    private static UIImage Backdrop(SceneObject holder, Color color, Material material, int order)
+    internal static UIImage Backdrop(SceneObject holder, Color color, Material material, int order)
     {
         UIImage image = holder.AddComponent<UIImage>();
         image.Color = color;
@@ -386,7 +388,7 @@ public static class GameScene
         return image;
     }
 
-    private static UIText AddText(Scene scene, SceneObject parent, string name, Material material, int order)
+    internal static UIText AddText(Scene scene, SceneObject parent, string name, Material material, int order)
     {
         SceneObject textObject = scene.CreateObject(name, parent);
         textObject.AddComponent<UIRect>();

@@ -1,0 +1,660 @@
+#nullable enable
+using System.Globalization;
+using System.Numerics;
+using Audio;
+using General;
+using Player;
+using Puzzles;
+using Rootflow.Platform;
+using Storage;
+
+namespace UI;
+
+/// <summary>
+/// The whole pack at a glance: the puzzles as numbered tiles in pages, over the game. Solved
+/// puzzles are filled, the first unsolved one is ringed, those the player cannot reach yet are
+/// faint, and the puzzle being played carries a dot. Choosing a tile moves there through the
+/// switcher, so its rules, its cover fade and the counter apply, and closes the screen. It opens
+/// on the page of the current puzzle.
+/// <para>
+/// While it is open it has the keys, and a catcher over the whole view takes the pointer, so
+/// neither the board nor a button below sees a press meant for the screen. Keys: the arrows (or
+/// WASD) move the selection through the puzzles in order, across pages at the edges; Enter or
+/// Space chooses; Page Up and Page Down turn pages, Home and End go to the first and last;
+/// Escape closes; L or Tab opens and closes it.
+/// </para>
+/// </summary>
+public sealed class PuzzleOverview : Component
+{
+    public static readonly string[] toggleKeys = ["l", "tab"];
+    public static readonly string[] chooseKeys = ["enter", "space"];
+    public const string closeKey = "escape";
+    public const string previousPageKey = "pageup";
+    public const string nextPageKey = "pagedown";
+    public const string firstPageKey = "home";
+    public const string lastPageKey = "end";
+    private static readonly string[] pageKeys = [previousPageKey, nextPageKey, firstPageKey, lastPageKey];
+
+    public const string Heading = "Puzzles";
+
+    /// <summary>What a tile shows of its puzzle.</summary>
+    [Flags]
+    public enum TileMarks
+    {
+        NONE = 0,
+        SOLVED = 1,
+
+        /// <summary>The first puzzle not yet solved: as far forward as the player may go.</summary>
+        FIRST_UNSOLVED = 2,
+
+        /// <summary>Beyond the first unsolved puzzle, while the pack is not completed.</summary>
+        LOCKED = 4,
+
+        /// <summary>The puzzle the switcher has chosen.</summary>
+        CURRENT = 8,
+    }
+
+    /// <summary>One tile's parts; the composition root makes them, the overview fills them in.</summary>
+    public sealed class Tile
+    {
+        public UIRect Rect = null!; // set by the composition root, as the five below
+        public UIButton Button = null!;
+        public UIImage Fill = null!;
+
+        /// <summary>The first unsolved puzzle's ring.</summary>
+        public UIImage Ring = null!;
+        public UIText Number = null!;
+
+        /// <summary>The dot of the current puzzle.</summary>
+        public UIImage CurrentMark = null!;
+
+        /// <summary>The puzzle shown, or −1 for a tile not used on this page.</summary>
+        public int PuzzleIndex { get; internal set; } = -1;
+
+        public TileMarks Marks { get; internal set; }
+    }
+
+    /// <summary>Columns and rows of a page: on a tall screen, on a phone turned on its side, and in a wide window.</summary>
+    public static readonly (int Columns, int Rows) TallGrid = (5, 7);
+    public static readonly (int Columns, int Rows) TurnedGrid = (9, 5);
+    public static readonly (int Columns, int Rows) WideGrid = (10, 6);
+
+    /// <summary>The tiles of the largest page: as many as the composition root makes.</summary>
+    public const int MostTilesOnAPage = 60;
+
+    public PuzzleSwitcher puzzleSwitcher = null!; // set by the composition root, as the references down to the tiles
+    public PlayManager playManager = null!;
+
+    /// <summary>The rectangle over the camera's view that holds the screen.</summary>
+    public UIRect view = null!;
+
+    /// <summary>Shown while the screen is open: the backdrop, which catches the pointer, and all the rest.</summary>
+    public SceneObject panel = null!;
+    public UIGroup group = null!;
+    public UIImage backdrop = null!;
+    public UIText heading = null!;
+    public UIText pageLabel = null!;
+    public UIButton previousPage = null!;
+    public UIButton nextPage = null!;
+    public UIButton closeButton = null!;
+
+    /// <summary>The ring around the selected tile.</summary>
+    public UIImage selection = null!;
+    public List<Tile> tiles = new();
+
+    /// <summary>The interface colours; white on black when absent.</summary>
+    public UIFader? uiFader;
+
+    /// <summary>The colour set shown, whose next-button flash colour rings the first unsolved puzzle.</summary>
+    public PuzzleLoader? puzzleLoader;
+
+    /// <summary>Tells a wide window from a turned phone; a wide view counts as a turned phone without it.</summary>
+    public UIManager? uiManager;
+
+    /// <summary>Ticks as the counter's switch buttons make it tick; silent when absent.</summary>
+    public GlobalAudioSource? globalAudioSource;
+
+    /// <summary>The demo edition's end screen, over which the overview does not open; absent in a scene without one.</summary>
+    public DemoScreen? demoScreen;
+
+    // In units of the view's rectangle, which is ten units tall.
+    private const float Margin = 0.4f;
+    private const float BarHeight = 1.1f;
+    private const float ButtonSize = 0.8f;
+    private const float HeadingSize = 0.42f;
+    private const float PageLabelSize = 0.32f;
+
+    // Shares of the distance between tiles: the tile, its number's size, the selection ring and the current puzzle's dot.
+    private const float TileShare = 0.86f;
+    private const float NumberShare = 0.29f;
+    private const float SelectionShare = 1.06f;
+    private const float CurrentMarkShare = 0.11f;
+
+    // How far below the middle of its tile the current puzzle's dot sits, under the number.
+    private const float CurrentMarkBelow = 0.32f;
+
+    // How strongly each kind of tile shows the interface colour.
+    private const float OpenFill = 0.14f;
+    private const float LockedFill = 0.06f;
+    private const float LockedInk = 0.38f;
+    private const float DisabledButton = 0.25f;
+
+    private string[] labels = Array.Empty<string>();
+    private (int Columns, int Rows) grid = TallGrid;
+    private Vector2 laidOutFor;
+    private (int Highest, int Current, int Count) shownRecord = (int.MinValue, int.MinValue, -1);
+    private (Color Ink, Color Paper, Color Accent) shownColors;
+    private int labelledPage = -1;
+    private int labelledPageCount = -1;
+    private bool keysHeldAtUpdate;
+    private bool keysFreeAtUpdate;
+    private Vector2 lastMousePosition;
+    private bool pressing;
+
+    // Pointer actions, caught when the toolkit reports them and carried out after all updates.
+    private int clickedTile = -1;
+    private int clickedPageTurn;
+    private bool closeClicked;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    /// <summary>The selected puzzle: the one Enter chooses. The page shown is always the one holding it.</summary>
+    public int Selected { get; private set; }
+
+    /// <summary>Whether the selection's ring is drawn: once a key moves it, until the pointer moves.</summary>
+    public bool SelectionShown { get; private set; }
+
+    public int Page { get; private set; }
+
+    public int Columns => grid.Columns;
+
+    public int Rows => grid.Rows;
+
+    public int PageSize => grid.Columns * grid.Rows;
+
+    public int PageCount => Math.Max(1, (PuzzleCount + PageSize - 1) / PageSize);
+
+    public IReadOnlyList<Tile> Tiles => tiles;
+
+    private int PuzzleCount => playManager?.Puzzles.Count ?? 0;
+
+    private int CurrentIndex => puzzleSwitcher?.CurrentIndex ?? -1;
+
+    /// <summary>
+    /// What a puzzle's tile shows for a record. Forward the player may go as far as the first
+    /// puzzle not yet solved (the switcher's single steps stop there), so every puzzle beyond it
+    /// is locked; once the whole pack is solved, none is.
+    /// </summary>
+    public static TileMarks MarksOf(int index, int current, int highestCompleted)
+    {
+        TileMarks marks = index <= highestCompleted ? TileMarks.SOLVED
+            : index == highestCompleted + 1 ? TileMarks.FIRST_UNSOLVED
+            : TileMarks.LOCKED;
+        return index == current ? marks | TileMarks.CURRENT : marks;
+    }
+
+    public override void Awake()
+    {
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            int slot = i;
+            tiles[i].Button.Clicked += () => clickedTile = slot;
+        }
+        if (previousPage is not null)
+        {
+            previousPage.Clicked += () => clickedPageTurn = -1;
+        }
+        if (nextPage is not null)
+        {
+            nextPage.Clicked += () => clickedPageTurn = 1;
+        }
+        if (closeButton is not null)
+        {
+            closeButton.Clicked += () => closeClicked = true;
+        }
+        if (heading is not null)
+        {
+            heading.Text = Heading;
+        }
+        panel?.SetActive(false);
+    }
+
+    /// <summary>Opens on the page of the current puzzle, with the current puzzle selected.</summary>
+    public void Open()
+    {
+        if (IsOpen || panel is null || demoScreen is { IsShowing: true })
+        {
+            return;
+        }
+        int count = PuzzleCount;
+        if (labels.Length != count)
+        {
+            labels = new string[count];
+            for (int i = 0; i < count; i++)
+            {
+                // The number the level counter shows for the puzzle.
+                labels[i] = (i + 1).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        int current = CurrentIndex;
+        Selected = current >= 0 && current < count ? current : Math.Clamp(SaveData.HighestPuzzleCompleted + 1, 0, Math.Max(0, count - 1));
+        SelectionShown = pressing = false;
+        ForgetClicks();
+        lastMousePosition = Pointer.MousePosition;
+        panel.SetActive(true);
+        Runtime.KeyFocus.Take(this);
+        laidOutFor = default; // laid out afresh for the view as it is now
+        Refresh();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        panel.SetActive(false);
+        Runtime.KeyFocus.Release(this);
+        ForgetClicks();
+    }
+
+    // Another screen may take the keys or give them back in its own step after all updates, so
+    // what counts is who had them when this frame's updates ran: a key that closes a list opened
+    // over this screen does not reach this screen too.
+    public override void Update()
+    {
+        keysHeldAtUpdate = Runtime.KeyFocus.IsHeldBy(this);
+        keysFreeAtUpdate = Runtime.KeyFocus.IsFree;
+    }
+
+    // After all updates: the board and the other key readers have seen the keys held all frame,
+    // even in the frame that closes the screen.
+    public override void LateUpdate()
+    {
+        if (!IsOpen)
+        {
+            if (keysFreeAtUpdate && Runtime.KeyFocus.IsFree && Keyboard.WasAnyPressed(toggleKeys))
+            {
+                Open();
+                SelectionShown = IsOpen;
+                PlaceSelection();
+            }
+            return;
+        }
+        // Something opened over the screen has the pointer too: the buttons let it through.
+        bool onTop = Runtime.KeyFocus.IsHeldBy(this);
+        if (group is not null)
+        {
+            group.Interactable = onTop;
+        }
+        if (onTop && keysHeldAtUpdate && ReadKeys())
+        {
+            return;
+        }
+        if (ActOnClicks())
+        {
+            return;
+        }
+        FollowPointer();
+        Refresh();
+    }
+
+    /// <summary>Carries out this frame's keys; true when they closed the screen.</summary>
+    private bool ReadKeys()
+    {
+        if (Keyboard.WasPressed(closeKey) || Keyboard.WasAnyPressed(toggleKeys))
+        {
+            Close();
+            return true;
+        }
+        if (Keyboard.WasAnyPressed(chooseKeys))
+        {
+            Choose(Selected);
+            if (!IsOpen)
+            {
+                return true;
+            }
+        }
+        int step = 0;
+        step -= Keyboard.WasAnyPressed(KeyboardPlay.leftKeys) ? 1 : 0;
+        step += Keyboard.WasAnyPressed(KeyboardPlay.rightKeys) ? 1 : 0;
+        step -= Keyboard.WasAnyPressed(KeyboardPlay.upKeys) ? Columns : 0;
+        step += Keyboard.WasAnyPressed(KeyboardPlay.downKeys) ? Columns : 0;
+        bool moved = step != 0;
+        if (moved)
+        {
+            Select(Selected + step);
+        }
+        if (Keyboard.WasAnyPressed(pageKeys))
+        {
+            int pages = Keyboard.WasPressed(previousPageKey) ? -1
+                : Keyboard.WasPressed(nextPageKey) ? 1
+                : Keyboard.WasPressed(firstPageKey) ? -Page
+                : PageCount - 1 - Page;
+            TurnPages(pages);
+            moved = true;
+        }
+        if (moved)
+        {
+            SelectionShown = true;
+            PlaceSelection();
+        }
+        return false;
+    }
+
+    /// <summary>Carries out the clicks the toolkit reported this frame; true when they closed the screen.</summary>
+    private bool ActOnClicks()
+    {
+        int tile = clickedTile, turn = clickedPageTurn;
+        bool close = closeClicked;
+        ForgetClicks();
+        if (close)
+        {
+            Close();
+            return true;
+        }
+        if (tile >= 0 && tile < tiles.Count && tiles[tile].PuzzleIndex >= 0)
+        {
+            Choose(tiles[tile].PuzzleIndex);
+            if (!IsOpen)
+            {
+                return true;
+            }
+        }
+        if (turn != 0)
+        {
+            TurnPages(turn);
+        }
+        return false;
+    }
+
+    private void ForgetClicks()
+    {
+        clickedTile = -1;
+        clickedPageTurn = 0;
+        closeClicked = false;
+    }
+
+    // A tile held down takes the selection and shows its ring; a mouse that moves hides the ring the keys showed.
+    private void FollowPointer()
+    {
+        bool moved = Pointer.MousePosition != lastMousePosition;
+        if (moved)
+        {
+            lastMousePosition = Pointer.MousePosition;
+            SelectionShown = false;
+        }
+        int pressed = -1;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (tiles[i].PuzzleIndex >= 0 && tiles[i].Button.IsPressed)
+            {
+                pressed = tiles[i].PuzzleIndex;
+            }
+        }
+        if (pressed >= 0 && pressed != Selected)
+        {
+            Select(pressed);
+        }
+        bool wasPressing = pressing;
+        pressing = pressed >= 0;
+        if (moved || pressing != wasPressing)
+        {
+            PlaceSelection();
+        }
+    }
+
+    /// <summary>Plays the puzzle and closes, unless it is locked; the current puzzle just closes the screen.</summary>
+    private void Choose(int index)
+    {
+        int count = PuzzleCount;
+        if (index < 0 || index >= count || (MarksOf(index, -1, SaveData.HighestPuzzleCompleted) & TileMarks.LOCKED) != 0)
+        {
+            return;
+        }
+        int current = CurrentIndex;
+        if (index != current && puzzleSwitcher is not null)
+        {
+            bool moved = index > current
+                ? puzzleSwitcher.IncreaseCurrentIndex(index - current)
+                : puzzleSwitcher.DecreaseCurrentIndex(current - index);
+            if (moved)
+            {
+                globalAudioSource?.PlayLevelCounterSound(true, true);
+            }
+        }
+        Close();
+    }
+
+    private void Select(int index)
+    {
+        int count = PuzzleCount;
+        if (count == 0)
+        {
+            return;
+        }
+        Selected = Math.Clamp(index, 0, count - 1);
+        if (Selected / PageSize != Page)
+        {
+            ShowPage(Selected / PageSize);
+        }
+        PlaceSelection();
+    }
+
+    /// <summary>Turns by whole pages, the selection keeping its place on the page where the page has one.</summary>
+    private void TurnPages(int pages)
+    {
+        int target = Page + pages;
+        if (pages == 0 || target < 0 || target >= PageCount)
+        {
+            return;
+        }
+        Select(target * PageSize + Selected % PageSize);
+    }
+
+    // Whatever changed since the last frame: the view's size or shape, the record or the colours.
+    private void Refresh()
+    {
+        if (view is null)
+        {
+            return;
+        }
+        (int Columns, int Rows) shape = GridFor(view.Size);
+        if (view.Size != laidOutFor || shape != grid)
+        {
+            grid = shape;
+            LayOut(view.Size);
+            ShowPage(Selected / PageSize);
+        }
+        var record = (SaveData.HighestPuzzleCompleted, CurrentIndex, PuzzleCount);
+        if (record != shownRecord)
+        {
+            if (record.PuzzleCount != shownRecord.Count)
+            {
+                ShowPage(Math.Min(Page, PageCount - 1));
+            }
+            shownRecord = record;
+            MarkTiles();
+        }
+        (Color, Color, Color) colors = (
+            uiFader?.CurrentUIColor ?? Color.White,
+            uiFader?.CurrentBackgroundColor ?? Color.Black,
+            puzzleLoader?.ColorConfig is { } set ? set.NextPuzzleButtonFlashColor : Color.White);
+        if (colors != shownColors)
+        {
+            shownColors = colors;
+            Paint();
+        }
+    }
+
+    private (int Columns, int Rows) GridFor(Vector2 size) =>
+        size.X <= size.Y ? TallGrid : uiManager?.IsWideArrangement == true ? WideGrid : TurnedGrid;
+
+    private void ShowPage(int page)
+    {
+        int count = PuzzleCount;
+        Page = Math.Clamp(page, 0, PageCount - 1);
+        for (int slot = 0; slot < tiles.Count; slot++)
+        {
+            Tile tile = tiles[slot];
+            int index = Page * PageSize + slot;
+            bool used = slot < PageSize && index < count && index < labels.Length;
+            tile.Rect.SceneObject.SetActive(used);
+            if (used && tile.PuzzleIndex != index)
+            {
+                tile.Number.Text = labels[index];
+            }
+            tile.PuzzleIndex = used ? index : -1;
+        }
+        if (pageLabel is not null && (labelledPage != Page || labelledPageCount != PageCount))
+        {
+            labelledPage = Page;
+            labelledPageCount = PageCount;
+            pageLabel.Text = (Page + 1).ToString(CultureInfo.InvariantCulture) + " / " + PageCount.ToString(CultureInfo.InvariantCulture);
+        }
+        if (previousPage is not null)
+        {
+            previousPage.Interactable = Page > 0;
+        }
+        if (nextPage is not null)
+        {
+            nextPage.Interactable = Page < PageCount - 1;
+        }
+        MarkTiles();
+        PlaceSelection();
+    }
+
+    private void MarkTiles()
+    {
+        int current = CurrentIndex, highest = SaveData.HighestPuzzleCompleted;
+        foreach (Tile tile in tiles)
+        {
+            if (tile.PuzzleIndex < 0)
+            {
+                continue;
+            }
+            tile.Marks = MarksOf(tile.PuzzleIndex, current, highest);
+            tile.Ring.SceneObject.SetActive((tile.Marks & TileMarks.FIRST_UNSOLVED) != 0);
+            tile.CurrentMark.SceneObject.SetActive((tile.Marks & TileMarks.CURRENT) != 0);
+        }
+        Paint();
+    }
+
+    // Solved tiles are filled with the interface colour and carry their number in the background
+    // colour; the others are outlines of it, the locked ones faint.
+    private void Paint()
+    {
+        (Color ink, Color paper, Color accent) = shownColors;
+        if (backdrop is not null)
+        {
+            backdrop.Color = paper.WithAlpha(1f);
+        }
+        if (heading is not null)
+        {
+            heading.Color = ink;
+        }
+        if (pageLabel is not null)
+        {
+            pageLabel.Color = ink.WithAlpha(0.7f);
+        }
+        PaintButton(previousPage, ink);
+        PaintButton(nextPage, ink);
+        PaintButton(closeButton, ink);
+        if (selection is not null)
+        {
+            selection.Color = ink;
+        }
+        foreach (Tile tile in tiles)
+        {
+            if (tile.PuzzleIndex < 0)
+            {
+                continue;
+            }
+            bool solved = (tile.Marks & TileMarks.SOLVED) != 0, locked = (tile.Marks & TileMarks.LOCKED) != 0;
+            tile.Fill.Color = ink.WithAlpha(solved ? 1f : locked ? LockedFill : OpenFill);
+            Color number = solved ? paper.WithAlpha(1f) : locked ? ink.WithAlpha(LockedInk) : ink;
+            tile.Number.Color = number;
+            tile.CurrentMark.Color = number;
+            tile.Ring.Color = accent.WithAlpha(1f);
+        }
+    }
+
+    private static void PaintButton(UIButton? button, Color ink)
+    {
+        if (button?.SceneObject.GetComponent<UIImage>() is { } image)
+        {
+            image.Color = ink.WithAlpha(button.Interactable ? 1f : DisabledButton);
+        }
+    }
+
+    private void PlaceSelection()
+    {
+        if (selection is null)
+        {
+            return;
+        }
+        int slot = Selected - Page * PageSize;
+        bool shown = (SelectionShown || pressing) && slot >= 0 && slot < PageSize && slot < tiles.Count && tiles[slot].PuzzleIndex >= 0;
+        selection.SceneObject.SetActive(shown);
+        if (shown)
+        {
+            selection.Rect.AnchoredPosition = tiles[slot].Rect.AnchoredPosition;
+        }
+    }
+
+    // The page in the middle of the view: a bar with the heading and the close button above the
+    // tiles, one with the page buttons and the page's number below them, all as wide as the tiles.
+    private void LayOut(Vector2 size)
+    {
+        laidOutFor = size;
+        float pitch = MathF.Min((size.X - 2f * Margin) / grid.Columns, (size.Y - 2f * Margin - 2f * BarHeight) / grid.Rows);
+        pitch = MathF.Max(pitch, 0.01f);
+        float gridWidth = grid.Columns * pitch, gridHeight = grid.Rows * pitch;
+        // The tiles' outer edges: the bars line up with them.
+        float edge = gridWidth / 2f - (1f - TileShare) * pitch / 2f;
+        float gridTop = gridHeight / 2f;
+        float barY = gridTop + BarHeight / 2f;
+
+        for (int slot = 0; slot < tiles.Count; slot++)
+        {
+            Tile tile = tiles[slot];
+            int column = slot % grid.Columns, row = slot / grid.Columns;
+            tile.Rect.SizeDelta = new Vector2(TileShare * pitch, TileShare * pitch);
+            tile.Rect.AnchoredPosition = new Vector2(-gridWidth / 2f + (column + 0.5f) * pitch, gridTop - (row + 0.5f) * pitch);
+            tile.Number.FontSize = NumberShare * pitch;
+            UIRect mark = tile.CurrentMark.Rect;
+            mark.SizeDelta = new Vector2(CurrentMarkShare * pitch, CurrentMarkShare * pitch);
+            mark.AnchoredPosition = new Vector2(0f, -CurrentMarkBelow * pitch);
+        }
+        if (selection is not null)
+        {
+            selection.Rect.SizeDelta = new Vector2(SelectionShare * pitch, SelectionShare * pitch);
+        }
+        if (heading is not null)
+        {
+            heading.FontSize = HeadingSize;
+            heading.Alignment = TextAlignment.Left;
+            heading.Rect.SizeDelta = new Vector2(2f * edge - ButtonSize, BarHeight);
+            heading.Rect.AnchoredPosition = new Vector2(-ButtonSize / 2f, barY);
+        }
+        Place(closeButton?.Rect, new Vector2(edge - ButtonSize / 2f, barY), ButtonSize);
+        Place(previousPage?.Rect, new Vector2(-edge + ButtonSize / 2f, -barY), ButtonSize);
+        Place(nextPage?.Rect, new Vector2(edge - ButtonSize / 2f, -barY), ButtonSize);
+        if (pageLabel is not null)
+        {
+            pageLabel.FontSize = PageLabelSize;
+            pageLabel.Rect.SizeDelta = new Vector2(MathF.Max(0f, 2f * edge - 2f * ButtonSize), BarHeight);
+            pageLabel.Rect.AnchoredPosition = new Vector2(0f, -barY);
+        }
+        view.ApplyLayout();
+    }
+
+    private static void Place(UIRect? rect, Vector2 at, float side)
+    {
+        if (rect is not null)
+        {
+            rect.SizeDelta = new Vector2(side, side);
+            rect.AnchoredPosition = at;
+        }
+    }
+}
