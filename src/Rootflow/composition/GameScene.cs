@@ -240,6 +240,7 @@ public static class GameScene
             GlobalAudioSource = audio,
             NextPuzzleButtonAnimator = animator,
             SolutionHistory = parts.SolutionHistory,
+            ShowOverview = () => parts.Overview?.Open(), // built after the layouts
             DigitWidth = content.DigitMeshes[0].Bounds.Size.X / content.DigitMeshes[0].Bounds.Size.Y,
         };
         InterfaceLayouts.Layout[] layouts =

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using Rootflow.Content;
 using Rootflow.Platform;
@@ -25,7 +24,7 @@ internal static class OverviewScreen
         Pictures pictures = sharedPictures.Value;
         // It answers to no global property, so it reads the same in every fade; its colours follow the interface's.
         var plain = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.None, Name);
-        (SceneObject root, UIRect view) = GameScene.ViewCover(scene, parts.UIManager.SceneObject, Name, parts.Camera);
+        (SceneObject root, UIRect view) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, Name, parts.Camera);
         PuzzleOverview overview = root.AddComponent<PuzzleOverview>();
         overview.view = view;
         overview.puzzleSwitcher = parts.PuzzleSwitcher;
@@ -72,7 +71,7 @@ internal static class OverviewScreen
         tile.Ring.RaycastTarget = false;
 
         tile.Number = GameScene.AddText(scene, tileObject, "Number", material, MarkOrder);
-        Stretch(tile.Number.Rect);
+        Stretch(tile.Number.Transform.SceneObject.GetComponent<UIRect>()!); // AddText gives every text its rectangle
 
         SceneObject dot = scene.CreateObject("Current", tileObject);
         dot.AddComponent<UIRect>();

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Audio;
@@ -499,7 +498,7 @@ public sealed class PuzzleOverview : Component
             Tile tile = tiles[slot];
             int index = Page * PageSize + slot;
             bool used = slot < PageSize && index < count && index < labels.Length;
-            tile.Rect.SceneObject.SetActive(used);
+            tile.Rect.Transform.SceneObject.SetActive(used);
             if (used && tile.PuzzleIndex != index)
             {
                 tile.Number.Text = labels[index];
@@ -534,8 +533,8 @@ public sealed class PuzzleOverview : Component
                 continue;
             }
             tile.Marks = MarksOf(tile.PuzzleIndex, current, highest);
-            tile.Ring.SceneObject.SetActive((tile.Marks & TileMarks.FIRST_UNSOLVED) != 0);
-            tile.CurrentMark.SceneObject.SetActive((tile.Marks & TileMarks.CURRENT) != 0);
+            tile.Ring.Transform.SceneObject.SetActive((tile.Marks & TileMarks.FIRST_UNSOLVED) != 0);
+            tile.CurrentMark.Transform.SceneObject.SetActive((tile.Marks & TileMarks.CURRENT) != 0);
         }
         Paint();
     }
@@ -581,7 +580,7 @@ public sealed class PuzzleOverview : Component
 
     private static void PaintButton(UIButton? button, Color ink)
     {
-        if (button?.SceneObject.GetComponent<UIImage>() is { } image)
+        if (button?.SceneObject?.GetComponent<UIImage>() is { } image)
         {
             image.Color = ink.WithAlpha(button.Interactable ? 1f : DisabledButton);
         }
@@ -595,12 +594,16 @@ public sealed class PuzzleOverview : Component
         }
         int slot = Selected - Page * PageSize;
         bool shown = (SelectionShown || pressing) && slot >= 0 && slot < PageSize && slot < tiles.Count && tiles[slot].PuzzleIndex >= 0;
-        selection.SceneObject.SetActive(shown);
+        selection.Transform.SceneObject.SetActive(shown);
         if (shown)
         {
-            selection.Rect.AnchoredPosition = tiles[slot].Rect.AnchoredPosition;
+            RectOf(selection).AnchoredPosition = tiles[slot].Rect.AnchoredPosition;
         }
     }
+
+    // Every part of the screen is made with a rectangle of its own by the composition root.
+    private static UIRect RectOf(Component part) =>
+        part.Transform.SceneObject.GetComponent<UIRect>() ?? throw new InvalidOperationException(part.GetType().Name + " without a rectangle");
 
     // The page in the middle of the view: a bar with the heading and the close button above the
     // tiles, one with the page buttons and the page's number below them, all as wide as the tiles.
@@ -622,20 +625,20 @@ public sealed class PuzzleOverview : Component
             tile.Rect.SizeDelta = new Vector2(TileShare * pitch, TileShare * pitch);
             tile.Rect.AnchoredPosition = new Vector2(-gridWidth / 2f + (column + 0.5f) * pitch, gridTop - (row + 0.5f) * pitch);
             tile.Number.FontSize = NumberShare * pitch;
-            UIRect mark = tile.CurrentMark.Rect;
+            UIRect mark = RectOf(tile.CurrentMark);
             mark.SizeDelta = new Vector2(CurrentMarkShare * pitch, CurrentMarkShare * pitch);
             mark.AnchoredPosition = new Vector2(0f, -CurrentMarkBelow * pitch);
         }
         if (selection is not null)
         {
-            selection.Rect.SizeDelta = new Vector2(SelectionShare * pitch, SelectionShare * pitch);
+            RectOf(selection).SizeDelta = new Vector2(SelectionShare * pitch, SelectionShare * pitch);
         }
         if (heading is not null)
         {
             heading.FontSize = HeadingSize;
             heading.Alignment = TextAlignment.Left;
-            heading.Rect.SizeDelta = new Vector2(2f * edge - ButtonSize, BarHeight);
-            heading.Rect.AnchoredPosition = new Vector2(-ButtonSize / 2f, barY);
+            RectOf(heading).SizeDelta = new Vector2(2f * edge - ButtonSize, BarHeight);
+            RectOf(heading).AnchoredPosition = new Vector2(-ButtonSize / 2f, barY);
         }
         Place(closeButton?.Rect, new Vector2(edge - ButtonSize / 2f, barY), ButtonSize);
         Place(previousPage?.Rect, new Vector2(-edge + ButtonSize / 2f, -barY), ButtonSize);
@@ -643,8 +646,8 @@ public sealed class PuzzleOverview : Component
         if (pageLabel is not null)
         {
             pageLabel.FontSize = PageLabelSize;
-            pageLabel.Rect.SizeDelta = new Vector2(MathF.Max(0f, 2f * edge - 2f * ButtonSize), BarHeight);
-            pageLabel.Rect.AnchoredPosition = new Vector2(0f, -barY);
+            RectOf(pageLabel).SizeDelta = new Vector2(MathF.Max(0f, 2f * edge - 2f * ButtonSize), BarHeight);
+            RectOf(pageLabel).AnchoredPosition = new Vector2(0f, -barY);
         }
         view.ApplyLayout();
     }

@@ -118,4 +118,15 @@ public class KeyCommandsTests : InterfaceFixture
         Launch("X 1\n");
         Assert.True(game.PipeMarks.Shown);
     }
+
+    [Fact]
+    public void ATapOnTheLevelNumberOpensTheOverview()
+    {
+        Launch(Pack(3));
+        PastLaunchWait();
+        Tap(Layout.Counter);
+        Frame();
+        Assert.True(game.Overview.IsOpen);
+        Assert.Null(game.SolutionManager.SelectedCell);
+    }
 }
