@@ -57,6 +57,7 @@ public static class GameScene
         public KeyboardPlay KeyboardPlay = null!;
         public PipeMarks PipeMarks = null!;
         public KeyCommands KeyCommands = null!;
+        public HintGiver HintGiver = null!;
         public PuzzleOverview Overview = null!;
     }
 

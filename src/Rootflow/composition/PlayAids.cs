@@ -1,6 +1,7 @@
 using General;
 using Player;
 using Puzzles;
+using System.Numerics;
 using Rootflow.Platform;
 using Storage;
 using UI;
@@ -8,7 +9,7 @@ using UI;
 namespace Rootflow.Composition;
 
 /// <summary>
-/// The conveniences laid over the game: undo and redo, the keyboard's cursor and commands, and the pipe marks.
+/// The conveniences laid over the game: undo and redo, the keyboard's cursor and commands, the pipe marks and the hints.
 /// Each is told of every puzzle start by the play driver and changes nothing the game decides.
 /// </summary>
 internal static class PlayAids
@@ -37,9 +38,31 @@ internal static class PlayAids
         commands.pipeMarks = marks;
         commands.preferencesFolder = PersistentDataFolder.Path;
 
+        HintGiver hints = parts.HintGiver = scene.CreateObject("Hints", game).AddComponent<HintGiver>();
+        hints.solutionManager = parts.SolutionManager;
+        hints.tutorialInputIndicator = parts.TutorialInputIndicator;
+        hints.notice = BuildHintNotice(scene, parts);
+        commands.hintGiver = hints;
+
         PlayManager play = parts.PlayManager;
         play.solutionHistory = history;
         play.keyboardPlay = keys;
         play.pipeMarks = marks;
+        play.hintGiver = hints;
+    }
+
+    // A line low over the board, upright on the screen whatever the tilt: what a hint could not
+    // show, and otherwise, faintly, how many hints this puzzle took.
+    private static UIText BuildHintNotice(Scene scene, GameScene.Parts parts)
+    {
+        (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Hint notice", parts.Camera);
+        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Hint notice");
+        UIText text = GameScene.AddText(scene, root, "Hint notice text", material, 5);
+        text.FontSize = 0.2f;
+        UIRect rect = text.Transform.SceneObject.GetComponent<UIRect>()!; // AddText gives every text its rectangle
+        rect.AnchorMin = new Vector2(0.02f, 0.115f);
+        rect.AnchorMax = new Vector2(0.98f, 0.195f);
+        rect.SizeDelta = Vector2.Zero;
+        return text;
     }
 }

@@ -19,11 +19,13 @@ public sealed class KeyCommands : Component
     public const string restartKey = "r";
     public const string soundKey = "m";
     public const string marksKey = "c";
+    public const string hintKey = "h";
 
     public UIManager uiManager = null!;
     public PuzzleSwitcher puzzleSwitcher = null!;
     public SolutionHistory? solutionHistory;
     public PipeMarks? pipeMarks;
+    public HintGiver? hintGiver;
 
     /// <summary>Where the player's preferences are kept; null keeps them for this run only.</summary>
     public string? preferencesFolder;
@@ -57,6 +59,10 @@ public sealed class KeyCommands : Component
         else if (Keyboard.WasAnyPressed(redoKeys))
         {
             solutionHistory?.Redo();
+        }
+        if (Keyboard.WasPressed(hintKey))
+        {
+            hintGiver?.RequestHint();
         }
         if (Keyboard.WasPressed(marksKey) && pipeMarks is not null)
         {

@@ -33,6 +33,7 @@ public sealed class PlayManager : Component
     public SolutionHistory? solutionHistory;
     public PipeMarks? pipeMarks;
     public KeyboardPlay? keyboardPlay;
+    public HintGiver? hintGiver;
     public Puzzle? editorTestPuzzle;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
@@ -130,6 +131,7 @@ public sealed class PlayManager : Component
         nextPuzzleButtonAnimator?.StopCurrentAnimation();
         solutionHistory?.Clear();
         keyboardPlay?.OnPuzzleLoaded(puzzle);
+        hintGiver?.OnPuzzleLoaded(puzzle);
     }
 
     private void RestartCurrentPuzzleSmoothImpl()

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Puzzles;
+using Rootflow.Platform;
+using Utilities;
+
+namespace Player;
+
+/// <summary>
+/// Hints asked for: the game's solver looks, away from the frame loop, for a solution that keeps
+/// every established pipe, and the tutorial marker glides along the next pipe of it that the board
+/// lacks. Where no solution keeps them, a short notice says a pipe must be pulled back and the
+/// marker shows the pipe of a full solution that the board gets wrong first. A hint never changes
+/// the board; the hints taken on the puzzle being played are counted, and shown discreetly.
+/// </summary>
+public sealed class HintGiver : Component
+{
+    public const string pullBackNotice = "No solution keeps these pipes:\npull back the one the marker shows.";
+    public const string maybePullBackNotice = "Hard to tell from here:\nthe marker shows one way through.";
+    public const string noSolutionNotice = "This puzzle has no solution.";
+
+    public SolutionManager solutionManager = null!;
+    public TutorialInputIndicator tutorialInputIndicator = null!;
+
+    /// <summary>The line that says what a hint could not show, and how many were taken; may be absent.</summary>
+    public UIText? notice;
+
+    /// <summary>Search nodes a hint may take before it settles for an unproved answer.</summary>
+    public long nodeBudget = HintFinder.DefaultNodeBudget;
+
+    /// <summary>Search on a worker thread, so a hard position never stalls a frame; tests search at once.</summary>
+    public bool searchInBackground = true;
+
+    /// <summary>How long a notice stays, in seconds.</summary>
+    public float noticeTime = 5f;
+
+    private Puzzle? puzzle;
+    private HintFinder? finder;
+    private Task<Hint>? pending;
+    private int changesAtRequest;
+    private int changes;
+    private float noticeShownAt = Clock.Never;
+    private string noticeText = "";
+    private string countText = "";
+
+    /// <summary>Hints taken on the puzzle being played since it was started.</summary>
+    public int HintsTaken { get; private set; }
+
+    /// <summary>The last hint shown, if any since the puzzle started.</summary>
+    public Hint? LastHint { get; private set; }
+
+    /// <summary>Whether a hint is being looked for.</summary>
+    public bool Searching => pending is not null;
+
+    public override void Awake()
+    {
+        if (solutionManager is not null)
+        {
+            solutionManager.OnSolutionChanged += OnSolutionChangedHandler;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (solutionManager is not null)
+        {
+            solutionManager.OnSolutionChanged -= OnSolutionChangedHandler;
+        }
+    }
+
+    public void OnPuzzleLoaded(Puzzle? newPuzzle)
+    {
+        puzzle = newPuzzle;
+        finder = null; // its cache is the old puzzle's
+        pending = null;
+        HintsTaken = 0;
+        LastHint = null;
+        countText = "";
+        SetNotice("");
+    }
+
+    /// <summary>Looks for a hint from the established pipes; false when there is nothing to look for or one is on its way.</summary>
+    public bool RequestHint()
+    {
+        if (puzzle is null || pending is not null || solutionManager.GetCompletionPercentage(false) == 100)
+        {
+            return false;
+        }
+        IReadOnlyList<IReadOnlyList<Coords>> pipes = solutionManager.GetEstablishedPipes();
+        finder ??= new HintFinder(puzzle, nodeBudget);
+        HintFinder search = finder;
+        changesAtRequest = changes;
+        pending = searchInBackground ? Task.Run(() => search.Find(pipes)) : Task.FromResult(search.Find(pipes));
+        Update();
+        return true;
+    }
+
+    public override void Update()
+    {
+        if (pending is { IsCompleted: true } done)
+        {
+            pending = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                if (changes != changesAtRequest)
+                {
+                    RequestHint(); // the board moved on while the search ran: look again from where it is
+                    return;
+                }
+                Show(done.Result);
+            }
+            else
+            {
+                Runtime.Log.Exception(done.Exception!.GetBaseException(), "Looking for a hint");
+            }
+        }
+        if (notice is not null && noticeText.Length > 0 && Clock.UnscaledTime - noticeShownAt > noticeTime)
+        {
+            SetNotice("");
+        }
+    }
+
+    private void Show(Hint hint)
+    {
+        LastHint = hint;
+        if (hint.Kind == HintKind.Solved)
+        {
+            return;
+        }
+        HintsTaken++;
+        countText = HintsTaken == 1 ? "1 hint taken" : HintsTaken + " hints taken";
+        if (hint.Path.Count > 0)
+        {
+            var points = new Vector3[hint.Path.Count];
+            for (int i = 0; i < points.Length; i++)
+            {
+                points[i] = new Vector3(hint.Path[i].col, hint.Path[i].row, 0f);
+            }
+            tutorialInputIndicator.ShowHint(points);
+        }
+        SetNotice(hint.Kind switch
+        {
+            HintKind.PullBack => pullBackNotice,
+            HintKind.Unknown => maybePullBackNotice,
+            HintKind.Unsolvable => noSolutionNotice,
+            _ => "",
+        });
+    }
+
+    private void SetNotice(string text)
+    {
+        noticeText = text;
+        noticeShownAt = Clock.UnscaledTime;
+        if (notice is not null)
+        {
+            // With nothing to say the line only counts the hints taken, faintly, which is all it keeps showing.
+            notice.Text = text.Length > 0 ? text : countText;
+            notice.Color = new Color(1f, 1f, 1f, text.Length > 0 ? 1f : 0.45f);
+        }
+    }
+
+    private void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e) => changes++;
+}
