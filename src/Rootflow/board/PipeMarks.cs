@@ -11,9 +11,8 @@ namespace Puzzles;
 /// drawn as the cell colours do. Each cell owns a fixed run of the mesh, rewritten in place, so
 /// a change allocates nothing.
 /// </summary>
-public sealed class PipeMarks : Component
+public sealed class PipeMarks : SolutionWatcher
 {
-    public SolutionManager solutionManager = null!;
     public PuzzleLoader puzzleLoader = null!;
 
     /// <summary>The vertex-colour renderer the marks' renderer is made from.</summary>
@@ -54,20 +53,9 @@ public sealed class PipeMarks : Component
     public int ShapeAt(Coords cell) =>
         puzzle is not null && puzzle.IsCellWithinBounds(cell) ? shapeOfCell[cell.row * puzzle.Cols + cell.col] : -1;
 
-    public override void Awake()
-    {
-        if (solutionManager is not null)
-        {
-            solutionManager.OnSolutionChanged += OnSolutionChangedHandler;
-        }
-    }
-
     public override void OnDestroy()
     {
-        if (solutionManager is not null)
-        {
-            solutionManager.OnSolutionChanged -= OnSolutionChangedHandler;
-        }
+        base.OnDestroy();
         ClearData();
     }
 
@@ -116,14 +104,14 @@ public sealed class PipeMarks : Component
         mesh.SetColors(colors);
     }
 
-    private void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs args)
+    protected override void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e)
     {
         if (puzzle is null || vertices.Length == 0)
         {
             return;
         }
         // The payload is the solution manager's own dictionary; walking it as one avoids a boxed enumerator.
-        if (args.changedCells is Dictionary<Coords, ICellSolutionData> changes)
+        if (e.changedCells is Dictionary<Coords, ICellSolutionData> changes)
         {
             foreach (KeyValuePair<Coords, ICellSolutionData> change in changes)
             {
@@ -132,7 +120,7 @@ public sealed class PipeMarks : Component
         }
         else
         {
-            foreach (KeyValuePair<Coords, ICellSolutionData> change in args.changedCells)
+            foreach (KeyValuePair<Coords, ICellSolutionData> change in e.changedCells)
             {
                 MarkCell(change.Key);
             }

@@ -1,7 +1,7 @@
+using System.Numerics;
 using General;
 using Player;
 using Puzzles;
-using System.Numerics;
 using Rootflow.Platform;
 using Storage;
 using UI;

@@ -12,13 +12,12 @@ namespace Player;
 /// marker shows the pipe of a full solution that the board gets wrong first. A hint never changes
 /// the board; the hints taken on the puzzle being played are counted, and shown discreetly.
 /// </summary>
-public sealed class HintGiver : Component
+public sealed class HintGiver : SolutionWatcher
 {
     public const string pullBackNotice = "No solution keeps these pipes:\npull back the one the marker shows.";
     public const string maybePullBackNotice = "Hard to tell from here:\nthe marker shows one way through.";
     public const string noSolutionNotice = "This puzzle has no solution.";
 
-    public SolutionManager solutionManager = null!;
     public TutorialInputIndicator tutorialInputIndicator = null!;
 
     /// <summary>The line that says what a hint could not show, and how many were taken; may be absent.</summary>
@@ -50,22 +49,6 @@ public sealed class HintGiver : Component
 
     /// <summary>Whether a hint is being looked for.</summary>
     public bool Searching => pending is not null;
-
-    public override void Awake()
-    {
-        if (solutionManager is not null)
-        {
-            solutionManager.OnSolutionChanged += OnSolutionChangedHandler;
-        }
-    }
-
-    public override void OnDestroy()
-    {
-        if (solutionManager is not null)
-        {
-            solutionManager.OnSolutionChanged -= OnSolutionChangedHandler;
-        }
-    }
 
     public void OnPuzzleLoaded(Puzzle? newPuzzle)
     {
@@ -158,5 +141,5 @@ public sealed class HintGiver : Component
         }
     }
 
-    private void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e) => changes++;
+    protected override void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e) => changes++;
 }

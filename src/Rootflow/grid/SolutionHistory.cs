@@ -11,10 +11,8 @@ namespace Puzzles;
 /// edges follow. It belongs to the puzzle being played: loading a puzzle or restarting clears it.
 /// The move count is the solution manager's and never goes down.
 /// </summary>
-public sealed class SolutionHistory : Component
+public sealed class SolutionHistory : SolutionWatcher
 {
-    public SolutionManager solutionManager = null!;
-
     /// <summary>Moves kept for undo; the oldest go first.</summary>
     public int maxMoves = 1000;
 
@@ -33,22 +31,6 @@ public sealed class SolutionHistory : Component
     public int UndoCount => undo.Count;
 
     public int RedoCount => redo.Count;
-
-    public override void Awake()
-    {
-        if (solutionManager is not null)
-        {
-            solutionManager.OnSolutionChanged += OnSolutionChangedHandler;
-        }
-    }
-
-    public override void OnDestroy()
-    {
-        if (solutionManager is not null)
-        {
-            solutionManager.OnSolutionChanged -= OnSolutionChangedHandler;
-        }
-    }
 
     /// <summary>Forgets every move: a new puzzle, or the same one restarted.</summary>
     public void Clear()
@@ -151,7 +133,7 @@ public sealed class SolutionHistory : Component
         moves.Clear();
     }
 
-    private void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e)
+    protected override void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e)
     {
         if (e.isPartOfLoadProcess)
         {
