@@ -50,6 +50,19 @@ internal static class FrameCommands
         Measure("  cursor and marks:", frames, i => KeyFrame(host, puzzle, i, press: false));
         Measure("  keyboard drag:", frames, i => KeyFrame(host, puzzle, i, press: true));
         game.KeyCommands.TogglePipeMarks();
+
+        // The overview open over the game, its selection walking the tiles.
+        game.Overview.Open();
+        Measure("  overview:", frames, i =>
+        {
+            if (i % 10 == 0)
+            {
+                host.PressKey(i / 10 % 20 < 10 ? "right" : "left");
+            }
+            host.SetMouse(new System.Numerics.Vector2(100f, 100f));
+            host.Step();
+        });
+        game.Overview.Close();
     }
 
     private static readonly string[] walk = ["right", "left"];

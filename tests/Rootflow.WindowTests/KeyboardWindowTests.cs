@@ -55,7 +55,7 @@ public class KeyboardWindowTests
     }
 
     [Fact]
-    public void TheFirstThreePuzzlesAreSolvedWithKeysAlone()
+    public void TheFirstThreePuzzlesAreSolvedWithKeysAloneThenTheOverviewPlaysTheSecondAgain()
     {
         Requires.VirtualScreens();
         GameContent content = GameContent.Load(GameContent.DefaultFolder);
@@ -77,8 +77,15 @@ public class KeyboardWindowTests
             }
         }
 
+        // The overview opens on the puzzle being played; one tile back is the second puzzle.
+        Type(game, "l");
+        Thread.Sleep(300);
+        Type(game, "Left");
+        Type(game, "Return");
+        Thread.Sleep(1500);
+
         Assert.Equal(0, game.Close());
         Assert.Equal(2, SavedRecords.Progress(data).highestPuzzleCompleted);
-        Assert.Equal(3, SavedRecords.Local(data).puzzleToPlayOnLaunch); // a completion moves the launch on to the next puzzle
+        Assert.Equal(1, SavedRecords.Local(data).puzzleToPlayOnLaunch);
     }
 }
