@@ -291,7 +291,7 @@ public sealed class LocalServicesScreen : Component
         }
         Apply(promptLayout, u);
         noticePanel.AnchorMin = noticePanel.AnchorMax = noticePanel.Pivot = new Vector2(0.5f, 1f);
-        noticePanel.AnchoredPosition = new Vector2(0f, -0.3f * u);
+        noticePanel.AnchoredPosition = new Vector2(0f, -1.35f * u); // under the bar of the level number, never over it
         noticePanel.SizeDelta = new Vector2(Math.Min(0.9f * width, 4.6f * u), 0.8f * u);
         Apply(noticeLayout, u);
         foreach ((UIText text, float size) in fontSizes)

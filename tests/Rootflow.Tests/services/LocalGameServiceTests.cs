@@ -245,6 +245,7 @@ public class LocalGameServiceTests : ServicesTest
         Assert.True(screen.UnlockNotice.ActiveSelf);
         Assert.Equal(LocalAchievementCatalog.TitleOf(IdsManager.fewestMovesAchievementID), screen.UnlockNoticeTitle);
         Assert.True(runtime.KeyFocus.IsFree);
+        Assert.False(runtime.EventSystem.IsScreenPointOverUIElement(new System.Numerics.Vector2(270, 790))); // the notice itself takes no pointer
 
         service.ReportProgress(IdsManager.fewestMovesAchievementID, 100, null); // already unlocked: no second notice
         game.Frames(5 * 60);
