@@ -21,31 +21,47 @@ internal static class FrameCommands
     }
 
     /// <summary>
-    /// Runs the game scene on the shipped content headless, idle and then while a pointer sweeps
-    /// back and forth over the board, reporting bytes and processor time per frame for each.
+    /// Runs the game scene on the shipped content headless, on the last puzzle of the pack and on a
+    /// synthetic 40 × 40 board: idle with the pointer off the board and the interface, while a
+    /// pointer sweeps along the first root's row, and (on the last puzzle) with the keyboard's cursor,
+    /// the pipe marks and the overview. Bytes are the main thread's, CPU time the main thread's.
     /// </summary>
     private static void RunGameFrames(int frames)
     {
-        PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Environment.ProcessId);
+        RunGameFrames(frames, "puzzle 500", scene => StartPackPuzzle(scene, 500), withAids: true);
+        RunGameFrames(frames, "40 × 40 board", scene => scene.PlayManager.StartLoosePuzzle(Synthetic(40, 40)), withAids: false);
+    }
+
+    private static void RunGameFrames(int frames, string name, Action<GameScene.Parts> start, bool withAids)
+    {
+        PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Environment.ProcessId + "-" + name.Replace(' ', '-'));
         GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
         var host = new HeadlessHost(game.Scene);
         game.Scene.Open();
-        Step(host); // the first frame starts the puzzle
-        Puzzles.Puzzle puzzle = game.PlayManager.CurrentPuzzle;
-        Console.WriteLine($"game scene, puzzle {game.PlayManager.CurrentPuzzleIndex} ({puzzle.Rows} × {puzzle.Cols}), {frames} frames headless");
+        Step(host); // the first frame starts the launch puzzle
+        start(game);
+        Step(host);
+        Puzzles.Puzzle puzzle = game.PlayManager.CurrentPuzzle!;
+        Utilities.Coords root = game.SolutionManager.Roots[0];
+        Console.WriteLine($"game scene, {name} ({puzzle.Rows} × {puzzle.Cols}), {frames} frames headless");
         Measure("  idle:    ", frames, i => Step(host));
         Measure("  dragging:", frames, i =>
         {
-            // Down on the root, along the first row and back, released every 120 frames.
+            // Down on the first root, along its row to the right edge and back, released every 120 frames.
             int phase = i % 120;
-            float x = phase < 60 ? 0.5f + phase * puzzle.Cols / 60f : 0.5f + (119 - phase) * puzzle.Cols / 60f;
-            System.Numerics.Vector3 at = game.Camera.WorldToScreenPoint(new System.Numerics.Vector3(Math.Min(x, puzzle.Cols - 0.5f), -0.5f, 0f));
+            float reach = puzzle.Cols - root.col;
+            float x = root.col + 0.5f + (phase < 60 ? phase : 119 - phase) * reach / 60f;
+            System.Numerics.Vector3 at = game.Camera.WorldToScreenPoint(new System.Numerics.Vector3(Math.Min(x, puzzle.Cols - 0.5f), -root.row - 0.5f, 0f));
             host.SetMouse(new System.Numerics.Vector2(at.X, at.Y), phase < 119);
             host.Step();
         });
+        if (!withAids)
+        {
+            return;
+        }
 
-        // The pipe marks on and the keyboard's cursor walking the first row and back: first on its
-        // own, then with a press held from the keyboard dragging the pipe half of the time.
+        // The pipe marks on and the keyboard's cursor walking the row and back: first on its own,
+        // then with a press held from the keyboard dragging the pipe half of the time.
         game.KeyCommands.TogglePipeMarks();
         Measure("  cursor and marks:", frames, i => KeyFrame(host, puzzle, i, press: false));
         Measure("  keyboard drag:", frames, i => KeyFrame(host, puzzle, i, press: true));
@@ -59,10 +75,28 @@ internal static class FrameCommands
             {
                 host.PressKey(i / 10 % 20 < 10 ? "right" : "left");
             }
-            host.SetMouse(new System.Numerics.Vector2(100f, 100f));
-            host.Step();
+            Step(host);
         });
         game.Overview.Close();
+    }
+
+    // The pack's puzzle at that index, reached as a player who has solved all before it would.
+    private static void StartPackPuzzle(GameScene.Parts game, int index)
+    {
+        Storage.SaveData.HighestPuzzleCompleted = index - 1;
+        game.PlayManager.StartNumberedPuzzle(index);
+    }
+
+    // A board of ones with a root at the start of every fourth row: long pipes, many cells.
+    private static Puzzles.Puzzle Synthetic(int rows, int cols)
+    {
+        var values = new int[rows * cols];
+        Array.Fill(values, 1);
+        for (int row = 0; row < rows; row += 4)
+        {
+            values[row * cols] = Puzzles.Puzzle.root;
+        }
+        return new Puzzles.Puzzle(rows, cols, values);
     }
 
     private static readonly string[] walk = ["right", "left"];
@@ -74,8 +108,7 @@ internal static class FrameCommands
         {
             host.PressKey(press && (phase == 0 || phase == 120) ? "space" : walk[phase / 10 % (2 * puzzle.Cols) < puzzle.Cols ? 0 : 1]);
         }
-        host.SetMouse(new System.Numerics.Vector2(100f, 100f));
-        host.Step();
+        Step(host);
     }
 
     private static void Measure(string label, int frames, Action<int> frame)
@@ -84,19 +117,16 @@ internal static class FrameCommands
         {
             frame(i);
         }
-        using Process self = Process.GetCurrentProcess();
         GC.Collect();
-        self.Refresh();
-        TimeSpan cpuBefore = self.TotalProcessorTime;
+        double cpuBefore = ThreadCpu.Seconds();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             frame(i);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        self.Refresh();
-        TimeSpan cpu = self.TotalProcessorTime - cpuBefore;
-        Console.WriteLine($"{label} {(double)bytes / frames:0.###} bytes per frame, {cpu.TotalMilliseconds * 1000 / frames:0.###} µs CPU per frame");
+        double cpu = ThreadCpu.Seconds() - cpuBefore;
+        Console.WriteLine($"{label} {(double)bytes / frames:0.###} bytes per frame, {cpu * 1e6 / frames:0.###} µs main-thread CPU per frame");
     }
 
     /// <summary>
@@ -133,10 +163,10 @@ internal static class FrameCommands
         Console.WriteLine($"  CPU time:  {cpu.TotalMilliseconds * 1000 / frames:0.###} µs per frame (wall {wall.Elapsed.TotalMilliseconds * 1000 / frames:0.###} µs)");
     }
 
-    // The mouse rests over the screen, no button held.
+    // The mouse rests in the margin beside the board, over neither the board nor a control.
     private static void Step(HeadlessHost host)
     {
-        host.SetMouse(new System.Numerics.Vector2(100f, 100f));
+        host.SetMouse(new System.Numerics.Vector2(2f, host.Runtime.Screen.Height / 2f));
         host.Step();
     }
 }

@@ -145,12 +145,15 @@ public sealed class InputScript
         return true;
     }
 
-    /// <summary>The events of the given frame, in file order; each is returned once.</summary>
-    public IEnumerable<Event> TakeEventsOf(int frame)
+    /// <summary>The next event due by the given frame, in file order; each is taken once. Allocates nothing.</summary>
+    public bool TryTakeEventOf(int frame, out Event e)
     {
-        while (next < events.Count && events[next].Frame <= frame)
+        if (next < events.Count && events[next].Frame <= frame)
         {
-            yield return events[next++];
+            e = events[next++];
+            return true;
         }
+        e = default;
+        return false;
     }
 }

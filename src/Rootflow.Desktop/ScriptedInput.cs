@@ -28,7 +28,7 @@ internal sealed class ScriptedInput
     public void Apply(Runtime runtime, int frame, Camera? camera)
     {
         int screenHeight = runtime.Screen.Height;
-        foreach (InputScript.Event e in script.TakeEventsOf(frame))
+        while (script.TryTakeEventOf(frame, out InputScript.Event e))
         {
             Vector2 at = e.At is { } p ? ToScreen(p, screenHeight, camera) : mouse;
             switch (e.What)

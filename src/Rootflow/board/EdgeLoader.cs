@@ -113,8 +113,7 @@ public sealed class EdgeLoader : Component
             {
                 continue;
             }
-            FadeEffect? fade = edge.StartNewFadeEffectIfNecessary(loader, colorConfig, colorableEdgesColors);
-            if (fade is not null)
+            if (edge.StartNewFadeEffectIfNecessary(loader, colorConfig, colorableEdgesColors) is FadeEffect fade)
             {
                 fadingEdges[edge] = fade;
             }

@@ -5,9 +5,9 @@ namespace Puzzles;
 /// <summary>
 /// A timed linear fade of one quad's colour (four consecutive vertices that always share a
 /// colour) inside a mesh's colour array. The duration is given at every update, so a caller
-/// that passes 0 finishes the fade at once.
+/// that passes 0 finishes the fade at once. A value: starting one allocates nothing.
 /// </summary>
-public sealed class FadeEffect
+public readonly struct FadeEffect
 {
     private readonly int startVertexInMesh;
     private readonly float fadeStartTime;

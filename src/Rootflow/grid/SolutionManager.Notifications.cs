@@ -27,9 +27,24 @@ public sealed partial class SolutionManager
         }
         if (OnSolutionChanged is not null)
         {
-            Raise(OnSolutionChanged, new SolutionChangedEventArgs(changedCellsTracker, isPartOfLoadProcess));
+            Raise(OnSolutionChanged, ArgsFor(changedCellsTracker, isPartOfLoadProcess));
         }
         changedCellsTracker.Clear();
+    }
+
+    // The notification's arguments hold nothing but the tracker and the flag, so one object of
+    // each kind serves every change: a drag allocates nothing.
+    private SolutionChangedEventArgs? changeArgs;
+    private SolutionChangedEventArgs? loadArgs;
+
+    private SolutionChangedEventArgs ArgsFor(Dictionary<Coords, ICellSolutionData> tracker, bool isPartOfLoadProcess)
+    {
+        ref SolutionChangedEventArgs? args = ref isPartOfLoadProcess ? ref loadArgs : ref changeArgs;
+        if (args is null || !ReferenceEquals(args.changedCells, tracker))
+        {
+            args = new SolutionChangedEventArgs(tracker, isPartOfLoadProcess);
+        }
+        return args;
     }
 
     internal void NotifyAboutPotentialPuzzleCompleted()

@@ -123,7 +123,7 @@ public class FadeEffectTests : RuntimeTest
     {
         var colors = new ByteColor[8];
         var running = new Dictionary<int, FadeEffect>();
-        var spare = new Dictionary<int, FadeEffect> { [99] = null }; // stale content from a previous frame
+        var spare = new Dictionary<int, FadeEffect> { [99] = default }; // stale content from a previous frame
         Dictionary<int, FadeEffect> originalRunning = running, originalSpare = spare;
         running[0] = new FadeEffect(Clock.Time, white, 0, colors);
         Clock.BeginFrame(1f);

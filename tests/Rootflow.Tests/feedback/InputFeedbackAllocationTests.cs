@@ -47,4 +47,24 @@ public class InputFeedbackAllocationTests
         Assert.NotNull(s.Parts.SolutionManager.SelectedCell);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void DraggingAPipeBackAndForthWhileItsCellsAndEdgesFade()
+    {
+        using var s = new FeedbackScene(new[] { "X 1 1 1 1 1/1 1 1 1 1 1" });
+        s.Play("wait:2 down:0-0");
+        Vector2?[] row = new[] { "0-0", "0-1", "0-2", "0-3", "0-4", "0-5", "1-5", "1-4", "1-3" }.Select(At).ToArray();
+        int frame = 0;
+
+        long bytes = AllocationProbe.BytesAllocated(() =>
+        {
+            // Out along the pipe and back, a cell every other frame: every step changes cells and edges.
+            int step = frame / 2 % (2 * row.Length - 2);
+            s.MouseFrame(row[step < row.Length ? step : 2 * row.Length - 2 - step], held: true);
+            frame++;
+        }, 2000);
+
+        Assert.NotNull(s.Parts.SolutionManager.SelectedCell);
+        Assert.Equal(0, bytes);
+    }
 }
