@@ -12,6 +12,22 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
     private bool silent;
 
+    /// <summary>
+    /// Opens the sound device now rather than at the first sound, so that the first sound starts
+    /// as promptly as every other and a missing device is known from the start.
+    /// </summary>
+    public void Open()
+    {
+        try
+        {
+            using var silence = new SoundEffect(new byte[2], SoundSynthesisRate, AudioChannels.Mono);
+        }
+        catch (Exception e) when (IsNoDevice(e))
+        {
+            GoSilent(e);
+        }
+    }
+
     public void PlayOneShot(AudioClip clip, float volume)
     {
         if (silent || clip.Samples.Length == 0)
@@ -31,10 +47,9 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         {
             // Too many sounds at once: this one is dropped.
         }
-        catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException)
+        catch (Exception e) when (IsNoDevice(e))
         {
-            silent = true;
-            ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
+            GoSilent(e);
         }
     }
 
@@ -51,9 +66,19 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         catch (Exception e)
         {
-            silent = true;
-            ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
+            GoSilent(e);
         }
+    }
+
+    private const int SoundSynthesisRate = 44100;
+
+    private static bool IsNoDevice(Exception e) =>
+        e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException;
+
+    private void GoSilent(Exception e)
+    {
+        silent = true;
+        ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
     }
 
     private static byte[] ToPcm16(float[] samples)
