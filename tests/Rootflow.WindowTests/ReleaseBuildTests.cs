@@ -128,6 +128,28 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("Rootflow " + version, Run(ask, "--version").Output.Trim());
     }
 
+    // The freedesktop tools' own checks; .ci/run installs them.
+    [Theory]
+    [InlineData("/usr/bin/desktop-file-validate", "desktop-file-utils", "org.rootflow.Rootflow.desktop")]
+    [InlineData("/usr/bin/appstreamcli", "appstream", "org.rootflow.Rootflow.metainfo.xml")]
+    public void TheDesktopFilesPassTheirValidators(string validator, string package, string file)
+    {
+        if (!File.Exists(validator))
+        {
+            Assert.Skip($"no {validator} (Debian package {package})");
+        }
+        (string dir, _) = Unpack();
+        var start = new ProcessStartInfo(validator);
+        if (validator.EndsWith("appstreamcli", StringComparison.Ordinal))
+        {
+            start.ArgumentList.Add("validate");
+            start.ArgumentList.Add("--no-net");
+        }
+        start.ArgumentList.Add(Path.Combine(dir, file));
+
+        output.WriteLine(Run(start, validator).Output);
+    }
+
     [Fact]
     public void InstallPutsTheGameInTheMenuAndUninstallTakesAllOfItButTheSaves()
     {

@@ -9,6 +9,7 @@ namespace Rootflow.WindowTests;
 /// real clock and opens the device with its first frame, so frame F sounds (F − 1) / 60 s into the
 /// recording, give or take the device's short period.
 /// </summary>
+[Collection(Alone.Name)]
 public class SoundWindowTests
 {
     private const int PressFrame = 180, ReleaseFrame = 189, NextFrame = 540, QuitFrame = 600;
@@ -51,6 +52,14 @@ public class SoundWindowTests
         return (Wav.Read(wav), data + Path.DirectorySeparatorChar);
     }
 
+    // The recording lasts as long as the frames took: the run kept to 60 frames a second.
+    private static void AssertKeptTime(Wav wav)
+    {
+        double planned = (QuitFrame - 1) / 60.0;
+        Assert.True(wav.Seconds > planned - 0.1 && wav.Seconds < planned + 0.5,
+            $"{QuitFrame} frames took {wav.Seconds:F2} s, not {planned:F2} s: the machine was too busy for the game to keep time");
+    }
+
     private static int SampleOf(Wav wav, int frame) => (int)Math.Round((frame - 1) / 60.0 * wav.SampleRate);
 
     // The clip best found from a frame before the expected one to a few after, the best of several candidates.
@@ -75,7 +84,7 @@ public class SoundWindowTests
         Requires.Display();
         (Wav wav, _) = Record(soundOff: false);
 
-        Assert.True(wav.Seconds >= (QuitFrame - 1) / 60.0 - 0.1, $"the recording lasts {wav.Seconds:F2} s");
+        AssertKeptTime(wav);
 
         var press = Locate(wav, PressFrame, Sounds.CellPresses);
         Assert.True(press.Likeness > 0.98, $"no cell press near frame {PressFrame} (best {press.Clip.Name}, {press.Likeness:F3})");
@@ -114,7 +123,7 @@ public class SoundWindowTests
         (Wav wav, string data) = Record(soundOff: true);
 
         // The device ran the whole time and carried only silence.
-        Assert.True(wav.Seconds >= (QuitFrame - 1) / 60.0 - 0.1, $"the recording lasts {wav.Seconds:F2} s");
+        AssertKeptTime(wav);
         Assert.Equal(0f, wav.Peak(0, wav.Samples.Length));
         Assert.False(SavedRecords.Local(data).soundOn);
         Assert.True(SavedRecords.Progress(data).highestPuzzleCompleted >= 0, "the puzzle was not solved, so no sound was asked for");
