@@ -10,7 +10,11 @@ namespace Rootflow.Desktop;
 internal sealed class DesktopAudio : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
+    private readonly AudioPlayback playback;
+    private float appliedMasterVolume = float.NaN;
     private bool silent;
+
+    public DesktopAudio(AudioPlayback playback) => this.playback = playback;
 
     /// <summary>
     /// Opens the sound device now rather than at the first sound, so that the first sound starts
@@ -41,6 +45,8 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
                 effect = new SoundEffect(ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
                 effects.Add(clip, effect);
             }
+            // The master volume as it is now: a sound switched off in this frame must not play its own click.
+            ApplyMasterVolume(playback.MasterVolume);
             effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
         }
         catch (InstancePlayLimitException)
@@ -53,13 +59,14 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Applies the game's master volume; called every frame.</summary>
+    /// <summary>Applies the game's master volume; called every frame, and before every sound.</summary>
     public void ApplyMasterVolume(float masterVolume)
     {
-        if (silent)
+        if (silent || masterVolume == appliedMasterVolume)
         {
             return;
         }
+        appliedMasterVolume = masterVolume;
         try
         {
             SoundEffect.MasterVolume = masterVolume;
