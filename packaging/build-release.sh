@@ -40,8 +40,8 @@ publish_flags=(
 # Fills "$2" with the publish output of system "$1" under the executable name "$3".
 publish() {
     local rid=$1 dest=$2 exe=$3 log="$work/$1-publish.log" extra=()
-    # On Windows a game opens no console beside its window, and its executable carries the icon.
-    [[ $rid == win-* ]] && extra+=("-p:ApplicationIcon=$work/icons/rootflow.ico" -p:OutputType=WinExe)
+    # The Windows executable carries the icon (the project sets it, not the libraries it builds).
+    [[ $rid == win-* ]] && extra+=("-p:RootflowWindowsIcon=$work/icons/rootflow.ico")
     if ! dotnet publish "$project" -r "$rid" "${publish_flags[@]}" "${extra[@]}" -o "$work/$rid-publish" >"$log" 2>&1; then
         # A package that the feed does not serve shows as NU1101/NU1102 (none, or not that version).
         missing=$(grep -oE "NU110[12]: [^[]*" "$log" | sort -u | sed 's/^/  /' || true)
