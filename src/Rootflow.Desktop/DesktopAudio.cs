@@ -10,7 +10,27 @@ namespace Rootflow.Desktop;
 internal sealed class DesktopAudio : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
+    private readonly AudioPlayback playback;
+    private float appliedMasterVolume = float.NaN;
     private bool silent;
+
+    public DesktopAudio(AudioPlayback playback) => this.playback = playback;
+
+    /// <summary>
+    /// Opens the sound device now rather than at the first sound, so that the first sound starts
+    /// as promptly as every other and a missing device is known from the start.
+    /// </summary>
+    public void Open()
+    {
+        try
+        {
+            using var silence = new SoundEffect(new byte[2], SoundSynthesisRate, AudioChannels.Mono);
+        }
+        catch (Exception e) when (IsNoDevice(e))
+        {
+            GoSilent(e);
+        }
+    }
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
@@ -25,35 +45,47 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
                 effect = new SoundEffect(ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
                 effects.Add(clip, effect);
             }
+            // The master volume as it is now: a sound switched off in this frame must not play its own click.
+            ApplyMasterVolume(playback.MasterVolume);
             effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
         }
         catch (InstancePlayLimitException)
         {
             // Too many sounds at once: this one is dropped.
         }
-        catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException)
+        catch (Exception e) when (IsNoDevice(e))
         {
-            silent = true;
-            ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
+            GoSilent(e);
         }
     }
 
-    /// <summary>Applies the game's master volume; called every frame.</summary>
+    /// <summary>Applies the game's master volume; called every frame, and before every sound.</summary>
     public void ApplyMasterVolume(float masterVolume)
     {
-        if (silent)
+        if (silent || masterVolume == appliedMasterVolume)
         {
             return;
         }
+        appliedMasterVolume = masterVolume;
         try
         {
             SoundEffect.MasterVolume = masterVolume;
         }
         catch (Exception e)
         {
-            silent = true;
-            ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
+            GoSilent(e);
         }
+    }
+
+    private const int SoundSynthesisRate = 44100;
+
+    private static bool IsNoDevice(Exception e) =>
+        e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException;
+
+    private void GoSilent(Exception e)
+    {
+        silent = true;
+        ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
     }
 
     private static byte[] ToPcm16(float[] samples)

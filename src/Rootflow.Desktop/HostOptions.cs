@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 using Rootflow.Platform;
 
 namespace Rootflow.Desktop;
@@ -39,6 +40,12 @@ public sealed class HostOptions
     public string? InputScriptPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>The game's version, set once in the project file.</summary>
+    public static string Version { get; } =
+        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>A puzzle file to play as a loose puzzle, or null.</summary>
     public string? PuzzlePath { get; private set; }
@@ -81,6 +88,7 @@ public sealed class HostOptions
         return new HostOptions
         {
             ShowHelp = result.Action is HelpAction,
+            ShowVersion = result.GetResult(Syntax.Root.Options.OfType<VersionOption>().Single()) is not null,
             Demo = result.GetValue(Syntax.Demo),
             DataDir = result.GetValue(Syntax.DataDir),
             SceneName = result.GetValue(Syntax.Scene) ?? "game",
@@ -110,7 +118,7 @@ public sealed class HostOptions
         }
         ParseError first = result.Errors[0];
         // The library's own text for a missing value names no option the way ours does.
-        return first.SymbolResult is OptionResult { Tokens.Count: 0 } option ? $"{option.Option.Name} needs a value" : first.Message;
+        return first.SymbolResult is OptionResult { Tokens.Count: 0, Option: not VersionOption } option ? $"{option.Option.Name} needs a value" : first.Message;
     }
 
     /// <summary>The command line's options; each one's parser checks its value and says what is wrong in its own words.</summary>
@@ -188,8 +196,7 @@ public sealed class HostOptions
             {
                 DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Scene, Services, ServicesDir, Demo,
             };
-            // No --version and no [directives]: the game has only the options above and --help.
-            root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+            // No [directives]: the game has only the options above, --help and --version.
             root.Directives.Clear();
             // Written to a string, the help would not wrap at all.
             if (root.Options.OfType<HelpOption>().Single().Action is HelpAction help)

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Composition;
 using Rootflow.LocalServices;
 using Rootflow.Platform;
@@ -40,6 +41,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Rootflow " + HostOptions.Version);
+            return 0;
+        }
         InputScript? script = null;
         if (options.InputScriptPath is not null)
         {
@@ -55,11 +61,24 @@ public static class Program
         ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write);
         RootflowGame.DisableTouchAsMouse();
         // Smooth edges need a multisampled display; where there is none, draw without.
+        string? fallbackNote = null;
         foreach (bool multiSampling in new[] { true, false })
         {
             try
             {
                 using var game = new RootflowGame(options, runtime => BuildScene(options, runtime), script, multiSampling);
+                if (Sdl.InvisibleVideoDriver() is not null)
+                {
+                    Console.Error.WriteLine("Rootflow could not open a display: " + NoDisplayDetail());
+                    return 1;
+                }
+                if (fallbackNote is not null)
+                {
+                    // Said once the window is up, so that a start that fails says one thing only.
+                    string note = fallbackNote;
+                    game.Services.GetService<IGraphicsDeviceService>().DeviceCreated +=
+                        (_, _) => ErrorLog.Process.Error(note);
+                }
                 game.Run();
                 if (game.FatalError is not null)
                 {
@@ -68,16 +87,33 @@ public static class Program
                 }
                 return 0;
             }
-            catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e) when (multiSampling)
+            catch (NoSuitableGraphicsDeviceException e) when (multiSampling)
             {
-                ErrorLog.Process.Error("No multisampled display, drawing without smoothing: " + e.Message);
+                fallbackNote = "No multisampled display, drawing without smoothing: " + e.Message;
             }
-            catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
+            catch (NoSuitableGraphicsDeviceException e)
+            {
+                Console.Error.WriteLine("Rootflow could not start: this display offers no OpenGL 3 or later (" + e.Message + ")");
+                return 1;
+            }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
                 Console.Error.WriteLine("Rootflow could not open its window: " + e.Message);
                 return 1;
             }
         }
         return 1;
+    }
+
+    private static string NoDisplayDetail()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return "the system gave the game no screen to draw on";
+        }
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland)
+            ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
+            : $"none answered (DISPLAY={x11}, WAYLAND_DISPLAY={wayland})";
     }
 }

@@ -39,6 +39,7 @@ public sealed class RootflowGame : Game
     private Scene? scene;
     private int? forcedOrientation;
     private double lastFrameSeconds;
+    private double firstFrameSeconds;
     private bool paused;
     private bool exitAfterDraw;
     private bool screenshotWritten;
@@ -83,10 +84,11 @@ public sealed class RootflowGame : Game
         base.Initialize();
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources);
-        audio = new DesktopAudio();
+        audio = new DesktopAudio(runtime.AudioPlayback);
         runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
+        WindowIcon.Apply(Window);
         input = new DesktopInput(Window, hostKeys);
         windowKeeper.Attach(Window, graphics, runtime.Screen);
         Activated += (_, _) => SetPaused(false);
@@ -119,6 +121,14 @@ public sealed class RootflowGame : Game
             HandleHostKeys();
             windowKeeper.Track(realClock.Elapsed.TotalSeconds);
 
+            if (framesRun == 0)
+            {
+                audio.Open(); // the sound's clock starts with the first frame
+            }
+            if (options.FixedTimeStep)
+            {
+                KeepRealTime();
+            }
             double now = realClock.Elapsed.TotalSeconds;
             float delta = options.FixedTimeStep ? FixedFrameSeconds : (float)(now - lastFrameSeconds);
             lastFrameSeconds = now;
@@ -185,6 +195,25 @@ public sealed class RootflowGame : Game
         renderer?.Dispose();
         resources?.Dispose();
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>
+    /// A counted run waits for its frame's moment on the real clock, 60 frames a second from the
+    /// first, so that its sound plays in step with its picture; a machine slower than that runs late.
+    /// </summary>
+    private void KeepRealTime()
+    {
+        if (framesRun == 0)
+        {
+            firstFrameSeconds = realClock.Elapsed.TotalSeconds;
+            return;
+        }
+        double due = firstFrameSeconds + framesRun * (double)FixedFrameSeconds;
+        double wait;
+        while ((wait = due - realClock.Elapsed.TotalSeconds) > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.002)));
+        }
     }
 
     private void SetPaused(bool value)

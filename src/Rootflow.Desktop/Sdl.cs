@@ -113,6 +113,53 @@ internal static unsafe class Sdl
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_DelEventWatch")]
     private static extern void DelEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
 
+    // SDL_PIXELFORMAT_ABGR8888: the bytes R, G, B, A in memory on a little-endian machine.
+    private const uint PixelFormatRgba32 = 0x16762004;
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    private static extern IntPtr CreateSurfaceNative(void* pixels, int width, int height, int depth, int pitch, uint format);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_SetWindowIcon")]
+    private static extern void SetWindowIconNative(IntPtr window, IntPtr surface);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_FreeSurface")]
+    private static extern void FreeSurfaceNative(IntPtr surface);
+
+    /// <summary>Gives the window its icon from square RGBA pixels; false when SDL could not take it.</summary>
+    public static bool TrySetWindowIcon(IntPtr window, byte[] rgba, int size) => BitConverter.IsLittleEndian && Try(() =>
+    {
+        fixed (byte* pixels = rgba)
+        {
+            IntPtr surface = CreateSurfaceNative(pixels, size, size, 32, 4 * size, PixelFormatRgba32);
+            if (surface == IntPtr.Zero)
+            {
+                return false;
+            }
+            SetWindowIconNative(window, surface); // SDL keeps its own copy
+            FreeSurfaceNative(surface);
+            return true;
+        }
+    });
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static extern IntPtr GetCurrentVideoDriverNative();
+
+    /// <summary>
+    /// The video driver SDL fell back to when no display could be reached (it then draws into
+    /// memory no one sees), or null when the window is on a real display or the driver was asked for.
+    /// </summary>
+    public static string? InvisibleVideoDriver()
+    {
+        string? driver = null;
+        Try(() =>
+        {
+            driver = Marshal.PtrToStringUTF8(GetCurrentVideoDriverNative());
+            return true;
+        });
+        bool asked = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
+        return driver is "offscreen" or "dummy" && !asked ? driver : null;
+    }
+
     /// <summary>False when SDL could not be reached.</summary>
     public static bool TrySetHint(string name, string value) => Try(() => SetHintNative(name, value) != 0);
 

@@ -63,6 +63,15 @@ public class HostOptionsTests
     [InlineData("--demo", "--help")]
     public void HelpIsAsked(params string[] args) => Assert.True(Parsed(args).ShowHelp);
 
+    // The version is the project file's, as the release builds' names carry it.
+    [Fact]
+    public void VersionIsAskedAndIsTheProjectsOwn()
+    {
+        Assert.True(Parsed("--version").ShowVersion);
+        Assert.False(Parsed("--demo").ShowVersion);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", HostOptions.Version);
+    }
+
     [Fact]
     public void AnOptionGivenTwiceTakesTheLastValue() => Assert.Equal(9, Parsed("--frames", "3", "--frames", "9").Frames);
 
@@ -83,7 +92,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--bogus", "x" }, "unknown option --bogus")]
     [InlineData(new[] { "stray" }, "unexpected argument \"stray\"")]
     [InlineData(new[] { "--demo", "yes" }, "unexpected argument \"yes\"")]
-    [InlineData(new[] { "--version" }, "unknown option --version")]
+    [InlineData(new[] { "--version", "--demo" }, "--version option cannot be combined with other arguments.")]
     [InlineData(new[] { "--size" }, "--size needs a value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a folder")]
     [InlineData(new[] { "--services-dir", "" }, "--services-dir needs a folder")]
@@ -108,12 +117,11 @@ public class HostOptionsTests
         string usage = HostOptions.Usage;
 
         foreach (string option in new[] { "--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--scene", "--frames", "--screenshot",
-                     "--input-script", "--services", "--services-dir", "--demo", "--help" })
+                     "--input-script", "--services", "--services-dir", "--demo", "--help", "--version" })
         {
             Assert.Contains(option, usage);
         }
         Assert.Contains("Usage:", usage);
-        Assert.DoesNotContain("--version", usage);
         Assert.Contains("Keys:\n  " + UI.KeyHelpOverlay.Lines[0], usage);
     }
 }

@@ -87,6 +87,10 @@ internal sealed class GameWindow : IDisposable
 
     public WindowGeometry Geometry() => driver.Geometry(Id);
 
+    public string Title() => driver.Title(Id);
+
+    public (int Width, int Height, uint[] Argb) Icon() => driver.Icon(Id);
+
     /// <summary>Gives the window the keyboard focus, as no window manager does here; the game ignores the mouse without it.</summary>
     public void Focus() => driver.Focus(Id);
 

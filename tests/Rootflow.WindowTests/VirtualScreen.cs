@@ -49,8 +49,8 @@ internal sealed class VirtualScreen : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
-    /// <summary>Starts a screen of <paramref name="width"/> × <paramref name="height"/> at 24 bits.</summary>
-    public static VirtualScreen Start(int width, int height)
+    /// <summary>Starts a screen of <paramref name="width"/> × <paramref name="height"/> at 24 bits, the server given <paramref name="serverArgs"/> too.</summary>
+    public static VirtualScreen Start(int width, int height, params string[] serverArgs)
     {
         string failures = "";
         for (int attempt = 0; attempt < 3; attempt++)
@@ -63,7 +63,7 @@ internal sealed class VirtualScreen : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(serverArgs))
             {
                 start.ArgumentList.Add(a);
             }

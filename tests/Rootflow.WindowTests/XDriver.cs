@@ -111,6 +111,21 @@ internal sealed class XDriver : IDisposable
     /// <summary>Asks the window to close as a window manager's close button would (WM_DELETE_WINDOW).</summary>
     public void Close(string window) => Send("close " + window);
 
+    public string Title(string window) => Send("title " + window);
+
+    /// <summary>The window's icon as the X server holds it: its side and its pixels as 0xAARRGGBB, row by row.</summary>
+    public (int Width, int Height, uint[] Argb) Icon(string window)
+    {
+        string[] words = Send("icon " + window).Split(' ');
+        int width = int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture);
+        int height = int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture);
+        string hex = words.Length > 2 ? words[2] : "";
+        uint[] argb = Enumerable.Range(0, hex.Length / 8)
+            .Select(i => uint.Parse(hex.AsSpan(8 * i, 8), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
+        return (width, height, argb);
+    }
+
     public bool Alive(string window) => Send("alive " + window) == "1";
 
     public void Dispose()

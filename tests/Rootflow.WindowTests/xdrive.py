@@ -182,6 +182,18 @@ class Driver:
         except (error.BadDrawable, error.BadWindow):
             return "0"
 
+    def title(self, wid):
+        return self.window(wid).get_wm_name() or ""
+
+    def icon(self, wid):
+        # _NET_WM_ICON: width, height, then that many ARGB pixels, for each size the window offers.
+        prop = self.window(wid).get_full_property(self.d.intern_atom("_NET_WM_ICON"), X.AnyPropertyType)
+        if prop is None or len(prop.value) < 2:
+            raise RuntimeError("the window has no icon")
+        width, height = int(prop.value[0]), int(prop.value[1])
+        pixels = prop.value[2:2 + width * height]
+        return "%d %d %s" % (width, height, "".join("%08x" % (int(p) & 0xFFFFFFFF) for p in pixels))
+
     def sleep(self, ms):
         time.sleep(int(ms) / 1000)
 

@@ -15,8 +15,7 @@ public static class Glyphs
 
     // Made once: the meshes are shared assets, never changed or destroyed by their users.
     private static readonly Lazy<Mesh[]> digits = new(() => Enumerable.Range(0, 10).Select(MakeDigit).ToArray());
-    private static readonly Lazy<Mesh> root = new(() =>
-        new StrokeShape(0.12f).Arc(0f, 0f, 0.33f, 0.33f, 0f, 360f).Disc(0f, 0f, 0.13f).ToMesh("Root"));
+    private static readonly Lazy<Mesh> root = new(() => RootShape().ToMesh("Root"));
 
     public static Mesh Digit(int digit) => digits.Value[digit];
 
@@ -25,6 +24,9 @@ public static class Glyphs
 
     /// <summary>A ring around a dot: the source of a pipe.</summary>
     public static Mesh Root() => root.Value;
+
+    /// <summary>The root symbol's strokes, for pictures drawn outside the board (the application's icon).</summary>
+    public static StrokeShape RootShape() => new StrokeShape(0.12f).Arc(0f, 0f, 0.33f, 0.33f, 0f, 360f).Disc(0f, 0f, 0.13f);
 
     private static Mesh MakeDigit(int digit) => DigitShape(digit).ToMesh("Digit " + digit);
 

@@ -11,13 +11,20 @@ namespace Audio;
 public sealed class GameSounds
 {
     // RMS of the loudest 25 ms of each clip, in dB below full scale.
-    public const float cellPressLoudness = -15f;
-    public const float completionLoudness = -11f;
+    public const float cellPressLoudness = -16f;
+    public const float completionLoudness = -13f;
     public const float counterTickLoudness = -23f;
     public const float restartLoudness = -17f;
     public const float toggleLoudness = -19f;
     public const float socialLoudness = -16f;
     public const float flashLoudness = -17f;
+
+    /// <summary>
+    /// The highest sample of the completion. The sounds that can meet at their loudest are a press,
+    /// the completion it makes and a counter tick as the player moves straight on: together they
+    /// stay below full scale at the default volume.
+    /// </summary>
+    public const float completionPeak = 0.6f;
 
     /// <summary>C5, D5, E5, G5 and A5.</summary>
     public static readonly float[] cellPressPitches = { 523.25f, 587.33f, 659.26f, 783.99f, 880f };
@@ -79,15 +86,16 @@ public sealed class GameSounds
         {
             AddBell(s, 0.085f * i, arpeggio[i], 0.8f, 1f - 0.1f * i);
         }
-        return Finish("Puzzle completed", s, completionLoudness, 0.002f, 0.3f);
+        return Finish("Puzzle completed", s, completionLoudness, 0.002f, 0.3f, completionPeak);
     }
 
     private static AudioClip Tick()
     {
         float[] s = SoundSynthesis.Silence(0.035f);
         ReadOnlySpan<SoundSynthesis.Partial> partials = [new(2100f, 1f, 0.007f), new(3150f, 0.35f, 0.004f)];
-        SoundSynthesis.AddTone(s, 0f, partials, 0.0006f);
-        return Finish("Level counter tick", s, counterTickLoudness, 0.0005f, 0.008f);
+        // A rise of 3 ms: still a tick to the ear, but no step at its start.
+        SoundSynthesis.AddTone(s, 0f, partials, 0.003f);
+        return Finish("Level counter tick", s, counterTickLoudness, 0.002f, 0.008f);
     }
 
     // A short downward swoop: the pipes drain away.
@@ -123,10 +131,10 @@ public sealed class GameSounds
         return Finish("Next button flash", s, flashLoudness, 0.002f, 0.15f);
     }
 
-    private static AudioClip Finish(string name, float[] samples, float loudness, float fadeIn, float fadeOut)
+    private static AudioClip Finish(string name, float[] samples, float loudness, float fadeIn, float fadeOut, float maxPeak = 0.95f)
     {
         SoundSynthesis.FadeEnds(samples, fadeIn, fadeOut);
-        SoundSynthesis.MatchLoudness(samples, loudness);
+        SoundSynthesis.MatchLoudness(samples, loudness, maxPeak);
         return SoundSynthesis.ToClip(name, samples);
     }
 }

@@ -32,6 +32,54 @@ public class GameSoundsTests
         Assert.True(MathF.Abs(s.Average()) < 0.01f, "the clip is off centre");
     }
 
+    // The largest step between neighbouring samples within the first or the last millisecond.
+    private static float BoundaryStep(float[] s, int sampleRate)
+    {
+        int ms = sampleRate / 1000;
+        float step = 0f;
+        for (int i = 0; i < ms && i + 1 < s.Length; i++)
+        {
+            step = MathF.Max(step, MathF.Max(MathF.Abs(s[i + 1] - s[i]), MathF.Abs(s[^(i + 1)] - s[^(i + 2)])));
+        }
+        return step;
+    }
+
+    /// <summary>No step above this (−32 dBFS) within a millisecond of either end: the ear hears a larger one as a click.</summary>
+    public const float clickStep = 0.025f;
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void NoClipClicksAtItsStartOrEnd(string name)
+    {
+        AudioClip clip = Named(name);
+
+        float step = BoundaryStep(clip.Samples, clip.SampleRate);
+
+        Assert.True(step < clickStep, $"{name}: a step of {step} at an end");
+    }
+
+    // The measure itself: a tone that starts and stops at full swing is the click it must catch.
+    [Fact]
+    public void ATonePlainlyCutAtItsEndsCountsAsAClick()
+    {
+        float[] tone = SoundSynthesis.Silence(0.1f);
+        SoundSynthesis.AddTone(tone, 0f, [new(2100f, 0.3f, 1f)], attackSeconds: 0f);
+
+        Assert.True(BoundaryStep(tone, SoundSynthesis.sampleRate) > clickStep);
+    }
+
+    [Fact]
+    public void TheSoundsThatCanMeetStayBelowClippingTogether()
+    {
+        // A press, the completion its release makes and a tick as the player moves on at once,
+        // each at its highest sample at the same moment: the worst that play can stack.
+        float loudestPress = sounds.CellPresses.Max(c => SoundSynthesis.Peak(c.Samples));
+        float stacked = GlobalAudioSource.defaultVolume *
+            (loudestPress + SoundSynthesis.Peak(sounds.PuzzleCompleted.Samples) + SoundSynthesis.Peak(sounds.LevelCounterTick.Samples));
+
+        Assert.True(stacked < 1f, $"together they reach {stacked} of full scale");
+    }
+
     [Fact]
     public void FrequentSoundsAreQuieterThanRareOnes()
     {

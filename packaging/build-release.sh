@@ -1,0 +1,97 @@
+#!/usr/bin/env bash
+# Builds the self-contained release of each system named (all of them without arguments):
+#   artifacts/release/rootflow-VERSION-RID.tar.gz (Linux, macOS) or .zip (Windows)
+# Each runs on a machine without .NET. The game's own code is compiled ahead of time
+# (ReadyToRun) and the framework trimmed of what the game never calls.
+# A system whose packages this machine cannot get is skipped with what was missing, and the
+# script then exits with 1 after building the others.
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+cd "$root"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+all=(linux-x64 win-x64 osx-arm64 osx-x64)
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=("${all[@]}")
+for rid in "${rids[@]}"; do
+    case " ${all[*]} " in *" $rid "*) ;; *) echo "build-release.sh: unknown system $rid (${all[*]})" >&2; exit 2 ;; esac
+done
+
+project=src/Rootflow.Desktop/Rootflow.Desktop.csproj
+version=$(dotnet msbuild "$project" -getProperty:Version)
+out=$root/artifacts/release
+work=$root/artifacts/release-work
+rm -rf "$work"
+mkdir -p "$out" "$work"
+
+echo "Rootflow $version: drawing the icons"
+dotnet run --project tools/Rootflow.ReleaseTool -c Release -- icons "$work/icons" --colors src/Rootflow/content/colors.json >/dev/null
+
+# Trimming takes only the framework's unused parts (TrimMode=partial): the game, MonoGame and the
+# saved records' JSON reflection stay whole, so nothing they reach by reflection goes missing.
+publish_flags=(
+    -c Release --self-contained
+    -p:PublishReadyToRun=true
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true
+    -p:JsonSerializerIsReflectionEnabledByDefault=true
+    -p:DebugType=embedded
+)
+
+# Fills "$2" with the publish output of system "$1" under the executable name "$3".
+publish() {
+    local rid=$1 dest=$2 exe=$3 log="$work/$1-publish.log" extra=()
+    # The Windows executable carries the icon (the project sets it, not the libraries it builds).
+    [[ $rid == win-* ]] && extra+=("-p:RootflowWindowsIcon=$work/icons/rootflow.ico")
+    if ! dotnet publish "$project" -r "$rid" "${publish_flags[@]}" "${extra[@]}" -o "$work/$rid-publish" >"$log" 2>&1; then
+        # A package that the feed does not serve shows as NU1101/NU1102 (none, or not that version).
+        missing=$(grep -oE "NU110[12]: [^[]*" "$log" | sort -u | sed 's/^/  /' || true)
+        echo "skipped $rid: its build failed${missing:+, missing packages:}" >&2
+        if [ -n "$missing" ]; then echo "$missing" >&2; else grep -E "error" "$log" | sort -u | head -5 | sed 's/^/  /' >&2; fi
+        return 1
+    fi
+    mkdir -p "$dest"
+    cp -R "$work/$rid-publish"/. "$dest/"
+    local host=Rootflow.Desktop
+    [[ $rid == win-* ]] && host=Rootflow.Desktop.exe
+    mv "$dest/$host" "$dest/$exe"
+}
+
+failed=()
+for rid in "${rids[@]}"; do
+    name=rootflow-$version-$rid
+    stage=$work/$rid/$name
+    echo "Rootflow $version: $rid"
+    case $rid in
+        linux-*)
+            publish "$rid" "$stage" rootflow || { failed+=("$rid"); continue; }
+            cp packaging/linux/org.rootflow.Rootflow.desktop packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"
+            sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" packaging/linux/org.rootflow.Rootflow.metainfo.xml \
+                > "$stage/org.rootflow.Rootflow.metainfo.xml"
+            mkdir -p "$stage/icons"
+            for size in 16 24 32 48 64 128 256 512; do cp "$work/icons/rootflow-$size.png" "$stage/icons/"; done
+            archive=$out/$name.tar.gz
+            ;;
+        win-*)
+            publish "$rid" "$stage" Rootflow.exe || { failed+=("$rid"); continue; }
+            archive=$out/$name.zip
+            ;;
+        osx-*)
+            # A bundle as Finder expects it; the game finds its content beside the executable in MacOS/.
+            contents=$stage/Rootflow.app/Contents
+            publish "$rid" "$contents/MacOS" Rootflow || { failed+=("$rid"); continue; }
+            mkdir -p "$contents/Resources"
+            cp "$work/icons/rootflow.icns" "$contents/Resources/"
+            sed "s/@VERSION@/$version/" packaging/macos/Info.plist > "$contents/Info.plist"
+            printf 'APPL????' > "$contents/PkgInfo"
+            archive=$out/$name.tar.gz
+            ;;
+    esac
+    echo "$version" > "$stage/VERSION"
+    dotnet tools/Rootflow.ReleaseTool/bin/Release/net10.0/Rootflow.ReleaseTool.dll archive "$stage" "$archive" >/dev/null
+    echo "  $archive: $(du -k "$archive" | cut -f1) kB packed, $(du -sk "$stage" | cut -f1) kB unpacked"
+done
+
+if [ ${#failed[@]} -gt 0 ]; then
+    echo "Not built: ${failed[*]} (the reasons are above; the full logs are in $work)" >&2
+    exit 1
+fi

@@ -1,0 +1,36 @@
+using Microsoft.Xna.Framework;
+using Rootflow.Composition;
+using Rootflow.Platform;
+
+namespace Rootflow.Desktop;
+
+/// <summary>The window's icon, the application's own, painted at start-up in the first colour set.</summary>
+internal static class WindowIcon
+{
+    // Enough for task bars and switchers at twice the usual scale; the release builds' icon files carry the larger sizes.
+    private const int Size = 96;
+
+    public static void Apply(GameWindow window)
+    {
+        Puzzles.ColorConfiguration colors;
+        try
+        {
+            string path = Path.Combine(GameContent.DefaultFolder, GameContent.ColorsFile);
+            colors = ColorSetFile.Parse(File.ReadAllText(path)).Sets[0];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        {
+            return; // the scene's own loading says what is wrong with the file
+        }
+        ByteColor[] pixels = AppIcon.Paint(Size, colors);
+        var rgba = new byte[4 * pixels.Length];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            (rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2], rgba[4 * i + 3]) = (pixels[i].r, pixels[i].g, pixels[i].b, pixels[i].a);
+        }
+        if (!Sdl.TrySetWindowIcon(window.Handle, rgba, Size))
+        {
+            ErrorLog.Process.Error("The window keeps the system's default icon: SDL did not take the game's");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Rootflow.WindowTests;
+
+/// <summary>Tests that time the real game against the clock: they run one at a time, with no other test beside them.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class Alone
+{
+    public const string Name = "Alone";
+}

@@ -1,0 +1,74 @@
+using Puzzles;
+using Rootflow.Composition;
+using Rootflow.Platform;
+
+namespace Rootflow.WindowTests;
+
+/// <summary>How the game meets the desktop: its window's title and icon, and a start that fails saying why.</summary>
+public class DesktopIntegrationTests
+{
+    private static string Data() => GameProcess.TempFile("data");
+
+    [Fact]
+    public void TheWindowIsCalledRootflowAndCarriesTheGamesOwnIcon()
+    {
+        Requires.VirtualScreens();
+        using VirtualScreen screen = VirtualScreen.Start(1280, 1024);
+        using GameWindow game = GameWindow.Start(screen, "--data-dir", Data(), "--size", "360x640").WaitForWindow();
+
+        Assert.Equal("Rootflow", game.Title());
+        (int width, int height, uint[] argb) = game.Icon();
+        string colors = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "content", "colors.json");
+        ColorConfiguration first = ColorSetFile.Parse(File.ReadAllText(colors)).Sets[0];
+        ByteColor[] expected = AppIcon.Paint(width, first);
+        Assert.Equal(width, height);
+        Assert.True(width >= 64, $"an icon of {width} pixels");
+        Assert.Equal(expected.Length, argb.Length);
+        for (int i = 0; i < argb.Length; i++)
+        {
+            ByteColor e = expected[i];
+            uint a = argb[i] >> 24, r = (argb[i] >> 16) & 0xFF, g = (argb[i] >> 8) & 0xFF, b = argb[i] & 0xFF;
+            // Fully clear pixels may carry any colour.
+            bool same = e.a == 0 ? a == 0 : Math.Abs((int)a - e.a) <= 1 && Math.Abs((int)r - e.r) <= 1 && Math.Abs((int)g - e.g) <= 1 && Math.Abs((int)b - e.b) <= 1;
+            Assert.True(same, $"icon pixel ({i % width}, {i / width}) is {argb[i]:x8}, painted {e}");
+        }
+    }
+
+    // A display number no server listens on here.
+    private static string UnusedDisplay() =>
+        ":" + Enumerable.Range(900, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+    private static void AssertFailsInOneLine(GameProcess.Result run, string saying)
+    {
+        Assert.Equal(1, run.ExitCode);
+        string[] lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1 && lines[0].Contains(saying), "it printed:\n" + run.Errors + run.Output);
+    }
+
+    [Fact]
+    public void WithNoDisplayTheGameSaysSoAndExitsAtOnce()
+    {
+        Requires.Display();
+        // A Wayland client library complains of a missing runtime folder before SDL tries X: give it one.
+        string runtimeDir = Path.GetDirectoryName(GameProcess.TempFile("runtime"))!;
+
+        GameProcess.Result run = GameProcess.RunWith(
+            new Dictionary<string, string> { ["DISPLAY"] = UnusedDisplay(), ["WAYLAND_DISPLAY"] = null, ["XDG_RUNTIME_DIR"] = runtimeDir },
+            "--data-dir", Data(), "--frames", "600");
+
+        AssertFailsInOneLine(run, "could not open a display");
+    }
+
+    [Fact]
+    public void WithNoOpenGLTheGameSaysSoAndExits()
+    {
+        Requires.VirtualScreens();
+        using VirtualScreen screen = VirtualScreen.Start(1280, 1024, "-extension", "GLX");
+
+        GameProcess.Result run = GameProcess.RunWith(
+            new Dictionary<string, string> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null },
+            "--data-dir", Data(), "--frames", "600");
+
+        AssertFailsInOneLine(run, "no OpenGL");
+    }
+}

@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Rootflow.WindowTests;
+
+/// <summary>
+/// The Linux release as a player gets it: the archive named in ROOTFLOW_RELEASE_ARCHIVE (which
+/// .ci/run builds with packaging/build-release.sh) unpacked into a fresh folder and run there with
+/// a clean environment, no SDK on the PATH and, where the test may, the machine's .NET hidden.
+/// </summary>
+public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
+{
+    private const string Suffix = "-linux-x64.tar.gz";
+
+    private readonly string folder = Path.GetDirectoryName(GameProcess.TempFile("release"))!;
+
+    public void Dispose()
+    {
+        // The unpacked game is large: gone at once rather than at the end of the run.
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string Archive()
+    {
+        string archive = Environment.GetEnvironmentVariable("ROOTFLOW_RELEASE_ARCHIVE");
+        if (string.IsNullOrEmpty(archive))
+        {
+            Assert.Skip("no release archive: set ROOTFLOW_RELEASE_ARCHIVE to packaging/build-release.sh's linux-x64 build (as .ci/run does)");
+        }
+        Assert.True(File.Exists(archive) && archive.EndsWith(Suffix, StringComparison.Ordinal), $"no {Suffix} file at {archive}");
+        return Path.GetFullPath(archive);
+    }
+
+    // "rootflow-1.2.3-linux-x64.tar.gz" unpacks to "rootflow-1.2.3-linux-x64/" and is version 1.2.3.
+    private (string Dir, string Version) Unpack()
+    {
+        string archive = Archive();
+        string name = Path.GetFileName(archive)[..^".tar.gz".Length];
+        Run(new ProcessStartInfo("tar") { ArgumentList = { "-xzf", archive, "-C", folder } }, "unpacking");
+        string dir = Path.Combine(folder, name);
+        Assert.True(Directory.Exists(dir), $"the archive holds no folder {name}");
+        return (dir, name["rootflow-".Length..^"-linux-x64".Length]);
+    }
+
+    private static GameProcess.Result Run(ProcessStartInfo start, string what)
+    {
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        GameProcess.Result run = GameProcess.Finish(start, start.ArgumentList);
+        Assert.True(run.ExitCode == 0, $"{what} failed with {run.ExitCode}:\n{run.Output}{run.Errors}");
+        return run;
+    }
+
+    // Nothing of this machine's but the display: no PATH to an SDK, no .NET variables, a home of its own.
+    private ProcessStartInfo Clean(string program, string home)
+    {
+        var start = new ProcessStartInfo(program);
+        start.Environment.Clear();
+        start.Environment["HOME"] = home;
+        start.Environment["PATH"] = Directory.CreateDirectory(Path.Combine(folder, "empty-path")).FullName;
+        start.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(folder, "runtime")).FullName;
+        foreach (string name in new[] { "DISPLAY", "XAUTHORITY" })
+        {
+            if (Environment.GetEnvironmentVariable(name) is string value)
+            {
+                start.Environment[name] = value;
+            }
+        }
+        return start;
+    }
+
+    // Where the machine's own .NET lives: the folder above shared/Microsoft.NETCore.App/VERSION.
+    private static string DotnetRoot => Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+
+    // As root, in a mount namespace of its own, the machine's .NET folder is covered with an empty one.
+    private bool CanHideDotnet()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/usr/bin/unshare"))
+        {
+            return false;
+        }
+        var probe = new ProcessStartInfo("/usr/bin/unshare") { ArgumentList = { "--mount", "/bin/sh", "-c", $"/bin/mount --bind '{folder}' '{DotnetRoot}'" } };
+        probe.RedirectStandardError = true;
+        using Process p = Process.Start(probe)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    [Fact]
+    public void TheUnpackedReleaseRunsWithoutDotnetAndShowsTheBoard()
+    {
+        Requires.Display();
+        (string dir, string version) = Unpack();
+        string home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
+        string exe = Path.Combine(dir, "rootflow");
+        string shot = Path.Combine(folder, "shot.png");
+        string[] args = ["--data-dir", Path.Combine(home, "data"), "--size", "540x960", "--frames", "180", "--screenshot", shot];
+
+        ProcessStartInfo start;
+        if (CanHideDotnet())
+        {
+            start = Clean("/usr/bin/unshare", home);
+            foreach (string a in new[] { "--mount", "/bin/sh", "-c", $"/bin/mount --bind '{Path.Combine(folder, "empty-path")}' '{DotnetRoot}' && exec \"$0\" \"$@\"", exe }.Concat(args))
+            {
+                start.ArgumentList.Add(a);
+            }
+            output.WriteLine($"{DotnetRoot} hidden from the game");
+        }
+        else
+        {
+            start = Clean(exe, home);
+            foreach (string a in args)
+            {
+                start.ArgumentList.Add(a);
+            }
+            output.WriteLine($"{DotnetRoot} cannot be hidden here (not root, or no mount namespace): the game runs with a clean environment only");
+        }
+        Run(start, "the release");
+
+        GameView view = GameView.Read(Png.Read(shot)); // throws, saying what it saw, without a board, arrows and buttons
+        output.WriteLine(view.ToString());
+        ProcessStartInfo ask = Clean(exe, home);
+        ask.ArgumentList.Add("--version");
+        Assert.Equal("Rootflow " + version, Run(ask, "--version").Output.Trim());
+    }
+
+    // The freedesktop tools' own checks; .ci/run installs them.
+    [Theory]
+    [InlineData("/usr/bin/desktop-file-validate", "desktop-file-utils", "org.rootflow.Rootflow.desktop")]
+    [InlineData("/usr/bin/appstreamcli", "appstream", "org.rootflow.Rootflow.metainfo.xml")]
+    public void TheDesktopFilesPassTheirValidators(string validator, string package, string file)
+    {
+        if (!File.Exists(validator))
+        {
+            Assert.Skip($"no {validator} (Debian package {package})");
+        }
+        (string dir, _) = Unpack();
+        var start = new ProcessStartInfo(validator);
+        if (validator.EndsWith("appstreamcli", StringComparison.Ordinal))
+        {
+            start.ArgumentList.Add("validate");
+            start.ArgumentList.Add("--no-net");
+        }
+        start.ArgumentList.Add(Path.Combine(dir, file));
+
+        output.WriteLine(Run(start, validator).Output);
+    }
+
+    [Fact]
+    public void InstallPutsTheGameInTheMenuAndUninstallTakesAllOfItButTheSaves()
+    {
+        (string dir, string version) = Unpack();
+        string home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
+        string saves = Directory.CreateDirectory(Path.Combine(home, ".local", "share", "rootflow")).FullName;
+        File.WriteAllText(Path.Combine(saves, "data_save.bvx"), "kept");
+        // The scripts need the system's own tools, and nothing else.
+        ProcessStartInfo Script(string path)
+        {
+            ProcessStartInfo start = Clean("/bin/sh", home);
+            start.Environment["PATH"] = "/usr/bin:/bin";
+            start.ArgumentList.Add(path);
+            return start;
+        }
+        string share = Path.Combine(home, ".local", "share");
+        string desktop = Path.Combine(share, "applications", "org.rootflow.Rootflow.desktop");
+        string command = Path.Combine(home, ".local", "bin", "rootflow");
+
+        Run(Script(Path.Combine(dir, "install.sh")), "install.sh");
+
+        Assert.Contains($"Exec=\"{Path.Combine(home, ".local", "lib", "rootflow", "rootflow")}\"", File.ReadAllText(desktop));
+        Assert.True(File.Exists(Path.Combine(share, "metainfo", "org.rootflow.Rootflow.metainfo.xml")));
+        foreach (int size in new[] { 16, 32, 48, 64, 128, 256, 512 })
+        {
+            Assert.True(File.Exists(Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", "org.rootflow.Rootflow.png")), $"no {size} icon");
+        }
+        ProcessStartInfo ask = Clean(command, home);
+        ask.ArgumentList.Add("--version");
+        Assert.Equal("Rootflow " + version, Run(ask, "the installed command").Output.Trim());
+
+        Run(Script(Path.Combine(home, ".local", "lib", "rootflow", "uninstall.sh")), "uninstall.sh");
+
+        Assert.False(File.Exists(desktop) || File.Exists(command) || Directory.Exists(Path.Combine(home, ".local", "lib", "rootflow")));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(share, "icons"), "org.rootflow.Rootflow.png", SearchOption.AllDirectories));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(saves, "data_save.bvx")));
+    }
+}
