@@ -37,6 +37,7 @@ internal static class PlayAids
         commands.solutionHistory = history;
         commands.pipeMarks = marks;
         commands.preferencesFolder = PersistentDataFolder.Path;
+        commands.globalAudioSource = parts.GlobalAudioSource;
 
         HintGiver hints = parts.HintGiver = scene.CreateObject("Hints", game).AddComponent<HintGiver>();
         hints.solutionManager = parts.SolutionManager;

@@ -27,6 +27,9 @@ public sealed class KeyCommands : Component
     public PipeMarks? pipeMarks;
     public HintGiver? hintGiver;
 
+    /// <summary>Ticks when a key moves the counter, as the switch buttons make it tick; silent when absent.</summary>
+    public Audio.GlobalAudioSource? globalAudioSource;
+
     /// <summary>Where the player's preferences are kept; null keeps them for this run only.</summary>
     public string? preferencesFolder;
 
@@ -36,13 +39,11 @@ public sealed class KeyCommands : Component
         {
             return;
         }
-        if (Keyboard.WasAnyPressed(nextKeys))
+        bool moved = Keyboard.WasAnyPressed(nextKeys) ? puzzleSwitcher.IncreaseCurrentIndex(1)
+            : Keyboard.WasAnyPressed(previousKeys) && puzzleSwitcher.DecreaseCurrentIndex(1);
+        if (moved)
         {
-            puzzleSwitcher.IncreaseCurrentIndex(1);
-        }
-        else if (Keyboard.WasAnyPressed(previousKeys))
-        {
-            puzzleSwitcher.DecreaseCurrentIndex(1);
+            globalAudioSource?.PlayLevelCounterSound(true, true);
         }
         if (Keyboard.WasPressed(restartKey))
         {

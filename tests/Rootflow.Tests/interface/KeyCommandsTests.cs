@@ -69,8 +69,10 @@ public class KeyCommandsTests : InterfaceFixture
         Assert.Equal(0, game.PuzzleSwitcher.CurrentIndex); // nothing solved yet: no further
 
         CompleteOneRowPuzzle();
+        int ticks = sound.CountOf(game.GlobalAudioSource.levelCounterSound!.clip);
         Key("pagedown", 90);
         Assert.Equal(1, game.PuzzleSwitcher.CurrentIndex);
+        Assert.Equal(ticks + 1, sound.CountOf(game.GlobalAudioSource.levelCounterSound!.clip)); // the counter ticks as for ›
         Key("p", 90);
         Assert.Equal(0, game.PuzzleSwitcher.CurrentIndex);
 
