@@ -51,8 +51,15 @@ public static class Program
             }
         }
 
-        Startup.ApplySettings(options.DataDir);
-        ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write);
+        if (!Startup.ChooseDataFolder(options.DataDir, out string? noFolder))
+        {
+            Console.Error.WriteLine($"Rootflow: {noFolder}. Name a folder for them with --data-dir DIR, or set XDG_DATA_HOME.");
+            return 1;
+        }
+        // The log first, so that whatever the settings say wrong reaches the log file too.
+        ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write, collapseRepeats: true);
+        Startup.ApplySettings();
+        QuitSignals.Listen();
         RootflowGame.DisableTouchAsMouse();
         // Smooth edges need a multisampled display; where there is none, draw without.
         foreach (bool multiSampling in new[] { true, false })
