@@ -88,7 +88,7 @@ public sealed class LocalGameService : IGameServicesClient
     /// <summary>The player's answer to the sign-in prompt: sign in (making the profile if there is none) or cancel.</summary>
     public void AnswerSignInPrompt(bool signIn)
     {
-        if (signIn)
+        if (signIn && available)
         {
             profileId ??= profile.ExistingOrNewId();
         }

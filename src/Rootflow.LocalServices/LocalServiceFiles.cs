@@ -44,7 +44,7 @@ internal static class LocalServiceFiles
         {
             if (File.Exists(at))
             {
-                return at == Path.GetFullPath(folder) ? $"{at} is a file, not a folder" : $"{at}, on its way, is a file";
+                return $"{at} is a file, not a folder";
             }
             if (Directory.Exists(at))
             {

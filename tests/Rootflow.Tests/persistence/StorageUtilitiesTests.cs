@@ -164,6 +164,14 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
+    public void AnEmptyPayloadAsANewSavedGameHasIsOneLineOfLog()
+    {
+        Assert.Equal(Json(new SaveData()), Json(StorageUtilities.LoadFromBytes<SaveData>(Array.Empty<byte>())));
+
+        Assert.Equal("Could not load saved data: it is empty.", Assert.Single(logged));
+    }
+
+    [Fact]
     public void AnUnreadableFileGivesDefaultsAndLogsTheException()
     {
         Directory.CreateDirectory(PathOf(fileName));
