@@ -20,15 +20,15 @@ internal static class GameProcess
     public static string GameDll { get; } =
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameDll").Value!;
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => RunWith(null, null, null, args);
+
+    /// <summary>
+    /// Runs the game with variables of <paramref name="environment"/> set (a null value unsets one),
+    /// from <paramref name="gameDll"/> and in <paramref name="workingDirectory"/> when given.
+    /// </summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, string gameDll, string workingDirectory, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameDll);
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using Process process = Process.Start(start)!;
+        using Process process = Start(args, environment, gameDll, redirect: true, workingDirectory);
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
@@ -38,6 +38,54 @@ internal static class GameProcess
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>Starts the game without waiting for it; unredirected, what it prints is dropped.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment = null, string gameDll = null,
+        bool redirect = false, string workingDirectory = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null)
+        {
+            start.WorkingDirectory = workingDirectory;
+        }
+        start.ArgumentList.Add(gameDll ?? GameDll);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+        Process process = Process.Start(start)!;
+        if (!redirect)
+        {
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+        return process;
+    }
+
+    /// <summary>Sends a signal (SIGTERM 15, SIGINT 2, SIGHUP 1, SIGKILL 9) to a process.</summary>
+    public static void Signal(Process process, int signal)
+    {
+        if (kill(process.Id, signal) != 0 && !process.HasExited)
+        {
+            throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>This run's temporary files, one folder for the whole run; <see cref="TempFiles"/> deletes it at the end.</summary>
     public static readonly string TempFolder = Path.Combine(Path.GetTempPath(), "rootflow-window-tests", Guid.NewGuid().ToString("N"));
