@@ -28,6 +28,8 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        // First of all: a quit signal from here on waits for the records to be written.
+        QuitSignals.Listen();
         HostOptions? options = HostOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -59,7 +61,6 @@ public static class Program
         // The log first, so that whatever the settings say wrong reaches the log file too.
         ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write, collapseRepeats: true);
         Startup.ApplySettings();
-        QuitSignals.Listen();
         RootflowGame.DisableTouchAsMouse();
         // Smooth edges need a multisampled display; where there is none, draw without.
         foreach (bool multiSampling in new[] { true, false })

@@ -84,6 +84,17 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>
+    /// Whether the process ignores the signal from birth, as a program started in the background
+    /// of a script inherits for SIGINT: the game then rightly leaves it ignored.
+    /// </summary>
+    public static bool Ignores(Process process, int signal)
+    {
+        string status = $"/proc/{process.Id}/status";
+        string line = File.Exists(status) ? File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 

@@ -21,6 +21,9 @@ public class KillWindowTests
     private const int SIGKILL = 9, SIGTERM = 15, SIGINT = 2, SIGHUP = 1;
     private static readonly int[] quitSignals = { SIGTERM, SIGINT, SIGHUP };
 
+    // Before its Main runs, the game cannot listen for signals; by then it has loaded nothing.
+    private static readonly TimeSpan earliestListening = TimeSpan.FromSeconds(1);
+
     // The records are read through the process's one data folder and log.
     private static readonly object reading = new();
 
@@ -29,7 +32,7 @@ public class KillWindowTests
 
     private sealed class Figures
     {
-        public int Kills, KillsInQuitWrite, Signals, LeftTemporaryFile, Corrupt, LostProgress, FailedStarts, SlowQuits, Solved;
+        public int Kills, KillsInQuitWrite, Signals, IgnoredSignals, BeforeListening, LeftTemporaryFile, Corrupt, LostProgress, FailedStarts, SlowQuits, Solved;
         public readonly List<string> Problems = new();
 
         public void Add(Figures lane)
@@ -39,6 +42,8 @@ public class KillWindowTests
                 Kills += lane.Kills;
                 KillsInQuitWrite += lane.KillsInQuitWrite;
                 Signals += lane.Signals;
+                IgnoredSignals += lane.IgnoredSignals;
+                BeforeListening += lane.BeforeListening;
                 LeftTemporaryFile += lane.LeftTemporaryFile;
                 Corrupt += lane.Corrupt;
                 LostProgress += lane.LostProgress;
@@ -63,7 +68,7 @@ public class KillWindowTests
 
         string figures = string.Create(CultureInfo.InvariantCulture,
             $"{total.Kills} kills ({total.KillsInQuitWrite} during the quit's writes, {total.LeftTemporaryFile} left a temporary file: killed mid-write), "
-            + $"{total.Signals} quit signals ({total.SlowQuits} slower than 3 s), {total.Solved} puzzles solved and kept; "
+            + $"{total.Signals} quit signals ({total.SlowQuits} slower than 3 s; {total.BeforeListening} before the game listened; {total.IgnoredSignals} SIGINT ignored from birth, sent as SIGTERM), {total.Solved} puzzles solved and kept; "
             + $"{total.Corrupt} corrupt files, {total.LostProgress} losses of progress, {total.FailedStarts} failed starts; {clock.Elapsed.TotalSeconds:0} s");
         TestContext.Current.TestOutputHelper?.WriteLine(figures);
         Console.WriteLine(figures);
@@ -83,7 +88,8 @@ public class KillWindowTests
             File.WriteAllText(script, SolveWhatOpens(data));
             using Process game = GameProcess.Start(new[] { "--data-dir", data, "--size", "360x640", "--input-script", script });
             double roll = random.NextDouble();
-            Thread.Sleep(TimeSpan.FromSeconds(0.2 + 2.8 * random.NextDouble()));
+            TimeSpan delay = TimeSpan.FromSeconds(0.2 + 2.8 * random.NextDouble());
+            Thread.Sleep(delay);
             if (game.HasExited)
             {
                 figures.FailedStarts++;
@@ -93,6 +99,11 @@ public class KillWindowTests
             {
                 // A quit signal alone: the game must save and end promptly by itself.
                 int signal = quitSignals[random.Next(quitSignals.Length)];
+                if (GameProcess.Ignores(game, signal))
+                {
+                    figures.IgnoredSignals++; // inherited from a parent started in the background: rightly ignored
+                    signal = SIGTERM;
+                }
                 var quitting = Stopwatch.StartNew();
                 GameProcess.Signal(game, signal);
                 figures.Signals++;
@@ -100,6 +111,10 @@ public class KillWindowTests
                 {
                     figures.Problems.Add($"lane {lane} run {run}: still running 10 s after signal {signal}");
                     game.Kill();
+                }
+                else if (game.ExitCode == 128 + signal && delay < earliestListening)
+                {
+                    figures.BeforeListening++; // the runtime's default, before Main: nothing was loaded yet
                 }
                 else if (game.ExitCode != 0)
                 {

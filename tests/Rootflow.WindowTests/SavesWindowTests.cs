@@ -29,6 +29,11 @@ public class SavesWindowTests
             Thread.Sleep(20);
         }
 
+        if (GameProcess.Ignores(game, signal))
+        {
+            game.Kill();
+            Assert.Skip($"{name} is ignored by the tests' own process (started in the background), and so by the game, as it should be.");
+        }
         GameProcess.Signal(game, signal);
         var quitting = Stopwatch.StartNew();
         Assert.True(game.WaitForExit(10_000), $"still running 10 s after {name}");
