@@ -6,14 +6,19 @@ namespace Rootflow.Desktop;
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP (shutdown, Ctrl+C in a terminal, logout) quit the game as closing
 /// its window does, so the records are written; a game still running a few seconds after the
-/// signal is ended then, with what was saved.
+/// signal is ended then, with what was saved. The seconds count from the first frame: a signal
+/// during a slow start waits for the window (up to half a minute), which then quits at once.
 /// </summary>
 internal static class QuitSignals
 {
     private static readonly TimeSpan grace = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan startGrace = TimeSpan.FromSeconds(30);
     private static readonly List<PosixSignalRegistration> registrations = new();
+    private static readonly object arming = new();
     private static Timer? deadline;
+    private static bool running;
     private static int received;
+    private static PosixSignal signalReceived;
 
     /// <summary>Set once one of the signals has come; the window then quits after its frame.</summary>
     public static bool Received => Volatile.Read(ref received) != 0;
@@ -42,10 +47,28 @@ internal static class QuitSignals
             return; // already quitting
         }
         ErrorLog.Process.Error($"Received {context.Signal}: saving and quitting.");
-        deadline = new Timer(_ =>
+        lock (arming)
         {
-            ErrorLog.Process.Error($"Still running {grace.TotalSeconds:0} s after {context.Signal}: ending now.");
-            Environment.Exit(1);
-        }, null, grace, Timeout.InfiniteTimeSpan);
+            signalReceived = context.Signal;
+            deadline = new Timer(_ =>
+            {
+                ErrorLog.Process.Error($"Still running after {signalReceived}: ending now.");
+                Environment.Exit(1);
+            }, null, running ? grace : startGrace, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    /// <summary>Called by the window at every frame: from the first one on, a quit takes a few seconds at most.</summary>
+    public static void FrameLoopRunning()
+    {
+        if (running)
+        {
+            return;
+        }
+        lock (arming)
+        {
+            running = true;
+            deadline?.Change(grace, Timeout.InfiniteTimeSpan);
+        }
     }
 }

@@ -127,6 +127,7 @@ public sealed class RootflowGame : Game
             scene.RunFrame();
             framesRun++;
             audio.ApplyMasterVolume(runtime.AudioPlayback.MasterVolume);
+            QuitSignals.FrameLoopRunning();
             if (QuitSignals.Received && exitAfterDraw)
             {
                 Exit(); // no frame was drawn since the signal (a hidden window): quit without one
