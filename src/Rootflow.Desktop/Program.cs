@@ -29,6 +29,8 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        // First of all: a quit signal from here on waits for the records to be written.
+        QuitSignals.Listen();
         HostOptions? options = HostOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -57,8 +59,14 @@ public static class Program
             }
         }
 
-        Startup.ApplySettings(options.DataDir);
-        ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write);
+        if (!Startup.ChooseDataFolder(options.DataDir, out string? noFolder))
+        {
+            Console.Error.WriteLine($"Rootflow: {noFolder}. Name a folder for them with --data-dir DIR, or set XDG_DATA_HOME.");
+            return 1;
+        }
+        // The log first, so that whatever the settings say wrong reaches the log file too.
+        ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write, collapseRepeats: true);
+        Startup.ApplySettings();
         RootflowGame.DisableTouchAsMouse();
         // Smooth edges need a multisampled display; where there is none, draw without.
         string? fallbackNote = null;

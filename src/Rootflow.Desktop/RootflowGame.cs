@@ -10,7 +10,8 @@ namespace Rootflow.Desktop;
 /// <summary>
 /// The window. Every frame it reports the window's size, orientation, safe area, mouse, touches
 /// and keys to the platform, advances the clocks, runs the scene's frame and draws it. Focus lost
-/// and regained are the pause notifications; closing is the quit notification.
+/// and regained are the pause notifications; closing, and the signals of <see cref="QuitSignals"/>,
+/// the quit notification.
 /// </summary>
 public sealed class RootflowGame : Game
 {
@@ -136,7 +137,12 @@ public sealed class RootflowGame : Game
             scene.RunFrame();
             framesRun++;
             audio.ApplyMasterVolume(runtime.AudioPlayback.MasterVolume);
-            if (script?.QuitRequested == true || runtime.Application.QuitRequested || options.Frames is int n && framesRun >= n)
+            QuitSignals.FrameLoopRunning();
+            if (QuitSignals.Received && exitAfterDraw)
+            {
+                Exit(); // no frame was drawn since the signal (a hidden window): quit without one
+            }
+            if (script?.QuitRequested == true || runtime.Application.QuitRequested || QuitSignals.Received || options.Frames is int n && framesRun >= n)
             {
                 exitAfterDraw = true; // the frame is drawn, and captured, before the window closes
             }

@@ -32,6 +32,12 @@ public sealed class LocalGameService : IGameServicesClient
     private LocalGameService(string? servicesFolder, bool available)
     {
         this.servicesFolder = servicesFolder;
+        if (available && LocalServiceFiles.FolderProblem(servicesFolder!) is string problem)
+        {
+            // Said once here; every call then fails as an absent service's would, quietly.
+            ErrorLog.Process.Error($"The local game service cannot keep its files in {servicesFolder}: {problem}. The game plays without it.");
+            available = false;
+        }
         this.available = available;
         profile = new LocalProfile(servicesFolder ?? "");
         savedGames = new LocalSavedGames(this);
@@ -82,7 +88,7 @@ public sealed class LocalGameService : IGameServicesClient
     /// <summary>The player's answer to the sign-in prompt: sign in (making the profile if there is none) or cancel.</summary>
     public void AnswerSignInPrompt(bool signIn)
     {
-        if (signIn)
+        if (signIn && available)
         {
             profileId ??= profile.ExistingOrNewId();
         }

@@ -1,3 +1,5 @@
+using Rootflow.Platform;
+
 namespace Rootflow.LocalServices;
 
 /// <summary>
@@ -17,11 +19,34 @@ internal sealed class LocalProfile
 
     private string ProfilePath => Path.Combine(servicesFolder, "profile.json");
 
-    /// <summary>The identifier of the profile, or null when nobody has signed in with this folder yet.</summary>
+    /// <summary>
+    /// The identifier of the profile, or null when nobody has signed in with this folder yet. A
+    /// damaged profile file names the one profile already made here when there is just one (the
+    /// damaged file is kept aside); with none or several it reads as no profile, and says so.
+    /// </summary>
     public string? ExistingId()
     {
         string? id = LocalServiceFiles.Read<ProfileRecord>(ProfilePath)?.id;
-        return string.IsNullOrWhiteSpace(id) || id.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 ? null : id;
+        if (IsUsable(id))
+        {
+            return id;
+        }
+        if (!File.Exists(ProfilePath))
+        {
+            return null;
+        }
+        WholeFile.MarkUnreadable(ProfilePath); // an unusable identifier is damage too
+        string[] made = Directory.Exists(ProfilesFolder)
+            ? Directory.GetDirectories(ProfilesFolder).Select(Path.GetFileName).Where(IsUsable).OfType<string>().ToArray()
+            : Array.Empty<string>();
+        if (made.Length == 1 && LocalServiceFiles.Write(ProfilePath, new ProfileRecord { id = made[0] }))
+        {
+            ErrorLog.Process.Error($"Local game service: {ProfilePath} could not be read; it names the only profile here again, {made[0]}.");
+            return made[0];
+        }
+        ErrorLog.Process.Error($"Local game service: {ProfilePath} could not be read and {made.Length} profiles are kept in {ProfilesFolder}; "
+            + "a sign-in makes a new one and keeps the damaged file aside.");
+        return null;
     }
 
     /// <summary>The existing profile, or a new one; null when it could not be written.</summary>
@@ -36,8 +61,13 @@ internal sealed class LocalProfile
         return LocalServiceFiles.Write(ProfilePath, new ProfileRecord { id = id }) ? id : null;
     }
 
+    private string ProfilesFolder => Path.Combine(servicesFolder, "profiles");
+
+    private static bool IsUsable(string? id) =>
+        !string.IsNullOrWhiteSpace(id) && id.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && id is not ("." or "..");
+
     /// <summary>The folder that holds everything kept for one profile.</summary>
-    public string FolderOf(string id) => Path.Combine(servicesFolder, "profiles", id);
+    public string FolderOf(string id) => Path.Combine(ProfilesFolder, id);
 
     private string AchievementsPath(string id) => Path.Combine(FolderOf(id), "achievements.json");
 

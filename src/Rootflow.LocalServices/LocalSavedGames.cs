@@ -7,7 +7,9 @@ namespace Rootflow.LocalServices;
 /// The saved-game store of the local service: each saved game is a set of version files in the
 /// profile's folder. A commit made from the newest version replaces it; a commit made from a
 /// version that is no longer the newest (another installation wrote in between) leaves two
-/// versions, and every open reports them as a conflict until one is chosen.
+/// versions, and every open reports them as a conflict until one is chosen. The version not
+/// chosen stays on disk until the commit that follows the open has been written, so a game
+/// killed in between finds the conflict again rather than losing the better version.
 /// </summary>
 internal sealed class LocalSavedGames : ISavedGameClient
 {
@@ -23,8 +25,9 @@ internal sealed class LocalSavedGames : ISavedGameClient
     /// <summary>A version as the store describes it; open when it came from an open and was not committed yet.</summary>
     private sealed class Metadata : ISavedGameMetadata
     {
-        public Metadata(string filename, VersionRecord? record, string? path, bool isOpen)
+        public Metadata(string filename, VersionRecord? record, string? path, bool isOpen, IReadOnlyCollection<string>? superseded = null)
         {
+            Superseded = superseded ?? Array.Empty<string>();
             Filename = filename;
             Version = record?.version ?? 0;
             Description = record?.description ?? "";
@@ -46,6 +49,9 @@ internal sealed class LocalSavedGames : ISavedGameClient
 
         /// <summary>The version's file; null for a saved game that has none yet.</summary>
         public string? Path { get; }
+
+        /// <summary>The versions not chosen while this one was opened: deleted once a commit from it is written.</summary>
+        public IReadOnlyCollection<string> Superseded { get; }
     }
 
     private sealed class Resolver : IConflictResolver
@@ -72,26 +78,26 @@ internal sealed class LocalSavedGames : ISavedGameClient
     public void OpenWithManualConflictResolution(string filename, DataSource source, bool prefetchDataOnConflict,
         ConflictCallback? conflictCallback, Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback)
     {
-        service.Answer(() => Open(filename, prefetchDataOnConflict, conflictCallback, completedCallback));
+        service.Answer(() => Open(filename, prefetchDataOnConflict, conflictCallback, completedCallback, new HashSet<string>()));
     }
 
     private void Open(string filename, bool prefetch, ConflictCallback? conflictCallback,
-        Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback)
+        Action<SavedGameRequestStatus, ISavedGameMetadata?>? completedCallback, HashSet<string> superseded)
     {
         if (Folder(filename) is not string folder)
         {
             completedCallback?.Invoke(service.IsAuthenticated ? SavedGameRequestStatus.BadInputError : SavedGameRequestStatus.AuthenticationError, null);
             return;
         }
-        List<(VersionRecord Record, string Path)> versions = Versions(folder);
+        List<(VersionRecord Record, string Path)> versions = Versions(folder, superseded);
         if (versions.Count == 0)
         {
-            completedCallback?.Invoke(SavedGameRequestStatus.Success, new Metadata(filename, null, null, true));
+            completedCallback?.Invoke(SavedGameRequestStatus.Success, new Metadata(filename, null, null, true, superseded));
             return;
         }
         if (versions.Count == 1)
         {
-            completedCallback?.Invoke(SavedGameRequestStatus.Success, new Metadata(filename, versions[0].Record, versions[0].Path, true));
+            completedCallback?.Invoke(SavedGameRequestStatus.Success, new Metadata(filename, versions[0].Record, versions[0].Path, true, superseded));
             return;
         }
         if (conflictCallback is null)
@@ -99,8 +105,8 @@ internal sealed class LocalSavedGames : ISavedGameClient
             completedCallback?.Invoke(SavedGameRequestStatus.InternalError, null);
             return;
         }
-        // The two oldest versions conflict; once one is chosen the other goes, and the open goes on
-        // (another conflict, or the answer) in a later frame.
+        // The two oldest versions conflict; once one is chosen the other is passed over, and the open
+        // goes on (another conflict, or the answer) in a later frame.
         var resolver = new Resolver
         {
             Original = new Metadata(filename, versions[0].Record, versions[0].Path, false),
@@ -108,8 +114,8 @@ internal sealed class LocalSavedGames : ISavedGameClient
         };
         resolver.Chosen = chosen =>
         {
-            LocalServiceFiles.Delete(ReferenceEquals(chosen, resolver.Original) ? versions[1].Path : versions[0].Path);
-            service.Answer(() => Open(filename, prefetch, conflictCallback, completedCallback));
+            var passedOver = new HashSet<string>(superseded) { ReferenceEquals(chosen, resolver.Original) ? versions[1].Path : versions[0].Path };
+            service.Answer(() => Open(filename, prefetch, conflictCallback, completedCallback, passedOver));
         };
         conflictCallback(resolver, resolver.Original, prefetch ? DataOf(versions[0].Record) : null,
             resolver.Unmerged, prefetch ? DataOf(versions[1].Record) : null);
@@ -162,11 +168,13 @@ internal sealed class LocalSavedGames : ISavedGameClient
                 return;
             }
             opened.IsOpen = false; // one commit per open
-            List<(VersionRecord Record, string Path)> versions = Versions(folder);
+            List<(VersionRecord Record, string Path)> all = Versions(folder, null);
+            List<(VersionRecord Record, string Path)> versions = all.Where(v => !opened.Superseded.Contains(v.Path)).ToList();
             long newest = versions.Count == 0 ? 0 : versions[^1].Record.version;
             var record = new VersionRecord
             {
-                version = Math.Max(newest, opened.Version) + 1,
+                // Above the passed-over versions too, which stay until this one is written.
+                version = Math.Max(all.Count == 0 ? 0 : all[^1].Record.version, opened.Version) + 1,
                 description = update?.UpdatedDescription ?? opened.Description,
                 playedTimeTicks = (update?.UpdatedPlayedTime ?? opened.TotalTimePlayed).Ticks,
                 data = Convert.ToBase64String(copy),
@@ -180,6 +188,10 @@ internal sealed class LocalSavedGames : ISavedGameClient
             if (opened.Path is not null && opened.Version == newest)
             {
                 LocalServiceFiles.Delete(opened.Path); // replaced; a stale commit keeps both instead
+            }
+            foreach (string passedOver in opened.Superseded)
+            {
+                LocalServiceFiles.Delete(passedOver); // the commit holds what was kept of it, and it is on disk
             }
             completedCallback?.Invoke(SavedGameRequestStatus.Success, new Metadata(opened.Filename, record, path, false));
         });
@@ -196,8 +208,8 @@ internal sealed class LocalSavedGames : ISavedGameClient
         return Path.Combine(profileFolder, "saves", filename);
     }
 
-    /// <summary>The versions present, oldest first; files that cannot be read are skipped.</summary>
-    private static List<(VersionRecord Record, string Path)> Versions(string folder)
+    /// <summary>The versions present but those passed over, oldest first; files that cannot be read are skipped.</summary>
+    private static List<(VersionRecord Record, string Path)> Versions(string folder, HashSet<string>? passedOver)
     {
         var versions = new List<(VersionRecord, string)>();
         if (!Directory.Exists(folder))
@@ -206,7 +218,7 @@ internal sealed class LocalSavedGames : ISavedGameClient
         }
         foreach (string path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
-            if (LocalServiceFiles.Read<VersionRecord>(path) is { } record)
+            if (passedOver?.Contains(path) != true && LocalServiceFiles.Read<VersionRecord>(path) is { } record)
             {
                 versions.Add((record, path));
             }

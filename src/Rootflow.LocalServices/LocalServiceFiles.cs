@@ -7,7 +7,8 @@ namespace Rootflow.LocalServices;
 /// <summary>
 /// JSON files of the local game service. Writes replace a file whole (temporary file, then one
 /// rename), so another installation sharing the folder, or a crash, never sees half a file.
-/// A missing or unreadable file reads as null; failures go to the error log.
+/// A missing or unreadable file reads as null; failures go to the error log, and an unreadable
+/// file is kept aside by the next write over it.
 /// </summary>
 internal static class LocalServiceFiles
 {
@@ -22,13 +23,35 @@ internal static class LocalServiceFiles
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(bytes, options);
+            if (JsonSerializer.Deserialize<T>(bytes, options) is T record)
+            {
+                return record;
+            }
+            ErrorLog.Process.Error($"Local game service: could not read {path}: it holds null.");
         }
         catch (JsonException e)
         {
-            ErrorLog.Process.Exception(e, "Local game service: could not read " + path);
-            return null;
+            ErrorLog.Process.Failure("Local game service: could not read " + path, e);
         }
+        WholeFile.MarkUnreadable(path);
+        return null;
+    }
+
+    /// <summary>Why <paramref name="folder"/> cannot hold the service's files (a file is in its place), or null.</summary>
+    public static string? FolderProblem(string folder)
+    {
+        for (string? at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return $"{at} is a file, not a folder";
+            }
+            if (Directory.Exists(at))
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     public static bool Write<T>(string path, T record)
@@ -44,7 +67,7 @@ internal static class LocalServiceFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ErrorLog.Process.Exception(e, "Local game service: could not delete " + path);
+            ErrorLog.Process.Failure("Local game service: could not delete " + path, e);
         }
     }
 }

@@ -20,18 +20,55 @@ internal static class GameProcess
     public static string GameDll { get; } =
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameDll").Value!;
 
-    public static Result Run(params string[] args) => RunWith(new Dictionary<string, string>(), args);
+    public static Result Run(params string[] args) => RunWith(null, null, null, args);
 
-    /// <summary>Runs the game with <paramref name="environment"/> added to this process's (a null value removes a variable).</summary>
-    public static Result RunWith(IReadOnlyDictionary<string, string> environment, params string[] args)
+    /// <summary>Runs the game with variables of <paramref name="environment"/> set (a null value unsets one).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) => RunWith(environment, null, null, args);
+
+    /// <summary>
+    /// Runs the game with variables of <paramref name="environment"/> set (a null value unsets one),
+    /// from <paramref name="gameDll"/> and in <paramref name="workingDirectory"/> when given.
+    /// </summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, string gameDll, string workingDirectory, params string[] args)
+    {
+        using Process process = Start(args, environment, gameDll, redirect: true, workingDirectory);
+        return Collect(process, args);
+    }
+
+    /// <summary>Starts a process made elsewhere (a release build, say) and waits for it, collecting what it printed.</summary>
+    public static Result Finish(ProcessStartInfo start, IEnumerable<string> args)
+    {
+        using Process process = Process.Start(start)!;
+        return Collect(process, args);
+    }
+
+    private static Result Collect(Process process, IEnumerable<string> args)
+    {
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within two minutes: " + string.Join(' ', args));
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game without waiting for it; unredirected, what it prints is dropped.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment = null, string gameDll = null,
+        bool redirect = false, string workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameDll);
+        if (workingDirectory is not null)
+        {
+            start.WorkingDirectory = workingDirectory;
+        }
+        start.ArgumentList.Add(gameDll ?? GameDll);
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
         }
-        foreach ((string name, string value) in environment)
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
         {
             if (value is null)
             {
@@ -42,22 +79,39 @@ internal static class GameProcess
                 start.Environment[name] = value;
             }
         }
-        return Finish(start, args);
+        Process process = Process.Start(start)!;
+        if (!redirect)
+        {
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+        return process;
     }
 
-    /// <summary>Starts the process and waits for it, collecting what it printed.</summary>
-    public static Result Finish(ProcessStartInfo start, IEnumerable<string> args)
+    /// <summary>Sends a signal (SIGTERM 15, SIGINT 2, SIGHUP 1, SIGKILL 9) to a process.</summary>
+    public static void Signal(Process process, int signal)
     {
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        if (kill(process.Id, signal) != 0 && !process.HasExited)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within two minutes: " + string.Join(' ', args));
+            throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
         }
-        return new Result(process.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>
+    /// Whether the process ignores the signal from birth, as a program started in the background
+    /// of a script inherits for SIGINT: the game then rightly leaves it ignored.
+    /// </summary>
+    public static bool Ignores(Process process, int signal)
+    {
+        string status = $"/proc/{process.Id}/status";
+        string line = File.Exists(status) ? File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>This run's temporary files, one folder for the whole run; <see cref="TempFiles"/> deletes it at the end.</summary>
     public static readonly string TempFolder = Path.Combine(Path.GetTempPath(), "rootflow-window-tests", Guid.NewGuid().ToString("N"));

@@ -45,6 +45,7 @@ public sealed class WindowSettings
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
         {
             ErrorLog.Process.Error($"{path} is not readable ({e.Message}); the window opens at its first-launch size.");
+            WholeFile.MarkUnreadable(path);
             return null;
         }
     }

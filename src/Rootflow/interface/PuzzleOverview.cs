@@ -236,7 +236,7 @@ public sealed partial class PuzzleOverview : Component
             }
         }
         int current = CurrentIndex;
-        Selected = current >= 0 && current < count ? current : Math.Clamp(SaveData.HighestPuzzleCompleted + 1, 0, Math.Max(0, count - 1));
+        Selected = current >= 0 && current < count ? current : Math.Clamp(SaveData.FirstPuzzleNotCompleted, 0, Math.Max(0, count - 1));
         SelectionShown = pressing = false;
         ForgetClicks();
         lastMousePosition = Pointer.MousePosition;

@@ -6,7 +6,8 @@ namespace Storage;
 /// <summary>
 /// The player's choices that are not progress: kept in a small plain file of their own beside the
 /// saved records (never inside them, so the records' files stay as every build reads them).
-/// A missing or damaged file gives the defaults; a damaged one is logged by name.
+/// A missing or damaged file gives the defaults; a damaged one is logged by name, and kept aside
+/// by the next save.
 /// </summary>
 public sealed class PlayerPreferences
 {
@@ -32,6 +33,7 @@ public sealed class PlayerPreferences
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
         {
             ErrorLog.Process.Error($"{path} is not readable ({e.Message}); the preferences start at their defaults.");
+            WholeFile.MarkUnreadable(path);
             return new PlayerPreferences();
         }
     }

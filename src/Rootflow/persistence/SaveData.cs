@@ -42,6 +42,9 @@ public sealed class SaveData
         set => StorageUtilities.UpdateValue(ref data.highestPuzzleCompleted, Math.Max(-1, value), ref isDirty);
     }
 
+    /// <summary>The index after the highest completed one; a tampered int.MaxValue stays there rather than wrapping round.</summary>
+    public static int FirstPuzzleNotCompleted => (int)Math.Min((long)data.highestPuzzleCompleted + 1, int.MaxValue);
+
     public static double TotalPlayTime => data.totalPlayTime;
 
     /// <summary>Adds play time; the total never decreases and never overflows. Always marks the record changed.</summary>

@@ -7,11 +7,16 @@ namespace Storage;
 /// Turns saved records into bytes and back, and keeps them as files in the persistent data
 /// folder. The bytes are the record's compact JSON in UTF-8, every byte XOR the cipher key,
 /// the key restarting at the first byte of each file or payload. Nothing here throws: a failed
-/// read gives the record's defaults, a failed write reports false; both are logged.
+/// read gives the record's defaults, a failed write reports false; both are logged in one line.
+/// A file that is there but cannot be read (damaged, written with another key, too large) is
+/// kept aside by the first write over it (see <see cref="WholeFile"/>).
 /// </summary>
 public static class StorageUtilities
 {
     private static readonly UTF8Encoding utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Larger files and payloads are refused as unreadable; the records take a few hundred bytes.</summary>
+    public const int maxRecordBytes = WholeFile.MaxBytes;
 
     private static byte[] cypherKey = SaveCipherKeySetting.BuiltInKey;
 
@@ -39,8 +44,17 @@ public static class StorageUtilities
         }
         string path = PathOf(saveFileName);
         // A missing file is the first launch; an unreadable one is logged by the read.
-        byte[]? bytes = WholeFile.Read(path);
-        return bytes is null ? new T() : Decode<T>(bytes, "Could not load " + path);
+        byte[]? bytes = WholeFile.Read(path, maxRecordBytes);
+        if (bytes is null)
+        {
+            return new T();
+        }
+        T? record = Decode<T>(bytes, "Could not load " + path);
+        if (record is null)
+        {
+            WholeFile.MarkUnreadable(path);
+        }
+        return record ?? new T();
     }
 
     /// <summary>
@@ -49,7 +63,7 @@ public static class StorageUtilities
     /// </summary>
     public static T LoadFromBytes<T>(byte[]? data) where T : class, new()
     {
-        return data is null ? new T() : Decode<T>(data, "Could not load saved data");
+        return (data is null ? null : Decode<T>(data, "Could not load saved data")) ?? new T();
     }
 
     /// <summary>Writes the record as the whole content of the file; true when it was written.</summary>
@@ -67,7 +81,7 @@ public static class StorageUtilities
         }
         catch (Exception exception)
         {
-            ErrorLog.Process.Exception(exception, "Could not save " + path);
+            ErrorLog.Process.Failure("Could not save " + path, exception);
             return false;
         }
         return WholeFile.Write(path, bytes);
@@ -95,7 +109,7 @@ public static class StorageUtilities
         }
         catch (Exception exception)
         {
-            ErrorLog.Process.Exception(exception, "Could not convert saved data to bytes");
+            ErrorLog.Process.Failure("Could not convert saved data to bytes", exception);
             return Array.Empty<byte>();
         }
     }
@@ -134,8 +148,19 @@ public static class StorageUtilities
         return bytes;
     }
 
-    private static T Decode<T>(byte[] bytes, string failureContext) where T : class, new()
+    // Null, logged in one line, when the bytes hold no record.
+    private static T? Decode<T>(byte[] bytes, string failureContext) where T : class, new()
     {
+        if (bytes.Length == 0)
+        {
+            ErrorLog.Process.Error(failureContext + ": it is empty.");
+            return null;
+        }
+        if (bytes.Length > maxRecordBytes)
+        {
+            ErrorLog.Process.Error($"{failureContext}: it holds {bytes.Length} bytes, more than the {maxRecordBytes} a record may have.");
+            return null;
+        }
         try
         {
             XORCipher(bytes);
@@ -143,8 +168,8 @@ public static class StorageUtilities
         }
         catch (Exception exception)
         {
-            ErrorLog.Process.Exception(exception, failureContext);
-            return new T();
+            ErrorLog.Process.Failure(failureContext, exception);
+            return null;
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Rootflow.Platform;
 /// <summary>
 /// JSON of plain records: the public instance fields of a class, in the order the class declares
 /// them, written compactly. Enumerations are written as their integer values, text as ordinary
-/// JSON strings (non-ASCII kept as UTF-8, control characters escaped).
+/// JSON strings (non-ASCII kept as UTF-8, control characters escaped). An integer or enumeration
+/// is read from any number whose value is a whole number in its range (41.0 and 4.1e1 as 41).
 /// </summary>
 public static class JsonRecords
 {
@@ -50,6 +51,7 @@ public static class JsonRecords
             // are not HTML, so only what JSON itself requires is escaped.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = resolver,
+            Converters = { new JsonWholeNumbers() },
         };
     }
 

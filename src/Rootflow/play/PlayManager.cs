@@ -93,7 +93,7 @@ public sealed class PlayManager : Component
     private void ContinueFromSavedData()
     {
         int wanted = LocalData.PuzzleToPlayOnLaunch;
-        int index = Math.Min(wanted, SaveData.HighestPuzzleCompleted + 1);
+        int index = Math.Min(wanted, SaveData.FirstPuzzleNotCompleted);
         index = Math.Clamp(index, 0, Math.Max(0, Puzzles.Count - 1));
         Puzzle? puzzle = Puzzles.GetPuzzle(index);
         if (puzzle is null)

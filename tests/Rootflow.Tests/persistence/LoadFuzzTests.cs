@@ -9,12 +9,20 @@ namespace Rootflow.Tests.Persistence;
 
 /// <summary>
 /// Loading never throws, and whatever it gives, once cleaned as the game cleans it, is in range
-/// and can be written again. Fed random buffers and valid payloads with random edits.
+/// and can be written again; a file that does not load is never written over. Fed random buffers
+/// and valid payloads with random edits, a fixed number from fixed seeds, so a run takes seconds
+/// and a failure comes back.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public class LoadFuzzTests : SaveFolderTest
 {
     private const int iterations = 10_000;
+    private const int fileIterations = 300;
+
+    // CsCheck seeds; a failure prints the seed of its case.
+    private const string buffersSeed = "0N0XIzNsQ0O2";
+    private const string editsSeed = "1iB0WvA3u0X5";
+    private const string filesSeed = "2Kd4QzDkQ1m8";
 
     // Characters that keep an edited payload close to JSON, so that many edits still parse.
     private const string jsonish = "0123456789-+.eE\"\\,:[]{} ntrufalsN";
@@ -46,7 +54,7 @@ public class LoadFuzzTests : SaveFolderTest
     [Fact]
     public void RandomBuffersLoadAsCleanRecords()
     {
-        Gen.Byte.Array[0, 400].Sample(LoadsCleanly, iter: iterations);
+        Gen.Byte.Array[0, 400].Sample(LoadsCleanly, iter: iterations, seed: buffersSeed);
     }
 
     [Fact]
@@ -55,11 +63,38 @@ public class LoadFuzzTests : SaveFolderTest
         int failedLoads = 0;
         ErrorLog.Process = new ErrorLog(_ => failedLoads++);
 
-        editedPayloads.Sample(bytes => LoadsCleanly(Encipher(bytes)), iter: iterations, threads: 1);
+        editedPayloads.Sample(bytes => LoadsCleanly(Encipher(bytes)), iter: iterations, threads: 1, seed: editsSeed);
 
         // Many edits must get past the syntax and reach the handling of the fields.
         int loads = 2 * iterations;
         Assert.InRange(failedLoads, loads / 10, loads - loads / 10);
+    }
+
+    [Fact]
+    public void AFileThatDoesNotLoadIsKeptAsItWasBeforeTheNextWrite()
+    {
+        editedPayloads.Sample(plain =>
+        {
+            SaveData.Reset();
+            WriteEnciphered(SaveData.dataFileName, plain);
+            byte[] before = File.ReadAllBytes(PathOf(SaveData.dataFileName));
+            bool loads = StorageUtilities.LoadFromBytes<SaveData>((byte[])before.Clone()) is var record
+                && Json(record) == Json(StorageUtilities.LoadFromFile<SaveData>(SaveData.dataFileName)) && !WholeFile.IsMarkedUnreadable(PathOf(SaveData.dataFileName));
+
+            SaveData.Initialize();
+            SaveData.IncreaseTotalPlayTime(1);
+            SaveData.SaveToStorage();
+
+            IReadOnlyList<string> copies = WholeFile.UnreadableCopiesOf(PathOf(SaveData.dataFileName));
+            Assert.Equal(loads ? 0 : 1, copies.Count);
+            if (!loads)
+            {
+                Assert.Equal(before, File.ReadAllBytes(copies[0]));
+                File.Delete(copies[0]);
+            }
+            Assert.NotNull(StorageUtilities.LoadFromFile<SaveData>(SaveData.dataFileName));
+            Assert.False(WholeFile.IsMarkedUnreadable(PathOf(SaveData.dataFileName)));
+        }, iter: fileIterations, threads: 1, seed: filesSeed);
     }
 
     private static void LoadsCleanly(byte[] enciphered)

@@ -7,10 +7,12 @@ public class PersistentDataFolderTests : IDisposable
 {
     private readonly string previousFolder = PersistentDataFolder.Path;
     private readonly string previousDataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+    private readonly string previousHome = Environment.GetEnvironmentVariable("HOME");
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", previousDataHome);
+        Environment.SetEnvironmentVariable("HOME", previousHome);
         PersistentDataFolder.Path = previousFolder;
     }
 
@@ -42,5 +44,32 @@ public class PersistentDataFolderTests : IDisposable
         PersistentDataFolder.Path = set;
 
         Assert.Equal(expected, PersistentDataFolder.Path);
+    }
+
+    [Theory]
+    [InlineData("/nonexistent", null, "the home folder /nonexistent does not exist")]
+    [InlineData("/nonexistent", "/srv/data", null)] // an absolute XDG_DATA_HOME needs no home
+    [InlineData("/nonexistent", "data", "the home folder /nonexistent does not exist")]
+    public void WithoutAHomeFolderThereIsNoDefaultRatherThanARelativeOne(string home, string dataHome, string problem)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        Environment.SetEnvironmentVariable("HOME", home);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", dataHome);
+
+        string found = PersistentDataFolder.DefaultPath(out string why);
+
+        Assert.Equal(problem is null ? dataHome + "/rootflow" : null, found);
+        Assert.Equal(problem is null ? null : problem + ", so the saves have nowhere to go", why);
+    }
+
+    [Fact]
+    public void ARelativeFolderGivenIsMadeAbsolute()
+    {
+        PersistentDataFolder.Path = "relative/saves";
+
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "relative", "saves"), PersistentDataFolder.Path);
     }
 }

@@ -222,4 +222,20 @@ public class StorageManagerTests : ServicesTest
         Assert.Equal(opens, game.Play.CurrentPuzzleIndex);
         Assert.Equal(pipes, game.Solution.GetProgressForSaving());
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, 9, 9)] // every puzzle completed, by a tampered record: the one to resume, the last
+    [InlineData(int.MaxValue, int.MaxValue, 9)]
+    [InlineData(int.MaxValue - 1, 4, 4)]
+    [InlineData(2, 7, 3)] // never past the first puzzle not completed
+    [InlineData(-1, 5, 0)]
+    public void TheLaunchPuzzleIsWithinThePackWhateverTheRecordsHold(int highest, int toPlay, int opens)
+    {
+        WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = highest }));
+        WriteEnciphered(LocalData.dataFileName, Json(new LocalData { puzzleToPlayOnLaunch = toPlay }));
+
+        Launch();
+
+        Assert.Equal(opens, game.Play.CurrentPuzzleIndex);
+    }
 }

@@ -102,6 +102,43 @@ public class StorageUtilitiesTests : SaveFolderTest
         Assert.True(isLogged || logged.Count == 0);
     }
 
+    [Theory]
+    [InlineData("41", 41)]
+    [InlineData("41.0", 41)]
+    [InlineData("4.1e1", 41)]
+    [InlineData("4.1E+1", 41)]
+    [InlineData("410e-1", 41)]
+    [InlineData("0.041e3", 41)]
+    [InlineData("-1.000", -1)]
+    [InlineData("-0.0", 0)]
+    [InlineData("2147483647.0", int.MaxValue)]
+    [InlineData("-2.147483648e9", int.MinValue)]
+    [InlineData("41.5", null)]
+    [InlineData("4.15e1", null)]
+    [InlineData("2147483648", null)]
+    [InlineData("1e10", null)]
+    [InlineData("1e999999999999", null)]
+    [InlineData("1e-999999999999", null)]
+    [InlineData("\"41\"", null)]
+    public void AnIntegerIsReadFromEveryNumberThatIsAWholeNumberInRange(string written, int? read)
+    {
+        WriteEnciphered(fileName, "{\"highestPuzzleCompleted\":" + written + ",\"totalPlayTime\":3}");
+        WriteEnciphered(LocalData.dataFileName, "{\"puzzleToPlayOnLaunch\":" + written + ",\"puzzleProgressOnLaunch\":[4.0,8e0,1E0,0.0]}");
+
+        SaveData progress = StorageUtilities.LoadFromFile<SaveData>(fileName);
+        LocalData local = StorageUtilities.LoadFromFile<LocalData>(LocalData.dataFileName);
+
+        Assert.Equal(read ?? -1, progress.highestPuzzleCompleted);
+        Assert.Equal(read is null ? 0 : 3, progress.totalPlayTime);
+        Assert.Equal(read ?? 0, local.puzzleToPlayOnLaunch);
+        Assert.Equal(read is null ? Array.Empty<Direction>() : new[] { Direction.EAST, Direction.SOUTH, Direction.NORTH, Direction.NONE },
+            local.puzzleProgressOnLaunch);
+        Assert.Equal(read is null ? 2 : 0, logged.Count);
+        // Written back, an integer is a plain integer again.
+        Assert.True(StorageUtilities.SaveToFile(progress, fileName));
+        Assert.Contains("\"highestPuzzleCompleted\":" + (read ?? -1) + ",", DecipheredText(fileName));
+    }
+
     [Fact]
     public void GarbageAndInvalidUtf8GiveDefaultsAndAreLogged()
     {
@@ -124,6 +161,14 @@ public class StorageUtilitiesTests : SaveFolderTest
         Assert.Equal(Json(new LocalData()), Json(StorageUtilities.LoadFromFile<LocalData>(name)));
         Assert.Equal(Json(new SaveData()), Json(StorageUtilities.LoadFromBytes<SaveData>(null)));
         Assert.Empty(logged);
+    }
+
+    [Fact]
+    public void AnEmptyPayloadAsANewSavedGameHasIsOneLineOfLog()
+    {
+        Assert.Equal(Json(new SaveData()), Json(StorageUtilities.LoadFromBytes<SaveData>(Array.Empty<byte>())));
+
+        Assert.Equal("Could not load saved data: it is empty.", Assert.Single(logged));
     }
 
     [Fact]

@@ -251,4 +251,138 @@ public class LocalGameServiceTests : ServicesTest
         game.Frames(5 * 60);
         Assert.False(screen.UnlockNotice.ActiveSelf);
     }
+
+    private int VersionFiles() => Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Count(f => f.Contains("saves", StringComparison.Ordinal));
+
+    [Fact]
+    public void AGameEndedBetweenChoosingAVersionAndItsCommitFindsBothVersionsAgain()
+    {
+        LocalGameService a = SignedIn(NewService());
+        LocalGameService b = NewService();
+        b.Authenticate(true, null);
+        b.DeliverAnswers();
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(a, Open(a), 1, "first"));
+        ISavedGameMetadata openedByA = Open(a), openedByB = Open(b);
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(b, openedByB, 2, "from b"));
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(a, openedByA, 9, "from a, stale and better"));
+
+        // The sync keeps the original's metadata and the better data in memory: then the game is killed.
+        var conflicts = new List<(string Original, string Unmerged)>();
+        Assert.NotNull(Open(a, conflicts));
+        Assert.Equal(new[] { ("2", "9") }, conflicts);
+        Assert.Equal(2, VersionFiles());
+
+        LocalGameService nextLaunch = NewService();
+        nextLaunch.Authenticate(true, null);
+        nextLaunch.DeliverAnswers();
+        conflicts.Clear();
+        ISavedGameMetadata resolved = Open(nextLaunch, conflicts);
+        Assert.Equal(new[] { ("2", "9") }, conflicts); // the better version is still there to merge
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(nextLaunch, resolved, 9, "merged"));
+
+        Assert.Equal(1, VersionFiles()); // the passed-over version goes once the commit is on disk
+        conflicts.Clear();
+        Assert.Equal("9", Read(b, Open(b, conflicts)));
+        Assert.Empty(conflicts);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ADamagedProfileFileIsKeptAsideAndTheOnlyProfileHereSignsInAgain(int profilesBefore)
+    {
+        string profileFile = Path.Combine(ServicesFolder, "profile.json");
+        for (int i = 0; i < profilesBefore; i++)
+        {
+            if (File.Exists(profileFile))
+            {
+                File.Delete(profileFile); // a new player on this machine
+            }
+            LocalGameService before = SignedIn(NewService());
+            before.ReportProgress(IdsManager.fewestMovesAchievementID, 100, null);
+            before.DeliverAnswers();
+        }
+        string[] made = Directory.GetDirectories(Path.Combine(ServicesFolder, "profiles"));
+        File.WriteAllText(profileFile, "{\"id\":\"0123"); // cut short
+        logged.Clear();
+
+        LocalGameService service = SignedIn(NewService());
+
+        bool adopted = profilesBefore == 1;
+        Assert.True(service.IsAuthenticated);
+        Assert.Equal(adopted, service.AchievementStates().Any(s => s.Unlocked));
+        string id = System.Text.Json.JsonDocument.Parse(File.ReadAllText(profileFile)).RootElement.GetProperty("id").GetString();
+        Assert.Equal(adopted, made.Contains(Path.Combine(ServicesFolder, "profiles", id)));
+        string kept = Assert.Single(WholeFile.UnreadableCopiesOf(profileFile));
+        Assert.Equal("{\"id\":\"0123", File.ReadAllText(kept));
+        Assert.Contains(logged, line => line.Contains(kept, StringComparison.Ordinal));
+        Assert.Contains(logged, line => line.Contains(adopted ? "names the only profile here again" : "profiles are kept", StringComparison.Ordinal));
+        Assert.All(made, folderMade => Assert.True(Directory.Exists(folderMade)));
+    }
+
+    [Theory]
+    [InlineData("services")]
+    [InlineData("services/inside")]
+    public void AServicesPathThatIsAFileIsSaidOnceAndTheServiceIsAbsent(string path)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(ServicesFolder, "a file where the services folder goes");
+        var service = new LocalGameService(Path.Combine(folder, path));
+        service.InitializeInstance(withSavedGames);
+
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            service.Authenticate(true, null);
+            service.Authenticate(false, null);
+            service.AnswerSignInPrompt(true);
+            service.ReportProgress(IdsManager.fewestMovesAchievementID, 100, null);
+            service.DeliverAnswers();
+        }
+
+        Assert.False(service.IsAuthenticated);
+        Assert.Null(service.SavedGame);
+        Assert.Contains(ServicesFolder + " is a file", Assert.Single(logged));
+    }
+
+    [Fact]
+    public void AnAchievementReportFailingEveryFewFramesLogsAFewLines() => ReportEveryFewFramesInto(readOnlyProfile: false);
+
+    [Fact]
+    public void AnAchievementReportRefusedByAReadOnlyFolderLogsAFewLines()
+    {
+        if (Unprivileged.RunHere(GetType()))
+        {
+            ReportEveryFewFramesInto(readOnlyProfile: true);
+        }
+    }
+
+    // Either way every retry, every few frames, rewrites achievements.json and fails.
+    private void ReportEveryFewFramesInto(bool readOnlyProfile)
+    {
+        var lines = new List<string>();
+        ErrorLog.Process = new ErrorLog(line => { lock (lines) { lines.Add(line); } }, collapseRepeats: true);
+        LocalGameService service = SignedIn(NewService());
+        string id = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ServicesFolder, "profile.json"))).RootElement.GetProperty("id").GetString();
+        string profile = Path.Combine(ServicesFolder, "profiles", id);
+        Directory.CreateDirectory(profile);
+        if (readOnlyProfile && OperatingSystem.IsLinux())
+        {
+            File.SetUnixFileMode(profile, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(profile, "achievements.json"));
+        }
+        WriteEnciphered(LocalData.dataFileName, Json(new LocalData { authenticatedToSocialOnce = true }));
+        // An unlock to report.
+        WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = AchievementsManager.puzzlesToBeatForIntroPuzzlesAchievement }));
+
+        var game = new GameWorld(runtime, GameWorld.Pack(30), service, scene => service.AttachTo(scene));
+        game.Frames(25 * 60); // the 25 s that once wrote 356 KB
+
+        // Hundreds of failed reads and writes: each told once in full, then at the 2nd, 4th, 8th … time.
+        Assert.Contains(lines, l => l.StartsWith("Again, 128 times", StringComparison.Ordinal) && l.Contains("achievements.json", StringComparison.Ordinal));
+        Assert.True(lines.Count <= 24 && lines.Sum(l => l.Length) < 10_000, string.Join("\n", lines));
+        Assert.All(lines, line => Assert.DoesNotContain("\n", line));
+    }
 }

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Rootflow.WindowTests;
+
+/// <summary>The real game's saves and log as the system treats it: signals, settings, no home folder.</summary>
+public class SavesWindowTests
+{
+    // Solves the first puzzle, then toggles the pipe marks, which writes preferences.json: the sign that it got that far.
+    private const string SolveThenMark = "10 mouse-down world 0.5 -0.5\n12 mouse-move world 1.5 -0.5\n14 mouse-move world 2.5 -0.5\n16 mouse-up\n40 key c\n";
+
+    private static string DataFolder() => Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
+    public void ASignalSavesAndQuitsAsClosingTheWindowDoes(int signal, string name)
+    {
+        Requires.Display();
+        string data = DataFolder();
+        string script = GameProcess.TempFile("solve.txt");
+        File.WriteAllText(script, SolveThenMark);
+        using Process game = GameProcess.Start(new[] { "--data-dir", data, "--size", "540x960", "--input-script", script });
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(data, "preferences.json")))
+        {
+            Assert.False(game.HasExited, "the game ended before it was signalled");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the script never got to its key");
+            Thread.Sleep(20);
+        }
+
+        if (GameProcess.Ignores(game, signal))
+        {
+            game.Kill();
+            Assert.Skip($"{name} is ignored by the tests' own process (started in the background), and so by the game, as it should be.");
+        }
+        GameProcess.Signal(game, signal);
+        var quitting = Stopwatch.StartNew();
+        Assert.True(game.WaitForExit(10_000), $"still running 10 s after {name}");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(quitting.Elapsed < TimeSpan.FromSeconds(3), $"{name} took {quitting.Elapsed.TotalSeconds:0.0} s to quit");
+        Assert.Equal(0, SavedRecords.Progress(data).highestPuzzleCompleted);
+        Assert.Equal(1, SavedRecords.Local(data).puzzleToPlayOnLaunch);
+        Assert.Contains($"Received {name}: saving and quitting.", File.ReadAllText(Path.Combine(data, "rootflow.log")));
+    }
+
+    [Fact]
+    public void AMalformedKeySettingIsInTheLogFile()
+    {
+        Requires.Display();
+        // The game's build, with a settings file of its own beside it: the files copied (the
+        // executable's folder is where they are, not where a link points), the native libraries linked.
+        string copy = Directory.CreateDirectory(Path.GetDirectoryName(GameProcess.TempFile("game/x"))!).FullName;
+        string build = Path.GetDirectoryName(GameProcess.GameDll)!;
+        foreach (string file in Directory.EnumerateFiles(build))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+        Directory.CreateSymbolicLink(Path.Combine(copy, "runtimes"), Path.Combine(build, "runtimes"));
+        Directory.CreateDirectory(Path.Combine(copy, "content"));
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(build, "content")))
+        {
+            File.Copy(file, Path.Combine(copy, "content", Path.GetFileName(file)));
+        }
+        File.Delete(Path.Combine(copy, "content", "settings.json"));
+        File.WriteAllText(Path.Combine(copy, "content", "settings.json"), "{\"saveCipherKey\":\"00ff\"}");
+        string data = DataFolder();
+
+        GameProcess.Result run = GameProcess.RunWith(null, Path.Combine(copy, Path.GetFileName(GameProcess.GameDll)), null, "--data-dir", data, "--frames", "2");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("\"saveCipherKey\" that is not 64 hexadecimal digits", File.ReadAllText(Path.Combine(data, "rootflow.log")));
+    }
+
+    [Fact]
+    public void WithoutAHomeFolderTheGameSaysWhereSavesCouldGoAndStops()
+    {
+        string cwd = Directory.CreateDirectory(Path.GetDirectoryName(GameProcess.TempFile("cwd/x"))!).FullName;
+        var environment = new Dictionary<string, string> { ["HOME"] = "/nonexistent", ["XDG_DATA_HOME"] = null };
+
+        // Started in an empty folder, where a relative data folder would go.
+        GameProcess.Result run = GameProcess.RunWith(environment, null, cwd, "--frames", "2");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the home folder /nonexistent does not exist, so the saves have nowhere to go. Name a folder for them with --data-dir DIR", run.Errors);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(cwd));
+    }
+}
