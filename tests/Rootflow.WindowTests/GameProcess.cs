@@ -20,16 +20,16 @@ internal static class GameProcess
     public static string GameDll { get; } =
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameDll").Value!;
 
-    public static Result Run(params string[] args) => RunWith(null, null, null, args);
+    public static Result Run(params string[] args) => RunFrom(null, null, null, args);
 
     /// <summary>Runs the game with variables of <paramref name="environment"/> set (a null value unsets one).</summary>
-    public static Result RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) => RunWith(environment, null, null, args);
+    public static Result RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) => RunFrom(environment, null, null, args);
 
     /// <summary>
     /// Runs the game with variables of <paramref name="environment"/> set (a null value unsets one),
     /// from <paramref name="gameDll"/> and in <paramref name="workingDirectory"/> when given.
     /// </summary>
-    public static Result RunWith(IReadOnlyDictionary<string, string> environment, string gameDll, string workingDirectory, params string[] args)
+    public static Result RunFrom(IReadOnlyDictionary<string, string> environment, string gameDll, string workingDirectory, params string[] args)
     {
         using Process process = Start(args, environment, gameDll, redirect: true, workingDirectory);
         return Collect(process, args);

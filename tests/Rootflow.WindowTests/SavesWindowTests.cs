@@ -67,7 +67,7 @@ public class SavesWindowTests
         File.WriteAllText(Path.Combine(copy, "content", "settings.json"), "{\"saveCipherKey\":\"00ff\"}");
         string data = DataFolder();
 
-        GameProcess.Result run = GameProcess.RunWith(null, Path.Combine(copy, Path.GetFileName(GameProcess.GameDll)), null, "--data-dir", data, "--frames", "2");
+        GameProcess.Result run = GameProcess.RunFrom(null, Path.Combine(copy, Path.GetFileName(GameProcess.GameDll)), null, "--data-dir", data, "--frames", "2");
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("\"saveCipherKey\" that is not 64 hexadecimal digits", File.ReadAllText(Path.Combine(data, "rootflow.log")));
@@ -80,7 +80,7 @@ public class SavesWindowTests
         var environment = new Dictionary<string, string> { ["HOME"] = "/nonexistent", ["XDG_DATA_HOME"] = null };
 
         // Started in an empty folder, where a relative data folder would go.
-        GameProcess.Result run = GameProcess.RunWith(environment, null, cwd, "--frames", "2");
+        GameProcess.Result run = GameProcess.RunFrom(environment, null, cwd, "--frames", "2");
 
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("the home folder /nonexistent does not exist, so the saves have nowhere to go. Name a folder for them with --data-dir DIR", run.Errors);
