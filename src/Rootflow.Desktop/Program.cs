@@ -54,7 +54,7 @@ public static class Program
         Startup.ApplySettings(options.DataDir);
         ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write);
         RootflowGame.DisableTouchAsMouse();
-        // Smooth edges need a multisampled display; where there is none, draw without.
+        // A multisampled window first; where the display has none, the window smooths its edges another way.
         foreach (bool multiSampling in new[] { true, false })
         {
             try
@@ -68,9 +68,9 @@ public static class Program
                 }
                 return 0;
             }
-            catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e) when (multiSampling)
+            catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException) when (multiSampling)
             {
-                ErrorLog.Process.Error("No multisampled display, drawing without smoothing: " + e.Message);
+                // Nothing to report yet: the window started without says what it smooths with instead.
             }
             catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
             {
