@@ -77,6 +77,28 @@ public class InputFeedbackWindowTests
         Assert.All(changed, p => Assert.True(Vector2.Distance(p, centre) < 0.5f, $"changed pixel at {p}, far from the marker at {centre}"));
     }
 
+    // At 3.4 s the hint's marker sits on the root at full strength: it glows around the root symbol
+    // but behind it, so the symbol's dot and ring stay as dark as without it.
+    [Fact]
+    public void TheHintsMarkerGlowsBehindTheRootSymbol()
+    {
+        Requires.Display();
+        Png quiet = Run("before-hint", QuietFrames, Resting);
+        Png hint = Run("hint-on-root", 205, Resting);
+        BoardView view = BoardView.Find(quiet);
+
+        // Beside the symbol the marker brightens the cell ...
+        Vector3 beside = view.At(hint, 0.5f, -0.24f) - view.At(quiet, 0.5f, -0.24f);
+        Assert.True(beside.X + beside.Y + beside.Z > 60f, $"no marker on the root: {beside}");
+        // ... while the dot in the middle and the ring keep the digits' dark colour.
+        foreach (Vector2 ink in new[] { RootCentre, RootCentre + new Vector2(0.18f, 0f) })
+        {
+            Vector3 before = view.At(quiet, ink.X, ink.Y), after = view.At(hint, ink.X, ink.Y);
+            Assert.True(before.X + before.Y + before.Z < 150f, $"not the symbol's ink at {ink}: {before}");
+            Assert.True(Vector3.Distance(before, after) < 12f, $"the marker covers the symbol at {ink}: {before} became {after}");
+        }
+    }
+
     private static Png Run(string name, int frames, string script)
     {
         string shot = GameProcess.TempFile(name + ".png");
