@@ -318,7 +318,7 @@ public static class GameScene
 
     /// <summary>The demo's end screen: it comes once the last puzzle is solved, and the pack then starts again.</summary>
     public static string DemoMessage(int puzzles) =>
-        $"Thank you for playing the Rootflow demo!\n\nYou have solved all {puzzles} puzzles. They start again from the first, for your roots to grow through once more.";
+        $"Thank you for playing the Rootflow demo!\n\nYou have solved all {puzzles} puzzles. They start again from the first.";
 
     // The end screen of the demo edition: a panel over the whole view, upright in every tilt,
     // that keeps the pointer from the hidden board while it is up. It is drawn at its own alpha,
