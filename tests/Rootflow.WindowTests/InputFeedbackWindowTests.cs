@@ -49,10 +49,8 @@ public class InputFeedbackWindowTests
     public void AFewSecondsAfterLaunchTheHintGlidesFromTheRootAlongItsPath()
     {
         Requires.Display();
-        Png quiet = Run("before-hint", QuietFrames, Resting);
         // 4 s: the hint came up on the root at 3 s, stayed 0.5 s and is about half way to cell (0, 1).
-        Png hint = Run("hint", 240, Resting);
-        BoardView view = BoardView.Find(quiet);
+        (Png quiet, Png hint, BoardView view) = BeforeTheHintAndAt(240);
 
         var changed = new List<Vector2>();
         for (int y = 0; y < hint.Height; y++)
@@ -83,9 +81,7 @@ public class InputFeedbackWindowTests
     public void TheHintsMarkerGlowsBehindTheRootSymbol()
     {
         Requires.Display();
-        Png quiet = Run("before-hint", QuietFrames, Resting);
-        Png hint = Run("hint-on-root", 205, Resting);
-        BoardView view = BoardView.Find(quiet);
+        (Png quiet, Png hint, BoardView view) = BeforeTheHintAndAt(205);
 
         // Beside the symbol the marker brightens the cell ...
         Vector3 beside = view.At(hint, 0.5f, -0.24f) - view.At(quiet, 0.5f, -0.24f);
@@ -97,6 +93,13 @@ public class InputFeedbackWindowTests
             Assert.True(before.X + before.Y + before.Z < 150f, $"not the symbol's ink at {ink}: {before}");
             Assert.True(Vector3.Distance(before, after) < 12f, $"the marker covers the symbol at {ink}: {before} became {after}");
         }
+    }
+
+    /// <summary>The board before the hint comes up, and a run left alone for <paramref name="frames"/> frames.</summary>
+    private static (Png Quiet, Png Later, BoardView View) BeforeTheHintAndAt(int frames)
+    {
+        Png quiet = Run("before-hint", QuietFrames, Resting);
+        return (quiet, Run("hint", frames, Resting), BoardView.Find(quiet));
     }
 
     private static Png Run(string name, int frames, string script)
