@@ -61,6 +61,9 @@ public sealed class HostOptions
     /// <summary>The local game service's folder, or null for the one inside the data folder.</summary>
     public string? ServicesDir { get; private set; }
 
+    /// <summary>How edges are smoothed: the best the device offers unless the command line asks otherwise.</summary>
+    public SmoothingChoice Smoothing { get; private set; } = SmoothingChoice.Auto;
+
     /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
     public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
 
@@ -101,6 +104,7 @@ public sealed class HostOptions
             ScreenshotPath = result.GetValue(Syntax.Screenshot),
             PuzzlePath = result.GetValue(Syntax.Puzzle),
             InputScriptPath = result.GetValue(Syntax.InputScript),
+            Smoothing = result.GetValue(Syntax.Smoothing) ?? SmoothingChoice.Auto,
         };
     }
 
@@ -176,6 +180,17 @@ public sealed class HostOptions
         public static readonly Option<string> Scene = Valued<string>("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
             value => value is "game" or "drawing-test" or "glyphs" ? (value, null) : (null, $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)"));
 
+        public static readonly Option<SmoothingChoice?> Smoothing = Valued<SmoothingChoice?>("--smoothing", "NAME",
+            "how edges are smoothed: auto (the default: multisampling, off screen where the display has none), supersample "
+            + "(drawn at twice the size and filtered down) or off",
+            value => value switch
+            {
+                "auto" => (SmoothingChoice.Auto, null),
+                "supersample" => (SmoothingChoice.Supersample, null),
+                "off" => (SmoothingChoice.Off, null),
+                _ => (null, $"--smoothing: expected auto, supersample or off, got \"{value}\""),
+            });
+
         // Kept as its word: the library takes a token after a true/false option as unmatched unless it reads as a bool.
         public static readonly Option<string> Services = Valued<string>("--services", "on|off",
             "the local game service (default on); off plays as on a machine without one",
@@ -194,7 +209,7 @@ public sealed class HostOptions
         {
             var root = new RootCommand("Rootflow, a grid puzzle game: press a root and drag pipes through numbers that never go down.")
             {
-                DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Scene, Services, ServicesDir, Demo,
+                DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Scene, Services, ServicesDir, Demo, Smoothing,
             };
             // No [directives]: the game has only the options above, --help and --version.
             root.Directives.Clear();

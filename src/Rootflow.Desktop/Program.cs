@@ -68,8 +68,7 @@ public static class Program
         ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write, collapseRepeats: true);
         Startup.ApplySettings();
         RootflowGame.DisableTouchAsMouse();
-        // Smooth edges need a multisampled display; where there is none, draw without.
-        string? fallbackNote = null;
+        // A multisampled window first; where the display has none, the window smooths its edges another way.
         foreach (bool multiSampling in new[] { true, false })
         {
             try
@@ -80,13 +79,6 @@ public static class Program
                     Console.Error.WriteLine("Rootflow could not open a display: " + NoDisplayDetail());
                     return 1;
                 }
-                if (fallbackNote is not null)
-                {
-                    // Said once the window is up, so that a start that fails says one thing only.
-                    string note = fallbackNote;
-                    game.Services.GetService<IGraphicsDeviceService>().DeviceCreated +=
-                        (_, _) => ErrorLog.Process.Error(note);
-                }
                 game.Run();
                 if (game.FatalError is not null)
                 {
@@ -95,9 +87,9 @@ public static class Program
                 }
                 return 0;
             }
-            catch (NoSuitableGraphicsDeviceException e) when (multiSampling)
+            catch (NoSuitableGraphicsDeviceException) when (multiSampling)
             {
-                fallbackNote = "No multisampled display, drawing without smoothing: " + e.Message;
+                // Nothing to report yet: the window started without says what it smooths with instead.
             }
             catch (NoSuitableGraphicsDeviceException e)
             {

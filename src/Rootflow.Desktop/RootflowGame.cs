@@ -34,6 +34,7 @@ public sealed class RootflowGame : Game
     // Made in Initialize, which MonoGame runs before the first frame.
     private DesktopInput input = null!;
     private SceneRenderer renderer = null!;
+    private FrameTarget frameTarget = null!;
     private GpuResources resources = null!;
     private DesktopAudio audio = null!;
     // Null when it could not be built.
@@ -45,6 +46,8 @@ public sealed class RootflowGame : Game
     private bool exitAfterDraw;
     private bool screenshotWritten;
     private int framesRun;
+    // The back buffer's size when the last frame was drawn.
+    private (int Width, int Height) drawnSize;
 
     public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript? inputScript, bool multiSampling)
     {
@@ -66,7 +69,8 @@ public sealed class RootflowGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false, // full screen is borderless
-            PreferMultiSampling = multiSampling, // smooth edges on the digits and bars
+            // Smooth edges on the digits and bars; without, the frame target smooths them.
+            PreferMultiSampling = multiSampling && options.Smoothing == SmoothingChoice.Auto,
         };
         // A counted run draws every frame it runs, so the frame it names is the frame it captures;
         // a played one keeps a steady 60 updates a second whatever the drawing costs.
@@ -85,6 +89,11 @@ public sealed class RootflowGame : Game
         base.Initialize();
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources);
+        frameTarget = new FrameTarget(GraphicsDevice, options.Smoothing, runtime.Log.Error);
+        if (frameTarget.Report(options.Smoothing) is string smoothing)
+        {
+            runtime.Log.Error(smoothing);
+        }
         audio = new DesktopAudio(runtime.AudioPlayback);
         runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
@@ -158,7 +167,7 @@ public sealed class RootflowGame : Game
     {
         try
         {
-            renderer.Draw(scene, FindCamera());
+            DrawFrame();
             if (exitAfterDraw)
             {
                 WriteScreenshot();
@@ -179,7 +188,7 @@ public sealed class RootflowGame : Game
             if (!screenshotWritten && options.ScreenshotPath is not null && scene is not null)
             {
                 // Closed from outside: capture the last frame as it stands.
-                renderer.Draw(scene, FindCamera());
+                DrawFrame();
                 WriteScreenshot();
             }
         }
@@ -199,6 +208,7 @@ public sealed class RootflowGame : Game
         input?.Dispose();
         audio?.Dispose();
         renderer?.Dispose();
+        frameTarget?.Dispose();
         resources?.Dispose();
         base.OnExiting(sender, args);
     }
@@ -220,6 +230,25 @@ public sealed class RootflowGame : Game
         {
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.002)));
         }
+    }
+
+    private void DrawFrame()
+    {
+        Camera? camera = FindCamera();
+        var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (size != drawnSize)
+        {
+            // Some drivers (Mesa's software one among them) give the window's buffer a new size only
+            // at a present: without this one, the first frame at the new size would fill only the
+            // part of the window the old size covered, the rest left black.
+            windowKeeper.AwaitShownSize(size.BackBufferWidth, size.BackBufferHeight);
+            drawnSize = size;
+            GraphicsDevice.Clear(SceneRenderer.ToXna(camera?.BackgroundColor ?? Rootflow.Platform.Color.Black));
+            GraphicsDevice.Present();
+        }
+        frameTarget.Begin();
+        renderer.Draw(scene, camera);
+        frameTarget.End();
     }
 
     private void SetPaused(bool value)

@@ -326,7 +326,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static XColor ToXna(PColor c) => new(c.r, c.g, c.b, c.a);
+    public static XColor ToXna(PColor c) => new(c.r, c.g, c.b, c.a);
 
     private static Matrix ToXna(NMatrix m) => new(
         m.M11, m.M12, m.M13, m.M14,

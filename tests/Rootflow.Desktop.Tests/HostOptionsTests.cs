@@ -24,6 +24,7 @@ public class HostOptionsTests
         Assert.Null(options.Orientation);
         Assert.Null(options.WindowSize);
         Assert.Null(options.DataDir);
+        Assert.Equal(SmoothingChoice.Auto, options.Smoothing);
     }
 
     [Fact]
@@ -35,7 +36,7 @@ public class HostOptionsTests
             HostOptions options = Parsed(
                 "--data-dir", "saves/", "--orientation", "landscape-left", "--safe-area", "1,2,3,4", "--size", "640x480",
                 "--frames", "7", "--screenshot", "shot.PNG", "--scene", "glyphs", "--services", "off", "--services-dir", "svc",
-                "--puzzle", file, "--input-script", file, "--demo");
+                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample");
 
             Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
             Assert.Equal(ScreenOrientation.LandscapeLeft, options.Orientation);
@@ -50,6 +51,7 @@ public class HostOptionsTests
             Assert.Equal(file, options.InputScriptPath);
             Assert.True(options.Demo);
             Assert.True(options.FixedTimeStep);
+            Assert.Equal(SmoothingChoice.Supersample, options.Smoothing);
         }
         finally
         {
@@ -71,6 +73,12 @@ public class HostOptionsTests
         Assert.False(Parsed("--demo").ShowVersion);
         Assert.Matches(@"^\d+\.\d+\.\d+$", HostOptions.Version);
     }
+
+    [Theory]
+    [InlineData("auto", SmoothingChoice.Auto)]
+    [InlineData("supersample", SmoothingChoice.Supersample)]
+    [InlineData("off", SmoothingChoice.Off)]
+    public void SmoothingIsChosenByName(string name, SmoothingChoice expected) => Assert.Equal(expected, Parsed("--smoothing", name).Smoothing);
 
     [Fact]
     public void AnOptionGivenTwiceTakesTheLastValue() => Assert.Equal(9, Parsed("--frames", "3", "--frames", "9").Frames);
@@ -103,6 +111,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--size", "100x100x100" }, "--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"100x100x100\"")]
     [InlineData(new[] { "--frames", "0", "--frames", "5" }, "--frames: expected a positive whole number, got \"0\"")]
     [InlineData(new[] { "--services", "maybe" }, "--services: expected on or off, got \"maybe\"")]
+    [InlineData(new[] { "--smoothing", "msaa" }, "--smoothing: expected auto, supersample or off, got \"msaa\"")]
     public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
     {
         HostOptions options = HostOptions.Parse(args, out string error);
@@ -117,7 +126,7 @@ public class HostOptionsTests
         string usage = HostOptions.Usage;
 
         foreach (string option in new[] { "--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--scene", "--frames", "--screenshot",
-                     "--input-script", "--services", "--services-dir", "--demo", "--help", "--version" })
+                     "--input-script", "--services", "--services-dir", "--demo", "--smoothing", "--help", "--version" })
         {
             Assert.Contains(option, usage);
         }

@@ -16,6 +16,7 @@ public sealed class ShippedContent
         ColorsText = File.ReadAllText(Path.Combine(folder, GameContent.ColorsFile));
         TutorialText = File.ReadAllText(Path.Combine(folder, TutorialPathFile.FileName));
         Puzzles = PackFile.Parse(PackText).Puzzles.Select(p => p.ToString()).ToArray();
+        Roots = PackFile.Parse(PackText).Puzzles.Select(p => Enumerable.Range(0, p.Rows * p.Cols).Count(i => p.Cell(i / p.Cols, i % p.Cols) == Puzzle.root)).ToArray();
     }
 
     public string PackText { get; }
@@ -26,6 +27,9 @@ public sealed class ShippedContent
 
     /// <summary>The puzzles' text forms, in pack order.</summary>
     public string[] Puzzles { get; }
+
+    /// <summary>How many roots each puzzle has, in pack order.</summary>
+    public int[] Roots { get; }
 }
 
 public class VerifierTests : IClassFixture<ShippedContent>
@@ -43,7 +47,9 @@ public class VerifierTests : IClassFixture<ShippedContent>
         VerificationReport report = PackVerifier.Verify(PackFile.Parse(content.PackText), content.ColorsText, content.TutorialText);
 
         Assert.True(report.Passed, string.Join("\n", report.Failures));
-        Assert.Equal(21, report.Table.Count);
+        // The heading, twenty ranges of 25, and the largest root count beside the smallest colour count.
+        Assert.Equal(22, report.Table.Count);
+        Assert.Equal("roots and colours: at most 10 roots in a puzzle (500), at least 12 root colours in a set (Ember)", report.Table[^1]);
     }
 
     private static readonly AchievementPuzzles named = AchievementPuzzles.Game;

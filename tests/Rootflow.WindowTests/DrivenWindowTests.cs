@@ -125,10 +125,11 @@ public class DrivenWindowTests
         game.Focus();
         Png png = game.CaptureWhen(ShowsTheInterface, "the five lit buttons of the row");
 
-        // The first puzzle is one row of three cells through the window's middle: root, 1, 2.
-        int y = png.Height / 2, left = png.Width / 2, right = png.Width / 2;
-        while (left > 0 && !Near(png.At(left - 1, y), Background)) left--;
-        while (right < png.Width - 1 && !Near(png.At(right + 1, y), Background)) right++;
+        // The first puzzle is one row of three cells through the window's middle: root, 1, 2. Its
+        // ends are found from the window's sides, since the outline of a hovered cell may be as dark as the background.
+        int y = png.Height / 2, left = 0, right = png.Width - 1;
+        while (left < right && Near(png.At(left, y), Background)) left++;
+        while (right > left && Near(png.At(right, y), Background)) right--;
         int cell = (right - left + 1) / 3;
         game.Drag(left + cell / 2, y, left + 5 * cell / 2, y, steps: 12, delayMs: 20);
 

@@ -49,10 +49,8 @@ public class InputFeedbackWindowTests
     public void AFewSecondsAfterLaunchTheHintGlidesFromTheRootAlongItsPath()
     {
         Requires.Display();
-        Png quiet = Run("before-hint", QuietFrames, Resting);
         // 4 s: the hint came up on the root at 3 s, stayed 0.5 s and is about half way to cell (0, 1).
-        Png hint = Run("hint", 240, Resting);
-        BoardView view = BoardView.Find(quiet);
+        (Png quiet, Png hint, BoardView view) = BeforeTheHintAndAt(240);
 
         var changed = new List<Vector2>();
         for (int y = 0; y < hint.Height; y++)
@@ -75,6 +73,33 @@ public class InputFeedbackWindowTests
         Assert.InRange(centre.X, 0.7f, 1.2f);
         Assert.InRange(centre.Y, -0.6f, -0.4f);
         Assert.All(changed, p => Assert.True(Vector2.Distance(p, centre) < 0.5f, $"changed pixel at {p}, far from the marker at {centre}"));
+    }
+
+    // At 3.4 s the hint's marker sits on the root at full strength: it glows around the root symbol
+    // but behind it, so the symbol's dot and ring stay as dark as without it.
+    [Fact]
+    public void TheHintsMarkerGlowsBehindTheRootSymbol()
+    {
+        Requires.Display();
+        (Png quiet, Png hint, BoardView view) = BeforeTheHintAndAt(205);
+
+        // Beside the symbol the marker brightens the cell ...
+        Vector3 beside = view.At(hint, 0.5f, -0.24f) - view.At(quiet, 0.5f, -0.24f);
+        Assert.True(beside.X + beside.Y + beside.Z > 60f, $"no marker on the root: {beside}");
+        // ... while the dot in the middle and the ring keep the digits' dark colour.
+        foreach (Vector2 ink in new[] { RootCentre, RootCentre + new Vector2(0.18f, 0f) })
+        {
+            Vector3 before = view.At(quiet, ink.X, ink.Y), after = view.At(hint, ink.X, ink.Y);
+            Assert.True(before.X + before.Y + before.Z < 150f, $"not the symbol's ink at {ink}: {before}");
+            Assert.True(Vector3.Distance(before, after) < 12f, $"the marker covers the symbol at {ink}: {before} became {after}");
+        }
+    }
+
+    /// <summary>The board before the hint comes up, and a run left alone for <paramref name="frames"/> frames.</summary>
+    private static (Png Quiet, Png Later, BoardView View) BeforeTheHintAndAt(int frames)
+    {
+        Png quiet = Run("before-hint", QuietFrames, Resting);
+        return (quiet, Run("hint", frames, Resting), BoardView.Find(quiet));
     }
 
     private static Png Run(string name, int frames, string script)

@@ -18,6 +18,9 @@ internal sealed class WindowKeeper
     // How long the system may take to make the window fill its display before the game does it itself.
     private const double FullScreenPatience = 0.5;
 
+    // How long a frame waits for the system to show the window at a new size.
+    private const double ResizePatience = 0.25;
+
     private readonly string folder;
     // Both set by Attach, once the window exists.
     private GameWindow? window;
@@ -150,6 +153,25 @@ internal sealed class WindowKeeper
         graphics.PreferredBackBufferHeight = display.H;
         graphics.ApplyChanges();
         window.Position = new Point(display.X, display.Y);
+    }
+
+    /// <summary>
+    /// Waits a moment, after a change of size, until the system shows the window at the size the
+    /// next frame is drawn for: drawn before that, the frame fills only the part of the window
+    /// that the old size covered, and the rest stays black.
+    /// </summary>
+    public void AwaitShownSize(int width, int height)
+    {
+        if (window is null)
+        {
+            return;
+        }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Sdl.X11WindowSize(window.Handle) is { } shown && shown != (width, height)
+            && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < ResizePatience)
+        {
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Turning the "device" turns the window: a landscape tilt gets a wide window, a portrait one a tall one.</summary>

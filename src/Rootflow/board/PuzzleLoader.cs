@@ -106,23 +106,30 @@ public sealed class PuzzleLoader : Component
         edgeLoader?.LoadPuzzle(puzzle, ColorConfig);
     }
 
-    private ColorConfiguration? ChooseColorConfiguration(int puzzleIndex)
+    private ColorConfiguration? ChooseColorConfiguration(int puzzleIndex) =>
+        ColorConfigurationFor(puzzleIndex, colorConfigurations, specialColorConfiguration, puzzlesPerColorConfiguration) ?? ColorConfig;
+
+    /// <summary>
+    /// The colour set a puzzle index is shown in: the special set for its own puzzle, otherwise the
+    /// regular sets in turn, <paramref name="puzzlesPerSet"/> puzzles to each; null without regular sets.
+    /// </summary>
+    public static ColorConfiguration? ColorConfigurationFor(int puzzleIndex, IReadOnlyList<ColorConfiguration> sets, ColorConfiguration? special, int puzzlesPerSet)
     {
-        if (puzzleIndex == puzzleIndexForSpecialColorConfiguration && specialColorConfiguration is not null)
+        if (puzzleIndex == puzzleIndexForSpecialColorConfiguration && special is not null)
         {
-            return specialColorConfiguration;
+            return special;
         }
-        if (colorConfigurations.Count == 0)
+        if (sets.Count == 0)
         {
-            return ColorConfig;
+            return null;
         }
-        int k = puzzleIndex / Math.Max(1, puzzlesPerColorConfiguration);
-        int i = k % colorConfigurations.Count;
+        int k = puzzleIndex / Math.Max(1, puzzlesPerSet);
+        int i = k % sets.Count;
         if (i < 0)
         {
-            i += colorConfigurations.Count;
+            i += sets.Count;
         }
-        return colorConfigurations[i];
+        return sets[i];
     }
 
     /// <summary>A root's own tint; for any other cell, the inactive background colour.</summary>

@@ -281,7 +281,7 @@ public static class GameScene
         counter.screenManager = parts.ScreenManager;
         counter.digitMeshes = content.DigitMeshes.ToArray();
 
-        (parts.DemoPanel, UIText message) = BuildDemoPanel(scene, interfaceObject, parts.Camera);
+        (parts.DemoPanel, UIText message) = BuildDemoPanel(scene, interfaceObject, parts.Camera, content.Pack.Count);
         // Built after every layout: its catcher is the topmost button while the list is open.
         parts.KeyHelp = BuildKeyHelp(scene, interfaceObject, parts.Camera);
 
@@ -316,12 +316,14 @@ public static class GameScene
         animator.globalAudioSource = audio;
     }
 
-    public const string DemoMessage = "Thank you for playing the Rootflow demo!\n\nThe full game has many more puzzles for your roots to grow through.";
+    /// <summary>The demo's end screen: it comes once the last puzzle is solved, and the pack then starts again.</summary>
+    public static string DemoMessage(int puzzles) =>
+        $"Thank you for playing the Rootflow demo!\n\nYou have solved all {puzzles} puzzles. They start again from the first.";
 
     // The end screen of the demo edition: a panel over the whole view, upright in every tilt,
     // that keeps the pointer from the hidden board while it is up. It is drawn at its own alpha,
     // apart from the global alpha that hides the game behind it.
-    private static (UIGroup Panel, UIText Message) BuildDemoPanel(Scene scene, SceneObject parent, Camera camera)
+    private static (UIGroup Panel, UIText Message) BuildDemoPanel(Scene scene, SceneObject parent, Camera camera, int puzzles)
     {
         var plain = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.None, "Demo panel");
         (SceneObject panelObject, _) = ViewCover(scene, parent, "Demo panel", camera);
@@ -338,7 +340,7 @@ public static class GameScene
             messageRect.SizeDelta = Vector2.Zero;
         }
         message.FontSize = 0.42f;
-        message.Text = DemoMessage;
+        message.Text = DemoMessage(puzzles);
         return (panel, message);
     }
 
@@ -410,16 +412,15 @@ public static class GameScene
     /// <summary>Pool size of the cell outlines: enough for a fast drag to leave a short trail of fading outlines.</summary>
     public const int CellOutlineCount = 3;
 
-    // The press marker glows behind the digits (between them and the border edges), so the numbers
-    // around the pointer stay readable: drawn after the rest of the board, the depth test keeps the
-    // digits in front of it. The tutorial marker and the outlines are drawn over the board.
-    private const float PressMarkerDepth = 0.5f * (VisualConstants.cellDepth + VisualConstants.edgeDepth);
-    private const int PressMarkerSortingOrder = 1;
+    // The press marker and the hint's marker glow behind the digits (between them and the border
+    // edges), so the numbers and the root symbols under them stay readable: drawn after the rest of
+    // the board, the depth test keeps the digits in front of them. The outlines are drawn over the board.
+    private const float MarkerDepth = 0.5f * (VisualConstants.cellDepth + VisualConstants.edgeDepth);
+    private const int MarkerSortingOrder = 1;
     private const int OutlineSortingOrder = 0;
 
     // The hint's marker at full size (0.5) is then 0.75 cells across: about a fingertip.
     private const float TutorialMarkerBaseSize = 1.5f;
-    private const int TutorialMarkerSortingOrder = 1;
 
     private static void BuildInputFeedback(Scene scene, SceneObject game, Parts parts, GameContent content)
     {
@@ -433,7 +434,7 @@ public static class GameScene
         tutorial.solutionManager = parts.SolutionManager;
         tutorial.inputHandler = input;
         tutorial.indicatorRenderer = Marker(scene, feedback, "Tutorial marker", content.MarkerSprite, markerMaterial,
-            CellIndicatorLayer, TutorialMarkerSortingOrder, 0f, out tutorial.indicatorParent);
+            SortingLayers.Default, MarkerSortingOrder, MarkerDepth, out tutorial.indicatorParent);
         tutorial.indicatorRenderer.Transform.LocalScale = new Vector3(TutorialMarkerBaseSize, TutorialMarkerBaseSize, 1f);
         tutorial.allPaths = content.TutorialPaths;
 
@@ -443,7 +444,7 @@ public static class GameScene
         press.solutionManager = parts.SolutionManager;
         press.cam = parts.Camera;
         press.indicatorRenderer = Marker(scene, feedback, "Press marker", content.MarkerSprite, markerMaterial,
-            SortingLayers.Default, PressMarkerSortingOrder, PressMarkerDepth, out press.indicatorParent);
+            SortingLayers.Default, MarkerSortingOrder, MarkerDepth, out press.indicatorParent);
         // Most desktop players play with the mouse.
         press.enableIfNonTouch = true;
 

@@ -8,13 +8,16 @@ namespace Rootflow.Composition;
 /// <summary>A sheet of the authored glyphs (0 to 9 and the root) on cell-sized tiles, for looking at them.</summary>
 public static class GlyphSheetScene
 {
+    /// <summary>What the sheet covers in the world: two rows of six tiles, and the sample text under them.</summary>
+    public static readonly Rect Sheet = Rect.MinMax(-0.2f, -3.7f, 6.2f, 0f);
+
     public static Scene Build(Scene scene)
     {
         SceneObject cameraObject = scene.CreateObject("Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new ByteColor(36, 30, 30, 255);
-        camera.OrthographicSize = 2.2f;
-        cameraObject.Transform.Position = new Vector3(3f, -1.5f, -10f);
+        cameraObject.Transform.Position = new Vector3(Sheet.Center.X, Sheet.Center.Y, -10f);
+        cameraObject.AddComponent<SheetFraming>().cam = camera;
 
         var tile = new Material(MaterialKind.SingleColor, new ByteColor(70, 110, 160, 255));
         var ink = new Material(MaterialKind.SingleColor, Color.White);
@@ -44,5 +47,23 @@ public static class GlyphSheetScene
         MeshRenderer r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+    }
+}
+
+/// <summary>Keeps the whole sheet in view, with a margin, whatever the window's shape.</summary>
+public sealed class SheetFraming : Component
+{
+    private const float Margin = 1.1f;
+
+    public Camera cam = null!; // set by the scene builder
+
+    public override void Awake() => Frame();
+
+    public override void LateUpdate() => Frame();
+
+    private void Frame()
+    {
+        Rect sheet = GlyphSheetScene.Sheet;
+        cam.OrthographicSize = Margin * MathF.Max(sheet.Height / 2f, sheet.Width / 2f / cam.Aspect);
     }
 }

@@ -20,7 +20,8 @@ public static class IconPainter
         var pixels = new ByteColor[size * size];
         float angle = -turnDegrees * MathF.PI / 180f; // each pixel looks back into the unturned picture
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
-        for (int y = 0; y < size; y++)
+        // Rows apart: at the sizes of large screens a picture is tens of thousands of distance fields.
+        Parallel.For(0, size, y =>
         {
             for (int x = 0; x < size; x++)
             {
@@ -37,7 +38,7 @@ public static class IconPainter
                 float coverage = Math.Clamp(0.5f - d * size, 0f, 1f);
                 pixels[y * size + x] = new ByteColor(255, 255, 255, (byte)MathF.Round(coverage * 255f));
             }
-        }
+        });
         return new Sprite(size, size, pixels, size, name: name);
     }
 

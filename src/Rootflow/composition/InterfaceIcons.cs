@@ -11,8 +11,11 @@ namespace Rootflow.Composition;
 /// </summary>
 public sealed class InterfaceIcons
 {
-    /// <summary>Pixels per side; an icon is never drawn larger than this.</summary>
-    public const int Size = 128;
+    /// <summary>
+    /// Pixels per side; an icon is never drawn larger than this. As large as the buttons of a 4K
+    /// screen show them (a full-screen window's column at 2160 pixels high gives them about 250).
+    /// </summary>
+    public const int Size = 256;
 
     private const float Pen = 0.085f;
 

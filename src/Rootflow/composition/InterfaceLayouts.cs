@@ -116,6 +116,9 @@ public static class InterfaceLayouts
             landscape);
         Layout layout = Assemble(context, new Layout { Tilt = tilt }, "Interface " + tilt.ToString().ToLowerInvariant(), DeviceTiltAngles.Roll(tilt), arrangement);
         PlaceCounter(layout.CounterRect, tilt, context.DigitWidth);
+        // The digits' height lies across the strip of the counter: along x when turned.
+        float most = InterfaceIcons.Size * CounterBox.Height / PreviousBox.Height;
+        LimitCounter(context, layout.CounterRect, landscape ? new Vector2(most, float.PositiveInfinity) : new Vector2(float.PositiveInfinity, most), landscape);
         return layout;
     }
 
@@ -127,6 +130,7 @@ public static class InterfaceLayouts
             slot => Rect.MinMax(1f - WideColumnWidth, top - (slot + 1) * WideSlotHeight, 1f, top - slot * WideSlotHeight), false);
         Layout layout = Assemble(context, new Layout { Tilt = DeviceTilt.PORTRAIT, Wide = true }, "Interface wide", 0f, arrangement);
         Anchor(layout.CounterRect, WideCounterBox);
+        LimitCounter(context, layout.CounterRect, new Vector2(float.PositiveInfinity, InterfaceIcons.Size * WideCounterBox.Height / WidePreviousBox.Height), false);
         return layout;
     }
 
@@ -232,6 +236,21 @@ public static class InterfaceLayouts
         rect.AnchorMax = new Vector2(box.XMax + shift, box.YMax);
         rect.Pivot = pivot;
         rect.SizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Holds the counter's place to the height it has beside the arrows' boxes when their icons are
+    /// at their sprites' full size, so that on screens where the icons stop growing the digits stop
+    /// with them, shrinking about the same pivot.
+    /// </summary>
+    private static void LimitCounter(Context context, UIRect rect, Vector2 maxPixels, bool landscape)
+    {
+        ImageSizeLimiter limiter = rect.Transform.SceneObject.AddComponent<ImageSizeLimiter>();
+        limiter.uiManager = context.UIManager;
+        limiter.screenManager = context.ScreenManager;
+        limiter.rect = rect;
+        limiter.belongsToLandscapeUI = landscape;
+        limiter.maxPixels = maxPixels;
     }
 
     /// <summary>

@@ -30,7 +30,14 @@ public static class Glyphs
 
     private static Mesh MakeDigit(int digit) => DigitShape(digit).ToMesh("Digit " + digit);
 
-    public static StrokeShape DigitShape(int digit)
+    /// <summary>
+    /// The digit's strokes, centred across: wherever a digit stands in the middle of its place (a
+    /// cell, a step of the counter, a letter of text), its ink is, so "1" sits no nearer to one
+    /// neighbour than the other.
+    /// </summary>
+    public static StrokeShape DigitShape(int digit) => DrawnDigit(digit).CentredAcross();
+
+    private static StrokeShape DrawnDigit(int digit)
     {
         var s = new StrokeShape(Pen);
         switch (digit)

@@ -62,6 +62,36 @@ public sealed class StrokeShape
         return this;
     }
 
+    /// <summary>The shape moved along x so that its ink, pen included, spans equally either side of x = 0.</summary>
+    public StrokeShape CentredAcross()
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        foreach ((Vector2 a, Vector2 b) in segments)
+        {
+            left = MathF.Min(left, MathF.Min(a.X, b.X) - halfWidth);
+            right = MathF.Max(right, MathF.Max(a.X, b.X) + halfWidth);
+        }
+        foreach ((Vector2 c, float r) in discs)
+        {
+            left = MathF.Min(left, c.X - r);
+            right = MathF.Max(right, c.X + r);
+        }
+        if (left > right)
+        {
+            return this;
+        }
+        var shift = new Vector2(-(left + right) / 2f, 0f);
+        for (int i = 0; i < segments.Count; i++)
+        {
+            segments[i] = (segments[i].A + shift, segments[i].B + shift);
+        }
+        for (int i = 0; i < discs.Count; i++)
+        {
+            discs[i] = (discs[i].Center + shift, discs[i].Radius);
+        }
+        return this;
+    }
+
     public bool Contains(Vector2 p)
     {
         foreach ((Vector2 a, Vector2 b) in segments)

@@ -7,7 +7,8 @@ namespace UI;
 /// <summary>
 /// Keeps an interface image at its designed size and pivot point, except that it never spans
 /// more of the interface area than its sprite has pixels: on large screens it stays at one
-/// sprite pixel per screen pixel, shrinking about its pivot.
+/// sprite pixel per screen pixel, shrinking about its pivot. A rectangle that shows no sprite
+/// (the level counter's digits) is held to a size in pixels of its own the same way.
 /// </summary>
 public sealed class ImageSizeLimiter : Component
 {
@@ -31,6 +32,9 @@ public sealed class ImageSizeLimiter : Component
     /// </summary>
     public bool preserveSpriteAspect;
 
+    /// <summary>The most pixels the rectangle may span where it has no sprite; nothing is limited while zero.</summary>
+    public Vector2 maxPixels;
+
     private Vector2 defaultSizeInViewport;
     private Vector2 pivotPosInViewport;
 
@@ -53,7 +57,8 @@ public sealed class ImageSizeLimiter : Component
     public void LimitSizeToSpriteResolution()
     {
         Sprite? sprite = image?.Sprite;
-        if (sprite is null || rect is null || uiManager is null)
+        Vector2 most = sprite is null ? maxPixels : new Vector2(sprite.Width, sprite.Height);
+        if (most == Vector2.Zero || rect is null || uiManager is null)
         {
             return;
         }
@@ -61,8 +66,8 @@ public sealed class ImageSizeLimiter : Component
         Vector2 area = ScreenManager.IsDeviceTiltLandscape == belongsToLandscapeUI
             ? new Vector2(r.Width, r.Height)
             : new Vector2(r.Height, r.Width);
-        Vector2 size = Vector2.Min(defaultSizeInViewport, new Vector2(sprite.Width, sprite.Height) / area);
-        if (preserveSpriteAspect)
+        Vector2 size = Vector2.Min(defaultSizeInViewport, most / area);
+        if (preserveSpriteAspect && sprite is not null)
         {
             Vector2 pixels = size * area;
             float fit = MathF.Min(pixels.X / sprite.Width, pixels.Y / sprite.Height);

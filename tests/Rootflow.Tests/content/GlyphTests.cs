@@ -10,7 +10,7 @@ public class GlyphTests
 
     [Theory]
     [MemberData(nameof(AllDigits))]
-    public void EveryDigitFitsTheUnitBoxAroundTheOrigin(int digit)
+    public void EveryDigitFitsTheUnitBoxCentredAcrossTheOrigin(int digit)
     {
         Mesh mesh = Glyphs.Digit(digit);
 
@@ -19,7 +19,8 @@ public class GlyphTests
         Assert.InRange(mesh.Bounds.Max.Y, 0.4f, 0.5f);
         Assert.InRange(mesh.Bounds.Min.X, -0.5f, 0f);
         Assert.InRange(mesh.Bounds.Max.X, 0f, 0.5f);
-        Assert.InRange(mesh.Bounds.Center.X, -0.08f, 0.08f);
+        // Centred across, so a counter that gives each digit the same step spaces them evenly.
+        Assert.InRange(mesh.Bounds.Center.X, -0.005f, 0.005f);
     }
 
     // Overlapping triangles would show darker where a translucent digit fades; the mesh's area

@@ -82,4 +82,20 @@ public class ImageSizeLimiterTests : RuntimeTest
         Assert.Equal(0.5f, rect.AnchorMax.X, 4);
         Assert.Equal(0.4f, rect.AnchorMax.Y, 4);
     }
+
+    // The level counter's place shows no sprite: its own size in pixels holds it, on the axes it names.
+    [Theory]
+    [InlineData(float.PositiveInfinity, 200f, 0.5f, 0.25f)]   // held in height only: 200 of the 800 pixels
+    [InlineData(100f, float.PositiveInfinity, 0.1f, 0.5f)]    // held in width only: 100 of the 1000 pixels
+    [InlineData(0f, 0f, 0.5f, 0.5f)]                          // no size given: the design stands
+    public void ARectangleWithoutASpriteIsHeldToItsOwnSize(float maxWidth, float maxHeight, float width, float height)
+    {
+        limiter.image = null;
+        limiter.maxPixels = new Vector2(maxWidth, maxHeight);
+        Design(new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.75f), new Vector2(0.5f, 1f));
+
+        Assert.Equal(width, rect.AnchorMax.X - rect.AnchorMin.X, 4);
+        Assert.Equal(height, rect.AnchorMax.Y - rect.AnchorMin.Y, 4);
+        Assert.Equal(0.75f, rect.AnchorMax.Y, 4); // shrunk about its pivot, the top middle
+    }
 }

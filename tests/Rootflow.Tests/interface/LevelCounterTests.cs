@@ -148,4 +148,36 @@ public class LevelCounterTests : RuntimeTest
 
         Assert.Equal(2f, counter.meshHolder.Transform.LocalScale.Y, 4);
     }
+
+    // The game's own digits, each centred in its step: "251" puts the ink of the narrow "1" as far
+    // from the "5" as the "5" is from the "2", centre to centre.
+    [Theory]
+    [InlineData(251)]
+    [InlineData(111)]
+    [InlineData(1417)]
+    public void TheGamesDigitsStandCentredInEqualSteps(int number)
+    {
+        counter.digitMeshes = Rootflow.Content.Glyphs.Digits();
+        counter.Awake();
+
+        counter.SetNumber(number);
+
+        // The mesh holds the ones digit first, then the tens and so on, each glyph's vertices in one run.
+        Vector3[] vertices = counter.PortraitMesh.Vertices.ToArray();
+        var centres = new List<float>();
+        int at = 0;
+        for (int n = number; n > 0; n /= 10)
+        {
+            int count = counter.digitMeshes[n % 10].VertexCount;
+            Vector3[] glyph = vertices[at..(at + count)];
+            centres.Add((glyph.Min(v => v.X) + glyph.Max(v => v.X)) / 2f);
+            at += count;
+        }
+        // Each step is digit 0's width and the gap; the ones digit's is the first left of the origin.
+        float zero = counter.digitMeshes[0].Bounds.Size.X, step = zero * (1f + counter.horizontalSymbolSpacing);
+        for (int i = 0; i < centres.Count; i++)
+        {
+            Assert.Equal(-zero / 2f - i * step, centres[i], 0.01f * step);
+        }
+    }
 }

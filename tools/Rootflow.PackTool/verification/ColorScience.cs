@@ -66,6 +66,14 @@ internal static class ColorScience
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
+    /// <summary>A colour laid over an opaque one by its alpha, as the game's picture blends them.</summary>
+    public static ByteColor Over(ByteColor top, ByteColor under)
+    {
+        double a = top.a / 255.0;
+        byte Mix(byte t, byte u) => (byte)Math.Round(t * a + u * (1 - a));
+        return new ByteColor(Mix(top.r, under.r), Mix(top.g, under.g), Mix(top.b, under.b), 255);
+    }
+
     private static double Luminance((double r, double g, double b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 
     private static double ToLinear(byte channel)

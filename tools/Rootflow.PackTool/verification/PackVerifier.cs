@@ -37,11 +37,16 @@ internal static class PackVerifier
             CheckRise(facts, named, report);
             CheckAchievementPuzzles(facts, named, report);
         }
-        foreach (string problem in ColorChecks.Check(colorsText, facts.Length))
+        ColorChecks.Result colors = ColorChecks.Check(colorsText, facts.Select(f => f.Roots).ToArray());
+        foreach (string problem in colors.Problems)
         {
             report.Fail("colours: " + problem);
         }
         WriteTable(facts, report);
+        if (colors.Fit is not null)
+        {
+            report.Table.Add(colors.Fit);
+        }
         return report;
     }
 
