@@ -1,8 +1,7 @@
-using Puzzles;
 using Rootflow.Platform;
 using Utilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// Numbers for a layout: each pipe climbs from a low start towards 9, and then, while the search
@@ -10,7 +9,7 @@ namespace Rootflow.PackTool;
 /// raising the cell it leaves or lowering the cell it enters, carrying the change along the wanted
 /// pipes so that they stay valid.
 /// </summary>
-internal static class Numbering
+public static class Numbering
 {
     /// <summary>Rising numbers along every pipe of the layout.</summary>
     public static int[] Climb(PipeLayout layout, SeededRandom random)

@@ -1,14 +1,13 @@
-using Puzzles;
 using Rootflow.Platform;
 using Utilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>A made puzzle with its intended solutions and what proving them cost.</summary>
-internal sealed record MadePuzzle(Puzzle Puzzle, IReadOnlyList<Solution> Solutions, Difficulty Difficulty);
+public sealed record MadePuzzle(Puzzle Puzzle, IReadOnlyList<Solution> Solutions, Difficulty Difficulty);
 
 /// <summary>Makes puzzles with exactly one solution, from a shape and a random source.</summary>
-internal static class PuzzleFactory
+public static class PuzzleFactory
 {
     public const long nodeBudget = 60_000;
 
@@ -42,7 +41,7 @@ internal static class PuzzleFactory
 /// ways, and when the solutions show every wanted step, one solution per step is kept and every
 /// other solution is ruled out.
 /// </summary>
-internal static class AlternativesFactory
+public static class AlternativesFactory
 {
     public static MadePuzzle? Make(int rows, int cols, int roots, int holes, Coords cell,
         IReadOnlyList<Utilities.DirectionUtilities.Direction> steps, int admitUpTo, SeededRandom random, int tries = 4000)
