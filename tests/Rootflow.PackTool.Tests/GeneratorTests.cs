@@ -24,6 +24,19 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void ATwoWaysPuzzleHasBothWaysAtItsCellAndNoOtherSolution()
+    {
+        var cell = new Coords(2, 5);
+        MadePuzzle made = AlternativesFactory.Make(6, 6, 4, 2, cell, new[] { Direction.NORTH, Direction.WEST }, admitUpTo: 2, new SeededRandom(3));
+
+        Assert.NotNull(made);
+        SearchResult all = Solver.Search(made.Puzzle, limit: 100, keep: 100);
+        Assert.True(all.IsExact);
+        Assert.Equal(2, all.Count);
+        Assert.Equal(new[] { Direction.NORTH, Direction.WEST }.ToHashSet(), all.Solutions.Select(s => s.SuccessorOf(cell)).ToHashSet());
+    }
+
+    [Fact]
     public void ThePackTextAndHintPathsReadBackInTheGameAsWritten()
     {
         GeneratedPack pack = PackGenerator.Generate(seed: 5, count: 12);

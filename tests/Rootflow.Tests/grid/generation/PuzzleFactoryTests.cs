@@ -1,7 +1,5 @@
 using Puzzles;
 using Rootflow.Platform;
-using Utilities;
-using static Utilities.DirectionUtilities;
 
 namespace Rootflow.Tests.Grid.Generation;
 
@@ -20,19 +18,6 @@ public class PuzzleFactoryTests
             Assert.True(result.IsExact);
             Assert.Equal(made.Solutions[0], result.Solutions[0]);
         }
-    }
-
-    [Fact]
-    public void ATwoWaysPuzzleHasBothWaysAtItsCellAndNoOtherSolution()
-    {
-        var cell = new Coords(2, 5);
-        MadePuzzle made = AlternativesFactory.Make(6, 6, 4, 2, cell, new[] { Direction.NORTH, Direction.WEST }, admitUpTo: 2, new SeededRandom(3));
-
-        Assert.NotNull(made);
-        SearchResult all = Solver.Search(made.Puzzle, limit: 100, keep: 100);
-        Assert.True(all.IsExact);
-        Assert.Equal(2, all.Count);
-        Assert.Equal(new[] { Direction.NORTH, Direction.WEST }.ToHashSet(), all.Solutions.Select(s => s.SuccessorOf(cell)).ToHashSet());
     }
 
     [Fact]
