@@ -10,7 +10,7 @@ public class PuzzleFactoryTests
     {
         for (int seed = 0; seed < 6; seed++)
         {
-            MadePuzzle made = PuzzleFactory.MakeUnique(6, 5, 4, 2, new SeededRandom(seed));
+            MadePuzzle made = PuzzleFactory.MakeUnique(6, 5, 4, 2, new SeededRandom(seed), cancel: TestContext.Current.CancellationToken);
 
             Assert.NotNull(made);
             SearchResult result = Solver.Search(made.Puzzle, limit: 2, keep: 2);
