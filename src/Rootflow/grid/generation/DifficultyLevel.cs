@@ -22,7 +22,7 @@ public readonly record struct DifficultyLevel
 
     /// <summary>Every level, gentlest first.</summary>
     public static IReadOnlyList<DifficultyLevel> All { get; } =
-        Enumerable.Range(gentlest, hardest - gentlest + 1).Select(v => new DifficultyLevel(v)).ToArray();
+        Enumerable.Range(gentlest, hardest - gentlest + 1).Select(v => new DifficultyLevel(v)).ToList().AsReadOnly();
 
     /// <summary>The level's place on the scale: 0 for the gentlest, 1 for the hardest.</summary>
     public double Share => (Value - gentlest) / (double)(hardest - gentlest);

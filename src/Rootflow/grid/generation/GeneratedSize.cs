@@ -25,7 +25,7 @@ public readonly record struct GeneratedSize
 
     /// <summary>The square sizes, 3 × 3 to 12 × 12, smallest first.</summary>
     public static IReadOnlyList<GeneratedSize> Squares { get; } =
-        Enumerable.Range(smallest, largest - smallest + 1).Select(Square).ToArray();
+        Enumerable.Range(smallest, largest - smallest + 1).Select(Square).ToList().AsReadOnly();
 
     /// <exception cref="ArgumentOutOfRangeException">A side below 3 or above 12.</exception>
     public static GeneratedSize Square(int side) => new(side, side);

@@ -5,10 +5,11 @@ namespace Puzzles;
 /// <summary>
 /// Puzzles made for the game on demand: a seed, a size and a difficulty level give the same puzzle
 /// with exactly one solution on every run and machine. A seed whose layouts do not settle within
-/// tight limits is given up for the next seed mixed from the same choice; when all of them are
-/// given up, a puzzle unique by construction stands in. So the work of one call is bounded, and
-/// it is counted in search nodes, not in time, which would make the answer depend on the machine.
-/// Nothing is shared between calls: any number may run at once, on any threads.
+/// tight limits, or settle into a puzzle far harder than the level, is given up for the next seed
+/// mixed from the same choice; when the seeds or the call's search nodes run out, a puzzle unique
+/// by construction stands in. So the work of one call is bounded, and it is counted in search
+/// nodes, not in time, which would make the answer depend on the machine. Nothing is shared
+/// between calls: any number may run at once, on any threads.
 /// </summary>
 public static class PuzzleGenerator
 {
