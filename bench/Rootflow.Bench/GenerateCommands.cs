@@ -9,8 +9,9 @@ namespace Rootflow.Bench;
 /// `generate-times [SEEDS] [--sizes 3,4,...] [--levels 0,1,...] [--threads N]`: the time the game's
 /// generator takes for SEEDS seeds (1,000 by default) of every square size and difficulty level,
 /// with the median, the 99th percentile and the worst, how many seeds were given up on the way,
-/// how many calls ended in the stand-in puzzle, and how hard the puzzles came out. The seeds run
-/// on N threads at once (all processors by default), each call timed on its own thread.
+/// how many calls ended in the stand-in puzzle, the search nodes and the memory a call took, and
+/// how hard the puzzles came out. The seeds run on N threads at once (all processors by default),
+/// each call timed and its allocations counted on its own thread.
 /// </summary>
 internal static class GenerateCommands
 {
@@ -49,14 +50,14 @@ internal static class GenerateCommands
 
     private static int[] Numbers(string list) => list.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
 
-    private readonly record struct Timing(int Seed, double Milliseconds, GeneratedPuzzle Made);
+    private readonly record struct Timing(int Seed, double Milliseconds, long Bytes, GeneratedPuzzle Made);
 
     private static void Run(int seeds, int[] sides, int[] levels, int threads)
     {
         // Once for the JIT.
         PuzzleGenerator.Generate(0, GeneratedSize.Square(6), new DifficultyLevel(3));
         Console.WriteLine($"generation of {seeds} seeds a size and level, on {threads} threads at once");
-        Console.WriteLine("size     level  median ms  99th % ms   worst ms (seed)  seeds given up  stand-ins  nodes (median / worst)  roots  holes  figure a cell (10% / 50% / 90%)  seconds (median)");
+        Console.WriteLine("size     level  median ms  99th % ms   worst ms (seed)  seeds given up  stand-ins  nodes (median / worst)  MB (median / worst)  roots  holes  figure a cell (10% / 50% / 90%)  seconds (median)");
         var total = Stopwatch.StartNew();
         foreach (int side in sides)
         {
@@ -67,9 +68,11 @@ internal static class GenerateCommands
                 var timings = new Timing[seeds];
                 Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = threads }, seed =>
                 {
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
                     long start = Stopwatch.GetTimestamp();
                     GeneratedPuzzle made = PuzzleGenerator.Generate(seed, size, level);
-                    timings[seed] = new Timing(seed, Stopwatch.GetElapsedTime(start).TotalMilliseconds, made);
+                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    timings[seed] = new Timing(seed, ms, GC.GetAllocatedBytesForCurrentThread() - bytes, made);
                 });
                 Report(size, level, timings);
             }
@@ -87,10 +90,11 @@ internal static class GenerateCommands
         double holes = timings.Average(t => t.Made.Puzzle.Data.ToArray().Count(v => v == Puzzle.hole));
         double[] figure = timings.Select(t => t.Made.Difficulty.Figure / t.Made.Difficulty.Cells).Order().ToArray();
         double[] nodes = timings.Select(t => (double)t.Made.Nodes).Order().ToArray();
+        double[] megabytes = timings.Select(t => t.Bytes / 1e6).Order().ToArray();
         double seconds = Percentile(timings.Select(t => t.Made.Difficulty.Seconds).Order().ToArray(), 0.5);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{size,-8} {level,5}  {Percentile(ms, 0.5),9:0.00}  {Percentile(ms, 0.99),9:0.00}  {worst.Milliseconds,9:0.00} ({worst.Seed,4})  " +
-            $"{givenUp,14}  {standIns,9}  {Percentile(nodes, 0.5),10:0} / {nodes[^1],-10:0}  {roots,5:0.0}  {holes,5:0.0}  " +
+            $"{givenUp,14}  {standIns,9}  {Percentile(nodes, 0.5),10:0} / {nodes[^1],-10:0}  {Percentile(megabytes, 0.5),8:0.00} / {megabytes[^1],-8:0.0}  {roots,5:0.0}  {holes,5:0.0}  " +
             $"{Percentile(figure, 0.1),9:0.00} / {Percentile(figure, 0.5),4:0.00} / {Percentile(figure, 0.9),-14:0.00}  {seconds,7:0}"));
     }
 
