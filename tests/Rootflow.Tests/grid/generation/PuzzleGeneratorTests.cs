@@ -16,14 +16,16 @@ public class PuzzleGeneratorTests
         PuzzleGenerator.Generate(seed, size, level, TestContext.Current.CancellationToken);
 
     /// <summary>
-    /// Fails unless the puzzle has the size and exactly one solution, the given one, by the
-    /// solver's search and by the game's rules played press by press. The search does not look
-    /// ahead, as the generator's own searches do, unless it would take long without.
+    /// Fails unless the puzzle has the size, reads back from its text as the saved progress keeps
+    /// it, and has exactly one solution, the given one, by the solver's search and by the game's
+    /// rules played press by press. The search does not look ahead, as the generator's own
+    /// searches do, unless it would take long without.
     /// </summary>
     private static void AssertUniqueAndPlayable(GeneratedPuzzle made, GeneratedSize size)
     {
         string shown = $"{size}, level {made.Level}, seed {made.Seed}:\n{made.Puzzle}\n{made.Solution}";
         Assert.True(made.Puzzle.Rows == size.Rows && made.Puzzle.Cols == size.Cols, $"wrong size: {shown}");
+        Assert.Equal(made.Puzzle.ToString(), Puzzle.Parse(made.Puzzle.ToString()).ToString());
         SearchResult all = Solver.Search(made.Puzzle, limit: 2, keep: 2, maxNodes: 1_000_000);
         if (all.Aborted)
         {
