@@ -5,13 +5,13 @@ namespace Rootflow.Bench;
 /// <summary>
 /// Benchmarks. `dotnet run -c Release --project bench/Rootflow.Bench -- --filter '*'` runs the
 /// BenchmarkDotNet suites; the first argument "frames" runs the headless frame-loop measurement instead,
-/// "hints" the time of a hint on every puzzle of the pack.
+/// "hints" the time of a hint on every puzzle of the pack, "generate-times" the game's generator by size and level.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && (FrameCommands.TryRun(args, out int exitCode) || HintCommands.TryRun(args, out exitCode)))
+        if (args.Length > 0 && (FrameCommands.TryRun(args, out int exitCode) || HintCommands.TryRun(args, out exitCode) || GenerateCommands.TryRun(args, out exitCode)))
         {
             return exitCode;
         }

@@ -140,6 +140,19 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void GenerateWithSeedOneRemakesTheShippedPackAndHintPathsByteForByte()
+    {
+        var (code, _, errors) = Run("generate", "--seed", "1", "--out", Path.Combine(folder, GameContent.PackFile));
+
+        Assert.True(code == Program.ok, errors);
+        foreach (string name in new[] { GameContent.PackFile, TutorialPathFile.FileName })
+        {
+            byte[] shipped = File.ReadAllBytes(Path.Combine(GameContent.DefaultFolder, name));
+            Assert.True(shipped.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, name))), $"{name} differs from the shipped one");
+        }
+    }
+
+    [Fact]
     public void VerifyExitsWith1AndListsWhatIsBroken()
     {
         string file = Write("puzzles.txt", "X 1 2\n\nX 1 2\n");

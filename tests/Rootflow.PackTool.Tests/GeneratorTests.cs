@@ -24,21 +24,6 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void MadePuzzlesHaveExactlyTheirIntendedSolution()
-    {
-        for (int seed = 0; seed < 6; seed++)
-        {
-            MadePuzzle made = PuzzleFactory.MakeUnique(6, 5, 4, 2, new SeededRandom(seed));
-
-            Assert.NotNull(made);
-            SearchResult result = Solver.Search(made.Puzzle, limit: 2, keep: 2);
-            Assert.Equal(1, result.Count);
-            Assert.True(result.IsExact);
-            Assert.Equal(made.Solutions[0], result.Solutions[0]);
-        }
-    }
-
-    [Fact]
     public void ATwoWaysPuzzleHasBothWaysAtItsCellAndNoOtherSolution()
     {
         var cell = new Coords(2, 5);
@@ -64,17 +49,5 @@ public class GeneratorTests
         Assert.Equal(
             pack.TutorialPaths.Select(hint => string.Join(" | ", hint.Select(pipe => string.Join(" ", pipe.Select(c => $"({c.row},{c.col})"))))),
             hints.Select(hint => string.Join(" | ", hint.Select(path => string.Join(" ", path.GetPoints().Select(p => $"({p.Y},{p.X})"))))));
-    }
-
-    [Fact]
-    public void MirrorsAndTurnsShareOneKeyAndOtherBoardsDoNot()
-    {
-        Puzzle puzzle = Puzzle.Parse("X 1 2\n- 4 3");
-        var keys = Enumerable.Range(0, 8).Select(form => Symmetry.CanonicalKey(Symmetry.Transform(puzzle, form))).Distinct();
-        var forms = Enumerable.Range(0, 8).Select(form => Symmetry.Transform(puzzle, form).ToString()).Distinct();
-
-        Assert.Single(keys);
-        Assert.Equal(8, forms.Count());
-        Assert.NotEqual(Symmetry.CanonicalKey(puzzle), Symmetry.CanonicalKey(Puzzle.Parse("X 1 2\n- 3 4")));
     }
 }

@@ -126,7 +126,7 @@ internal static class PackGenerator
                 int wantedCount = first.Role == PuzzleRole.Regular ? regularCandidates : first.Role == PuzzleRole.Quick ? 6 : 2;
                 for (int k = 0; pool.Count < wantedCount && k < wantedCount * 6; k++)
                 {
-                    var random = new SeededRandom(SeedFor(seed, index, k));
+                    var random = new SeededRandom(Seeds.Mix(seed, index, k));
                     PuzzleShape shape = PackPlan.ShapeOf(index);
                     MadePuzzle? made = PuzzleFactory.MakeUnique(shape.Rows, shape.Cols, shape.Roots, shape.Holes, random);
                     if (made is not null && (shape.MaxSeconds <= 0 || made.Difficulty.Seconds <= shape.MaxSeconds))
@@ -143,7 +143,7 @@ internal static class PackGenerator
     {
         for (int k = 0; k < 50; k++)
         {
-            var random = new SeededRandom(SeedFor(seed, index, k));
+            var random = new SeededRandom(Seeds.Mix(seed, index, k));
             PuzzleShape shape = PackPlan.ShapeOf(index);
             MadePuzzle? made = AlternativesFactory.Make(shape.Rows, shape.Cols, shape.Roots, shape.Holes, ways.Cell, ways.Successors, admitUpTo, random);
             if (made is not null)
@@ -152,16 +152,6 @@ internal static class PackGenerator
             }
         }
         return null;
-    }
-
-    /// <summary>A seed of its own for every index and candidate, mixed from the pack's seed.</summary>
-    public static int SeedFor(int seed, int index, int candidate)
-    {
-        ulong x = unchecked((ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ (ulong)index * 0xBF58476D1CE4E5B9UL ^ (ulong)candidate * 0x94D049BB133111EBUL);
-        x ^= x >> 31;
-        x *= 0xD6E8FEB86659FD93UL;
-        x ^= x >> 32;
-        return unchecked((int)x);
     }
 }
 

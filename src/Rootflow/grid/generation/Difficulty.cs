@@ -1,6 +1,4 @@
-using Puzzles;
-
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// How hard a puzzle is, read from the search that proves its solutions while looking one move
@@ -8,7 +6,7 @@ namespace Rootflow.PackTool;
 /// can enter costs nothing to find; a step found by looking ahead costs a little thought; a guess
 /// (a branch of the search) costs much more.
 /// </summary>
-internal sealed record Difficulty(int Cells, int Roots, int Runs, long LookAheads, long Branches, long Nodes, int Solutions, bool Exact)
+public sealed record Difficulty(int Cells, int Roots, int Runs, long LookAheads, long Branches, long Nodes, int Solutions, bool Exact)
 {
     /// <summary>The difficulty figure: a point per cell, 3 per look-ahead step, 10 per guess.</summary>
     public double Figure => Cells + 3.0 * LookAheads + 10.0 * Branches;

@@ -1,12 +1,10 @@
-using Puzzles;
-
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// The eight ways to turn and mirror a board. Two puzzles with the same canonical key are copies
 /// of each other, or mirror images, or one is the other turned.
 /// </summary>
-internal static class Symmetry
+public static class Symmetry
 {
     /// <summary>The smallest text form among the puzzle's eight turned and mirrored forms.</summary>
     public static string CanonicalKey(Puzzle puzzle)

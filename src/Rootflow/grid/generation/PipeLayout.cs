@@ -1,8 +1,7 @@
-using Puzzles;
 using Rootflow.Platform;
 using Utilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// The shape of a puzzle before it has numbers: holes, roots, and one pipe per root that together
@@ -10,7 +9,7 @@ namespace Rootflow.PackTool;
 /// neighbour with the fewest free neighbours of its own, so that they fill the board instead of
 /// leaving pockets behind.
 /// </summary>
-internal sealed class PipeLayout
+public sealed class PipeLayout
 {
     private PipeLayout(int rows, int cols, bool[] holes, List<List<Coords>> pipes)
     {

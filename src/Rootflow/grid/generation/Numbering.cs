@@ -1,8 +1,7 @@
-using Puzzles;
 using Rootflow.Platform;
 using Utilities;
 
-namespace Rootflow.PackTool;
+namespace Puzzles;
 
 /// <summary>
 /// Numbers for a layout: each pipe climbs from a low start towards 9, and then, while the search
@@ -10,7 +9,7 @@ namespace Rootflow.PackTool;
 /// raising the cell it leaves or lowering the cell it enters, carrying the change along the wanted
 /// pipes so that they stay valid.
 /// </summary>
-internal static class Numbering
+public static class Numbering
 {
     /// <summary>Rising numbers along every pipe of the layout.</summary>
     public static int[] Climb(PipeLayout layout, SeededRandom random)
@@ -42,16 +41,27 @@ internal static class Numbering
     /// <remarks>
     /// With <paramref name="admitUpTo"/> above the number of wanted solutions, a solution that is
     /// made only of wanted steps (and so cannot be ruled out by numbers) is admitted as wanted,
-    /// up to that many in all.
+    /// up to that many in all. With <paramref name="lookAhead"/> the search looks one move ahead:
+    /// more work a node, far fewer nodes on large boards, so fewer searches run out of budget.
     /// </remarks>
+    /// <param name="allowance">the nodes all searches together may spend, charged with what each spends; no limit when null</param>
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was signalled between two rounds.</exception>
     public static Puzzle? Settle(int rows, int cols, int[] values, List<Solution> wanted,
-        ISet<int> frozen, SeededRandom random, long nodeBudget, int rounds, int admitUpTo = 0)
+        ISet<int> frozen, SeededRandom random, long nodeBudget, int rounds, int admitUpTo = 0,
+        bool lookAhead = false, NodeAllowance? allowance = null, CancellationToken cancel = default)
     {
         var constraints = new Constraints(rows, cols, wanted);
         for (int round = 0; round < rounds; round++)
         {
+            cancel.ThrowIfCancellationRequested();
+            long budget = allowance?.Cap(nodeBudget) ?? nodeBudget;
+            if (budget <= 0)
+            {
+                return null;
+            }
             var puzzle = new Puzzle(rows, cols, values);
-            SearchResult result = Solver.Search(puzzle, wanted.Count + 1, wanted.Count + 1, nodeBudget);
+            SearchResult result = Solver.Search(puzzle, wanted.Count + 1, wanted.Count + 1, budget, lookAhead);
+            allowance?.Spend(result.Nodes);
             if (result.Aborted)
             {
                 return null;
