@@ -120,8 +120,8 @@ public class DesktopWindowTests
         if (what == "full screen")
         {
             game.Key("F11");
-            WindowGeometry back = game.WaitUntil(game.Geometry, g => g.Width < screenWidth, "the window back from full screen");
-            Assert.Equal(windowed, back);
+            // The window manager may show a step or two on the way back: wait for where it settles.
+            game.WaitUntil(game.Geometry, g => g == windowed, $"the window back from full screen as it was ({windowed})");
         }
         Assert.Equal(0, game.Close());
         Assert.Equal(1, SavedRecords.Progress(data).highestPuzzleCompleted);

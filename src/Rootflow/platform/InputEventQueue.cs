@@ -167,6 +167,12 @@ public sealed class InputEventQueue
         switch (e.What)
         {
             case Kind.MouseMove:
+                // A press is seen where it happened: the drag that follows it within the frame waits
+                // for the next, or a slow frame would start the drag at its far end.
+                if (PressedThisFrame() && e.Position != mousePosition)
+                {
+                    return false;
+                }
                 movedWhileHeld |= (held[0] || held[1] || held[2]) && e.Position != mousePosition;
                 mousePosition = e.Position;
                 return true;
@@ -196,6 +202,8 @@ public sealed class InputEventQueue
                 return TryApplyFinger(e);
         }
     }
+
+    private bool PressedThisFrame() => (flipped[0] && held[0]) || (flipped[1] && held[1]) || (flipped[2] && held[2]);
 
     private bool TryApplyFinger(in Event e)
     {
@@ -227,6 +235,10 @@ public sealed class InputEventQueue
                 if (f is null || f.Phase is TouchPhase.Ended or TouchPhase.Canceled)
                 {
                     return f is null;
+                }
+                if (f.ChangedThisFrame && e.Position != f.Position)
+                {
+                    return false; // it touched down in this frame, where it must be seen to begin
                 }
                 f.Position = e.Position;
                 if (f.Phase == TouchPhase.Stationary)

@@ -66,6 +66,34 @@ public class InputEventQueueTests : RuntimeTest
         Assert.Equal("finger 1 ended", Frame());
     }
 
+    // A whole quick drag between two frames of a slow machine: the press is seen where it began,
+    // the drag's end in the next frame, the release after that.
+    [Fact]
+    public void APressIsSeenWhereItBeganWhenTheWholeDragArrivesWithinOneFrame()
+    {
+        var C = new Vector2(500f, 60f);
+        queue.MouseButton(0, true, A);
+        queue.MouseMoved(B);
+        queue.MouseMoved(C);
+        queue.MouseButton(0, false, C);
+
+        Assert.Equal("down, held", Frame());
+        Assert.Equal(A, Pointer.MousePosition);
+        Assert.Equal("held", Frame());
+        Assert.Equal(C, Pointer.MousePosition);
+        Assert.Equal("up", Frame());
+
+        queue.FingerDown(1, A);
+        queue.FingerMoved(1, B);
+        queue.FingerMoved(1, C);
+        queue.FingerUp(1, C);
+        Assert.Equal("finger 1 began", Frame());
+        Assert.Equal(A, Pointer.GetTouch(0).Position);
+        Assert.Equal("finger 1 moved", Frame());
+        Assert.Equal(C, Pointer.GetTouch(0).Position);
+        Assert.Equal("finger 1 ended", Frame());
+    }
+
     [Fact]
     public void ADoubleClickWithinOneFrameIsTwoWholeClicks()
     {
@@ -99,6 +127,8 @@ public class InputEventQueueTests : RuntimeTest
         queue.FingerUp(4, B);
 
         Assert.Equal("finger 4 began", Frame());
+        Assert.Equal(A, Pointer.GetTouch(0).Position); // where it touched down
+        Assert.Equal("finger 4 moved", Frame());
         Assert.Equal(B, Pointer.GetTouch(0).Position);
         Assert.Equal("finger 4 ended", Frame());
         Assert.Equal("", Frame());
