@@ -49,6 +49,8 @@ internal sealed class FrameTarget : IDisposable
     private readonly SpriteBatch copier;
     private RenderTarget2D? target;
     private bool drawingOffscreen;
+    // The target holds the last frame, whole, at the window's present size.
+    private bool holdsLastFrame;
     // The last window size the device would not make a target for: not asked again until the size changes.
     private (int Width, int Height) refused;
 
@@ -97,6 +99,7 @@ internal sealed class FrameTarget : IDisposable
     {
         int width = device.PresentationParameters.BackBufferWidth, height = device.PresentationParameters.BackBufferHeight;
         drawingOffscreen = Method is SmoothingMethod.OffscreenMultisampling or SmoothingMethod.Supersampling && EnsureTarget(width, height);
+        holdsLastFrame = false;
         if (drawingOffscreen)
         {
             device.SetRenderTarget(target);
@@ -117,6 +120,28 @@ internal sealed class FrameTarget : IDisposable
         }
         drawingOffscreen = false;
         device.SetRenderTarget(null);
+        holdsLastFrame = true;
+        CopyToWindow();
+    }
+
+    /// <summary>
+    /// Puts the last frame drawn off screen into the window's buffer again, when the target still
+    /// holds it at the window's size; false when the frame must be drawn.
+    /// </summary>
+    public bool TryRepeat()
+    {
+        int width = device.PresentationParameters.BackBufferWidth, height = device.PresentationParameters.BackBufferHeight;
+        int scale = Method == SmoothingMethod.Supersampling ? SupersampleScale : 1;
+        if (!holdsLastFrame || target is null || target.Width != width * scale || target.Height != height * scale)
+        {
+            return false;
+        }
+        CopyToWindow();
+        return true;
+    }
+
+    private void CopyToWindow()
+    {
         int width = device.PresentationParameters.BackBufferWidth, height = device.PresentationParameters.BackBufferHeight;
         device.Viewport = new Viewport(0, 0, width, height);
         // Halving with linear filtering samples the corner shared by each 2 × 2 block: their exact average.

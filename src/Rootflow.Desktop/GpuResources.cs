@@ -80,26 +80,34 @@ internal sealed class GpuResources : IDisposable
         return vertices is not null && indices is not null; // both once uploaded
     }
 
+    // Sends what changed since the last upload: the changed vertices alone while the mesh keeps
+    // its shape, everything when it has none on the device yet or a new number of vertices.
     private void Upload(PMesh mesh, GpuMesh gpu)
     {
+        mesh.TakeChanges(out int from, out int to, out bool trianglesChanged);
         int n = mesh.VertexCount;
         if (gpu.Vertices is null || gpu.Staging.Length != n)
         {
             gpu.Staging = new VertexPositionColorTexture[n];
             gpu.Vertices?.Dispose();
             gpu.Vertices = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, n, BufferUsage.WriteOnly);
+            (from, to) = (0, n);
         }
-        ReadOnlySpan<System.Numerics.Vector3> positions = mesh.Vertices;
-        ReadOnlySpan<PByteColor> colors = mesh.Colors;
-        ReadOnlySpan<System.Numerics.Vector2> uv = mesh.UV;
-        for (int i = 0; i < n; i++)
+        if (to > from)
         {
-            System.Numerics.Vector3 p = positions[i];
-            Color c = colors.Length == n ? Premultiply(colors[i]) : Color.White;
-            Vector2 t = uv.Length == n ? new Vector2(uv[i].X, 1f - uv[i].Y) : Vector2.Zero;
-            gpu.Staging[i] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, p.Z), c, t);
+            ReadOnlySpan<System.Numerics.Vector3> positions = mesh.Vertices;
+            ReadOnlySpan<PByteColor> colors = mesh.Colors;
+            ReadOnlySpan<System.Numerics.Vector2> uv = mesh.UV;
+            for (int i = from; i < to; i++)
+            {
+                System.Numerics.Vector3 p = positions[i];
+                Color c = colors.Length == n ? Premultiply(colors[i]) : Color.White;
+                Vector2 t = uv.Length == n ? new Vector2(uv[i].X, 1f - uv[i].Y) : Vector2.Zero;
+                gpu.Staging[i] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, p.Z), c, t);
+            }
+            int stride = VertexPositionColorTexture.VertexDeclaration.VertexStride;
+            gpu.Vertices.SetData(from * stride, gpu.Staging, from, to - from, stride);
         }
-        gpu.Vertices.SetData(gpu.Staging);
 
         ReadOnlySpan<int> triangles = mesh.Triangles;
         if (gpu.Indices is null || gpu.IndexStaging.Length != triangles.Length)
@@ -107,9 +115,13 @@ internal sealed class GpuResources : IDisposable
             gpu.IndexStaging = new int[triangles.Length];
             gpu.Indices?.Dispose();
             gpu.Indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, triangles.Length, BufferUsage.WriteOnly);
+            trianglesChanged = true;
         }
-        triangles.CopyTo(gpu.IndexStaging);
-        gpu.Indices.SetData(gpu.IndexStaging);
+        if (trianglesChanged)
+        {
+            triangles.CopyTo(gpu.IndexStaging);
+            gpu.Indices.SetData(gpu.IndexStaging);
+        }
         gpu.PrimitiveCount = triangles.Length / 3;
         gpu.Version = mesh.Version;
     }

@@ -246,8 +246,14 @@ public sealed class RootflowGame : Game
             GraphicsDevice.Clear(SceneRenderer.ToXna(camera?.BackgroundColor ?? Rootflow.Platform.Color.Black));
             GraphicsDevice.Present();
         }
+        // A picture the same as the last one is copied again from the off-screen target, not redrawn:
+        // a resting puzzle costs a copy a frame, however dear smoothing is on this device.
+        if (renderer.Prepare(scene, camera, size.BackBufferWidth, size.BackBufferHeight) && frameTarget.TryRepeat())
+        {
+            return;
+        }
         frameTarget.Begin();
-        renderer.Draw(scene, camera);
+        renderer.Submit();
         frameTarget.End();
     }
 

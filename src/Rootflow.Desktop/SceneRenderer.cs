@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Platform;
@@ -34,23 +35,48 @@ internal sealed class SceneRenderer : IDisposable
         public int Sequence;
     }
 
-    private sealed class DrawOrder : IComparer<DrawItem>
+    // What one draw call puts on screen, resolved: two frames with equal lists look the same.
+    private struct DrawCommand
     {
-        public static readonly DrawOrder Instance = new();
+        public int Layer;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public bool VertexColors;
+        public Texture2D? Texture; // a textured quad when set
+        public System.Numerics.Vector4 QuadCorners;
+        public NMatrix World;
+        public PColor Color;
+        public PColor Cover;
+        public float CoverAmount;
+        public float Depth;
 
-        public int Compare(DrawItem x, DrawItem y)
-        {
-            if (x.Layer != y.Layer) return x.Layer.CompareTo(y.Layer);
-            if (x.Order != y.Order) return x.Order.CompareTo(y.Order);
-            if (x.Depth != y.Depth) return y.Depth.CompareTo(x.Depth); // far first
-            return x.Sequence.CompareTo(y.Sequence);
-        }
+        public readonly bool Matches(in DrawCommand other) =>
+            Layer == other.Layer && ReferenceEquals(Mesh, other.Mesh) && MeshVersion == other.MeshVersion
+            && VertexColors == other.VertexColors && ReferenceEquals(Texture, other.Texture) && QuadCorners == other.QuadCorners
+            && World == other.World && Color == other.Color && Cover == other.Cover
+            && CoverAmount == other.CoverAmount && Depth == other.Depth;
     }
+
+    // What the whole frame depends on besides its draw calls.
+    private readonly record struct FrameSetting(int Width, int Height, PColor Background, NMatrix View, Matrix Projection, bool Drawn);
+
+    // Layer, then order in layer, then far to near, then the order components were listed in.
+    private static readonly Comparison<DrawItem> DrawOrder = static (x, y) =>
+    {
+        if (x.Layer != y.Layer) return x.Layer.CompareTo(y.Layer);
+        if (x.Order != y.Order) return x.Order.CompareTo(y.Order);
+        if (x.Depth != y.Depth) return y.Depth.CompareTo(x.Depth); // far first
+        return x.Sequence.CompareTo(y.Sequence);
+    };
 
     private readonly GraphicsDevice device;
     private readonly GpuResources resources;
     private readonly BasicEffect effect;
     private readonly List<DrawItem> items = new(512);
+    // This frame's draw calls and the last frame's, swapped each frame.
+    private DrawCommand[] commands = new DrawCommand[512], lastCommands = new DrawCommand[512];
+    private int commandCount, lastCommandCount = -1;
+    private FrameSetting setting, lastSetting;
     private readonly VertexPositionColorTexture[] quad = new VertexPositionColorTexture[4];
     private static readonly short[] QuadIndices = { 0, 1, 2, 1, 0, 3 };
 
@@ -75,56 +101,113 @@ internal sealed class SceneRenderer : IDisposable
         effect = new BasicEffect(device) { LightingEnabled = false };
     }
 
-    public void Draw(Scene? scene, Camera? camera)
+    /// <summary>Prepares and draws a frame of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Scene? scene, Camera? camera, int width, int height)
+    {
+        Prepare(scene, camera, width, height);
+        Submit();
+    }
+
+    /// <summary>
+    /// Works out what the frame shows: the draw calls in order, each with its colour resolved, and
+    /// nothing that would leave the picture as it is (a fully transparent element, an empty mesh).
+    /// True when the frame is exactly the last one prepared, so a copy of that picture will do.
+    /// </summary>
+    public bool Prepare(Scene? scene, Camera? camera, int width, int height)
+    {
+        (commands, lastCommands) = (lastCommands, commands);
+        lastCommandCount = commandCount;
+        lastSetting = setting;
+        commandCount = 0;
+        PColor background = camera?.BackgroundColor ?? PColor.Black;
+        if (scene is null || camera is null || !camera.IsActiveAndEnabled)
+        {
+            setting = new FrameSetting(width, height, background, default, default, Drawn: false);
+            return SameAsLast();
+        }
+        properties = scene.Runtime.GlobalProperties;
+        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
+        setting = new FrameSetting(width, height, background, camera.WorldToCameraMatrix * NMatrix.CreateScale(1f, 1f, -1f),
+            Matrix.CreateOrthographicOffCenter(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClipPlane, camera.FarClipPlane), Drawn: true);
+        CollectItems(scene, camera);
+        CollectionsMarshal.AsSpan(items).Sort(DrawOrder);
+        foreach (DrawItem item in items)
+        {
+            switch (item.Kind)
+            {
+                case ItemKind.Mesh:
+                    AddMesh((MeshRenderer)item.Source, item.Layer, item.Depth);
+                    break;
+                case ItemKind.Sprite:
+                    AddSprite((SpriteRenderer)item.Source, item.Layer, item.Depth);
+                    break;
+                case ItemKind.Image:
+                    AddImage((UIImage)item.Source, item.Layer, item.Depth);
+                    break;
+                case ItemKind.Text:
+                    AddText((UIText)item.Source, item.Layer, item.Depth);
+                    break;
+            }
+        }
+        items.Clear();
+        return SameAsLast();
+    }
+
+    private bool SameAsLast()
+    {
+        if (setting != lastSetting || commandCount != lastCommandCount)
+        {
+            return false;
+        }
+        for (int i = 0; i < commandCount; i++)
+        {
+            if (!commands[i].Matches(lastCommands[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Draws the frame last prepared into the device's current target.</summary>
+    public void Submit()
     {
         resources.BeginFrame();
-        device.Clear(ToXna(camera?.BackgroundColor ?? PColor.Black));
-        if (scene is null || camera is null || !camera.IsActiveAndEnabled)
+        device.Clear(ToXna(setting.Background));
+        if (!setting.Drawn)
         {
             return;
         }
-        properties = scene.Runtime.GlobalProperties;
-        CollectItems(scene, camera);
-        items.Sort(DrawOrder.Instance);
-
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        effect.View = ToXna(camera.WorldToCameraMatrix * NMatrix.CreateScale(1f, 1f, -1f));
-        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
-        effect.Projection = Matrix.CreateOrthographicOffCenter(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClipPlane, camera.FarClipPlane);
+        effect.View = ToXna(setting.View);
+        effect.Projection = setting.Projection;
 
         int layer = int.MinValue;
-        foreach (DrawItem item in items)
+        for (int i = 0; i < commandCount; i++)
         {
+            ref readonly DrawCommand command = ref commands[i];
             // Within a sorting layer the depth buffer decides what is in front; a later layer is drawn
             // over everything before it.
-            if (item.Layer != layer)
+            if (command.Layer != layer)
             {
                 if (layer != int.MinValue)
                 {
                     device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
                 }
-                layer = item.Layer;
+                layer = command.Layer;
             }
-            switch (item.Kind)
+            if (command.Texture is not null)
             {
-                case ItemKind.Mesh:
-                    DrawMesh((MeshRenderer)item.Source, item.Depth);
-                    break;
-                case ItemKind.Sprite:
-                    DrawSprite((SpriteRenderer)item.Source, item.Depth);
-                    break;
-                case ItemKind.Image:
-                    DrawImage((UIImage)item.Source, item.Depth);
-                    break;
-                case ItemKind.Text:
-                    DrawText((UIText)item.Source, item.Depth);
-                    break;
+                DrawTexturedQuad(command);
+            }
+            else
+            {
+                DrawUploaded(command);
             }
         }
-        items.Clear();
         resources.ReleaseUnused();
     }
 
@@ -173,35 +256,47 @@ internal sealed class SceneRenderer : IDisposable
 
     private static float DepthOf(NVector3 world, NMatrix toCamera) => NVector3.Transform(world, toCamera).Z;
 
-    private void DrawMesh(MeshRenderer renderer, float depth)
+    private void AddMesh(MeshRenderer renderer, int layer, float depth)
     {
         Material material = renderer.Material ?? DefaultMeshMaterial;
         PColor color = ResolveColor(material, material.Color, out PColor cover, out float coverAmount);
-        DrawUploaded(renderer.Mesh, renderer.Transform.LocalToWorldMatrix, material.Kind == MaterialKind.VertexColor,
-            color, cover, coverAmount, depth);
+        AddUploaded(renderer.Mesh, renderer.Transform.LocalToWorldMatrix, material.Kind == MaterialKind.VertexColor,
+            color, cover, coverAmount, layer, depth);
     }
 
-    // Draws a mesh from its device copy, untextured, with the colour and cover already resolved.
-    private void DrawUploaded(Mesh? mesh, NMatrix world, bool vertexColors, PColor color, PColor cover, float coverAmount, float depth)
+    private void AddText(UIText text, int layer, float depth)
     {
-        if (mesh is null || !resources.TryGetMesh(mesh, out VertexBuffer? vertices, out IndexBuffer? indices, out int primitives))
+        PColor color = ResolveInterfaceColor(text.Material, text.Color, text.SceneObject, out PColor cover, out float coverAmount);
+        if (Visible(color))
+        {
+            // Only now: a text that is never seen never has its mesh built.
+            AddUploaded(text.GetMesh(), text.Transform.LocalToWorldMatrix, false, color, cover, coverAmount, layer, depth);
+        }
+    }
+
+    // A mesh drawn untextured from its device copy, with the colour and cover already resolved.
+    private void AddUploaded(Mesh? mesh, NMatrix world, bool vertexColors, PColor color, PColor cover, float coverAmount, int layer, float depth)
+    {
+        if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3 || !Visible(color))
         {
             return;
         }
-        effect.World = ToXna(world);
-        effect.VertexColorEnabled = vertexColors;
-        effect.TextureEnabled = false;
-        ApplyColor(color, cover, coverAmount, depth);
-        device.SetVertexBuffer(vertices);
-        device.Indices = indices;
-        foreach (EffectPass pass in effect.CurrentTechnique.Passes)
+        ref DrawCommand command = ref NextCommand();
+        command = new DrawCommand
         {
-            pass.Apply();
-            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, primitives);
-        }
+            Layer = layer,
+            Mesh = mesh,
+            MeshVersion = mesh.Version,
+            VertexColors = vertexColors,
+            World = world,
+            Color = color,
+            Cover = cover,
+            CoverAmount = coverAmount,
+            Depth = depth,
+        };
     }
 
-    private void DrawSprite(SpriteRenderer renderer, float depth)
+    private void AddSprite(SpriteRenderer renderer, int layer, float depth)
     {
         if (renderer.Sprite is not { } sprite)
         {
@@ -211,11 +306,10 @@ internal sealed class SceneRenderer : IDisposable
         System.Numerics.Vector2 min = -sprite.Pivot * size;
         Material material = renderer.Material ?? DefaultSpriteMaterial;
         PColor color = ResolveColor(material, material.Color * renderer.Color, out PColor cover, out float coverAmount);
-        DrawTexturedQuad(renderer.Transform.LocalToWorldMatrix, min.X, min.Y, min.X + size.X, min.Y + size.Y,
-            resources.GetTexture(sprite), color, cover, coverAmount, depth);
+        AddQuad(renderer.Transform.LocalToWorldMatrix, new(min.X, min.Y, min.X + size.X, min.Y + size.Y), sprite, color, cover, coverAmount, layer, depth);
     }
 
-    private void DrawImage(UIImage image, float depth)
+    private void AddImage(UIImage image, int layer, float depth)
     {
         if (image.Rect is not { } rect)
         {
@@ -223,14 +317,58 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rect r = rect.LocalRect;
         PColor color = ResolveInterfaceColor(image.Material, image.Color, image.SceneObject, out PColor cover, out float coverAmount);
-        DrawTexturedQuad(image.Transform.LocalToWorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax,
-            resources.GetTexture(image.Sprite), color, cover, coverAmount, depth);
+        AddQuad(image.Transform.LocalToWorldMatrix, new(r.XMin, r.YMin, r.XMax, r.YMax), image.Sprite, color, cover, coverAmount, layer, depth);
     }
 
-    private void DrawText(UIText text, float depth)
+    private void AddQuad(NMatrix world, System.Numerics.Vector4 corners, Sprite? sprite, PColor color, PColor cover, float coverAmount, int layer, float depth)
     {
-        PColor color = ResolveInterfaceColor(text.Material, text.Color, text.SceneObject, out PColor cover, out float coverAmount);
-        DrawUploaded(text.GetMesh(), text.Transform.LocalToWorldMatrix, false, color, cover, coverAmount, depth);
+        if (!Visible(color))
+        {
+            return;
+        }
+        ref DrawCommand command = ref NextCommand();
+        command = new DrawCommand
+        {
+            Layer = layer,
+            Texture = resources.GetTexture(sprite),
+            QuadCorners = corners,
+            World = world,
+            Color = color,
+            Cover = cover,
+            CoverAmount = coverAmount,
+            Depth = depth,
+        };
+    }
+
+    // Premultiplied blending adds nothing of a colour whose alpha is zero, cover or not.
+    private static bool Visible(PColor color) => color.a > 0f;
+
+    private ref DrawCommand NextCommand()
+    {
+        if (commandCount == commands.Length)
+        {
+            Array.Resize(ref commands, commands.Length * 2);
+        }
+        return ref commands[commandCount++];
+    }
+
+    private void DrawUploaded(in DrawCommand command)
+    {
+        if (!resources.TryGetMesh(command.Mesh!, out VertexBuffer? vertices, out IndexBuffer? indices, out int primitives))
+        {
+            return;
+        }
+        effect.World = ToXna(command.World);
+        effect.VertexColorEnabled = command.VertexColors;
+        effect.TextureEnabled = false;
+        ApplyColor(command);
+        device.SetVertexBuffer(vertices);
+        device.Indices = indices;
+        foreach (EffectPass pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, primitives);
+        }
     }
 
     // An interface element's colour: its material (the interface default without one) times its own
@@ -243,19 +381,19 @@ internal sealed class SceneRenderer : IDisposable
         return ResolveColor(material, tint, out cover, out coverAmount);
     }
 
-    private void DrawTexturedQuad(NMatrix world, float x0, float y0, float x1, float y1, Texture2D texture,
-        PColor color, PColor cover, float coverAmount, float depth)
+    private void DrawTexturedQuad(in DrawCommand command)
     {
         // The tint goes into the effect, so the vertices stay white.
-        quad[0] = new VertexPositionColorTexture(new Vector3(x0, y0, 0), XColor.White, new Vector2(0, 1));
-        quad[1] = new VertexPositionColorTexture(new Vector3(x1, y1, 0), XColor.White, new Vector2(1, 0));
-        quad[2] = new VertexPositionColorTexture(new Vector3(x1, y0, 0), XColor.White, new Vector2(1, 1));
-        quad[3] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), XColor.White, new Vector2(0, 0));
-        effect.World = ToXna(world);
+        System.Numerics.Vector4 c = command.QuadCorners;
+        quad[0] = new VertexPositionColorTexture(new Vector3(c.X, c.Y, 0), XColor.White, new Vector2(0, 1));
+        quad[1] = new VertexPositionColorTexture(new Vector3(c.Z, c.W, 0), XColor.White, new Vector2(1, 0));
+        quad[2] = new VertexPositionColorTexture(new Vector3(c.Z, c.Y, 0), XColor.White, new Vector2(1, 1));
+        quad[3] = new VertexPositionColorTexture(new Vector3(c.X, c.W, 0), XColor.White, new Vector2(0, 0));
+        effect.World = ToXna(command.World);
         effect.VertexColorEnabled = false;
         effect.TextureEnabled = true;
-        effect.Texture = texture;
-        ApplyColor(color, cover, coverAmount, depth);
+        effect.Texture = command.Texture;
+        ApplyColor(command);
         foreach (EffectPass pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
@@ -308,16 +446,17 @@ internal sealed class SceneRenderer : IDisposable
         amount = total;
     }
 
-    private void ApplyColor(PColor color, PColor cover, float coverAmount, float depth)
+    private void ApplyColor(in DrawCommand command)
     {
+        PColor color = command.Color, cover = command.Cover;
         effect.DiffuseColor = new Vector3(color.r, color.g, color.b);
         effect.Alpha = Math.Clamp(color.a, 0f, 1f);
-        if (coverAmount > 0f)
+        if (command.CoverAmount > 0f)
         {
             // Fog factor = (distance − start) / (end − start); with a huge span it is the cover amount everywhere.
             effect.FogEnabled = true;
             effect.FogColor = new Vector3(cover.r, cover.g, cover.b);
-            effect.FogStart = depth - coverAmount * FogSpan;
+            effect.FogStart = command.Depth - command.CoverAmount * FogSpan;
             effect.FogEnd = effect.FogStart + FogSpan;
         }
         else

@@ -26,7 +26,7 @@ public static class StrokeFont
             if (!cache.TryGetValue(c, out (Mesh?, float) glyph))
             {
                 (StrokeShape? shape, float width) = Shape(c);
-                glyph = (shape?.ToMesh("Glyph " + c, 0.5f, 48), width);
+                glyph = (shape?.ToMesh("Glyph " + c), width);
                 cache.Add(c, glyph);
             }
             return glyph;

@@ -127,40 +127,94 @@ public sealed class StrokeShape
     }
 
     /// <summary>
-    /// The mesh of the shape inside the box from (−extent, −extent) to (extent, extent), in
-    /// <paramref name="bands"/> horizontal bands, at depth 0, with no colours.
+    /// How far, as a share of the box's height, a band's straight edges may stray from the outline
+    /// at its middle: a third of a pixel for a glyph 300 pixels tall, more than a cell of a 4K
+    /// screen ever shows, so the bands are as few as no screen can tell from the exact outline.
     /// </summary>
-    public Mesh ToMesh(string name, float extent = 0.5f, int bands = 72)
+    public const float OutlineTolerance = 1f / 300f;
+
+    // The tallest band, so that no outline is followed too loosely between the places it is tested,
+    // and the shortest, where bands stop splitting at a top or a fork.
+    private const int FewestBands = 8;
+    private const int MostBands = 512;
+
+    /// <summary>
+    /// The mesh of the shape inside the box from (−extent, −extent) to (extent, extent), at depth 0,
+    /// with no colours: horizontal bands, each split in two until its edges follow the outline
+    /// within <see cref="OutlineTolerance"/> of the box's height, so that straight strokes take a
+    /// few bands and curves as many as they need.
+    /// </summary>
+    public Mesh ToMesh(string name, float extent = 0.5f)
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
-        float bandHeight = 2f * extent / bands;
+        float tallest = 2f * extent / FewestBands;
         List<(float L, float R)> below = Intervals(-extent, extent);
-        for (int i = 0; i < bands; i++)
+        for (int i = 0; i < FewestBands; i++)
         {
-            float y0 = -extent + i * bandHeight, y1 = y0 + bandHeight;
+            float y0 = -extent + i * tallest, y1 = y0 + tallest;
             List<(float L, float R)> above = Intervals(y1, extent);
-            List<(float L, float R)> middle = Intervals((y0 + y1) / 2f, extent);
-            // Where the outline keeps its topology across the band, its edges are slanted to follow it;
-            // where it changes (the top of an arch, the fork of a 4), the band takes the middle line.
-            bool follow = below.Count == middle.Count && above.Count == middle.Count;
-            for (int k = 0; k < middle.Count; k++)
-            {
-                (float l0, float r0) = follow ? below[k] : middle[k];
-                (float l1, float r1) = follow ? above[k] : middle[k];
-                int b = vertices.Count;
-                vertices.Add(new Vector3(l0, y0, 0f));
-                vertices.Add(new Vector3(r1, y1, 0f));
-                vertices.Add(new Vector3(r0, y0, 0f));
-                vertices.Add(new Vector3(l1, y1, 0f));
-                triangles.AddRange(new[] { b, b + 1, b + 2, b + 1, b, b + 3 });
-            }
+            AddBand(y0, below, y1, above, extent, vertices, triangles);
             below = above;
         }
         var mesh = new Mesh(name);
         mesh.SetVertices(vertices.ToArray());
         mesh.SetTriangles(triangles.ToArray());
         return mesh;
+    }
+
+    private void AddBand(float y0, List<(float L, float R)> below, float y1, List<(float L, float R)> above, float extent,
+        List<Vector3> vertices, List<int> triangles)
+    {
+        float ym = (y0 + y1) / 2f;
+        List<(float L, float R)> middle = Intervals(ym, extent);
+        // Where the outline keeps its topology across the band, its edges are slanted to follow it;
+        // where it changes (the top of an arch, the fork of a 4), the band takes the middle line.
+        bool follow = below.Count == middle.Count && above.Count == middle.Count;
+        bool shortest = y1 - y0 <= 2.01f * extent / MostBands;
+        if (!shortest && !(follow && Follows(y0, below, y1, above, middle, extent)))
+        {
+            AddBand(y0, below, ym, middle, extent, vertices, triangles);
+            AddBand(ym, middle, y1, above, extent, vertices, triangles);
+            return;
+        }
+        for (int k = 0; k < middle.Count; k++)
+        {
+            (float l0, float r0) = follow ? below[k] : middle[k];
+            (float l1, float r1) = follow ? above[k] : middle[k];
+            int b = vertices.Count;
+            vertices.Add(new Vector3(l0, y0, 0f));
+            vertices.Add(new Vector3(r1, y1, 0f));
+            vertices.Add(new Vector3(r0, y0, 0f));
+            vertices.Add(new Vector3(l1, y1, 0f));
+            triangles.AddRange(new[] { b, b + 1, b + 2, b + 1, b, b + 3 });
+        }
+    }
+
+    // Whether the straight edges from the band's foot to its top stay within the tolerance of the
+    // outline, tested at its middle and quarters, with as many intervals there as at either end.
+    private bool Follows(float y0, List<(float L, float R)> below, float y1, List<(float L, float R)> above,
+        List<(float L, float R)> middle, float extent)
+    {
+        float tolerance = 2f * extent * OutlineTolerance;
+        return Near(middle, 0.5f) && Near(Intervals(y0 + (y1 - y0) / 4f, extent), 0.25f) && Near(Intervals(y1 - (y1 - y0) / 4f, extent), 0.75f);
+
+        bool Near(List<(float L, float R)> at, float t)
+        {
+            if (at.Count != below.Count)
+            {
+                return false;
+            }
+            for (int k = 0; k < at.Count; k++)
+            {
+                if (Math.Abs(at[k].L - (below[k].L + (above[k].L - below[k].L) * t)) > tolerance
+                    || Math.Abs(at[k].R - (below[k].R + (above[k].R - below[k].R) * t)) > tolerance)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
     }
 
     /// <summary>
@@ -206,53 +260,65 @@ public sealed class StrokeShape
         return merged;
     }
 
-    // The distance to a segment along a horizontal line is convex in x: find its lowest point, then
-    // the two places where it crosses the pen's radius.
+    // A capsule is convex, so it meets the line in one interval: the hull of where the line meets
+    // the discs at the two ends and the band between them.
     private bool CapsuleInterval(Vector2 a, Vector2 b, float y, float extent, out float left, out float right)
     {
-        left = right = 0f;
-        if (y < Math.Min(a.Y, b.Y) - halfWidth || y > Math.Max(a.Y, b.Y) + halfWidth)
+        left = float.MaxValue;
+        right = float.MinValue;
+        Widen(DiscInterval(a, halfWidth, y), ref left, ref right);
+        Widen(DiscInterval(b, halfWidth, y), ref left, ref right);
+        Vector2 d = b - a;
+        float length = d.Length();
+        if (length > 0f)
         {
-            return false;
-        }
-        float lo = -extent - 1f, hi = extent + 1f;
-        for (int i = 0; i < 60; i++)
-        {
-            float m1 = lo + (hi - lo) / 3f, m2 = hi - (hi - lo) / 3f;
-            if (DistanceToSegment(new Vector2(m1, y), a, b) <= DistanceToSegment(new Vector2(m2, y), a, b))
+            // The band: 0 ≤ (p − a)·d ≤ |d|² and |(p − a)·n| ≤ halfWidth, each linear in x along the line.
+            Vector2 n = new Vector2(-d.Y, d.X) / length;
+            float lo = -extent - 1f, hi = extent + 1f;
+            Clip(d.X, (y - a.Y) * d.Y - a.X * d.X, 0f, length * length, ref lo, ref hi);
+            Clip(n.X, (y - a.Y) * n.Y - a.X * n.X, -halfWidth, halfWidth, ref lo, ref hi);
+            if (lo <= hi)
             {
-                hi = m2;
-            }
-            else
-            {
-                lo = m1;
+                Widen((lo, hi), ref left, ref right);
             }
         }
-        float xMin = (lo + hi) / 2f;
-        if (DistanceToSegment(new Vector2(xMin, y), a, b) > halfWidth)
-        {
-            return false;
-        }
-        left = Crossing(xMin, -extent - 1f, y, a, b);
-        right = Crossing(xMin, extent + 1f, y, a, b);
-        return true;
+        return left <= right;
     }
 
-    private float Crossing(float inside, float outside, float y, Vector2 a, Vector2 b)
+    private static (float L, float R)? DiscInterval(Vector2 c, float radius, float y)
     {
-        for (int i = 0; i < 30; i++)
+        float dy = y - c.Y;
+        if (Math.Abs(dy) > radius)
         {
-            float mid = (inside + outside) / 2f;
-            if (DistanceToSegment(new Vector2(mid, y), a, b) <= halfWidth)
-            {
-                inside = mid;
-            }
-            else
-            {
-                outside = mid;
-            }
+            return null;
         }
-        return (inside + outside) / 2f;
+        float half = MathF.Sqrt(radius * radius - dy * dy);
+        return (c.X - half, c.X + half);
+    }
+
+    private static void Widen((float L, float R)? piece, ref float left, ref float right)
+    {
+        if (piece is { } p)
+        {
+            left = Math.Min(left, p.L);
+            right = Math.Max(right, p.R);
+        }
+    }
+
+    // Narrows [lo, hi] to the x where min ≤ slope·x + offset ≤ max.
+    private static void Clip(float slope, float offset, float min, float max, ref float lo, ref float hi)
+    {
+        if (Math.Abs(slope) < 1e-9f)
+        {
+            if (offset < min || offset > max)
+            {
+                hi = lo - 1f; // nowhere on this line
+            }
+            return;
+        }
+        float x0 = (min - offset) / slope, x1 = (max - offset) / slope;
+        lo = Math.Max(lo, Math.Min(x0, x1));
+        hi = Math.Min(hi, Math.Max(x0, x1));
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

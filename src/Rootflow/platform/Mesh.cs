@@ -4,8 +4,9 @@ namespace Rootflow.Platform;
 
 /// <summary>
 /// Triangles with per-vertex positions, texture coordinates and colours. The host uploads a mesh
-/// to the graphics device when its <see cref="Version"/> changes; setting positions or colours equal
-/// to the present ones changes nothing, so owners may write them every frame without cost.
+/// to the graphics device when its <see cref="Version"/> changes, only the vertices that changed
+/// when the shape stayed (<see cref="TakeChanges"/>); setting positions or colours equal to the
+/// present ones changes nothing, so owners may write them every frame without cost.
 /// </summary>
 public sealed class Mesh : PlatformObject
 {
@@ -13,6 +14,11 @@ public sealed class Mesh : PlatformObject
     private int[] triangles = Array.Empty<int>();
     private Vector2[] uv = Array.Empty<Vector2>();
     private ByteColor[] colors = Array.Empty<ByteColor>();
+
+    // What changed since the host last took the changes: a range of vertices, and whether the
+    // triangles did. Everything, to begin with.
+    private int changedFrom, changedTo = int.MaxValue;
+    private bool trianglesChanged = true;
 
     public Mesh() { }
 
@@ -48,6 +54,7 @@ public sealed class Mesh : PlatformObject
         }
         if (vertices.Length != newVertices.Length)
         {
+            MarkAllChanged();
             vertices = new Vector3[newVertices.Length];
             if (colors.Length != vertices.Length)
             {
@@ -58,6 +65,7 @@ public sealed class Mesh : PlatformObject
                 uv = Array.Empty<Vector2>();
             }
         }
+        MarkChanged(newVertices, vertices);
         newVertices.CopyTo(vertices);
         RecalculateBounds();
         Version++;
@@ -78,6 +86,7 @@ public sealed class Mesh : PlatformObject
             triangles = new int[newTriangles.Length];
         }
         newTriangles.CopyTo(triangles);
+        trianglesChanged = true;
         Version++;
     }
 
@@ -89,6 +98,7 @@ public sealed class Mesh : PlatformObject
             uv = new Vector2[newUV.Length];
         }
         newUV.CopyTo(uv);
+        MarkAllChanged();
         Version++;
     }
 
@@ -102,8 +112,10 @@ public sealed class Mesh : PlatformObject
         }
         if (colors.Length != newColors.Length)
         {
+            MarkAllChanged();
             colors = new ByteColor[newColors.Length];
         }
+        MarkChanged(newColors, colors);
         newColors.CopyTo(colors);
         Version++;
     }
@@ -178,8 +190,57 @@ public sealed class Mesh : PlatformObject
         triangles = newTriangles;
         colors = newColors;
         uv = newUV;
+        MarkAllChanged();
+        trianglesChanged = true;
         RecalculateBounds();
         Version++;
+    }
+
+    /// <summary>
+    /// The vertices that changed since the last call, as the range [<paramref name="from"/>,
+    /// <paramref name="to"/>) (empty when none did), and whether the triangles changed; then forgets
+    /// them. The first call after creation reports everything.
+    /// </summary>
+    public void TakeChanges(out int from, out int to, out bool triangleListChanged)
+    {
+        from = Math.Min(changedFrom, vertices.Length);
+        to = Math.Min(changedTo, vertices.Length);
+        if (to <= from)
+        {
+            from = to = 0;
+        }
+        triangleListChanged = trianglesChanged;
+        changedFrom = int.MaxValue;
+        changedTo = 0;
+        trianglesChanged = false;
+    }
+
+    private void MarkAllChanged()
+    {
+        changedFrom = 0;
+        changedTo = int.MaxValue;
+    }
+
+    // Widens the changed range by the span where the new values differ from the present ones (same length).
+    private void MarkChanged<T>(ReadOnlySpan<T> next, ReadOnlySpan<T> present) where T : IEquatable<T>
+    {
+        if (next.Length != present.Length)
+        {
+            MarkAllChanged();
+            return;
+        }
+        int first = next.CommonPrefixLength(present);
+        if (first == next.Length)
+        {
+            return;
+        }
+        int last = next.Length - 1;
+        while (last > first && next[last].Equals(present[last]))
+        {
+            last--;
+        }
+        changedFrom = Math.Min(changedFrom, first);
+        changedTo = Math.Max(changedTo, last + 1);
     }
 
     private void RequireVertexLength(int length, string what)

@@ -57,6 +57,47 @@ public class GlyphTests
         Assert.InRange(meshArea / sampledArea, 0.97f, 1.03f);
     }
 
+    // The bands are only as many as the outline needs, so check that they follow it: away from the
+    // outline by more than the tolerance (and a little for the sampling), a point is in the mesh
+    // exactly when it is in the shape. A band cut too coarse would cut a corner or bulge past one.
+    [Theory]
+    [MemberData(nameof(AllDigits))]
+    [InlineData(-1)] // the root symbol
+    public void TheMeshFollowsTheOutlineWithinItsTolerance(int digit)
+    {
+        StrokeShape shape = digit < 0 ? Glyphs.RootShape() : Glyphs.DigitShape(digit);
+        Mesh mesh = shape.ToMesh("test");
+        ReadOnlySpan<Vector3> v = mesh.Vertices;
+        ReadOnlySpan<int> t = mesh.Triangles;
+        const int n = 400;
+        float margin = 2f * StrokeShape.OutlineTolerance;
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                var p = new Vector2(-0.5f + (x + 0.5f) / n, -0.5f + (y + 0.5f) / n);
+                bool inShape = shape.Contains(p);
+                if (MathF.Abs(shape.Distance(p)) <= margin || (inShape && MathF.Abs(p.X) > 0.499f))
+                {
+                    continue;
+                }
+                bool inMesh = false;
+                for (int i = 0; i < t.Length && !inMesh; i += 3)
+                {
+                    inMesh = InTriangle(p, v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+                }
+                Assert.True(inMesh == inShape, $"({p.X:0.000}, {p.Y:0.000}) is {(inShape ? "in" : "out of")} the shape but not the mesh");
+            }
+        }
+    }
+
+    private static bool InTriangle(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        static float Side(Vector2 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
+
     [Fact]
     public void TheDigitsDifferFromEachOtherAndFromTheRoot()
     {

@@ -98,6 +98,42 @@ public class GeometryTests : RuntimeTest
         Assert.True(merged.Colors.IsEmpty);
     }
 
+    // The host uploads only what TakeChanges reports, so a change it misses stays off screen.
+    [Fact]
+    public void AMeshReportsJustTheVerticesThatChangedSinceItsChangesWereTaken()
+    {
+        var mesh = new Mesh();
+        ByteColor[] colors = Enumerable.Repeat(ByteColor.White, 8).ToArray();
+        mesh.SetVertices(Enumerable.Range(0, 8).Select(i => new Vector3(i, 0, 0)).ToArray());
+        mesh.SetColors(colors);
+        mesh.SetTriangles(new[] { 0, 1, 2 });
+        Assert.Equal((0, 8, true), Taken(mesh));
+        Assert.Equal((0, 0, false), Taken(mesh));
+
+        colors[5] = colors[2] = new ByteColor(1, 2, 3, 4);
+        mesh.SetColors(colors);
+        mesh.SetColors(colors); // the same again adds nothing
+        Assert.Equal((2, 6, false), Taken(mesh));
+
+        Vector3[] moved = mesh.Vertices.ToArray();
+        moved[7] = new Vector3(9, 9, 9);
+        mesh.SetVertices(moved);
+        colors[1] = new ByteColor(255, 255, 255, 0);
+        mesh.SetColors(colors);
+        Assert.Equal((1, 8, false), Taken(mesh)); // both changes, in one range
+
+        mesh.SetUV(new Vector2[8]);
+        Assert.Equal((0, 8, false), Taken(mesh));
+        mesh.SetVertices(new Vector3[3]); // another number of vertices: everything anew
+        Assert.Equal((0, 3, false), Taken(mesh));
+    }
+
+    private static (int From, int To, bool Triangles) Taken(Mesh mesh)
+    {
+        mesh.TakeChanges(out int from, out int to, out bool triangles);
+        return (from, to, triangles);
+    }
+
     [Fact]
     public void AnInterfaceRectangleIsPlacedByItsAnchorsAndPivot()
     {
