@@ -111,7 +111,7 @@ public sealed class AchievementsManager : Component
 
     public override void Update()
     {
-        if (playManager?.CurrentPuzzle is null || CompletionPercentage >= 100)
+        if (playManager?.CurrentPuzzle is null || playManager.IsGeneratedPuzzle || CompletionPercentage >= 100)
         {
             return;
         }
