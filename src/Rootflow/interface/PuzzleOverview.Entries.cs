@@ -36,6 +36,7 @@ public sealed partial class PuzzleOverview
 
     private string[] endlessLabels = Array.Empty<string>();
     private bool todayClicked;
+    private bool todaySolved;
     private bool endlessClicked;
 
     /// <summary>Whether the tiles show the sizes of endless play rather than the pack.</summary>
@@ -106,6 +107,7 @@ public sealed partial class PuzzleOverview
             return;
         }
         GeneratedRecords records = generatedPlay!.Records;
+        todaySolved = records.IsSolved(generatedPlay.Today);
         todayText!.Text = TodayEntryText(generatedPlay.Today, records);
         endlessText!.Text = EndlessShown
             ? "The pack\n" + PuzzleCount.ToString(CultureInfo.InvariantCulture) + " puzzles"
@@ -213,22 +215,22 @@ public sealed partial class PuzzleOverview
         text.FontSize = EntryTextSize;
     }
 
-    // As open tiles: a faint plate under the interface colour's text.
+    // As tiles: a faint plate under the interface colour's text, and today's filled once it is solved.
     private void PaintEntries(Color ink)
     {
-        PaintEntry(todayPlate, todayText, ink);
-        PaintEntry(endlessPlate, endlessText, ink);
+        PaintEntry(todayPlate, todayText, ink, shownColors.Paper, todaySolved);
+        PaintEntry(endlessPlate, endlessText, ink, shownColors.Paper, false);
     }
 
-    private static void PaintEntry(UIImage? plate, UIText? text, Color ink)
+    private static void PaintEntry(UIImage? plate, UIText? text, Color ink, Color paper, bool solved)
     {
         if (plate is not null)
         {
-            plate.Color = ink.WithAlpha(OpenFill);
+            plate.Color = ink.WithAlpha(solved ? 1f : OpenFill);
         }
         if (text is not null)
         {
-            text.Color = ink;
+            text.Color = solved ? paper.WithAlpha(1f) : ink;
         }
     }
 }

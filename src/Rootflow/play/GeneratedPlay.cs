@@ -53,6 +53,9 @@ public sealed class GeneratedPlay : Component, IDisposable
     /// <summary>A counted run waits for each puzzle in the frame that needs it, so that it repeats exactly.</summary>
     public bool waitForPuzzles;
 
+    /// <summary>What makes the puzzles on worker threads; the game's generator when null.</summary>
+    public Func<PuzzleMaker.Order, CancellationToken, GeneratedPuzzle>? makePuzzle;
+
     private GeneratedRecords records = new();
     private PuzzleMaker? maker;
 
@@ -101,7 +104,7 @@ public sealed class GeneratedPlay : Component, IDisposable
     public override void Awake()
     {
         records = dataFolder is null ? new GeneratedRecords() : GeneratedRecords.Load(dataFolder);
-        maker = new PuzzleMaker(Runtime.Log, waitForPuzzles);
+        maker = new PuzzleMaker(Runtime.Log, waitForPuzzles, makePuzzle);
         if (solutionManager is not null)
         {
             solutionManager.OnPuzzleCompleted += OnPuzzleCompletedHandler;

@@ -25,12 +25,15 @@ public sealed class PuzzleMaker : IDisposable
     private readonly List<(Order Order, Task<GeneratedPuzzle> Work)> orders = new(mostOrders + 1);
     private readonly CancellationTokenSource stop = new();
     private readonly ErrorLog log;
+    private readonly Func<Order, CancellationToken, GeneratedPuzzle> make;
 
     /// <param name="waitForResults">a counted run waits for each puzzle it asks for, so that it repeats exactly</param>
-    public PuzzleMaker(ErrorLog log, bool waitForResults = false)
+    /// <param name="make">what makes a puzzle on a worker thread; the game's generator when null</param>
+    public PuzzleMaker(ErrorLog log, bool waitForResults = false, Func<Order, CancellationToken, GeneratedPuzzle>? make = null)
     {
         this.log = log;
         WaitForResults = waitForResults;
+        this.make = make ?? ((order, cancel) => PuzzleGenerator.Generate(order.Seed, order.Size, order.Level, cancel));
     }
 
     public bool WaitForResults { get; }
@@ -46,8 +49,14 @@ public sealed class PuzzleMaker : IDisposable
         {
             orders.RemoveAt(0);
         }
+        orders.Add((order, Start(order)));
+    }
+
+    // Apart from Place, whose every call would otherwise make the closure, even one that starts nothing.
+    private Task<GeneratedPuzzle> Start(Order order)
+    {
         CancellationToken token = stop.Token;
-        orders.Add((order, Task.Run(() => PuzzleGenerator.Generate(order.Seed, order.Size, order.Level, token), token)));
+        return Task.Run(() => make(order, token), token);
     }
 
     /// <summary>Whether the ordered puzzle is made (placing the order if it was not); the puzzle once it is.</summary>
