@@ -29,7 +29,7 @@ public sealed partial class PuzzleOverview
 
     // The three lines of a size's tile are smaller than a puzzle's number.
     private const float EndlessNumberShare = 0.14f;
-    private const float EntryTextSize = 0.19f;
+    private const float EntryTextSize = 0.18f;
     private const float EntryGap = 0.2f;
     private const float EntryHeightShare = 0.82f;
     private const float HeadingWidthBesideEntries = 2.6f;
@@ -49,7 +49,7 @@ public sealed partial class PuzzleOverview
     {
         string first = "Today, " + DailyPuzzles.Label(today) + (records.IsSolved(today) ? ": solved" : "");
         return first + "\nStreak " + records.CurrentStreak(today).ToString(CultureInfo.InvariantCulture)
-            + " · best " + records.BestStreak().ToString(CultureInfo.InvariantCulture);
+            + ", best " + records.BestStreak().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A size's tile: the size, the puzzles solved at it and the best time.</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using Rootflow.Platform;
 using static Utilities.DirectionUtilities;
 
 namespace Storage;
@@ -40,27 +38,12 @@ public sealed class GeneratedRecords
 
     public static GeneratedRecords Load(string folder)
     {
-        string path = PathIn(folder);
-        byte[]? bytes = WholeFile.Read(path);
-        if (bytes is null)
-        {
-            return new GeneratedRecords();
-        }
-        try
-        {
-            GeneratedRecords records = JsonRecords.FromJson<GeneratedRecords>(Encoding.UTF8.GetString(bytes));
-            records.Sanitize();
-            return records;
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException or FormatException)
-        {
-            ErrorLog.Process.Error($"{path} is not readable ({e.Message}); the daily and endless records start afresh, and the file is kept aside.");
-            WholeFile.MarkUnreadable(path);
-            return new GeneratedRecords();
-        }
+        GeneratedRecords records = PlainRecordFile.Load<GeneratedRecords>(PathIn(folder), "the daily and endless records start afresh, and the file is kept aside");
+        records.Sanitize();
+        return records;
     }
 
-    public bool Save(string folder) => WholeFile.Write(PathIn(folder), Encoding.UTF8.GetBytes(JsonRecords.ToJson(this)));
+    public bool Save(string folder) => PlainRecordFile.Save(PathIn(folder), this);
 
     public static string DayText(DateOnly day) => day.ToString(DayFormat, CultureInfo.InvariantCulture);
 

@@ -171,6 +171,23 @@ public class GeneratedPlayTests : GameFixture
         Assert.Equal(second, Board);
     }
 
+    [Fact]
+    public void SolvingThePacksLastPuzzleOffersTheDailyAndEndlessPuzzlesUntilTheNextMove()
+    {
+        StoreRecords(puzzleToPlayOnLaunch: 2, highestCompleted: 1);
+        LaunchOn(christmasEve);
+        Frame(30);
+        Assert.Equal(0f, Generated.offerNotice.Color.a);
+
+        DragSolution();
+
+        Assert.Equal(1f, Generated.offerNotice.Color.a);
+        Assert.Equal(GeneratedPlay.PackCompletedText, Generated.offerNotice.Text);
+        Assert.True(game.PuzzleSwitcher.IncreaseCurrentIndex(1));
+        Frame();
+        Assert.Equal(0f, Generated.offerNotice.Color.a);
+    }
+
     // The generator held back on its worker: the cover stays over the old board, the wait line
     // comes up, and the frames allocate nothing, until the puzzle is made.
     [Fact]
