@@ -19,7 +19,4 @@ public sealed record GameOptions
 
     /// <summary>Each generated puzzle is waited for in the frame that needs it: a counted run then repeats exactly.</summary>
     public bool WaitForGeneratedPuzzles { get; init; }
-
-    /// <summary>Whether the daily and endless records are kept in the data folder; a test's scene may keep them in memory.</summary>
-    public bool KeepRecords { get; init; } = true;
 }

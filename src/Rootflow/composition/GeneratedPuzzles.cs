@@ -19,7 +19,7 @@ internal static class GeneratedPuzzles
     public static GeneratedPlay Create(Scene scene, SceneObject game, GameOptions options)
     {
         GeneratedPlay play = scene.CreateObject("Generated puzzles", game).AddComponent<GeneratedPlay>();
-        play.dataFolder = options.KeepRecords ? PersistentDataFolder.Path : null;
+        play.dataFolder = PersistentDataFolder.Path;
         play.fixedToday = options.Today;
         play.waitForPuzzles = options.WaitForGeneratedPuzzles;
         return play;
