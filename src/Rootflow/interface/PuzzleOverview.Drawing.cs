@@ -169,8 +169,9 @@ public sealed partial class PuzzleOverview
             tile.Rect.AnchoredPosition = new Vector2(-gridWidth / 2f + (column + 0.5f) * pitch, gridTop - (row + 0.5f) * pitch);
             tile.Number.FontSize = (EndlessShown ? EndlessNumberShare : NumberShare) * pitch;
             UIRect mark = RectOf(tile.CurrentMark);
-            mark.SizeDelta = new Vector2(CurrentMarkShare * pitch, CurrentMarkShare * pitch);
-            mark.AnchoredPosition = new Vector2(0f, -CurrentMarkBelow * pitch);
+            float markSize = (EndlessShown ? EndlessMarkShare : CurrentMarkShare) * pitch;
+            mark.SizeDelta = new Vector2(markSize, markSize);
+            mark.AnchoredPosition = new Vector2(0f, -(EndlessShown ? EndlessMarkBelow : CurrentMarkBelow) * pitch);
         }
         if (selection is not null)
         {

@@ -29,6 +29,10 @@ public sealed partial class PuzzleOverview
 
     // The three lines of a size's tile are smaller than a puzzle's number.
     private const float EndlessNumberShare = 0.14f;
+
+    // The current size's dot, under the three lines near the tile's edge.
+    private const float EndlessMarkShare = 0.07f;
+    private const float EndlessMarkBelow = 0.375f;
     private const float EntryTextSize = 0.18f;
     private const float EntryGap = 0.2f;
     private const float EntryHeightShare = 0.82f;
