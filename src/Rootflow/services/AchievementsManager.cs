@@ -84,6 +84,9 @@ public sealed class AchievementsManager : Component
 
     public AchievementLoadState LoadState => loadState;
 
+    /// <summary>The time on the puzzle being played, restarts included, that the long-time achievement counts.</summary>
+    internal double PuzzlePlayTimeIgnoringRestarts => currentPuzzlePlayTimeIgnoringRestarts;
+
     /// <summary>Once only: one handle per achievement, then the routine that evaluates them.</summary>
     public void Initialize()
     {

@@ -85,6 +85,7 @@ public class GeneratedPlayTests : GameFixture
         Assert.Equal("Dec 24", Generated.CounterLabel);
         Frame(60);
         DragSolution();
+        Assert.Equal(0.0, game.AchievementsManager.PuzzlePlayTimeIgnoringRestarts); // the long-time achievement does not count it
 
         Assert.Equal(100, game.SolutionManager.GetCompletionPercentage(false));
         GeneratedRecords onDisk = GeneratedRecords.Load(folder);
