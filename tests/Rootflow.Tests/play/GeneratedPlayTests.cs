@@ -189,6 +189,52 @@ public class GeneratedPlayTests : GameFixture
         Assert.Equal(0f, Generated.offerNotice.Color.a);
     }
 
+    private void Keys(params string[] names)
+    {
+        foreach (string name in names)
+        {
+            host.PressKey(name);
+            Frame();
+        }
+    }
+
+    // The overview's entries with its keys: T plays today's puzzle, E shows the sizes, a size plays
+    // it, and the pack's tiles lead back; the screen opens on the sizes while an endless one is played.
+    [Fact]
+    public void TheOverviewLeadsToTodaysPuzzleToEndlessSizesAndBackToThePack()
+    {
+        StoreRecords(puzzleToPlayOnLaunch: 1, highestCompleted: 0);
+        LaunchOn(christmasEve);
+        Frame(150);
+        UI.PuzzleOverview overview = game.Overview;
+
+        Keys("l", "e");
+        Assert.True(overview.EndlessShown);
+        Assert.Equal(GeneratedPlay.endlessSides.Count, overview.Tiles.Count(t => t.PuzzleIndex >= 0));
+        Assert.Equal("4×4\n0 solved\nbest -", overview.Tiles[0].Number.Text);
+        Keys("right", "enter");
+        Assert.False(overview.IsOpen);
+        Settle();
+        Assert.Equal((5, "5×5"), (game.PlayManager.CurrentPuzzle.Rows, Generated.CounterLabel));
+        DragSolution();
+
+        Keys("l");
+        Assert.True(overview.EndlessShown && overview.Selected == 1);
+        Assert.StartsWith("5×5\n1 solved\nbest 0:0", overview.Tiles[1].Number.Text);
+        Assert.True(overview.Tiles[1].Marks.HasFlag(UI.PuzzleOverview.TileMarks.SOLVED | UI.PuzzleOverview.TileMarks.CURRENT));
+        Keys("t");
+        Settle();
+        Assert.Equal("Dec 24", Generated.CounterLabel);
+
+        // The pack's tiles: the first unsolved one chosen leads back to it.
+        Keys("l");
+        Assert.False(overview.EndlessShown);
+        Assert.Equal(1, overview.Selected);
+        Keys("enter");
+        Settle();
+        Assert.Equal((false, 1), (game.PlayManager.IsGeneratedPuzzle, game.PlayManager.CurrentPuzzleIndex));
+    }
+
     // The generator held back on its worker: the cover stays over the old board, the wait line
     // comes up, and the frames allocate nothing, until the puzzle is made.
     [Fact]
