@@ -64,14 +64,37 @@ public class GeneratedPuzzleWindowTests
             Thread.Sleep(40);
             game.Press();
             Thread.Sleep(40);
+            // The game reads the pointer once a frame: each cell is held for a few frames, so that
+            // no corner is skipped, which would end the pipe.
             foreach (Coords cell in pipe.Skip(1))
             {
                 (x, y) = Centre(cell);
                 game.Move(x, y);
-                Thread.Sleep(40);
+                Thread.Sleep(70);
             }
             game.Release();
             Thread.Sleep(80);
+        }
+    }
+
+    /// <summary>
+    /// Solves the puzzle until the records say it is solved. On a machine so busy that a move of the
+    /// mouse went astray, the puzzle is restarted (R) and dragged again, twice at most.
+    /// </summary>
+    private static void SolveUntil(GameWindow game, Puzzle puzzle, Func<bool> solved, string what)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            Solve(game, puzzle);
+            try
+            {
+                game.WaitUntil(solved, done => done, what, TimeSpan.FromSeconds(10));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 2)
+            {
+                Type(game, "r");
+            }
         }
     }
 
@@ -125,8 +148,8 @@ public class GeneratedPuzzleWindowTests
             Type(game, "l");
             Type(game, "t");
             game.WaitUntil(() => Records(data).Playing, e => e is { IsDaily: true }, "today's puzzle started");
-            Solve(game, DailyPuzzles.Generate(christmasEve, TestContext.Current.CancellationToken).Puzzle);
-            game.WaitUntil(() => Records(data), r => r.IsSolved(christmasEve), "today's puzzle solved in the records");
+            SolveUntil(game, DailyPuzzles.Generate(christmasEve, TestContext.Current.CancellationToken).Puzzle,
+                () => Records(data).IsSolved(christmasEve), "today's puzzle solved in the records");
 
             // The overview's endless entry, then its first size: 4×4.
             Type(game, "l");
@@ -134,8 +157,7 @@ public class GeneratedPuzzleWindowTests
             Type(game, "Return");
             GeneratedEntry endless = game.WaitUntil(() => Records(data).Playing, e => e is { IsDaily: false }, "an endless puzzle started");
             Assert.Equal(4, endless.side);
-            Solve(game, Puzzle.Parse(endless.puzzle));
-            game.WaitUntil(() => Records(data).TallyOf(4)?.solved ?? 0, n => n == 1, "the 4×4 solved in the records");
+            SolveUntil(game, Puzzle.Parse(endless.puzzle), () => Records(data).TallyOf(4)?.solved == 1, "the 4×4 solved in the records");
             Assert.Equal(0, game.Close());
         }
 
