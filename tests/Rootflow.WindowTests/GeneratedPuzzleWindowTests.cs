@@ -57,23 +57,24 @@ public class GeneratedPuzzleWindowTests
         (int X, int Y) Centre(Coords cell) => (
             board.Left + (2 * cell.col + 1) * board.Width / (2 * puzzle.Cols),
             board.Top + (2 * cell.row + 1) * board.Height / (2 * puzzle.Rows));
+        // The game reads the pointer once a frame: the press is held on the root, and each cell under
+        // the button, for several frames of a busy machine, so that neither the root nor a corner is
+        // skipped, which would end the pipe.
         foreach (IReadOnlyList<Coords> pipe in solution.Pipes.Where(p => p.Count > 1))
         {
             (int x, int y) = Centre(pipe[0]);
             game.Move(x, y);
-            Thread.Sleep(40);
+            Thread.Sleep(100);
             game.Press();
-            Thread.Sleep(40);
-            // The game reads the pointer once a frame: each cell is held for a few frames, so that
-            // no corner is skipped, which would end the pipe.
+            Thread.Sleep(150);
             foreach (Coords cell in pipe.Skip(1))
             {
                 (x, y) = Centre(cell);
                 game.Move(x, y);
-                Thread.Sleep(70);
+                Thread.Sleep(100);
             }
             game.Release();
-            Thread.Sleep(80);
+            Thread.Sleep(150);
         }
     }
 
