@@ -30,6 +30,50 @@ internal static class FrameCommands
     {
         RunGameFrames(frames, "puzzle 500", scene => StartPackPuzzle(scene, 500), withAids: true);
         RunGameFrames(frames, "40 × 40 board", scene => scene.PlayManager.StartLoosePuzzle(Synthetic(40, 40)), withAids: false);
+        RunGeneratedFrames(Math.Max(20, frames / 500));
+    }
+
+    /// <summary>
+    /// Endless 12 × 12 puzzles one after another, each asked for as soon as the last has started, so
+    /// that the generator works on its threads through most frames: the frames in which the board
+    /// waits for a puzzle beside the frames of a steady board, by the main thread's bytes and CPU time.
+    /// </summary>
+    private static void RunGeneratedFrames(int puzzles)
+    {
+        PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Environment.ProcessId + "-endless");
+        GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
+        var host = new HeadlessHost(game.Scene);
+        game.Scene.Open();
+        Step(host);
+        Console.WriteLine($"game scene, endless 12 × 12 puzzles, {puzzles} made one after another, next asked for every 30 frames");
+        Measure("  a steady board, for comparison:", 600, i => Step(host));
+        // Every frame but those that start a puzzle (which build its meshes, as a start of the pack's does).
+        var others = new List<(long Bytes, double Cpu, bool Waiting)>();
+        int made = 0;
+        game.GeneratedPlay.PlayEndless(12);
+        while (made < puzzles)
+        {
+            Puzzles.Puzzle shown = game.PlayManager.CurrentPuzzle;
+            bool waitingBefore = game.GeneratedPlay.IsWaiting;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = ThreadCpu.Seconds();
+            Step(host);
+            double spent = ThreadCpu.Seconds() - cpu;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (!ReferenceEquals(shown, game.PlayManager.CurrentPuzzle))
+            {
+                made++;
+                continue;
+            }
+            others.Add((bytes, spent, waitingBefore && game.GeneratedPlay.IsWaiting));
+            if (!game.PuzzleSwitcher.IsFadingOutToNewPuzzle && game.PlayManager.IsGeneratedPuzzle && others.Count % 30 == 0)
+            {
+                game.GeneratedPlay.Next();
+            }
+        }
+        Report("  frames waiting for a puzzle:", others.Where(o => o.Waiting).ToList());
+        Report("  frames beside a puzzle being made:", others.Where(o => !o.Waiting).ToList());
+        game.Scene.Close();
     }
 
     private static void RunGameFrames(int frames, string name, Action<GameScene.Parts> start, bool withAids)
@@ -79,6 +123,11 @@ internal static class FrameCommands
         });
         game.Overview.Close();
     }
+
+    private static void Report(string label, List<(long Bytes, double Cpu, bool Waiting)> frames) => Console.WriteLine(frames.Count == 0
+        ? label + " none"
+        : $"{label} {frames.Count} frames, {frames.Average(f => f.Bytes):0.###} bytes per frame (most {frames.Max(f => f.Bytes)}), "
+            + $"{frames.Average(f => f.Cpu) * 1e6:0.###} µs main-thread CPU per frame (most {frames.Max(f => f.Cpu) * 1e6:0.###})");
 
     // The pack's puzzle at that index, reached as a player who has solved all before it would.
     private static void StartPackPuzzle(GameScene.Parts game, int index)

@@ -52,6 +52,9 @@ public sealed class HostOptions
     /// <summary>The demo edition of the game.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>The day the daily puzzle is played for, or null for the clock's local date.</summary>
+    public DateOnly? Date { get; private set; }
+
     /// <summary>Which scene the window shows.</summary>
     public string SceneName { get; private set; } = "game";
 
@@ -105,6 +108,7 @@ public sealed class HostOptions
             PuzzlePath = result.GetValue(Syntax.Puzzle),
             InputScriptPath = result.GetValue(Syntax.InputScript),
             Smoothing = result.GetValue(Syntax.Smoothing) ?? SmoothingChoice.Auto,
+            Date = result.GetValue(Syntax.Date),
         };
     }
 
@@ -200,6 +204,12 @@ public sealed class HostOptions
             "keep the local game service's files in DIR (default: DATA-DIR/services); installations sharing one are like two devices of one player",
             value => string.IsNullOrWhiteSpace(value) ? (null, "--services-dir needs a folder") : (FullFolder(value), null));
 
+        public static readonly Option<DateOnly?> Date = Valued<DateOnly?>("--date", "YYYY-MM-DD",
+            "play the daily puzzle of this day (default: today's local date)",
+            value => DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
+                ? (day, null)
+                : (null, $"--date: expected a day as YYYY-MM-DD, got \"{value}\""));
+
         public static readonly RootCommand Root = BuildRoot();
 
         // An argument starting with @ is a file name here, never a file of more arguments.
@@ -209,7 +219,7 @@ public sealed class HostOptions
         {
             var root = new RootCommand("Rootflow, a grid puzzle game: press a root and drag pipes through numbers that never go down.")
             {
-                DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Scene, Services, ServicesDir, Demo, Smoothing,
+                DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Scene, Services, ServicesDir, Demo, Smoothing, Date,
             };
             // No [directives]: the game has only the options above, --help and --version.
             root.Directives.Clear();

@@ -20,7 +20,14 @@ public static class Program
             ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
             : LocalGameService.Absent();
         GameScene.Parts game = GameScene.Build(new Scene(runtime), GameContent.Load(GameContent.DefaultFolder),
-            new GameOptions { GameServices = services, TestPuzzlePath = options.PuzzlePath, Demo = options.Demo });
+            new GameOptions
+            {
+                GameServices = services,
+                TestPuzzlePath = options.PuzzlePath,
+                Demo = options.Demo,
+                Today = options.Date,
+                WaitForGeneratedPuzzles = options.FixedTimeStep,
+            });
         services.AttachTo(game.Scene);
         return game.Scene;
     }

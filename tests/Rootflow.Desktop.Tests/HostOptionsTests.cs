@@ -25,6 +25,7 @@ public class HostOptionsTests
         Assert.Null(options.WindowSize);
         Assert.Null(options.DataDir);
         Assert.Equal(SmoothingChoice.Auto, options.Smoothing);
+        Assert.Null(options.Date);
     }
 
     [Fact]
@@ -36,7 +37,7 @@ public class HostOptionsTests
             HostOptions options = Parsed(
                 "--data-dir", "saves/", "--orientation", "landscape-left", "--safe-area", "1,2,3,4", "--size", "640x480",
                 "--frames", "7", "--screenshot", "shot.PNG", "--scene", "glyphs", "--services", "off", "--services-dir", "svc",
-                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample");
+                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample", "--date", "2028-02-29");
 
             Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
             Assert.Equal(ScreenOrientation.LandscapeLeft, options.Orientation);
@@ -52,6 +53,7 @@ public class HostOptionsTests
             Assert.True(options.Demo);
             Assert.True(options.FixedTimeStep);
             Assert.Equal(SmoothingChoice.Supersample, options.Smoothing);
+            Assert.Equal(new DateOnly(2028, 2, 29), options.Date);
         }
         finally
         {
@@ -112,6 +114,9 @@ public class HostOptionsTests
     [InlineData(new[] { "--frames", "0", "--frames", "5" }, "--frames: expected a positive whole number, got \"0\"")]
     [InlineData(new[] { "--services", "maybe" }, "--services: expected on or off, got \"maybe\"")]
     [InlineData(new[] { "--smoothing", "msaa" }, "--smoothing: expected auto, supersample or off, got \"msaa\"")]
+    [InlineData(new[] { "--date", "2027-02-29" }, "--date: expected a day as YYYY-MM-DD, got \"2027-02-29\"")] // no leap day that year
+    [InlineData(new[] { "--date", "24.12.2026" }, "--date: expected a day as YYYY-MM-DD, got \"24.12.2026\"")]
+    [InlineData(new[] { "--date", "2026-12-24T00:00" }, "--date: expected a day as YYYY-MM-DD, got \"2026-12-24T00:00\"")]
     public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
     {
         HostOptions options = HostOptions.Parse(args, out string error);
@@ -126,7 +131,7 @@ public class HostOptionsTests
         string usage = HostOptions.Usage;
 
         foreach (string option in new[] { "--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--scene", "--frames", "--screenshot",
-                     "--input-script", "--services", "--services-dir", "--demo", "--smoothing", "--help", "--version" })
+                     "--input-script", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--help", "--version" })
         {
             Assert.Contains(option, usage);
         }

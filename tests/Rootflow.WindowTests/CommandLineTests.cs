@@ -11,6 +11,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.bmp", "the file must end in .png")]
     [InlineData("--frames", null, "--frames needs a value")]
     [InlineData("--services", "maybe", "--services: expected on or off")]
+    [InlineData("--date", "2026-13-01", "--date: expected a day as YYYY-MM-DD")]
     public void BadOptionsPrintUsageAndExitWithTwo(string option, string value, string message)
     {
         GameProcess.Result run = value is null ? GameProcess.Run(option) : GameProcess.Run(option, value);

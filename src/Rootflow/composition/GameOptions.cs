@@ -13,4 +13,10 @@ public sealed record GameOptions
 
     /// <summary>The demo edition: an end screen after the completed last puzzle.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>The date the daily puzzle is played for; null for the clock's.</summary>
+    public DateOnly? Today { get; init; }
+
+    /// <summary>Each generated puzzle is waited for in the frame that needs it: a counted run then repeats exactly.</summary>
+    public bool WaitForGeneratedPuzzles { get; init; }
 }

@@ -59,6 +59,7 @@ public static class GameScene
         public KeyCommands KeyCommands = null!;
         public HintGiver HintGiver = null!;
         public PuzzleOverview Overview = null!;
+        public GeneratedPlay GeneratedPlay = null!;
     }
 
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
@@ -103,6 +104,7 @@ public static class GameScene
         parts.CloudSyncManager = scene.CreateObject("Cloud sync", storage).AddComponent<CloudSyncManager>();
         parts.AchievementsManager = storage.AddComponent<AchievementsManager>();
         parts.StorageManager = storage.AddComponent<StorageManager>();
+        parts.GeneratedPlay = GeneratedPuzzles.Create(scene, game, options);
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
         parts.CameraController = cameraObject.AddComponent<CameraController>();
         BuildInputFeedback(scene, game, parts, content);
@@ -180,6 +182,7 @@ public static class GameScene
         storageManager.achievementsManager = achievements;
 
         PlayAids.Build(scene, game, parts, colorableTemplate);
+        GeneratedPuzzles.Wire(scene, parts);
         parts.Overview = OverviewScreen.Build(scene, parts, sharedIcons.Value);
 
         play._isDemoVersion = options.Demo;
@@ -280,6 +283,7 @@ public static class GameScene
         counter.uiManager = ui;
         counter.screenManager = parts.ScreenManager;
         counter.digitMeshes = content.DigitMeshes.ToArray();
+        counter.letterFont = StrokeFontFace.Instance;
 
         (parts.DemoPanel, UIText message) = BuildDemoPanel(scene, interfaceObject, parts.Camera, content.Pack.Count);
         // Built after every layout: its catcher is the topmost button while the list is open.

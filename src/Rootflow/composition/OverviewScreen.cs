@@ -34,6 +34,7 @@ internal static class OverviewScreen
         overview.uiManager = parts.UIManager;
         overview.globalAudioSource = parts.GlobalAudioSource;
         overview.demoScreen = parts.DemoScreen;
+        overview.generatedPlay = parts.GeneratedPlay;
 
         SceneObject panel = scene.CreateObject(Name + " panel", root);
         Stretch(panel.AddComponent<UIRect>());
@@ -47,6 +48,9 @@ internal static class OverviewScreen
         overview.closeButton = IconButton(scene, panel, "Close overview", pictures.Close, plain);
         overview.previousPage = IconButton(scene, panel, "Previous page", icons.Arrow(180f), plain);
         overview.nextPage = IconButton(scene, panel, "Next page", icons.Arrow(0f), plain);
+
+        (overview.todayButton, overview.todayPlate, overview.todayText) = Entry(scene, panel, "Today's puzzle", pictures, plain);
+        (overview.endlessButton, overview.endlessPlate, overview.endlessText) = Entry(scene, panel, "Endless play", pictures, plain);
 
         for (int i = 0; i < PuzzleOverview.MostTilesOnAPage; i++)
         {
@@ -78,6 +82,18 @@ internal static class OverviewScreen
         tile.CurrentMark = Picture(dot, pictures.Dot, material, MarkOrder);
         tile.CurrentMark.RaycastTarget = false;
         return tile;
+    }
+
+    // A plate in the tiles' shape with two lines of text on it.
+    private static (UIButton, UIImage, UIText) Entry(Scene scene, SceneObject panel, string name, Pictures pictures, Material material)
+    {
+        SceneObject entry = scene.CreateObject(name, panel);
+        entry.AddComponent<UIRect>();
+        UIImage plate = Picture(entry, pictures.Tile, material, TileOrder);
+        UIButton button = entry.AddComponent<UIButton>();
+        UIText text = GameScene.AddText(scene, entry, name + " text", material, MarkOrder);
+        Stretch(text.Transform.SceneObject.GetComponent<UIRect>()!); // AddText gives every text its rectangle
+        return (button, plate, text);
     }
 
     private static UIButton IconButton(Scene scene, SceneObject panel, string name, Sprite icon, Material material)

@@ -36,7 +36,7 @@ public static class StrokeFont
     /// <summary>Whether the font draws the character as itself rather than as the box for unknown ones.</summary>
     public static bool Knows(char c) => c == ' ' || char.IsDigit(c) || Letters.Contains(char.ToUpperInvariant(c));
 
-    private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ.,:;!?'\"-+/()%&#‹›";
+    private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ.,:;!?'\"-+/()%&#‹›×·";
 
     private static StrokeShape P() => new(Pen);
 
@@ -88,6 +88,9 @@ public static class StrokeFont
             '-' => (P().Line(-0.15f, 0f, 0.15f, 0f), 0.4f),
             '+' => (P().Line(-0.19f, 0f, 0.19f, 0f).Line(0f, -0.19f, 0f, 0.19f), 0.48f),
             '/' => (P().Line(-0.18f, B, 0.18f, T), 0.42f),
+            // The sizes of generated puzzles, "4×4": lower than an X, at the height of a digit's middle.
+            '×' => (P().Line(-0.14f, -0.14f, 0.14f, 0.14f).Line(-0.14f, 0.14f, 0.14f, -0.14f), 0.42f),
+            '·' => (P().Disc(0f, 0f, 0.07f), 0.22f),
             '(' => (P().Arc(0.22f, 0f, 0.3f, 0.5f, 125f, 235f), 0.28f),
             ')' => (P().Arc(-0.22f, 0f, 0.3f, 0.5f, 55f, -55f), 0.28f),
             '%' => (P().Arc(-0.15f, 0.25f, 0.1f, 0.12f, 0f, 360f).Arc(0.15f, -0.25f, 0.1f, 0.12f, 0f, 360f).Line(-0.2f, B, 0.2f, T), 0.56f),

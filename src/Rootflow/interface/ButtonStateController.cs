@@ -33,6 +33,9 @@ public sealed class ButtonStateController : Component
     /// <summary>The button of this platform's game service; may be absent.</summary>
     public UIButton? playGamesButton;
 
+    /// <summary>While a generated puzzle is played, the arrows move through those; may be absent.</summary>
+    public GeneratedPlay? generatedPlay;
+
     public override void OnEnable() => Adapt();
 
     public override void Update() => Adapt();
@@ -50,8 +53,16 @@ public sealed class ButtonStateController : Component
         int i = puzzleSwitcher?.CurrentIndex ?? -1;
         int h = SaveData.HighestPuzzleCompleted;
         int n = playManager?.Puzzles.Count ?? 0;
-        SetInteractable(previousLevelButton, i > 0 || (i == 0 && h >= n - 1));
-        SetInteractable(nextLevelButton, i >= 0 && h >= i);
+        if (generatedPlay is { IsPlaying: true } generated)
+        {
+            SetInteractable(previousLevelButton, generated.CanGoPrevious);
+            SetInteractable(nextLevelButton, generated.CanGoNext);
+        }
+        else
+        {
+            SetInteractable(previousLevelButton, i > 0 || (i == 0 && h >= n - 1));
+            SetInteractable(nextLevelButton, i >= 0 && h >= i);
+        }
         SetInteractable(playGamesButton, Clock.UnscaledTime >= ServicesManager.IgnoreSocialButtonClicksUntil);
         // On the desktop the full-screen button is shown, and its picture says what a click will do.
         if (fullscreenToggleImage is not null)

@@ -23,6 +23,7 @@ public sealed class KeyHelpOverlay : Component
         "Ctrl+Z, Ctrl+Y: undo, redo a move",
         "‹  ›  N  P: next, previous puzzle",
         "L or Tab: all puzzles    H: a hint",
+        "There, T: today's puzzle    E: endless",
         "R: restart    M: sound    C: pipe marks",
         "O: turn the device    F11: full screen",
         "F1 or ?: this help    Escape: close",

@@ -47,6 +47,9 @@ public sealed class LevelCounter : Component
     /// <summary>The digits 0 to 9.</summary>
     public Mesh[] digitMeshes = new Mesh[10];
 
+    /// <summary>The letters of a label ("Dec 24", "4×4"), drawn as tall as the digits; labels show nothing without it.</summary>
+    public IGlyphFont? letterFont;
+
     private readonly List<CombineInstance> entries = new(8);
     private Vector2 digitZeroSize;
     private Vector2 spacing;
@@ -85,6 +88,70 @@ public sealed class LevelCounter : Component
         landscapeMesh = CreateCounterMesh(number, false);
         currentHeightInVerticalExpansion = landscapeMesh.Bounds.Size.Y;
         UpdatePositionAndScale();
+    }
+
+    /// <summary>
+    /// Shows a label in place of a number, in capitals as tall as the digits: side by side in the
+    /// portrait tilts and the wide arrangement, and in the landscape tilts one word above the next.
+    /// </summary>
+    public void SetText(string label)
+    {
+        GeneralUtilities.SmartDestroy(portraitMesh);
+        GeneralUtilities.SmartDestroy(landscapeMesh);
+        portraitMesh = CreateLabelMesh(label.ToUpperInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries), true);
+        landscapeMesh = CreateLabelMesh(label.ToUpperInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries), false);
+        currentHeightInVerticalExpansion = landscapeMesh.Bounds.Size.Y;
+        UpdatePositionAndScale();
+    }
+
+    // Laid out as the digits are: from the origin outwards, the last character (or word) first.
+    private Mesh CreateLabelMesh(string[] words, bool expandsHorizontally)
+    {
+        entries.Clear();
+        var mesh = new Mesh("Level counter");
+        (Mesh? Mesh, float Width) zero = letterFont?.Glyph('0') ?? default;
+        if (letterFont is null || zero.Mesh is null || words.Length == 0)
+        {
+            mesh.Bounds = Bounds.FromCenterSize(Vector3.Zero, Vector3.Zero);
+            return mesh;
+        }
+        // The font's capitals box is one unit; its digit 0 is drawn as tall as the board's.
+        float scale = digitZeroSize.Y / MathF.Max(1e-6f, zero.Mesh.Bounds.Size.Y);
+        float gap = letterFont.LetterSpacing * scale;
+        float space = (letterFont.Glyph(' ').Width * scale) + gap;
+        float along = 0f, widest = 0f;
+        for (int w = words.Length - 1; w >= 0; w--)
+        {
+            float wordWidth = 0f;
+            foreach (char c in words[w])
+            {
+                wordWidth += letterFont.Glyph(c).Width * scale + gap;
+            }
+            wordWidth -= gap;
+            widest = MathF.Max(widest, wordWidth);
+            // In a row, the word's right end; in a column, its left end so that it is centred.
+            float x = expandsHorizontally ? -along : wordWidth / 2f;
+            float y = expandsHorizontally ? 0f : along + 0.5f * digitZeroSize.Y;
+            for (int i = words[w].Length - 1; i >= 0; i--)
+            {
+                (Mesh? glyph, float width) = letterFont.Glyph(words[w][i]);
+                x -= width * scale / 2f;
+                if (glyph is not null)
+                {
+                    Matrix4x4 matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, 0f);
+                    entries.Add(GeneralUtilities.MakeCombineInstance(glyph, matrix));
+                }
+                x -= width * scale / 2f + gap;
+            }
+            along += expandsHorizontally ? wordWidth + space : digitZeroSize.Y + spacing.Y;
+        }
+        mesh.CombineMeshes(entries);
+        Vector2 size = expandsHorizontally
+            ? new Vector2(along - space, digitZeroSize.Y)
+            : new Vector2(widest, along - spacing.Y);
+        var box = new Vector3(size, 0f);
+        mesh.Bounds = Bounds.FromCenterSize(box / 2f, box);
+        return mesh;
     }
 
     private Mesh CreateCounterMesh(int number, bool expandsHorizontally)

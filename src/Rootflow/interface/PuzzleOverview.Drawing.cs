@@ -13,21 +13,22 @@ namespace UI;
 public sealed partial class PuzzleOverview
 {
     private (int Columns, int Rows) GridFor(Vector2 size) =>
-        size.X <= size.Y ? TallGrid : uiManager?.IsWideArrangement == true ? WideGrid : TurnedGrid;
+        EndlessShown ? EndlessGrid : size.X <= size.Y ? TallGrid : uiManager?.IsWideArrangement == true ? WideGrid : TurnedGrid;
 
     private void ShowPage(int page)
     {
-        int count = PuzzleCount;
+        int count = ItemCount;
+        string[] shown = Labels;
         Page = Math.Clamp(page, 0, PageCount - 1);
         for (int slot = 0; slot < tiles.Count; slot++)
         {
             Tile tile = tiles[slot];
             int index = Page * PageSize + slot;
-            bool used = slot < PageSize && index < count && index < labels.Length;
+            bool used = slot < PageSize && index < count && index < shown.Length;
             tile.Rect.Transform.SceneObject.SetActive(used);
-            if (used && tile.PuzzleIndex != index)
+            if (used)
             {
-                tile.Number.Text = labels[index];
+                tile.Number.Text = shown[index];
             }
             tile.PuzzleIndex = used ? index : -1;
         }
@@ -58,7 +59,7 @@ public sealed partial class PuzzleOverview
             {
                 continue;
             }
-            tile.Marks = MarksOf(tile.PuzzleIndex, current, highest);
+            tile.Marks = EndlessShown ? EndlessMarksOf(tile.PuzzleIndex) : MarksOf(tile.PuzzleIndex, current, highest);
             tile.Ring.Transform.SceneObject.SetActive((tile.Marks & TileMarks.FIRST_UNSOLVED) != 0);
             tile.CurrentMark.Transform.SceneObject.SetActive((tile.Marks & TileMarks.CURRENT) != 0);
         }
@@ -85,6 +86,7 @@ public sealed partial class PuzzleOverview
         PaintButton(previousPage, ink);
         PaintButton(nextPage, ink);
         PaintButton(closeButton, ink);
+        PaintEntries(ink);
         if (selection is not null)
         {
             selection.Color = ink;
@@ -133,16 +135,31 @@ public sealed partial class PuzzleOverview
 
     // The page in the middle of the view: a bar with the heading and the close button above the
     // tiles, one with the page buttons and the page's number below them, all as wide as the tiles.
+    // The entries beyond the pack have a bar of their own under the heading on a tall screen, and
+    // share the heading's bar on a wide one, where height is short.
     private void LayOut(Vector2 size)
     {
         laidOutFor = size;
-        float pitch = MathF.Min((size.X - 2f * Margin) / grid.Columns, (size.Y - 2f * Margin - 2f * BarHeight) / grid.Rows);
+        // The sizes' page is narrow: its entries keep a bar of their own.
+        bool entriesInBar = size.X > size.Y && !EndlessShown;
+        float entries = HasEntries && !entriesInBar ? BarHeight : 0f;
+        float pitch = MathF.Min((size.X - 2f * Margin) / grid.Columns, (size.Y - 2f * Margin - 2f * BarHeight - entries) / grid.Rows);
         pitch = MathF.Max(pitch, 0.01f);
         float gridWidth = grid.Columns * pitch, gridHeight = grid.Rows * pitch;
         // The tiles' outer edges: the bars line up with them.
         float edge = gridWidth / 2f - (1f - TileShare) * pitch / 2f;
-        float gridTop = gridHeight / 2f;
-        float barY = gridTop + BarHeight / 2f;
+        float gridTop = gridHeight / 2f - entries / 2f;
+        float barY = gridTop + entries + BarHeight / 2f;
+        float bottomY = gridTop - gridHeight - BarHeight / 2f;
+        float headingWidth = HasEntries && entriesInBar ? MathF.Min(HeadingWidthBesideEntries, edge) : 2f * edge - ButtonSize;
+        if (entriesInBar)
+        {
+            LayOutEntries(-edge + headingWidth, edge - ButtonSize - EntryGap, barY, BarHeight);
+        }
+        else
+        {
+            LayOutEntries(-edge, edge, gridTop + entries / 2f, entries);
+        }
 
         for (int slot = 0; slot < tiles.Count; slot++)
         {
@@ -150,10 +167,11 @@ public sealed partial class PuzzleOverview
             int column = slot % grid.Columns, row = slot / grid.Columns;
             tile.Rect.SizeDelta = new Vector2(TileShare * pitch, TileShare * pitch);
             tile.Rect.AnchoredPosition = new Vector2(-gridWidth / 2f + (column + 0.5f) * pitch, gridTop - (row + 0.5f) * pitch);
-            tile.Number.FontSize = NumberShare * pitch;
+            tile.Number.FontSize = (EndlessShown ? EndlessNumberShare : NumberShare) * pitch;
             UIRect mark = RectOf(tile.CurrentMark);
-            mark.SizeDelta = new Vector2(CurrentMarkShare * pitch, CurrentMarkShare * pitch);
-            mark.AnchoredPosition = new Vector2(0f, -CurrentMarkBelow * pitch);
+            float markSize = (EndlessShown ? EndlessMarkShare : CurrentMarkShare) * pitch;
+            mark.SizeDelta = new Vector2(markSize, markSize);
+            mark.AnchoredPosition = new Vector2(0f, -(EndlessShown ? EndlessMarkBelow : CurrentMarkBelow) * pitch);
         }
         if (selection is not null)
         {
@@ -163,17 +181,17 @@ public sealed partial class PuzzleOverview
         {
             heading.FontSize = HeadingSize;
             heading.Alignment = TextAlignment.Left;
-            RectOf(heading).SizeDelta = new Vector2(2f * edge - ButtonSize, BarHeight);
-            RectOf(heading).AnchoredPosition = new Vector2(-ButtonSize / 2f, barY);
+            RectOf(heading).SizeDelta = new Vector2(headingWidth, BarHeight);
+            RectOf(heading).AnchoredPosition = new Vector2(-edge + headingWidth / 2f, barY);
         }
         Place(closeButton?.Rect, new Vector2(edge - ButtonSize / 2f, barY), ButtonSize);
-        Place(previousPage?.Rect, new Vector2(-edge + ButtonSize / 2f, -barY), ButtonSize);
-        Place(nextPage?.Rect, new Vector2(edge - ButtonSize / 2f, -barY), ButtonSize);
+        Place(previousPage?.Rect, new Vector2(-edge + ButtonSize / 2f, bottomY), ButtonSize);
+        Place(nextPage?.Rect, new Vector2(edge - ButtonSize / 2f, bottomY), ButtonSize);
         if (pageLabel is not null)
         {
             pageLabel.FontSize = PageLabelSize;
             RectOf(pageLabel).SizeDelta = new Vector2(MathF.Max(0f, 2f * edge - 2f * ButtonSize), BarHeight);
-            RectOf(pageLabel).AnchoredPosition = new Vector2(0f, -barY);
+            RectOf(pageLabel).AnchoredPosition = new Vector2(0f, bottomY);
         }
         view.ApplyLayout();
     }

@@ -22,6 +22,11 @@ namespace UI;
 /// Space chooses; Page Up and Page Down turn pages, Home and End go to the first and last;
 /// Escape closes; L or Tab opens and closes it.
 /// </para>
+/// <para>
+/// Above the tiles, two entries lead beyond the pack: today's puzzle with the streak of solved
+/// days (T), and endless play (E), which shows the sizes as tiles with their tallies and best
+/// times in place of the pack's; the pack's tiles lead back to the pack.
+/// </para>
 /// </summary>
 public sealed partial class PuzzleOverview : Component
 {
@@ -35,6 +40,7 @@ public sealed partial class PuzzleOverview : Component
     private static readonly string[] pageKeys = [previousPageKey, nextPageKey, firstPageKey, lastPageKey];
 
     public const string Heading = "Puzzles";
+    public const string EndlessHeading = "Endless";
 
     /// <summary>What a tile shows of its puzzle.</summary>
     [Flags]
@@ -171,11 +177,16 @@ public sealed partial class PuzzleOverview : Component
 
     public int PageSize => grid.Columns * grid.Rows;
 
-    public int PageCount => Math.Max(1, (PuzzleCount + PageSize - 1) / PageSize);
+    public int PageCount => Math.Max(1, (ItemCount + PageSize - 1) / PageSize);
 
     public IReadOnlyList<Tile> Tiles => tiles;
 
     private int PuzzleCount => playManager?.Puzzles.Count ?? 0;
+
+    // What the tiles show: the pack's puzzles, or the sizes of endless play.
+    private int ItemCount => EndlessShown ? GeneratedPlay.endlessSides.Count : PuzzleCount;
+
+    private string[] Labels => EndlessShown ? endlessLabels : labels;
 
     private int CurrentIndex => puzzleSwitcher?.CurrentIndex ?? -1;
 
@@ -215,6 +226,7 @@ public sealed partial class PuzzleOverview : Component
         {
             heading.Text = Heading;
         }
+        AwakeEntries();
         panel?.SetActive(false);
     }
 
@@ -237,6 +249,7 @@ public sealed partial class PuzzleOverview : Component
         }
         int current = CurrentIndex;
         Selected = current >= 0 && current < count ? current : Math.Clamp(SaveData.FirstPuzzleNotCompleted, 0, Math.Max(0, count - 1));
+        OpenEntries();
         SelectionShown = pressing = false;
         ForgetClicks();
         lastMousePosition = Pointer.MousePosition;
@@ -314,6 +327,10 @@ public sealed partial class PuzzleOverview : Component
                 return true;
             }
         }
+        if (ReadEntryKeys())
+        {
+            return true;
+        }
         int step = 0;
         step -= Keyboard.WasAnyPressed(KeyboardPlay.leftKeys) ? 1 : 0;
         step += Keyboard.WasAnyPressed(KeyboardPlay.rightKeys) ? 1 : 0;
@@ -346,10 +363,15 @@ public sealed partial class PuzzleOverview : Component
     {
         int tile = clickedTile, turn = clickedPageTurn;
         bool close = closeClicked;
+        (bool today, bool endless) = (todayClicked, endlessClicked);
         ForgetClicks();
         if (close)
         {
             Close();
+            return true;
+        }
+        if (ActOnEntries(today, endless))
+        {
             return true;
         }
         if (tile >= 0 && tile < tiles.Count && tiles[tile].PuzzleIndex >= 0)
@@ -372,6 +394,7 @@ public sealed partial class PuzzleOverview : Component
         clickedTile = -1;
         clickedPageTurn = 0;
         closeClicked = false;
+        todayClicked = endlessClicked = false;
     }
 
     // A tile held down takes the selection and shows its ring; a mouse that moves hides the ring the keys showed.
@@ -406,9 +429,22 @@ public sealed partial class PuzzleOverview : Component
     /// <summary>Plays the puzzle and closes, unless it is locked; the current puzzle just closes the screen.</summary>
     private void Choose(int index)
     {
+        if (EndlessShown)
+        {
+            ChooseEndless(index);
+            return;
+        }
         int count = PuzzleCount;
         if (index < 0 || index >= count || (MarksOf(index, -1, SaveData.HighestPuzzleCompleted) & TileMarks.LOCKED) != 0)
         {
+            return;
+        }
+        // From a generated puzzle, any open tile leads back to the pack.
+        if (generatedPlay is { IsPlaying: true } or { IsMoving: true })
+        {
+            generatedPlay.BackToPack(index);
+            globalAudioSource?.PlayLevelCounterSound(true, true);
+            Close();
             return;
         }
         int current = CurrentIndex;
@@ -427,7 +463,7 @@ public sealed partial class PuzzleOverview : Component
 
     private void Select(int index)
     {
-        int count = PuzzleCount;
+        int count = ItemCount;
         if (count == 0)
         {
             return;
@@ -465,10 +501,10 @@ public sealed partial class PuzzleOverview : Component
             LayOut(view.Size);
             ShowPage(Selected / PageSize);
         }
-        var record = (SaveData.HighestPuzzleCompleted, CurrentIndex, PuzzleCount);
+        var record = (SaveData.HighestPuzzleCompleted, CurrentIndex, ItemCount);
         if (record != shownRecord)
         {
-            if (record.PuzzleCount != shownRecord.Count)
+            if (record.ItemCount != shownRecord.Count)
             {
                 ShowPage(Math.Min(Page, PageCount - 1));
             }

@@ -1,6 +1,3 @@
-using System.Text;
-using Rootflow.Platform;
-
 namespace Storage;
 
 /// <summary>
@@ -18,25 +15,7 @@ public sealed class PlayerPreferences
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    public static PlayerPreferences Load(string folder)
-    {
-        string path = PathIn(folder);
-        byte[]? bytes = WholeFile.Read(path);
-        if (bytes is null)
-        {
-            return new PlayerPreferences();
-        }
-        try
-        {
-            return JsonRecords.FromJson<PlayerPreferences>(Encoding.UTF8.GetString(bytes)) ?? new PlayerPreferences();
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
-        {
-            ErrorLog.Process.Error($"{path} is not readable ({e.Message}); the preferences start at their defaults.");
-            WholeFile.MarkUnreadable(path);
-            return new PlayerPreferences();
-        }
-    }
+    public static PlayerPreferences Load(string folder) => PlainRecordFile.Load<PlayerPreferences>(PathIn(folder), "the preferences start at their defaults");
 
-    public bool Save(string folder) => WholeFile.Write(PathIn(folder), Encoding.UTF8.GetBytes(JsonRecords.ToJson(this)));
+    public bool Save(string folder) => PlainRecordFile.Save(PathIn(folder), this);
 }

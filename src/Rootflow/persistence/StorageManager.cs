@@ -56,7 +56,11 @@ public sealed class StorageManager : Component
 
     public override void Update()
     {
-        SaveData.IncreaseTotalPlayTime(GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3.0f));
+        // Time on generated puzzles is not the pack's play time.
+        if (playManager is not { IsGeneratedPuzzle: true })
+        {
+            SaveData.IncreaseTotalPlayTime(GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3.0f));
+        }
         if (oldestPendingCloudSync is float since && Clock.RealTimeSinceStartup - since > waitForCloudSyncAfterPuzzleTermination)
         {
             oldestPendingCloudSync = null;
@@ -109,6 +113,11 @@ public sealed class StorageManager : Component
 
     private void OnPuzzleCompletedHandler(object? sender, EventArgs e)
     {
+        // A generated puzzle has records of its own and counts for no achievement.
+        if (playManager is { IsGeneratedPuzzle: true })
+        {
+            return;
+        }
         TriggerSave(false);
         oldestPendingCloudSync ??= Clock.RealTimeSinceStartup;
         achievementsManager.OnPuzzleCompleted();

@@ -4,6 +4,7 @@ using Rootflow.Platform;
 using Storage;
 using UI;
 using Utilities;
+using static Utilities.DirectionUtilities;
 
 namespace General;
 
@@ -35,6 +36,9 @@ public sealed class PlayManager : Component
     public KeyboardPlay? keyboardPlay;
     public HintGiver? hintGiver;
     public Puzzle? editorTestPuzzle;
+
+    /// <summary>The daily and endless puzzles, which may take over at launch; absent in a scene without them.</summary>
+    public GeneratedPlay? generatedPlay;
     public PuzzlePack puzzles = new();
     public bool _isDemoVersion;
 
@@ -48,6 +52,9 @@ public sealed class PlayManager : Component
     public Puzzle? CurrentPuzzle { get; private set; }
 
     public int CurrentPuzzleIndex { get; private set; } = -1;
+
+    /// <summary>Whether the puzzle being played was made by the generator: it counts for nothing of the pack.</summary>
+    public bool IsGeneratedPuzzle { get; private set; }
 
     public override void Awake()
     {
@@ -66,7 +73,7 @@ public sealed class PlayManager : Component
         {
             StartPuzzle(editorTestPuzzle, -1, false);
         }
-        else
+        else if (generatedPlay?.ResumeAtLaunch() != true)
         {
             ContinueFromSavedData();
         }
@@ -86,7 +93,14 @@ public sealed class PlayManager : Component
 
     public void StartLoosePuzzle(Puzzle puzzle) => StartPuzzle(puzzle, -1, false);
 
-    public void RestartCurrentPuzzle() => StartPuzzle(CurrentPuzzle, CurrentPuzzleIndex, false);
+    public void RestartCurrentPuzzle() => StartPuzzle(CurrentPuzzle, CurrentPuzzleIndex, false, IsGeneratedPuzzle);
+
+    /// <summary>A generated puzzle, with the pipes it was left with.</summary>
+    public void StartGeneratedPuzzle(Puzzle puzzle, IReadOnlyList<Direction>? progress) => StartPuzzle(puzzle, -1, false, true, progress);
+
+    /// <summary>Back to the pack from generated play: the launch puzzle comes back with its saved pipes, as at launch.</summary>
+    public void ReturnToPack(int puzzleIndex) =>
+        StartPuzzle(Puzzles.GetPuzzle(puzzleIndex), puzzleIndex, puzzleIndex == LocalData.PuzzleToPlayOnLaunch);
 
     public void RestartCurrentPuzzleSmooth() => RestartCurrentPuzzleSmoothImpl();
 
@@ -104,7 +118,8 @@ public sealed class PlayManager : Component
         StartPuzzle(puzzle, index, index == LocalData.PuzzleToPlayOnLaunch);
     }
 
-    private void StartPuzzle(Puzzle? puzzle, int index, bool loadProgressInStorage)
+    private void StartPuzzle(Puzzle? puzzle, int index, bool loadProgressInStorage, bool generated = false,
+        IReadOnlyList<Direction>? generatedProgress = null)
     {
         if (puzzle is null)
         {
@@ -113,6 +128,7 @@ public sealed class PlayManager : Component
         bool isRestart = ReferenceEquals(puzzle, CurrentPuzzle) && index == CurrentPuzzleIndex;
         CurrentPuzzle = puzzle;
         CurrentPuzzleIndex = index;
+        IsGeneratedPuzzle = generated;
         solutionManager.OnPuzzleLoaded(puzzle);
         puzzleLoader.LoadPuzzle(puzzle, index);
         pipeMarks?.OnPuzzleLoaded(puzzle);
@@ -125,6 +141,10 @@ public sealed class PlayManager : Component
             && LocalData.GetPuzzleProgressOnLaunch() is { } progress)
         {
             solutionManager.TryLoadSavedProgress(progress);
+        }
+        else if (generatedProgress is { Count: > 0 })
+        {
+            solutionManager.TryLoadSavedProgress(generatedProgress);
         }
         storageManager.OnPuzzleLoaded(false, isRestart);
         fadeManager?.OnPuzzleLoaded(index);

@@ -31,6 +31,9 @@ public sealed class PuzzleSwitcher : Component
     public LevelCounter levelCounter = null!;
     public GlobalAudioSource globalAudioSource = null!;
 
+    /// <summary>The daily and endless puzzles, between which the moves go while one is played; absent in a scene without them.</summary>
+    public GeneratedPlay? generatedPlay;
+
     /// <summary>Levels per second over seconds of holding a switch button.</summary>
     public AnimationCurve switchSpeedCurve = AnimationCurve.Linear(0f, 1f, 1f, 1f);
 
@@ -39,6 +42,8 @@ public sealed class PuzzleSwitcher : Component
     private float puzzleForegroundAlpha;
     private float fadeDampVel;
     private bool attemptedToChangeIndexLastFrame;
+    private bool movingToGenerated;
+    private bool returningToPack;
     private int globalPuzzleForegroundColorPropertyID;
 
     public AnimationCurve SwitchSpeedCurve => switchSpeedCurve;
@@ -75,6 +80,11 @@ public sealed class PuzzleSwitcher : Component
     public bool DecreaseCurrentIndex(int levelsToDecrease)
     {
         attemptedToChangeIndexLastFrame = true;
+        if (generatedPlay is { IsPlaying: true })
+        {
+            // One puzzle a press: a held button waits for the one it asked for.
+            return levelsToDecrease >= 1 && !IsFadingOutToNewPuzzle && generatedPlay.Previous();
+        }
         if (levelsToDecrease < 1 || CurrentIndex < 0)
         {
             return false;
@@ -89,6 +99,10 @@ public sealed class PuzzleSwitcher : Component
     public bool IncreaseCurrentIndex(int levelsToIncrease)
     {
         attemptedToChangeIndexLastFrame = true;
+        if (generatedPlay is { IsPlaying: true })
+        {
+            return levelsToIncrease >= 1 && !IsFadingOutToNewPuzzle && generatedPlay.Next();
+        }
         if (levelsToIncrease < 1 || CurrentIndex < 0)
         {
             return false;
@@ -129,6 +143,25 @@ public sealed class PuzzleSwitcher : Component
         return true;
     }
 
+    /// <summary>A move to a generated puzzle: the counter shows its label at once, and the cover fades in until the puzzle starts.</summary>
+    public void BeginGeneratedMove(string label)
+    {
+        levelCounter?.SetText(label);
+        movingToGenerated = true;
+        returningToPack = false;
+        IsFadingOutToNewPuzzle = true;
+    }
+
+    /// <summary>A move from generated play back to a puzzle of the pack.</summary>
+    public void BeginPackReturn(int index)
+    {
+        movingToGenerated = false;
+        returningToPack = true;
+        _currentIndex = int.MinValue; // the counter shows the number again, even the one it showed before
+        CurrentIndex = index;
+        IsFadingOutToNewPuzzle = true;
+    }
+
     public void ProcessFadeCycle(float fadeOutTime, float fadeInTime, float altFadeOutTime)
     {
         float dt = Clock.UnscaledDeltaTime;
@@ -142,9 +175,7 @@ public sealed class PuzzleSwitcher : Component
             // A held button keeps trying every frame, and so keeps the load waiting until it is let go.
             if (puzzleForegroundAlpha >= 1f && !attemptedToChangeIndexLastFrame)
             {
-                IsFadingOutToNewPuzzle = false;
-                fadeDampVel = 0f;
-                playManager?.StartNumberedPuzzle(CurrentIndex);
+                StartChosenPuzzle();
             }
         }
         else
@@ -156,10 +187,44 @@ public sealed class PuzzleSwitcher : Component
         attemptedToChangeIndexLastFrame = false;
     }
 
+    // Once the cover is full: the puzzle moved to starts, unless a generated one is still being made.
+    private void StartChosenPuzzle()
+    {
+        if (movingToGenerated)
+        {
+            if (generatedPlay is not null && !generatedPlay.TryStartTarget())
+            {
+                return;
+            }
+            movingToGenerated = false;
+            IsFadingOutToNewPuzzle = false;
+            fadeDampVel = 0f;
+            ShowCounterOfPlayed();
+            return;
+        }
+        IsFadingOutToNewPuzzle = false;
+        fadeDampVel = 0f;
+        if (returningToPack)
+        {
+            returningToPack = false;
+            playManager?.ReturnToPack(CurrentIndex);
+            return;
+        }
+        playManager?.StartNumberedPuzzle(CurrentIndex);
+    }
+
     /// <summary>Adopts a loaded puzzle's index (−1 for one from outside the pack) and covers the new board.</summary>
     public void OnPuzzleLoaded(int index)
     {
-        CurrentIndex = index;
+        if (playManager is { IsGeneratedPuzzle: true })
+        {
+            _currentIndex = -1;
+            ShowCounterOfPlayed();
+        }
+        else
+        {
+            CurrentIndex = index;
+        }
         IsFadingOutToNewPuzzle = false;
         puzzleForegroundAlpha = 1f;
         fadeDampVel = 0f;
@@ -177,6 +242,19 @@ public sealed class PuzzleSwitcher : Component
         if (progress > 0)
         {
             globalAudioSource?.PlayRestartPuzzleButtonSound();
+        }
+    }
+
+    // A generated puzzle shows its date or size; after a move that came to nothing, the counter shows what is played.
+    private void ShowCounterOfPlayed()
+    {
+        if (playManager is { IsGeneratedPuzzle: true } && generatedPlay?.CounterLabel is string label)
+        {
+            levelCounter?.SetText(label);
+        }
+        else if (_currentIndex >= 0)
+        {
+            levelCounter?.SetNumber(_currentIndex + 1);
         }
     }
 

@@ -84,6 +84,9 @@ public sealed class AchievementsManager : Component
 
     public AchievementLoadState LoadState => loadState;
 
+    /// <summary>The time on the puzzle being played, restarts included, that the long-time achievement counts.</summary>
+    internal double PuzzlePlayTimeIgnoringRestarts => currentPuzzlePlayTimeIgnoringRestarts;
+
     /// <summary>Once only: one handle per achievement, then the routine that evaluates them.</summary>
     public void Initialize()
     {
@@ -111,7 +114,7 @@ public sealed class AchievementsManager : Component
 
     public override void Update()
     {
-        if (playManager?.CurrentPuzzle is null || CompletionPercentage >= 100)
+        if (playManager?.CurrentPuzzle is null || playManager.IsGeneratedPuzzle || CompletionPercentage >= 100)
         {
             return;
         }

@@ -85,6 +85,51 @@ public class LevelCounterTests : RuntimeTest
         Assert.Equal(4.4f, stacked.ToArray().Max(v => v.Y), 4);
     }
 
+    /// <summary>Glyphs one unit tall: W a unit wide, every other character half a unit, a space 0.3 without a mesh.</summary>
+    private sealed class BoxFont : IGlyphFont
+    {
+        public (Mesh Mesh, float Width) Glyph(char c)
+        {
+            float width = c == ' ' ? 0.3f : c == 'W' ? 1f : 0.5f;
+            return (c == ' ' ? null : GeneralUtilities.GenerateQuad(new Vector2(-width / 2f, -0.5f), new Vector2(width / 2f, 0.5f), 0f), width);
+        }
+
+        public float LetterSpacing => 0.1f;
+    }
+
+    // Letters as tall as the digits (1.4, so scaled by 1.4): a half-unit glyph advances 0.7, a gap
+    // 0.14, a space 0.56. Side by side the words run from the origin leftwards, the last word at the
+    // origin; stacked, the last word at the bottom, each row 1.4 with the digits' gap of 0.1.
+    [Theory]
+    [InlineData("4×4", 2.38f, 2.38f, 1.4f, 3)]
+    [InlineData("dec 24", 4.48f, 2.38f, 2.9f, 5)]
+    [InlineData("W 1", 2.66f, 1.4f, 2.9f, 2)]
+    public void ALabelIsShownInLettersAsTallAsTheDigits(string label, float wideWidth, float stackedWidth, float stackedHeight, int glyphs)
+    {
+        counter.letterFont = new BoxFont();
+
+        counter.SetText(label);
+
+        Assert.Equal((wideWidth, 1.4f), (counter.PortraitMesh.Bounds.Size.X, counter.PortraitMesh.Bounds.Size.Y), new RoundedPair());
+        Assert.Equal((stackedWidth, stackedHeight), (counter.LandscapeMesh.Bounds.Size.X, counter.LandscapeMesh.Bounds.Size.Y), new RoundedPair());
+        Vector3[] wide = counter.PortraitMesh.Vertices.ToArray(), stacked = counter.LandscapeMesh.Vertices.ToArray();
+        Assert.Equal(4 * glyphs, wide.Length);
+        Assert.Equal((-wideWidth, 0f), (wide.Min(v => v.X), wide.Max(v => v.X)), new RoundedPair());
+        Assert.Equal((0f, stackedHeight), (stacked.Min(v => v.Y), stacked.Max(v => v.Y)), new RoundedPair());
+        Assert.Equal((-stackedWidth / 2f, stackedWidth / 2f), (stacked.Min(v => v.X), stacked.Max(v => v.X)), new RoundedPair());
+
+        // A number again after a label: the digits, as before.
+        counter.SetNumber(7);
+        Assert.Equal(1f, counter.PortraitMesh.Bounds.Size.X, 4);
+    }
+
+    private sealed class RoundedPair : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => Math.Abs(a.Item1 - b.Item1) < 1e-4f && Math.Abs(a.Item2 - b.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) pair) => 0;
+    }
+
     [Fact]
     public void InPortraitTheNumberIsFittedIntoItsRectangle()
     {

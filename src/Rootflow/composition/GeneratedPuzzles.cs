@@ -1,0 +1,58 @@
+using System.Numerics;
+using General;
+using Rootflow.Platform;
+using UI;
+
+namespace Rootflow.Composition;
+
+/// <summary>
+/// The daily and endless puzzles wired in: the component that plays them, told of by the play
+/// driver, the switcher and the buttons, and its two lines over the view: the calm wait while a
+/// puzzle is made, and the offer of more after the pack's last puzzle.
+/// </summary>
+internal static class GeneratedPuzzles
+{
+    // Over the board and the interface, under the overview and the key list.
+    private const int NoticeOrder = 6;
+
+    /// <summary>Made with the game's objects, so that it wakes (and loads its records) before the play driver starts.</summary>
+    public static GeneratedPlay Create(Scene scene, SceneObject game, GameOptions options)
+    {
+        GeneratedPlay play = scene.CreateObject("Generated puzzles", game).AddComponent<GeneratedPlay>();
+        play.dataFolder = PersistentDataFolder.Path;
+        play.fixedToday = options.Today;
+        play.waitForPuzzles = options.WaitForGeneratedPuzzles;
+        return play;
+    }
+
+    public static void Wire(Scene scene, GameScene.Parts parts)
+    {
+        GeneratedPlay play = parts.GeneratedPlay;
+        play.playManager = parts.PlayManager;
+        play.puzzleSwitcher = parts.PuzzleSwitcher;
+        play.solutionManager = parts.SolutionManager;
+        play.storageManager = parts.StorageManager;
+        parts.PlayManager.generatedPlay = play;
+        parts.PuzzleSwitcher.generatedPlay = play;
+        foreach (InterfaceLayouts.Layout layout in parts.Layouts)
+        {
+            layout.ButtonStates.generatedPlay = play;
+        }
+        (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Generated puzzle notices", parts.Camera);
+        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.UIColor, "Generated puzzle notices");
+        play.waitNotice = Line(scene, root, "Wait notice", material, 0.3f, new Vector2(0.05f, 0.46f), new Vector2(0.95f, 0.54f));
+        play.offerNotice = Line(scene, root, "Offer notice", material, 0.2f, new Vector2(0.04f, 0.2f), new Vector2(0.96f, 0.3f));
+    }
+
+    private static UIText Line(Scene scene, SceneObject root, string name, Material material, float size, Vector2 min, Vector2 max)
+    {
+        UIText text = GameScene.AddText(scene, root, name, material, NoticeOrder);
+        text.FontSize = size;
+        UIRect rect = text.Transform.SceneObject.GetComponent<UIRect>()!; // AddText gives every text its rectangle
+        rect.AnchorMin = min;
+        rect.AnchorMax = max;
+        rect.SizeDelta = Vector2.Zero;
+        text.Color = Color.White.WithAlpha(0f);
+        return text;
+    }
+}
