@@ -31,6 +31,7 @@ public sealed class RootflowGame : Game
     private readonly ScriptedInput? script;
     private readonly WindowKeeper windowKeeper;
     private readonly HostKeys hostKeys;
+    private readonly FrameMeasure? measure;
     // Made in Initialize, which MonoGame runs before the first frame.
     private DesktopInput input = null!;
     private SceneRenderer renderer = null!;
@@ -57,6 +58,7 @@ public sealed class RootflowGame : Game
         runtime = new Runtime(options.FixedTimeStep ? 1 : Environment.TickCount);
         forcedOrientation = options.Orientation;
         hostKeys = new HostKeys();
+        measure = options.MeasurePath is null ? null : new FrameMeasure(options.MeasurePath, options.Frames ?? 100_000);
         script = inputScript is null ? null : new ScriptedInput(inputScript, hostKeys);
         // SDL is up once the game exists, so the displays can be asked what fits them.
         windowKeeper = new WindowKeeper(PersistentDataFolder.Path, options.WindowSize, options.Orientation);
@@ -65,7 +67,7 @@ public sealed class RootflowGame : Game
         {
             PreferredBackBufferWidth = start.Width,
             PreferredBackBufferHeight = start.Height,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = measure is null,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false, // full screen is borderless
@@ -119,6 +121,7 @@ public sealed class RootflowGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        measure?.BeginLogic();
         try
         {
             if (scene is null)
@@ -135,7 +138,7 @@ public sealed class RootflowGame : Game
             {
                 audio.Open(); // the sound's clock starts with the first frame
             }
-            if (options.FixedTimeStep)
+            if (options.FixedTimeStep && measure is null)
             {
                 KeepRealTime();
             }
@@ -160,6 +163,7 @@ public sealed class RootflowGame : Game
         {
             runtime.Log.Exception(e, "Frame");
         }
+        measure?.EndLogic();
         base.Update(gameTime);
     }
 
@@ -167,7 +171,9 @@ public sealed class RootflowGame : Game
     {
         try
         {
+            measure?.BeginDraw();
             DrawFrame();
+            measure?.EndDraw(GraphicsDevice.Metrics.PrimitiveCount);
             if (exitAfterDraw)
             {
                 WriteScreenshot();
@@ -179,6 +185,12 @@ public sealed class RootflowGame : Game
             runtime.Log.Exception(e, "Drawing");
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        measure?.Presented();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -197,6 +209,14 @@ public sealed class RootflowGame : Game
             runtime.Log.Exception(e, "Screenshot");
         }
         windowKeeper.Save();
+        try
+        {
+            measure?.Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error("The measured figures could not be written: " + e.Message);
+        }
         try
         {
             scene?.Close();
@@ -323,7 +343,7 @@ public sealed class RootflowGame : Game
     private void ApplyDisplayRequests()
     {
         windowKeeper.SetFullScreen(runtime.Screen.FullScreen); // acts only on a change
-        bool vsync = runtime.Screen.VSyncCount > 0;
+        bool vsync = runtime.Screen.VSyncCount > 0 && measure is null;
         if (graphics.SynchronizeWithVerticalRetrace != vsync)
         {
             graphics.SynchronizeWithVerticalRetrace = vsync;
