@@ -7,8 +7,9 @@ namespace Rootflow.WindowBench;
 /// the other so that the machine's state is the same for both: start-up to the first presented frame
 /// and peak resident memory against an empty window (clearing only), and for each stretch of play the
 /// main thread's bytes, logic and draw submission per frame against a window drawing as many
-/// triangles. `dotnet run -c Release --project bench/Rootflow.WindowBench [-- FRAMES]` (300 measured
-/// frames after 120 of warm-up by default); under xvfb-run on a machine without a display.
+/// triangles. `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start] [FRAMES]]` (300
+/// measured frames after 120 of warm-up by default; "start" for the start-up alone); under xvfb-run on
+/// a machine without a display.
 /// </summary>
 public static class Program
 {
@@ -25,11 +26,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int measured = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
+        bool startOnly = args.Contains("start");
+        int measured = args.Length > 0 && int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
         string folder = Path.Combine(Path.GetTempPath(), "rootflow-windowbench-" + Environment.ProcessId);
         try
         {
-            Run(folder, measured);
+            Run(folder, measured, startOnly);
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
@@ -46,7 +48,7 @@ public static class Program
         }
     }
 
-    private static void Run(string folder, int measured)
+    private static void Run(string folder, int measured, bool startOnly)
     {
         string measure = Path.Combine(folder, "frames.txt");
         int frames = WarmUp + measured;
@@ -67,6 +69,10 @@ public static class Program
             + $"empty window {emptyStart:0.000} s ({string.Join(", ", emptyStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"empty window over {frames} frames: peak resident {empty.PeakMegabytes:0.0} MB");
         Console.WriteLine();
+        if (startOnly)
+        {
+            return;
+        }
 
         var results = new List<(Scenario Scenario, Figures Game, Figures Reference)>();
         foreach (Scenario scenario in scenarios)

@@ -16,6 +16,9 @@ namespace Rootflow.Desktop;
 public sealed class RootflowGame : Game
 {
     private const float FixedFrameSeconds = 1f / 60f;
+    // What MonoGame asks of the first window whenever multisampling is preferred: its most, as it
+    // learns the device's own only once there is one.
+    private const int FirstWindowSamples = 32;
 
     private static readonly int[] OrientationCycle =
     {
@@ -71,8 +74,9 @@ public sealed class RootflowGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false, // full screen is borderless
-            // Smooth edges on the digits and bars; without, the frame target smooths them.
-            PreferMultiSampling = multiSampling && options.Smoothing == SmoothingChoice.Auto,
+            // Smooth edges on the digits and bars; without, the frame target smooths them. Asking a
+            // display that has no such window would fail the device, and the whole game be made again.
+            PreferMultiSampling = multiSampling && options.Smoothing == SmoothingChoice.Auto && Sdl.OffersMultisampledWindow(FirstWindowSamples),
         };
         // A counted run draws every frame it runs, so the frame it names is the frame it captures;
         // a played one keeps a steady 60 updates a second whatever the drawing costs.
