@@ -8,12 +8,12 @@ namespace Rootflow.WindowBench;
 /// and peak resident memory against an empty window (clearing only), and for each stretch of play the
 /// main thread's bytes, logic and draw submission per frame against a window drawing as many
 /// triangles. `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start] [FRAMES]]` (300
-/// measured frames after 120 of warm-up by default; "start" for the start-up alone); under xvfb-run on
+/// measured frames after 180 of warm-up by default; "start" for the start-up alone); under xvfb-run on
 /// a machine without a display.
 /// </summary>
 public static class Program
 {
-    private const int WarmUp = 120, StartRounds = 5;
+    private const int WarmUp = 180, StartRounds = 5;
     private const double FrameBudgetMs = 1000.0 / 60 * 0.25;
 
     private static readonly Scenario[] scenarios =
@@ -64,10 +64,12 @@ public static class Program
         }
         double gameStart = Median(gameStarts.Select(f => f.StartSeconds)), emptyStart = Median(emptyStarts.Select(f => f.StartSeconds));
         Figures empty = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(0, frames, measure), measure, WarmUp);
+        // Under a software renderer the first triangle drawn brings in its shader compiler: the floor of any picture.
+        Figures square = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(2, frames, measure), measure, WarmUp);
         Console.WriteLine($"start to first presented frame, median of {StartRounds}: game {gameStart:0.000} s "
             + $"({string.Join(", ", gameStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))}), "
             + $"empty window {emptyStart:0.000} s ({string.Join(", ", emptyStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))})");
-        Console.WriteLine($"empty window over {frames} frames: peak resident {empty.PeakMegabytes:0.0} MB");
+        Console.WriteLine($"peak resident over {frames} frames: empty window {empty.PeakMegabytes:0.0} MB, drawing two triangles {square.PeakMegabytes:0.0} MB");
         Console.WriteLine();
         if (startOnly)
         {
