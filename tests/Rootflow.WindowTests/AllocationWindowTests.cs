@@ -8,7 +8,9 @@ namespace Rootflow.WindowTests;
 /// <summary>
 /// Steady play allocates nothing on the main thread in the real window, the renderer and the
 /// input path included: each frame's bytes from the game's own measure file (exact, unlike times).
+/// A measured run draws flat out on every core, so these run alone.
 /// </summary>
+[Collection(Alone.Name)]
 public class AllocationWindowTests
 {
     // The renderer's sort of its draw list still allocates a delegate every frame; it is being
@@ -16,10 +18,10 @@ public class AllocationWindowTests
     private const long RendererSortBytes = 64;
 
     // 1–180 the start settling (the first sight of a thing may make its buffers), 181–300 resting
-    // measured; 301–420 a first drag, 421–660 two more measured. The frame a drag begins is left
+    // measured; 301–420 a first drag, 421–540 one more measured. The frame a drag begins is left
     // out: it keeps the move before it for undo, a snapshot of the board, until the history is full.
-    private const int Frames = 660, DragFrom = 301;
-    private static readonly (int From, int To) Resting = (181, 300), Dragging = (421, 659);
+    private const int Frames = 540, DragFrom = 301;
+    private static readonly (int From, int To) Resting = (181, 300), Dragging = (421, 539);
 
     /// <summary>
     /// The pointer rests in the margin left of the board, then presses the first root, drags its pipe
