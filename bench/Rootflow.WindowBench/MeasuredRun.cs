@@ -4,7 +4,7 @@ using System.Reflection;
 
 namespace Rootflow.WindowBench;
 
-/// <summary>What one measured run of a window program gave, its frames summed over the measured stretch.</summary>
+/// <summary>What one measured run of a window program gave, its frames averaged over the measured stretch.</summary>
 internal sealed record Figures(double StartSeconds, double PeakMegabytes, double BytesPerFrame, double LogicMs, double DrawMs, long Triangles)
 {
     public double LogicAndDrawMs => LogicMs + DrawMs;
@@ -62,13 +62,13 @@ internal static class MeasuredRun
             throw new InvalidOperationException($"{path} holds no frames after the first {warmUp}");
         }
         double Mean(int column, double scale) => frames.Average(row => row[column] * scale);
-        long[] triangles = frames.Select(row => row[4]).Order().ToArray();
         return new Figures(
             StartSeconds: (Header("first-present") - started) / frequency,
             PeakMegabytes: Header("peak-resident-kb") / 1024.0,
             BytesPerFrame: Mean(1, 1),
             LogicMs: Mean(2, 1000 / frequency),
             DrawMs: Mean(3, 1000 / frequency),
-            Triangles: triangles[triangles.Length / 2]);
+            // The fullest frame's: a frame that repeats the last may be copied, not drawn again.
+            Triangles: frames.Max(row => row[4]));
     }
 }
