@@ -54,9 +54,9 @@ internal static class MeasuredRun
         string[] lines = File.ReadAllLines(path);
         long Header(string name) => long.Parse(lines.First(l => l.StartsWith(name + " ", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
         double frequency = Header("timestamp-frequency");
-        long[][] frames = lines.SkipWhile(l => !l.StartsWith("frame ", StringComparison.Ordinal)).Skip(1)
-            .Select(l => l.Split(' ').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray())
-            .Where(row => row[0] > warmUp).ToArray();
+        long[][] all = lines.SkipWhile(l => !l.StartsWith("frame ", StringComparison.Ordinal)).Skip(1)
+            .Select(l => l.Split(' ').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToArray();
+        long[][] frames = all.Where(row => row[0] > warmUp).ToArray();
         if (frames.Length == 0)
         {
             throw new InvalidOperationException($"{path} holds no frames after the first {warmUp}");
@@ -68,7 +68,7 @@ internal static class MeasuredRun
             BytesPerFrame: Mean(1, 1),
             LogicMs: Mean(2, 1000 / frequency),
             DrawMs: Mean(3, 1000 / frequency),
-            // The fullest frame's: a frame that repeats the last may be copied, not drawn again.
-            Triangles: frames.Max(row => row[4]));
+            // The run's fullest frame's: a frame that repeats the last may be copied, not drawn again.
+            Triangles: all.Max(row => row[4]));
     }
 }

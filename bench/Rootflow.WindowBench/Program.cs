@@ -82,7 +82,7 @@ public static class Program
             Figures game = MeasuredRun.Run(MeasuredRun.GameDll, [.. ScenarioFiles.GameArguments(scenario, Path.Combine(folder, "run"), frames), "--measure", measure], measure, WarmUp);
             Figures reference = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(game.Triangles, frames, measure), measure, WarmUp);
             results.Add((scenario, game, reference));
-            Console.WriteLine($"{scenario.Name}: {measured} frames after {WarmUp}, {game.Triangles} triangles in the fullest frame");
+            Console.WriteLine($"{scenario.Name}: {measured} frames after {WarmUp}, {game.Triangles} triangles in the run's fullest frame");
             Console.WriteLine($"  {"",-26} {"game",10} {"reference",10} {"ratio",8}");
             Row("bytes per frame", game.BytesPerFrame, reference.BytesPerFrame, "0.#");
             Row("logic, ms per frame", game.LogicMs, reference.LogicMs, "0.000", ratio: false); // the reference has none
