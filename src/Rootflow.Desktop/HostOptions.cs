@@ -39,6 +39,9 @@ public sealed class HostOptions
 
     public string? InputScriptPath { get; private set; }
 
+    /// <summary>Where a measured run writes its per-frame figures, or null; such a run waits neither for the display nor the clock.</summary>
+    public string? MeasurePath { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     public bool ShowVersion { get; private set; }
@@ -107,6 +110,7 @@ public sealed class HostOptions
             ScreenshotPath = result.GetValue(Syntax.Screenshot),
             PuzzlePath = result.GetValue(Syntax.Puzzle),
             InputScriptPath = result.GetValue(Syntax.InputScript),
+            MeasurePath = result.GetValue(Syntax.Measure),
             Smoothing = result.GetValue(Syntax.Smoothing) ?? SmoothingChoice.Auto,
             Date = result.GetValue(Syntax.Date),
         };
@@ -181,6 +185,10 @@ public sealed class HostOptions
         public static readonly Option<string> InputScript = Valued<string>("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
             value => File.Exists(value) ? (Path.GetFullPath(value), null) : (null, $"--input-script: no file \"{value}\""));
 
+        public static readonly Option<string> Measure = Valued<string>("--measure", "FILE",
+            "run flat out (no vertical sync, no waiting for the clock) and write each frame's allocations, logic and drawing time to FILE",
+            value => string.IsNullOrWhiteSpace(value) ? (null, "--measure needs a file") : (Path.GetFullPath(value), null));
+
         public static readonly Option<string> Scene = Valued<string>("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
             value => value is "game" or "drawing-test" or "glyphs" ? (value, null) : (null, $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)"));
 
@@ -219,7 +227,7 @@ public sealed class HostOptions
         {
             var root = new RootCommand("Rootflow, a grid puzzle game: press a root and drag pipes through numbers that never go down.")
             {
-                DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Scene, Services, ServicesDir, Demo, Smoothing, Date,
+                DataDir, Orientation, SafeArea, Size, Puzzle, Frames, Screenshot, InputScript, Measure, Scene, Services, ServicesDir, Demo, Smoothing, Date,
             };
             // No [directives]: the game has only the options above, --help and --version.
             root.Directives.Clear();

@@ -7,19 +7,19 @@ namespace Rootflow.Desktop;
 
 public static class Program
 {
-    private static Scene BuildScene(HostOptions options, Runtime runtime) => options.SceneName switch
+    private static Scene BuildScene(HostOptions options, Runtime runtime, Task<GameContent> content) => options.SceneName switch
     {
         "glyphs" => GlyphSheetScene.Build(new Scene(runtime)),
         "drawing-test" => DrawingTestScene.Build(new Scene(runtime)),
-        _ => BuildGame(options, runtime),
+        _ => BuildGame(options, runtime, content.GetAwaiter().GetResult()), // a bad content file's own exception
     };
 
-    private static Scene BuildGame(HostOptions options, Runtime runtime)
+    private static Scene BuildGame(HostOptions options, Runtime runtime, GameContent content)
     {
         LocalGameService services = options.ServicesOn
             ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
             : LocalGameService.Absent();
-        GameScene.Parts game = GameScene.Build(new Scene(runtime), GameContent.Load(GameContent.DefaultFolder),
+        GameScene.Parts game = GameScene.Build(new Scene(runtime), content,
             new GameOptions
             {
                 GameServices = services,
@@ -38,6 +38,11 @@ public static class Program
     {
         // First of all: a quit signal from here on waits for the records to be written.
         QuitSignals.Listen();
+        // What is made in code is made on worker threads from here, while the window and its device are
+        // created; the scene waits for what it needs. Wasted only by a run that never opens the game.
+        WindowIcon.StartPainting();
+        Task<GameContent> content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder).GenerateNow());
+        _ = Task.Run(GameScene.PrepareSharedAssets);
         HostOptions? options = HostOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -80,7 +85,7 @@ public static class Program
         {
             try
             {
-                using var game = new RootflowGame(options, runtime => BuildScene(options, runtime), script, multiSampling);
+                using var game = new RootflowGame(options, runtime => BuildScene(options, runtime, content), script, multiSampling);
                 if (Sdl.InvisibleVideoDriver() is not null)
                 {
                     Console.Error.WriteLine("Rootflow could not open a display: " + NoDisplayDetail());

@@ -16,6 +16,9 @@ namespace Rootflow.Desktop;
 public sealed class RootflowGame : Game
 {
     private const float FixedFrameSeconds = 1f / 60f;
+    // What MonoGame asks of the first window whenever multisampling is preferred: its most, as it
+    // learns the device's own only once there is one.
+    private const int FirstWindowSamples = 32;
 
     private static readonly int[] OrientationCycle =
     {
@@ -31,6 +34,7 @@ public sealed class RootflowGame : Game
     private readonly ScriptedInput? script;
     private readonly WindowKeeper windowKeeper;
     private readonly HostKeys hostKeys;
+    private readonly FrameMeasure? measure;
     // Made in Initialize, which MonoGame runs before the first frame.
     private DesktopInput input = null!;
     private SceneRenderer renderer = null!;
@@ -57,6 +61,7 @@ public sealed class RootflowGame : Game
         runtime = new Runtime(options.FixedTimeStep ? 1 : Environment.TickCount);
         forcedOrientation = options.Orientation;
         hostKeys = new HostKeys();
+        measure = options.MeasurePath is null ? null : new FrameMeasure(options.MeasurePath, options.Frames ?? 100_000);
         script = inputScript is null ? null : new ScriptedInput(inputScript, hostKeys);
         // SDL is up once the game exists, so the displays can be asked what fits them.
         windowKeeper = new WindowKeeper(PersistentDataFolder.Path, options.WindowSize, options.Orientation);
@@ -65,12 +70,13 @@ public sealed class RootflowGame : Game
         {
             PreferredBackBufferWidth = start.Width,
             PreferredBackBufferHeight = start.Height,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = measure is null,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false, // full screen is borderless
-            // Smooth edges on the digits and bars; without, the frame target smooths them.
-            PreferMultiSampling = multiSampling && options.Smoothing == SmoothingChoice.Auto,
+            // Smooth edges on the digits and bars; without, the frame target smooths them. Asking a
+            // display that has no such window would fail the device, and the whole game be made again.
+            PreferMultiSampling = multiSampling && options.Smoothing == SmoothingChoice.Auto && Sdl.OffersMultisampledWindow(FirstWindowSamples),
         };
         // A counted run draws every frame it runs, so the frame it names is the frame it captures;
         // a played one keeps a steady 60 updates a second whatever the drawing costs.
@@ -119,6 +125,7 @@ public sealed class RootflowGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        measure?.BeginLogic();
         try
         {
             if (scene is null)
@@ -135,7 +142,7 @@ public sealed class RootflowGame : Game
             {
                 audio.Open(); // the sound's clock starts with the first frame
             }
-            if (options.FixedTimeStep)
+            if (options.FixedTimeStep && measure is null)
             {
                 KeepRealTime();
             }
@@ -160,6 +167,7 @@ public sealed class RootflowGame : Game
         {
             runtime.Log.Exception(e, "Frame");
         }
+        measure?.EndLogic();
         base.Update(gameTime);
     }
 
@@ -167,7 +175,9 @@ public sealed class RootflowGame : Game
     {
         try
         {
+            measure?.BeginDraw();
             DrawFrame();
+            measure?.EndDraw(GraphicsDevice.Metrics.PrimitiveCount);
             if (exitAfterDraw)
             {
                 WriteScreenshot();
@@ -179,6 +189,12 @@ public sealed class RootflowGame : Game
             runtime.Log.Exception(e, "Drawing");
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        measure?.Presented();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -197,6 +213,14 @@ public sealed class RootflowGame : Game
             runtime.Log.Exception(e, "Screenshot");
         }
         windowKeeper.Save();
+        try
+        {
+            measure?.Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error("The measured figures could not be written: " + e.Message);
+        }
         try
         {
             scene?.Close();
@@ -329,7 +353,7 @@ public sealed class RootflowGame : Game
     private void ApplyDisplayRequests()
     {
         windowKeeper.SetFullScreen(runtime.Screen.FullScreen); // acts only on a change
-        bool vsync = runtime.Screen.VSyncCount > 0;
+        bool vsync = runtime.Screen.VSyncCount > 0 && measure is null;
         if (graphics.SynchronizeWithVerticalRetrace != vsync)
         {
             graphics.SynchronizeWithVerticalRetrace = vsync;

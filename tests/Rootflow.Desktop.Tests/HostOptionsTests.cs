@@ -24,6 +24,7 @@ public class HostOptionsTests
         Assert.Null(options.Orientation);
         Assert.Null(options.WindowSize);
         Assert.Null(options.DataDir);
+        Assert.Null(options.MeasurePath);
         Assert.Equal(SmoothingChoice.Auto, options.Smoothing);
         Assert.Null(options.Date);
     }
@@ -37,7 +38,7 @@ public class HostOptionsTests
             HostOptions options = Parsed(
                 "--data-dir", "saves/", "--orientation", "landscape-left", "--safe-area", "1,2,3,4", "--size", "640x480",
                 "--frames", "7", "--screenshot", "shot.PNG", "--scene", "glyphs", "--services", "off", "--services-dir", "svc",
-                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample", "--date", "2028-02-29");
+                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample", "--date", "2028-02-29", "--measure", "frames.txt");
 
             Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
             Assert.Equal(ScreenOrientation.LandscapeLeft, options.Orientation);
@@ -54,6 +55,7 @@ public class HostOptionsTests
             Assert.True(options.FixedTimeStep);
             Assert.Equal(SmoothingChoice.Supersample, options.Smoothing);
             Assert.Equal(new DateOnly(2028, 2, 29), options.Date);
+            Assert.Equal(Path.GetFullPath("frames.txt"), options.MeasurePath);
         }
         finally
         {
@@ -106,6 +108,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--size" }, "--size needs a value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a folder")]
     [InlineData(new[] { "--services-dir", "" }, "--services-dir needs a folder")]
+    [InlineData(new[] { "--measure", " " }, "--measure needs a file")]
     [InlineData(new[] { "--scene", "menu" }, "--scene: unknown scene \"menu\" (game, drawing-test, glyphs)")]
     [InlineData(new[] { "--orientation", "sideways" }, "--orientation: unknown name \"sideways\" (portrait, portrait-upside-down, landscape-left, landscape-right)")]
     [InlineData(new[] { "--safe-area", "1,2,3,-4" }, "--safe-area: expected four whole pixel counts LEFT,TOP,RIGHT,BOTTOM, got \"1,2,3,-4\"")]
@@ -131,7 +134,7 @@ public class HostOptionsTests
         string usage = HostOptions.Usage;
 
         foreach (string option in new[] { "--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--scene", "--frames", "--screenshot",
-                     "--input-script", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--help", "--version" })
+                     "--input-script", "--measure", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--help", "--version" })
         {
             Assert.Contains(option, usage);
         }

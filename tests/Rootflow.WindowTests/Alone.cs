@@ -1,6 +1,9 @@
 namespace Rootflow.WindowTests;
 
-/// <summary>Tests that time the real game against the clock: they run one at a time, with no other test beside them.</summary>
+/// <summary>
+/// Tests that time the real game against the clock, or that run it flat out on every core: they run
+/// one at a time, with no other test beside them.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class Alone
 {

@@ -21,14 +21,7 @@ public class PictureWindowTests
     private static readonly Lazy<Puzzle> finale = new(() => GameContent.Load(GameContent.DefaultFolder).Pack.GetPuzzle(Finale));
 
     /// <summary>A data folder whose launch plays the finale, every puzzle before it solved.</summary>
-    private static string FinaleData()
-    {
-        string dir = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
-        Directory.CreateDirectory(dir);
-        File.WriteAllBytes(dir + SaveData.dataFileName, StorageUtilities.ConvertToBytes(new SaveData { highestPuzzleCompleted = Finale - 1 }));
-        File.WriteAllBytes(dir + LocalData.dataFileName, StorageUtilities.ConvertToBytes(new LocalData { puzzleToPlayOnLaunch = Finale }));
-        return dir;
-    }
+    private static string FinaleData() => SavedRecords.DataFolderPlaying(Finale);
 
     private static Png Shot(string name, string dataDir, params string[] args)
     {

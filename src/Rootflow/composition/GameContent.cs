@@ -29,6 +29,18 @@ public sealed class GameContent
     /// <summary>The marker of the press and tutorial indicators.</summary>
     public Sprite MarkerSprite { get => markerSprite ??= MarkerSprites.SoftDisc(); init => markerSprite = value; }
 
+    /// <summary>
+    /// Generates the glyphs and the marker now, rather than when first asked for: for content loaded
+    /// on a worker thread, so that the scene that uses it does not generate them on its own.
+    /// </summary>
+    public GameContent GenerateNow()
+    {
+        _ = DigitMeshes;
+        _ = RootMesh;
+        _ = MarkerSprite;
+        return this;
+    }
+
     /// <summary>The content folder beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -208,6 +208,14 @@ public static class GameScene
     private static readonly Lazy<GameSounds> sharedSounds = new(GameSounds.Synthesize);
     private static readonly Lazy<InterfaceIcons> sharedIcons = new(InterfaceIcons.Draw);
 
+    /// <summary>
+    /// Makes the sounds and icons every game scene shares now, the two side by side, rather than
+    /// when the first scene is built: a host calls it on a worker thread while its window opens. A
+    /// scene built meanwhile waits for whatever is not yet made; what fails fails again there.
+    /// </summary>
+    public static void PrepareSharedAssets() =>
+        Parallel.Invoke(() => _ = sharedSounds.Value, () => _ = sharedIcons.Value);
+
     private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)
     {
         GameSounds sounds = sharedSounds.Value;

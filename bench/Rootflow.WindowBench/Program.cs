@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Rootflow.WindowBench;
+
+/// <summary>
+/// The game's real window beside a bare MonoGame window, under the current display, one run after
+/// the other so that the machine's state is the same for both: start-up to the first presented frame
+/// and peak resident memory against an empty window (clearing only), and for each stretch of play the
+/// main thread's bytes, logic and draw submission per frame against a window drawing as many
+/// triangles. `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start] [FRAMES]]` (300
+/// measured frames after 180 of warm-up by default; "start" for the start-up alone); under xvfb-run on
+/// a machine without a display.
+/// </summary>
+public static class Program
+{
+    private const int WarmUp = 180, StartRounds = 5;
+    private const double FrameBudgetMs = 1000.0 / 60 * 0.25;
+
+    private static readonly Scenario[] scenarios =
+    [
+        new("puzzle 500, idle", LastPuzzle: true, Loose: null, Drag: false),
+        new("puzzle 500, dragging", LastPuzzle: true, Loose: null, Drag: true),
+        new("40 × 40 board, idle", LastPuzzle: false, Loose: ScenarioFiles.Synthetic(40, 40), Drag: false),
+        new("40 × 40 board, dragging", LastPuzzle: false, Loose: ScenarioFiles.Synthetic(40, 40), Drag: true),
+    ];
+
+    public static int Main(string[] args)
+    {
+        bool startOnly = args.Contains("start");
+        int measured = args.Length > 0 && int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
+        string folder = Path.Combine(Path.GetTempPath(), "rootflow-windowbench-" + Environment.ProcessId);
+        try
+        {
+            Run(folder, measured, startOnly);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+        {
+            Console.Error.WriteLine("window benchmark: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static void Run(string folder, int measured, bool startOnly)
+    {
+        string measure = Path.Combine(folder, "frames.txt");
+        int frames = WarmUp + measured;
+        Console.WriteLine($"Window benchmark at {ScenarioFiles.Width} × {ScenarioFiles.Height}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+
+        // Start-up, alternating so that neither program has the warmer caches; both to their second frame.
+        var gameStarts = new List<Figures>();
+        var emptyStarts = new List<Figures>();
+        for (int round = 0; round < StartRounds; round++)
+        {
+            gameStarts.Add(MeasuredRun.Run(MeasuredRun.GameDll, [.. ScenarioFiles.GameArguments(scenarios[0], Path.Combine(folder, "run"), 2), "--measure", measure], measure, 0));
+            emptyStarts.Add(MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(0, 2, measure), measure, 0));
+        }
+        double gameStart = Median(gameStarts.Select(f => f.StartSeconds)), emptyStart = Median(emptyStarts.Select(f => f.StartSeconds));
+        Figures empty = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(0, frames, measure), measure, WarmUp);
+        // Under a software renderer the first triangle drawn brings in its shader compiler: the floor of any picture.
+        Figures square = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(2, frames, measure), measure, WarmUp);
+        Console.WriteLine($"start to first presented frame, median of {StartRounds}: game {gameStart:0.000} s "
+            + $"({string.Join(", ", gameStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))}), "
+            + $"empty window {emptyStart:0.000} s ({string.Join(", ", emptyStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"peak resident over {frames} frames: empty window {empty.PeakMegabytes:0.0} MB, drawing two triangles {square.PeakMegabytes:0.0} MB");
+        Console.WriteLine();
+        if (startOnly)
+        {
+            return;
+        }
+
+        var results = new List<(Scenario Scenario, Figures Game, Figures Reference)>();
+        foreach (Scenario scenario in scenarios)
+        {
+            Figures game = MeasuredRun.Run(MeasuredRun.GameDll, [.. ScenarioFiles.GameArguments(scenario, Path.Combine(folder, "run"), frames), "--measure", measure], measure, WarmUp);
+            Figures reference = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(game.Triangles, frames, measure), measure, WarmUp);
+            results.Add((scenario, game, reference));
+            Console.WriteLine($"{scenario.Name}: {measured} frames after {WarmUp}, {game.Triangles} triangles in the run's fullest frame");
+            Console.WriteLine($"  {"",-26} {"game",10} {"reference",10} {"ratio",8}");
+            Row("bytes per frame", game.BytesPerFrame, reference.BytesPerFrame, "0.#");
+            Row("logic, ms per frame", game.LogicMs, reference.LogicMs, "0.000", ratio: false); // the reference has none
+            Row("draw submission, ms", game.DrawMs, reference.DrawMs, "0.000");
+            Row("logic + draw, ms", game.LogicAndDrawMs, reference.LogicAndDrawMs, "0.000");
+            Row("start to first frame, s", game.StartSeconds, reference.StartSeconds, "0.000");
+            Row("peak resident, MB", game.PeakMegabytes, reference.PeakMegabytes, "0.0");
+            Console.WriteLine();
+        }
+
+        Console.WriteLine($"{"goal",-66} {"measured",-24} ratio");
+        foreach ((Scenario scenario, Figures game, _) in results)
+        {
+            Goal($"0 B per frame on the main thread, {scenario.Name}", $"{game.BytesPerFrame:0.#} B", "");
+        }
+        foreach ((Scenario scenario, Figures game, Figures reference) in results.Where(r => r.Scenario.LastPuzzle))
+        {
+            Goal($"draw submission ≤ 1.2 × reference, {scenario.Name}", $"{game.DrawMs:0.000} vs {reference.DrawMs:0.000} ms", Ratio(game.DrawMs, reference.DrawMs));
+            Goal($"logic + draw ≤ {FrameBudgetMs:0.00} ms (25 % of 16.7), {scenario.Name}", $"{game.LogicAndDrawMs:0.000} ms", Ratio(game.LogicAndDrawMs, FrameBudgetMs));
+        }
+        Goal("start to first frame ≤ 1.5 × empty window", $"{gameStart:0.000} vs {emptyStart:0.000} s", Ratio(gameStart, emptyStart));
+        foreach ((Scenario scenario, Figures game, _) in results)
+        {
+            Goal($"peak resident ≤ empty window + 25 MB, {scenario.Name}", $"{game.PeakMegabytes:0.0} vs {empty.PeakMegabytes:0.0} MB",
+                $"+{game.PeakMegabytes - empty.PeakMegabytes:0.0} MB");
+        }
+    }
+
+    private static IEnumerable<string> Reference(long triangles, int frames, string measure) =>
+        [ScenarioFiles.Width.ToString(CultureInfo.InvariantCulture), ScenarioFiles.Height.ToString(CultureInfo.InvariantCulture),
+            triangles.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture), measure];
+
+    private static void Row(string name, double game, double reference, string format, bool ratio = true) =>
+        Console.WriteLine($"  {name,-26} {game.ToString(format, CultureInfo.InvariantCulture),10} {reference.ToString(format, CultureInfo.InvariantCulture),10} {(ratio ? Ratio(game, reference) : ""),8}");
+
+    private static void Goal(string goal, string measured, string ratio) => Console.WriteLine($"{goal,-66} {measured,-24} {ratio}");
+
+    private static string Ratio(double a, double b) => b > 0 ? (a / b).ToString("0.00", CultureInfo.InvariantCulture) + " ×" : a == 0 ? "=" : "—";
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+}

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Rootflow.Desktop;
+
+/// <summary>
+/// The figures of a measured run, one row a frame, written to a file when the window closes:
+/// bytes the main thread allocated from one frame's start to the next's, the logic's and the
+/// draw submission's time, the triangles drawn; and the moment the first frame was presented (a
+/// <see cref="Stopwatch"/> timestamp, which on Linux is the machine's monotonic clock, so the
+/// process that started this one can subtract its own) and the process's peak resident memory.
+/// Recording a frame allocates nothing. The window benchmark in bench/ reads the file.
+/// </summary>
+public sealed class FrameMeasure
+{
+    private readonly string path;
+    private readonly long[] bytes, logicTicks, drawTicks, triangles;
+    private int frames;
+    private long frameStartBytes, logicStart, drawStart, firstPresent;
+
+    public FrameMeasure(string path, int capacity)
+    {
+        this.path = path;
+        bytes = new long[capacity];
+        logicTicks = new long[capacity];
+        drawTicks = new long[capacity];
+        triangles = new long[capacity];
+    }
+
+    /// <summary>The start of a frame: its update begins. (MonoGame runs one update before the first draw.)</summary>
+    public void BeginLogic()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (frames > 0 && frames <= bytes.Length)
+        {
+            bytes[frames - 1] = now - frameStartBytes;
+        }
+        frameStartBytes = now;
+        frames++;
+        logicStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndLogic()
+    {
+        if (frames <= logicTicks.Length)
+        {
+            logicTicks[frames - 1] = Stopwatch.GetTimestamp() - logicStart;
+        }
+    }
+
+    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    /// <summary>The frame's drawing is submitted; <paramref name="triangleCount"/> is what the device counted.</summary>
+    public void EndDraw(long triangleCount)
+    {
+        if (frames > 0 && frames <= drawTicks.Length)
+        {
+            drawTicks[frames - 1] = Stopwatch.GetTimestamp() - drawStart;
+            triangles[frames - 1] = triangleCount;
+        }
+    }
+
+    /// <summary>A frame went to the screen.</summary>
+    public void Presented()
+    {
+        if (firstPresent == 0)
+        {
+            firstPresent = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Writes the figures; the last frame's bytes are left out, as its successor never started.</summary>
+    public void Write()
+    {
+        using var writer = new StreamWriter(path);
+        writer.WriteLine(FormattableString.Invariant($"first-present {firstPresent}"));
+        writer.WriteLine(FormattableString.Invariant($"timestamp-frequency {Stopwatch.Frequency}"));
+        writer.WriteLine(FormattableString.Invariant($"peak-resident-kb {PeakResidentKilobytes()}"));
+        writer.WriteLine("frame bytes logic-ticks draw-ticks triangles");
+        int rows = Math.Min(frames - 1, bytes.Length);
+        for (int i = 0; i < rows; i++)
+        {
+            writer.WriteLine(FormattableString.Invariant($"{i + 1} {bytes[i]} {logicTicks[i]} {drawTicks[i]} {triangles[i]}"));
+        }
+    }
+
+    // VmHWM: the most memory the process has held resident; -1 where /proc has no such line.
+    private static long PeakResidentKilobytes()
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return -1;
+    }
+}

@@ -1,0 +1,73 @@
+using Rootflow.Desktop;
+
+namespace Rootflow.Desktop.Tests;
+
+public class FrameMeasureTests
+{
+    private static void Frame(FrameMeasure measure, long triangles)
+    {
+        measure.BeginLogic();
+        measure.EndLogic();
+        measure.BeginDraw();
+        measure.EndDraw(triangles);
+        measure.Presented();
+    }
+
+    // The window benchmark reads these figures as the game's own: the recording must add no bytes of its own.
+    [Fact]
+    public void RecordingFramesAllocatesNothing()
+    {
+        var measure = new FrameMeasure(Path.GetTempFileName(), 1000);
+        Frame(measure, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++)
+        {
+            Frame(measure, i); // past the capacity too
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A frame's bytes run to the next frame's start, so the last frame has none and is left out;
+    // frames beyond the capacity are counted but not kept.
+    [Theory]
+    [InlineData(1, 10, 0)]
+    [InlineData(4, 10, 3)]
+    [InlineData(12, 10, 10)]
+    public void TheFileHoldsEveryFinishedFrameAndTheRunsFigures(int frames, int capacity, int rows)
+    {
+        string path = Path.GetTempFileName();
+        try
+        {
+            var measure = new FrameMeasure(path, capacity);
+            long beforeFirst = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 1; i <= frames; i++)
+            {
+                measure.BeginLogic();
+                _ = new byte[100 * i]; // each frame allocates more than the last
+                measure.EndLogic();
+                measure.BeginDraw();
+                measure.EndDraw(7 * i);
+                measure.Presented();
+            }
+            measure.Write();
+
+            string[] lines = File.ReadAllLines(path);
+            long Header(string name) => long.Parse(lines.Single(l => l.StartsWith(name + " ", StringComparison.Ordinal)).Split(' ')[1]);
+            Assert.InRange(Header("first-present"), beforeFirst, System.Diagnostics.Stopwatch.GetTimestamp());
+            Assert.Equal(System.Diagnostics.Stopwatch.Frequency, Header("timestamp-frequency"));
+            Assert.True(Header("peak-resident-kb") > 1000 || !OperatingSystem.IsLinux(), "no peak resident memory read on Linux");
+            long[][] table = lines.SkipWhile(l => !l.StartsWith("frame ", StringComparison.Ordinal)).Skip(1).Select(l => l.Split(' ').Select(long.Parse).ToArray()).ToArray();
+            Assert.Equal(rows, table.Length);
+            for (int i = 0; i < rows; i++)
+            {
+                Assert.Equal(i + 1, table[i][0]);
+                Assert.InRange(table[i][1], 100 * (i + 1), 100 * (i + 1) + 64); // the array and its header
+                Assert.Equal(7 * (i + 1), table[i][4]);
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
