@@ -25,9 +25,14 @@ public sealed class InputEventQueue
         public Vector2 Position;
         public TouchPhase Phase;
         public bool ChangedThisFrame;
+        public Vector2 FrameStart;
     }
 
     private const int Capacity = 256;
+
+    // How far, in pixels, a drag may stray from the line it follows within one frame before the
+    // rest of its moves wait for the next: more than a hand's tremble, less than any cell.
+    private const float TurnTolerance = 6f;
     private const int MaxFingers = 10;
 
     private readonly object gate = new();
@@ -41,7 +46,7 @@ public sealed class InputEventQueue
     private int fingerCount, spareCount;
     private readonly string[] keysThisFrame = new string[1];
     private int keyCount;
-    private Vector2 mousePosition;
+    private Vector2 mousePosition, mouseFrameStart;
     private bool movedWhileHeld;
     private int? primaryFinger;
 
@@ -107,6 +112,7 @@ public sealed class InputEventQueue
         AgeFingers();
         Array.Clear(flipped);
         movedWhileHeld = false;
+        mouseFrameStart = mousePosition;
         keyCount = 0;
         lock (gate)
         {
@@ -146,6 +152,7 @@ public sealed class InputEventQueue
         {
             Finger f = fingers[i];
             f.ChangedThisFrame = false;
+            f.FrameStart = f.Position;
             if (f.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 if (primaryFinger == f.Id)
@@ -173,7 +180,12 @@ public sealed class InputEventQueue
                 {
                     return false;
                 }
-                movedWhileHeld |= (held[0] || held[1] || held[2]) && e.Position != mousePosition;
+                bool holding = held[0] || held[1] || held[2];
+                if (holding && Turns(mouseFrameStart, mousePosition, e.Position))
+                {
+                    return false;
+                }
+                movedWhileHeld |= holding && e.Position != mousePosition;
                 mousePosition = e.Position;
                 return true;
             case Kind.MouseButton:
@@ -201,6 +213,28 @@ public sealed class InputEventQueue
             default:
                 return TryApplyFinger(e);
         }
+    }
+
+    /// <summary>
+    /// Whether a held drag that went from <paramref name="start"/> to <paramref name="at"/> in this
+    /// frame turns off that line (or back along it) by going on to <paramref name="next"/>. Moves
+    /// along one line are seen together, as the frame's last; a turn waits for a frame of its own,
+    /// so a quick drag round a corner on a slow frame is seen going round it, not cutting across.
+    /// </summary>
+    private static bool Turns(Vector2 start, Vector2 at, Vector2 next)
+    {
+        Vector2 way = at - start;
+        float length = way.Length();
+        if (length <= TurnTolerance)
+        {
+            return false;
+        }
+        Vector2 along = way / length;
+        float ahead = Vector2.Dot(next - at, along);
+        // Off the line through the frame's start, so that many small steps cannot bend it unseen.
+        Vector2 fromStart = next - start;
+        float offLine = MathF.Abs(along.X * fromStart.Y - along.Y * fromStart.X);
+        return ahead < -TurnTolerance || offLine > TurnTolerance;
     }
 
     private bool PressedThisFrame() => (flipped[0] && held[0]) || (flipped[1] && held[1]) || (flipped[2] && held[2]);
@@ -236,9 +270,9 @@ public sealed class InputEventQueue
                 {
                     return f is null;
                 }
-                if (f.ChangedThisFrame && e.Position != f.Position)
+                if ((f.ChangedThisFrame && e.Position != f.Position) || Turns(f.FrameStart, f.Position, e.Position))
                 {
-                    return false; // it touched down in this frame, where it must be seen to begin
+                    return false; // it touched down in this frame, where it must be seen to begin, or turned
                 }
                 f.Position = e.Position;
                 if (f.Phase == TouchPhase.Stationary)

@@ -71,7 +71,7 @@ public class InputEventQueueTests : RuntimeTest
     [Fact]
     public void APressIsSeenWhereItBeganWhenTheWholeDragArrivesWithinOneFrame()
     {
-        var C = new Vector2(500f, 60f);
+        var C = new Vector2(590f, 60f); // on the line from A through B
         queue.MouseButton(0, true, A);
         queue.MouseMoved(B);
         queue.MouseMoved(C);
@@ -92,6 +92,45 @@ public class InputEventQueueTests : RuntimeTest
         Assert.Equal("finger 1 moved", Frame());
         Assert.Equal(C, Pointer.GetTouch(0).Position);
         Assert.Equal("finger 1 ended", Frame());
+    }
+
+    // On a slow frame a quick drag round a corner must not be seen cutting across it (a pipe cannot
+    // go diagonally): the moves along one line are taken together, the turn in a frame of its own.
+    // A tremble of a pixel or two is not a turn.
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("finger")]
+    public void ADragRoundACornerWithinOneFrameIsSeenTurningInTheNext(string pointer)
+    {
+        Vector2 O = new(100f, 100f);
+        Vector2[] moves = { new(150f, 101f), new(200f, 99f), new(200f, 150f), new(200f, 200f), new(150f, 200f) };
+        Vector2 Seen() => pointer == "mouse" ? Pointer.MousePosition : Pointer.GetTouch(0).Position;
+        if (pointer == "mouse")
+        {
+            queue.MouseButton(0, true, O);
+            Frame();
+            foreach (Vector2 m in moves)
+            {
+                queue.MouseMoved(m);
+            }
+        }
+        else
+        {
+            queue.FingerDown(2, O);
+            Frame();
+            foreach (Vector2 m in moves)
+            {
+                queue.FingerMoved(2, m);
+            }
+        }
+
+        var seen = new List<Vector2>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            Frame();
+            seen.Add(Seen());
+        }
+        Assert.Equal(new[] { moves[1], moves[3], moves[4], moves[4] }, seen);
     }
 
     [Fact]
