@@ -21,8 +21,7 @@ internal sealed class GpuResources : IDisposable
         // Made at the first upload.
         public VertexBuffer? Vertices;
         public IndexBuffer? Indices;
-        public VertexPositionColorTexture[] Staging = Array.Empty<VertexPositionColorTexture>();
-        public int[] IndexStaging = Array.Empty<int>();
+        public int VertexCount, IndexCount;
         public int Version = -1;
         public int PrimitiveCount;
         public long LastUsedFrame;
@@ -40,6 +39,12 @@ internal sealed class GpuResources : IDisposable
     private readonly List<PMesh> meshesToRelease = new();
     private readonly List<PSprite> spritesToRelease = new();
     private long frame;
+
+    // What an upload converts vertices and copies indices into on their way to the device, a piece
+    // at a time: shared by all meshes, so that no mesh keeps a second copy of itself here.
+    private const int ScratchLength = 8192;
+    private readonly VertexPositionColorTexture[] vertexScratch = new VertexPositionColorTexture[ScratchLength];
+    private readonly int[] indexScratch = new int[ScratchLength];
 
     public GpuResources(GraphicsDevice device)
     {
@@ -86,41 +91,43 @@ internal sealed class GpuResources : IDisposable
     {
         mesh.TakeChanges(out int from, out int to, out bool trianglesChanged);
         int n = mesh.VertexCount;
-        if (gpu.Vertices is null || gpu.Staging.Length != n)
+        if (gpu.Vertices is null || gpu.VertexCount != n)
         {
-            gpu.Staging = new VertexPositionColorTexture[n];
             gpu.Vertices?.Dispose();
             gpu.Vertices = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, n, BufferUsage.WriteOnly);
+            gpu.VertexCount = n;
             (from, to) = (0, n);
         }
-        if (to > from)
+        ReadOnlySpan<System.Numerics.Vector3> positions = mesh.Vertices;
+        ReadOnlySpan<PByteColor> colors = mesh.Colors;
+        ReadOnlySpan<System.Numerics.Vector2> uv = mesh.UV;
+        int stride = VertexPositionColorTexture.VertexDeclaration.VertexStride;
+        for (int start = from; start < to; start += ScratchLength)
         {
-            ReadOnlySpan<System.Numerics.Vector3> positions = mesh.Vertices;
-            ReadOnlySpan<PByteColor> colors = mesh.Colors;
-            ReadOnlySpan<System.Numerics.Vector2> uv = mesh.UV;
-            for (int i = from; i < to; i++)
+            int count = Math.Min(ScratchLength, to - start);
+            for (int i = 0; i < count; i++)
             {
-                System.Numerics.Vector3 p = positions[i];
-                Color c = colors.Length == n ? Premultiply(colors[i]) : Color.White;
-                Vector2 t = uv.Length == n ? new Vector2(uv[i].X, 1f - uv[i].Y) : Vector2.Zero;
-                gpu.Staging[i] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, p.Z), c, t);
+                System.Numerics.Vector3 p = positions[start + i];
+                Color c = colors.Length == n ? Premultiply(colors[start + i]) : Color.White;
+                Vector2 t = uv.Length == n ? new Vector2(uv[start + i].X, 1f - uv[start + i].Y) : Vector2.Zero;
+                vertexScratch[i] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, p.Z), c, t);
             }
-            int stride = VertexPositionColorTexture.VertexDeclaration.VertexStride;
-            gpu.Vertices.SetData(from * stride, gpu.Staging, from, to - from, stride);
+            gpu.Vertices.SetData(start * stride, vertexScratch, 0, count, stride);
         }
 
         ReadOnlySpan<int> triangles = mesh.Triangles;
-        if (gpu.Indices is null || gpu.IndexStaging.Length != triangles.Length)
+        if (gpu.Indices is null || gpu.IndexCount != triangles.Length)
         {
-            gpu.IndexStaging = new int[triangles.Length];
             gpu.Indices?.Dispose();
             gpu.Indices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, triangles.Length, BufferUsage.WriteOnly);
+            gpu.IndexCount = triangles.Length;
             trianglesChanged = true;
         }
-        if (trianglesChanged)
+        for (int start = 0; trianglesChanged && start < triangles.Length; start += ScratchLength)
         {
-            triangles.CopyTo(gpu.IndexStaging);
-            gpu.Indices.SetData(gpu.IndexStaging);
+            int count = Math.Min(ScratchLength, triangles.Length - start);
+            triangles.Slice(start, count).CopyTo(indexScratch);
+            gpu.Indices.SetData(start * sizeof(int), indexScratch, 0, count);
         }
         gpu.PrimitiveCount = triangles.Length / 3;
         gpu.Version = mesh.Version;
