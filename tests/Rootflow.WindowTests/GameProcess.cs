@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Reflection;
 
 [assembly: AssemblyFixture(typeof(Rootflow.WindowTests.TempFiles))]
+// Each game draws with a software renderer that takes every core it can get; more than a few side
+// by side starve each other (and the driven mouse) until a slow frame looks like a fault.
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]
 
 namespace Rootflow.WindowTests;
 
