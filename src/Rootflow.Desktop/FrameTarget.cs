@@ -130,9 +130,7 @@ internal sealed class FrameTarget : IDisposable
     /// </summary>
     public bool TryRepeat()
     {
-        int width = device.PresentationParameters.BackBufferWidth, height = device.PresentationParameters.BackBufferHeight;
-        int scale = Method == SmoothingMethod.Supersampling ? SupersampleScale : 1;
-        if (!holdsLastFrame || target is null || target.Width != width * scale || target.Height != height * scale)
+        if (!holdsLastFrame || !TargetFits(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight))
         {
             return false;
         }
@@ -151,11 +149,15 @@ internal sealed class FrameTarget : IDisposable
         copier.End();
     }
 
+    // How many target pixels a window pixel takes each way.
+    private int Scale => Method == SmoothingMethod.Supersampling ? SupersampleScale : 1;
+
+    private bool TargetFits(int width, int height) => target is not null && target.Width == width * Scale && target.Height == height * Scale;
+
     // The target for a window of this size, made when the size changes; false when the device refuses one.
     private bool EnsureTarget(int width, int height)
     {
-        int scale = Method == SmoothingMethod.Supersampling ? SupersampleScale : 1;
-        if (target is not null && target.Width == width * scale && target.Height == height * scale)
+        if (TargetFits(width, height))
         {
             return true;
         }
@@ -168,7 +170,7 @@ internal sealed class FrameTarget : IDisposable
         int samples = Method == SmoothingMethod.OffscreenMultisampling ? Samples : 0;
         try
         {
-            target = new RenderTarget2D(device, width * scale, height * scale, false, SurfaceFormat.Color, DepthFormat.Depth24,
+            target = new RenderTarget2D(device, width * Scale, height * Scale, false, SurfaceFormat.Color, DepthFormat.Depth24,
                 samples, RenderTargetUsage.DiscardContents);
             return true;
         }
@@ -176,7 +178,7 @@ internal sealed class FrameTarget : IDisposable
         {
             // Too large for this device (a huge window at twice the size): drawn unsmoothed until the size changes.
             refused = (width, height);
-            log($"No off-screen target of {width * scale} × {height * scale} here, so a window of {width} × {height} is drawn unsmoothed: {e.Message}");
+            log($"No off-screen target of {width * Scale} × {height * Scale} here, so a window of {width} × {height} is drawn unsmoothed: {e.Message}");
             return false;
         }
     }

@@ -101,13 +101,6 @@ internal sealed class SceneRenderer : IDisposable
         effect = new BasicEffect(device) { LightingEnabled = false };
     }
 
-    /// <summary>Prepares and draws a frame of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(Scene? scene, Camera? camera, int width, int height)
-    {
-        Prepare(scene, camera, width, height);
-        Submit();
-    }
-
     /// <summary>
     /// Works out what the frame shows: the draw calls in order, each with its colour resolved, and
     /// nothing that would leave the picture as it is (a fully transparent element, an empty mesh).
