@@ -128,8 +128,8 @@ public sealed class StrokeShape
 
     /// <summary>
     /// How far, as a share of the box's height, a band's straight edges may stray from the outline
-    /// at its middle: a third of a pixel for a glyph 300 pixels tall, more than a cell of a 4K
-    /// screen ever shows, so the bands are as few as no screen can tell from the exact outline.
+    /// at its middle and quarters: a third of a pixel for a glyph 100 pixels tall (a cell of the
+    /// last puzzle on a 4K screen), a pixel only at 300, within the smoothing's own blur.
     /// </summary>
     public const float OutlineTolerance = 1f / 300f;
 
@@ -233,11 +233,9 @@ public sealed class StrokeShape
         }
         foreach ((Vector2 c, float radius) in discs)
         {
-            float dy = y - c.Y;
-            if (Math.Abs(dy) < radius)
+            if (DiscInterval(c, radius, y) is { } piece)
             {
-                float half = MathF.Sqrt(radius * radius - dy * dy);
-                pieces.Add((c.X - half, c.X + half));
+                pieces.Add(piece);
             }
         }
         pieces.Sort(static (p, q) => p.L.CompareTo(q.L));
@@ -288,9 +286,9 @@ public sealed class StrokeShape
     private static (float L, float R)? DiscInterval(Vector2 c, float radius, float y)
     {
         float dy = y - c.Y;
-        if (Math.Abs(dy) > radius)
+        if (Math.Abs(dy) >= radius)
         {
-            return null;
+            return null; // a line that only touches the disc meets none of it
         }
         float half = MathF.Sqrt(radius * radius - dy * dy);
         return (c.X - half, c.X + half);

@@ -47,14 +47,13 @@ public sealed class Mesh : PlatformObject
     /// <summary>Sets the positions (copied) and recomputes the bounds. Colours and UVs of another length are dropped.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> newVertices)
     {
-        if (newVertices.SequenceEqual(vertices))
+        if (!MarkChanged(newVertices, vertices))
         {
             Bounds = VertexBounds; // what recomputing them would give; nothing to upload
             return;
         }
         if (vertices.Length != newVertices.Length)
         {
-            MarkAllChanged();
             vertices = new Vector3[newVertices.Length];
             if (colors.Length != vertices.Length)
             {
@@ -65,7 +64,6 @@ public sealed class Mesh : PlatformObject
                 uv = Array.Empty<Vector2>();
             }
         }
-        MarkChanged(newVertices, vertices);
         newVertices.CopyTo(vertices);
         RecalculateBounds();
         Version++;
@@ -106,16 +104,14 @@ public sealed class Mesh : PlatformObject
     public void SetColors(ReadOnlySpan<ByteColor> newColors)
     {
         RequireVertexLength(newColors.Length, "colours");
-        if (newColors.SequenceEqual(colors))
+        if (!MarkChanged(newColors, colors))
         {
             return; // owners write their colours every frame; only a change needs an upload
         }
         if (colors.Length != newColors.Length)
         {
-            MarkAllChanged();
             colors = new ByteColor[newColors.Length];
         }
-        MarkChanged(newColors, colors);
         newColors.CopyTo(colors);
         Version++;
     }
@@ -221,18 +217,19 @@ public sealed class Mesh : PlatformObject
         changedTo = int.MaxValue;
     }
 
-    // Widens the changed range by the span where the new values differ from the present ones (same length).
-    private void MarkChanged<T>(ReadOnlySpan<T> next, ReadOnlySpan<T> present) where T : IEquatable<T>
+    // Whether the new values differ from the present ones; if so, widens the changed range by the
+    // span where they differ (everything when the length changes). One pass finds both.
+    private bool MarkChanged<T>(ReadOnlySpan<T> next, ReadOnlySpan<T> present) where T : IEquatable<T>
     {
         if (next.Length != present.Length)
         {
             MarkAllChanged();
-            return;
+            return true;
         }
         int first = next.CommonPrefixLength(present);
         if (first == next.Length)
         {
-            return;
+            return false;
         }
         int last = next.Length - 1;
         while (last > first && next[last].Equals(present[last]))
@@ -241,6 +238,7 @@ public sealed class Mesh : PlatformObject
         }
         changedFrom = Math.Min(changedFrom, first);
         changedTo = Math.Max(changedTo, last + 1);
+        return true;
     }
 
     private void RequireVertexLength(int length, string what)
