@@ -79,6 +79,7 @@ public class SolutionHistoryTests
                         break;
                     case Act.Undo or Act.Redo:
                         var (from, to) = action.Kind == Act.Undo ? (undo, redo) : (redo, undo);
+                        int eventsBefore = f.Events.Count; // a move before may rightly have completed the puzzle
                         bool done = action.Kind == Act.Undo ? history.Undo() : history.Redo();
                         Assert.Equal(from.Count > 0 && !complete, done);
                         if (done)
@@ -91,7 +92,7 @@ public class SolutionHistoryTests
                             Assert.Equal(expected.Established, after.Item1); // both layers, not just the one saved
                             Assert.Equal(before.established, before.potential);
                             Assert.Equal(after.Item2.Count(c => c.Successor != Direction.NONE), f.Manager.EstablishedRegularCellsReached);
-                            Assert.DoesNotContain("C", f.Events);
+                            Assert.DoesNotContain("C", f.Events.Skip(eventsBefore));
                         }
                         else
                         {
