@@ -6,42 +6,42 @@ namespace Puzzles;
 
 /// <summary>
 /// Undo and redo of whole moves. A move is one press-to-release that left the established layer
-/// different; the history keeps that layer as it was before each move and after each undo, and
-/// puts it back through the solution manager as an ordinary change, so the board fades and the
-/// edges follow. It belongs to the puzzle being played: loading a puzzle or restarting clears it.
-/// The move count is the solution manager's and never goes down.
+/// different; the history keeps, for each move, the cells it changed with their successors before
+/// and after, and puts a layer back through the solution manager as an ordinary change, so the
+/// board fades and the edges follow. It belongs to the puzzle being played: loading a puzzle or
+/// restarting clears it. The move count is the solution manager's and never goes down.
 /// </summary>
 public sealed class SolutionHistory : SolutionWatcher
 {
     /// <summary>Moves kept for undo; the oldest go first.</summary>
     public int maxMoves = 1000;
 
-    private readonly List<Direction[]> undo = new();
-    private readonly List<Direction[]> redo = new();
-    private readonly Stack<Direction[]> spare = new();
+    // Room for changes a cell of the board, made when a puzzle opens: as many changes as sixteen
+    // moves that each redo the whole board before the log has to grow in play.
+    private const int ChangesPerCell = 16;
 
-    // The established layer as of the last release, load or undo; null until it is first taken.
-    private Direction[]? settled;
+    private readonly MoveLog log = new();
+
+    // The established layer as of the last release, load or undo, and a second layer to compare
+    // and build in; both one entry a cell of the puzzle being played.
+    private Direction[] settled = [];
+    private Direction[] working = [];
+    private bool hasSettled;
     private bool changedSinceSettled;
 
-    public bool CanUndo => undo.Count > 0 && IsIdle();
+    public bool CanUndo => log.Undoable > 0 && IsIdle();
 
-    public bool CanRedo => redo.Count > 0 && IsIdle();
+    public bool CanRedo => log.Redoable > 0 && IsIdle();
 
-    public int UndoCount => undo.Count;
+    public int UndoCount => log.Undoable;
 
-    public int RedoCount => redo.Count;
+    public int RedoCount => log.Redoable;
 
     /// <summary>Forgets every move: a new puzzle, or the same one restarted.</summary>
     public void Clear()
     {
-        Recycle(undo);
-        Recycle(redo);
-        if (settled is not null)
-        {
-            spare.Push(settled);
-            settled = null;
-        }
+        log.Clear();
+        hasSettled = false;
         changedSinceSettled = false;
     }
 
@@ -49,26 +49,33 @@ public sealed class SolutionHistory : SolutionWatcher
     public override void LateUpdate() => Settle();
 
     /// <summary>Puts the board back as it was before the last move; false when there is none or a press is on.</summary>
-    public bool Undo() => Step(undo, redo);
+    public bool Undo() => Step(undo: true);
 
     /// <summary>Makes the last undone move again; false when there is none or a press is on.</summary>
-    public bool Redo() => Step(redo, undo);
+    public bool Redo() => Step(undo: false);
 
-    private bool Step(List<Direction[]> from, List<Direction[]> to)
+    private bool Step(bool undo)
     {
         Settle();
-        if (from.Count == 0 || !IsIdle() || settled is null)
+        if ((undo ? log.Undoable : log.Redoable) == 0 || !IsIdle() || !hasSettled)
         {
             return false;
         }
-        Direction[] target = from[^1];
-        if (!solutionManager.RestoreProgress(target))
+        settled.AsSpan().CopyTo(working);
+        if (undo)
+        {
+            log.WriteBeforeLastDone(working);
+        }
+        else
+        {
+            log.WriteAfterFirstUndone(working);
+        }
+        if (!solutionManager.RestoreProgress(working))
         {
             return false;
         }
-        from.RemoveAt(from.Count - 1);
-        to.Add(settled);
-        settled = target;
+        log.Shift(undo);
+        (settled, working) = (working, settled);
         changedSinceSettled = false;
         return true;
     }
@@ -85,9 +92,17 @@ public sealed class SolutionHistory : SolutionWatcher
         {
             return;
         }
-        if (settled is null)
+        if (!hasSettled)
         {
-            settled = Snapshot();
+            int cells = solutionManager.ProgressLength;
+            if (settled.Length != cells)
+            {
+                settled = new Direction[cells];
+                working = new Direction[cells];
+            }
+            log.Reserve(cells * ChangesPerCell, maxMoves);
+            solutionManager.CopyProgress(settled);
+            hasSettled = true;
             changedSinceSettled = false;
             return;
         }
@@ -96,41 +111,13 @@ public sealed class SolutionHistory : SolutionWatcher
             return;
         }
         changedSinceSettled = false;
-        Direction[] now = Snapshot();
-        if (now.AsSpan().SequenceEqual(settled))
+        solutionManager.CopyProgress(working);
+        if (working.AsSpan().SequenceEqual(settled))
         {
-            spare.Push(now); // pressed and let go where it began: no move
-            return;
+            return; // pressed and let go where it began: no move
         }
-        undo.Add(settled);
-        if (undo.Count > maxMoves)
-        {
-            spare.Push(undo[0]);
-            undo.RemoveAt(0);
-        }
-        Recycle(redo);
-        settled = now;
-    }
-
-    private Direction[] Snapshot()
-    {
-        int cells = solutionManager.ProgressLength;
-        if (spare.Count > 0 && spare.Peek().Length != cells)
-        {
-            spare.Clear(); // another puzzle's
-        }
-        Direction[] into = spare.Count > 0 ? spare.Pop() : new Direction[cells];
-        solutionManager.CopyProgress(into);
-        return into;
-    }
-
-    private void Recycle(List<Direction[]> moves)
-    {
-        foreach (Direction[] m in moves)
-        {
-            spare.Push(m);
-        }
-        moves.Clear();
+        log.Record(settled, working, maxMoves);
+        (settled, working) = (working, settled);
     }
 
     protected override void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e)
@@ -138,11 +125,7 @@ public sealed class SolutionHistory : SolutionWatcher
         if (e.isPartOfLoadProcess)
         {
             // A saved solution restored at launch is where this puzzle's history begins.
-            if (settled is not null)
-            {
-                spare.Push(settled);
-                settled = null;
-            }
+            hasSettled = false;
             return;
         }
         changedSinceSettled = true;

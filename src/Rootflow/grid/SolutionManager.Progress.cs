@@ -85,6 +85,10 @@ public sealed partial class SolutionManager
         return true;
     }
 
+    // The layers being put in place, kept from one replacement to the next (an undo is one).
+    private Direction[] replacedSuccessor = [], replacedPredecessor = [];
+    private Coords[] replacedRootOf = [];
+
     // Both layers become the pipes of the snapshot, each walked from its root until a step leaves
     // the grid, breaks the number rule, is no direction or comes back to a cell already taken.
     private void ReplaceLayers(IReadOnlyList<Direction> successors, bool isPartOfLoadProcess)
@@ -93,9 +97,14 @@ public sealed partial class SolutionManager
         hasChangedSinceLastLoad = true;
         int rows = puzzle.Rows;
         int cols = puzzle.Cols;
-        var successor = new Direction[rows * cols];
-        var predecessor = new Direction[rows * cols];
-        var rootOf = new Coords[rows * cols];
+        if (replacedSuccessor.Length != rows * cols)
+        {
+            (replacedSuccessor, replacedPredecessor, replacedRootOf) = (new Direction[rows * cols], new Direction[rows * cols], new Coords[rows * cols]);
+        }
+        Direction[] successor = replacedSuccessor, predecessor = replacedPredecessor;
+        Coords[] rootOf = replacedRootOf;
+        Array.Clear(successor);
+        Array.Clear(predecessor);
         for (int row = 0; row < rows; row++)
         {
             for (int col = 0; col < cols; col++)

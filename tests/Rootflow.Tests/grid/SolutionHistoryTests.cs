@@ -158,4 +158,84 @@ public class SolutionHistoryTests
         Assert.False(history.Undo());
         Assert.Equal("0-0>0-1>0-2", f.Pipes(potential: false));
     }
+
+    [Fact]
+    public void MovesAreMadeAndUndoneWithoutAllocatingOnceThePuzzleIsOpen()
+    {
+        var manager = new SolutionManager();
+        manager.Awake();
+        // The cell below the root is never reached, so the puzzle is never complete and every move counts.
+        manager.OnPuzzleLoaded(Puzzle.Parse("X 1 1 2 2 3 3 4 4 5\n0 - - - - - - - - -"));
+        var history = new SolutionHistory { solutionManager = manager, maxMoves = 20 };
+        history.Awake();
+        history.LateUpdate();
+        int length = 1;
+
+        // Pipes of changing length, so that the ring of changes wraps as its oldest moves go.
+        long bytes = AllocationProbe.BytesAllocated(() =>
+        {
+            length = length % 9 + 1;
+            for (int col = 0; col <= length; col++)
+            {
+                manager.OnClickOrDragCell(new Coords(0, col));
+            }
+            manager.OnNoCellClickedOrDragged();
+            history.LateUpdate();
+            history.Undo();
+            history.Redo();
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(20, history.UndoCount);
+    }
+
+    private enum LogAct
+    {
+        Record,
+        Undo,
+        Redo,
+    }
+
+    [Fact]
+    public void TheMoveLogGivesBackEveryLayerItKeepsThroughWrapsAndDroppedMoves()
+    {
+        // Layers of four cells in a ring made too small for them, so that it wraps and grows.
+        Gen<Direction[]> genLayer = Gen.Int[0, 2].Select(d => (Direction)d).Array[4];
+        Gen<(LogAct, Direction[])> genAct = Gen.Select(Gen.Enum<LogAct>(), genLayer);
+        Gen.Select(Gen.Int[1, 4], Gen.Int[1, 6], genAct.Array[1, 60]).Sample((maxMoves, room, acts) =>
+        {
+            var log = new MoveLog();
+            log.Reserve(room, maxMoves);
+            var timeline = new List<Direction[]> { new Direction[4] };
+            // The layer the player stands on, and the oldest one undo can still reach.
+            int at = 0, oldest = 0;
+            foreach ((LogAct act, Direction[] layer) in acts)
+            {
+                Direction[] now = timeline[at], work = (Direction[])now.Clone();
+                switch (act)
+                {
+                    case LogAct.Record when !layer.AsSpan().SequenceEqual(now):
+                        log.Record(now, layer, maxMoves);
+                        timeline.RemoveRange(at + 1, timeline.Count - at - 1);
+                        timeline.Add(layer);
+                        at++;
+                        oldest = Math.Max(oldest, at - maxMoves);
+                        Assert.Equal(0, log.Redoable);
+                        break;
+                    case LogAct.Undo when log.Undoable > 0:
+                        log.WriteBeforeLastDone(work);
+                        log.Shift(undo: true);
+                        Assert.Equal(timeline[--at], work);
+                        break;
+                    case LogAct.Redo when log.Redoable > 0:
+                        log.WriteAfterFirstUndone(work);
+                        log.Shift(undo: false);
+                        Assert.Equal(timeline[++at], work);
+                        break;
+                }
+                Assert.Equal(at - oldest, log.Undoable);
+                Assert.Equal(timeline.Count - 1 - at, log.Redoable);
+            }
+        }, iter: 2000);
+    }
 }
