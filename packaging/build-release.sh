@@ -27,15 +27,8 @@ mkdir -p "$out" "$work"
 echo "Rootflow $version: drawing the icons"
 dotnet run --project tools/Rootflow.ReleaseTool -c Release -- icons "$work/icons" --colors src/Rootflow/content/colors.json >/dev/null
 
-# Trimming takes only the framework's unused parts (TrimMode=partial): the game, MonoGame and the
-# saved records' JSON reflection stay whole, so nothing they reach by reflection goes missing.
-publish_flags=(
-    -c Release --self-contained
-    -p:PublishReadyToRun=true
-    -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true
-    -p:JsonSerializerIsReflectionEnabledByDefault=true
-    -p:DebugType=embedded
-)
+# Self-contained, ReadyToRun and trimmed: the release's properties are in Directory.Build.props.
+publish_flags=(-c Release -p:RootflowRelease=true)
 
 # Fills "$2" with the publish output of system "$1" under the executable name "$3".
 publish() {

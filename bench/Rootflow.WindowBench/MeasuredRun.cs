@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Rootflow.WindowBench;
 
 /// <summary>What one measured run of a window program gave, its frames averaged over the measured stretch.</summary>
-internal sealed record Figures(double StartSeconds, double PeakMegabytes, double BytesPerFrame, double LogicMs, double DrawMs, long Triangles)
+internal sealed record Figures(double StartSeconds, double PeakMegabytes, double BytesPerFrame, double LogicMs, double DrawMs, double FrameMs, long Triangles)
 {
     public double LogicAndDrawMs => LogicMs + DrawMs;
 }
@@ -17,19 +18,50 @@ internal static class MeasuredRun
 
     public static string ReferenceDll { get; } = Recorded("ReferenceDll");
 
+    public static string GameProject { get; } = Recorded("GameProject");
+
+    public static string ReferenceProject { get; } = Recorded("ReferenceProject");
+
     private static string Recorded(string key) =>
         typeof(MeasuredRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
 
     /// <summary>
-    /// Runs <paramref name="dll"/> with <paramref name="args"/>, the measure file's path last, and
+    /// Publishes <paramref name="project"/> into <paramref name="folder"/> as the release is built
+    /// (self-contained, ReadyToRun, trimmed) for this machine, and gives its executable.
+    /// </summary>
+    public static string Publish(string project, string folder)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-p:RootflowRelease=true", "-o", folder })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync(), errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"publishing {Path.GetFileName(project)} failed: {output.Result}{errors.Result}");
+        }
+        string executable = Path.Combine(folder, Path.GetFileNameWithoutExtension(project) + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        return File.Exists(executable) ? executable : throw new InvalidOperationException($"publishing {Path.GetFileName(project)} made no {executable}");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="program"/> (an executable, or a .dll started through dotnet) with
+    /// <paramref name="args"/>, the measure file's path last, and
     /// sums the frames after the first <paramref name="warmUp"/>. The start is taken just before
     /// the process is started, on the clock the program stamps its first present with.
     /// </summary>
-    public static Figures Run(string dll, IEnumerable<string> args, string measureFile, int warmUp)
+    public static Figures Run(string program, IEnumerable<string> args, string measureFile, int warmUp)
     {
         File.Delete(measureFile);
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dll);
+        bool throughDotnet = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(throughDotnet ? "dotnet" : program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (throughDotnet)
+        {
+            start.ArgumentList.Add(program);
+        }
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
@@ -40,11 +72,11 @@ internal static class MeasuredRun
         if (!process.WaitForExit(300_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(dll)} did not finish within five minutes");
+            throw new TimeoutException($"{Path.GetFileName(program)} did not finish within five minutes");
         }
         if (process.ExitCode != 0 || !File.Exists(measureFile))
         {
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {process.ExitCode}: {output.Result}{errors.Result}");
+            throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} exited with {process.ExitCode}: {output.Result}{errors.Result}");
         }
         return Read(measureFile, started, warmUp);
     }
@@ -68,6 +100,7 @@ internal static class MeasuredRun
             BytesPerFrame: Mean(1, 1),
             LogicMs: Mean(2, 1000 / frequency),
             DrawMs: Mean(3, 1000 / frequency),
+            FrameMs: Mean(5, 1000 / frequency),
             // The run's fullest frame's: a frame that repeats the last may be copied, not drawn again.
             Triangles: all.Max(row => row[4]));
     }

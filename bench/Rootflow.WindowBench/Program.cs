@@ -7,9 +7,11 @@ namespace Rootflow.WindowBench;
 /// the other so that the machine's state is the same for both: start-up to the first presented frame
 /// and peak resident memory against an empty window (clearing only), and for each stretch of play the
 /// main thread's bytes, logic and draw submission per frame against a window drawing as many
-/// triangles. `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start] [FRAMES]]` (300
-/// measured frames after 180 of warm-up by default; "start" for the start-up alone); under xvfb-run on
-/// a machine without a display.
+/// triangles, and the whole frame's time with the present. Both programs are first published as the
+/// release is (self-contained, ReadyToRun, trimmed), so that the start-up measured is the one players
+/// get. `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start] [built] [FRAMES]]` (300
+/// measured frames after 180 of warm-up by default; "start" for the start-up alone; "built" measures
+/// the plain build outputs instead); under xvfb-run on a machine without a display.
 /// </summary>
 public static class Program
 {
@@ -26,12 +28,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool startOnly = args.Contains("start");
+        bool startOnly = args.Contains("start"), built = args.Contains("built");
         int measured = args.Length > 0 && int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
         string folder = Path.Combine(Path.GetTempPath(), "rootflow-windowbench-" + Environment.ProcessId);
         try
         {
-            Run(folder, measured, startOnly);
+            Run(folder, measured, startOnly, built);
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
@@ -48,24 +50,35 @@ public static class Program
         }
     }
 
-    private static void Run(string folder, int measured, bool startOnly)
+    private static void Run(string folder, int measured, bool startOnly, bool built)
     {
         string measure = Path.Combine(folder, "frames.txt");
         int frames = WarmUp + measured;
         Console.WriteLine($"Window benchmark at {ScenarioFiles.Width} × {ScenarioFiles.Height}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+        string gameProgram = MeasuredRun.GameDll, referenceProgram = MeasuredRun.ReferenceDll;
+        if (built)
+        {
+            Console.WriteLine("both programs as built (Release, compiled as they run)");
+        }
+        else
+        {
+            Console.WriteLine("publishing both programs as the release is built (self-contained, ReadyToRun, trimmed)...");
+            gameProgram = MeasuredRun.Publish(MeasuredRun.GameProject, Path.Combine(folder, "game"));
+            referenceProgram = MeasuredRun.Publish(MeasuredRun.ReferenceProject, Path.Combine(folder, "reference"));
+        }
 
         // Start-up, alternating so that neither program has the warmer caches; both to their second frame.
         var gameStarts = new List<Figures>();
         var emptyStarts = new List<Figures>();
         for (int round = 0; round < StartRounds; round++)
         {
-            gameStarts.Add(MeasuredRun.Run(MeasuredRun.GameDll, [.. ScenarioFiles.GameArguments(scenarios[0], Path.Combine(folder, "run"), 2), "--measure", measure], measure, 0));
-            emptyStarts.Add(MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(0, 2, measure), measure, 0));
+            gameStarts.Add(MeasuredRun.Run(gameProgram, [.. ScenarioFiles.GameArguments(scenarios[0], Path.Combine(folder, "run"), 2), "--measure", measure], measure, 0));
+            emptyStarts.Add(MeasuredRun.Run(referenceProgram, Reference(0, 2, measure), measure, 0));
         }
         double gameStart = Median(gameStarts.Select(f => f.StartSeconds)), emptyStart = Median(emptyStarts.Select(f => f.StartSeconds));
-        Figures empty = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(0, frames, measure), measure, WarmUp);
+        Figures empty = MeasuredRun.Run(referenceProgram, Reference(0, frames, measure), measure, WarmUp);
         // Under a software renderer the first triangle drawn brings in its shader compiler: the floor of any picture.
-        Figures square = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(2, frames, measure), measure, WarmUp);
+        Figures square = MeasuredRun.Run(referenceProgram, Reference(2, frames, measure), measure, WarmUp);
         Console.WriteLine($"start to first presented frame, median of {StartRounds}: game {gameStart:0.000} s "
             + $"({string.Join(", ", gameStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))}), "
             + $"empty window {emptyStart:0.000} s ({string.Join(", ", emptyStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))})");
@@ -79,8 +92,8 @@ public static class Program
         var results = new List<(Scenario Scenario, Figures Game, Figures Reference)>();
         foreach (Scenario scenario in scenarios)
         {
-            Figures game = MeasuredRun.Run(MeasuredRun.GameDll, [.. ScenarioFiles.GameArguments(scenario, Path.Combine(folder, "run"), frames), "--measure", measure], measure, WarmUp);
-            Figures reference = MeasuredRun.Run(MeasuredRun.ReferenceDll, Reference(game.Triangles, frames, measure), measure, WarmUp);
+            Figures game = MeasuredRun.Run(gameProgram, [.. ScenarioFiles.GameArguments(scenario, Path.Combine(folder, "run"), frames), "--measure", measure], measure, WarmUp);
+            Figures reference = MeasuredRun.Run(referenceProgram, Reference(game.Triangles, frames, measure), measure, WarmUp);
             results.Add((scenario, game, reference));
             Console.WriteLine($"{scenario.Name}: {measured} frames after {WarmUp}, {game.Triangles} triangles in the run's fullest frame");
             Console.WriteLine($"  {"",-26} {"game",10} {"reference",10} {"ratio",8}");
@@ -88,6 +101,7 @@ public static class Program
             Row("logic, ms per frame", game.LogicMs, reference.LogicMs, "0.000", ratio: false); // the reference has none
             Row("draw submission, ms", game.DrawMs, reference.DrawMs, "0.000");
             Row("logic + draw, ms", game.LogicAndDrawMs, reference.LogicAndDrawMs, "0.000");
+            Row("whole frame, ms", game.FrameMs, reference.FrameMs, "0.000");
             Row("start to first frame, s", game.StartSeconds, reference.StartSeconds, "0.000");
             Row("peak resident, MB", game.PeakMegabytes, reference.PeakMegabytes, "0.0");
             Console.WriteLine();

@@ -6,7 +6,8 @@ namespace Rootflow.Desktop;
 /// <summary>
 /// The figures of a measured run, one row a frame, written to a file when the window closes:
 /// bytes the main thread allocated from one frame's start to the next's, the logic's and the
-/// draw submission's time, the triangles drawn; and the moment the first frame was presented (a
+/// draw submission's time, the triangles drawn, the whole frame's time from its start to the
+/// next's (the present and the driver's own drawing included); and the moment the first frame was presented (a
 /// <see cref="Stopwatch"/> timestamp, which on Linux is the machine's monotonic clock, so the
 /// process that started this one can subtract its own) and the process's peak resident memory.
 /// Recording a frame allocates nothing. The window benchmark in bench/ reads the file.
@@ -14,7 +15,7 @@ namespace Rootflow.Desktop;
 public sealed class FrameMeasure
 {
     private readonly string path;
-    private readonly long[] bytes, logicTicks, drawTicks, triangles;
+    private readonly long[] bytes, logicTicks, drawTicks, triangles, frameTicks;
     private int frames;
     private long frameStartBytes, logicStart, drawStart, firstPresent;
 
@@ -25,19 +26,22 @@ public sealed class FrameMeasure
         logicTicks = new long[capacity];
         drawTicks = new long[capacity];
         triangles = new long[capacity];
+        frameTicks = new long[capacity];
     }
 
     /// <summary>The start of a frame: its update begins. (MonoGame runs one update before the first draw.)</summary>
     public void BeginLogic()
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
         if (frames > 0 && frames <= bytes.Length)
         {
             bytes[frames - 1] = now - frameStartBytes;
+            frameTicks[frames - 1] = started - logicStart;
         }
         frameStartBytes = now;
         frames++;
-        logicStart = Stopwatch.GetTimestamp();
+        logicStart = started;
     }
 
     public void EndLogic()
@@ -69,18 +73,18 @@ public sealed class FrameMeasure
         }
     }
 
-    /// <summary>Writes the figures; the last frame's bytes are left out, as its successor never started.</summary>
+    /// <summary>Writes the figures; the last frame is left out, as its successor never started.</summary>
     public void Write()
     {
         using var writer = new StreamWriter(path);
         writer.WriteLine(FormattableString.Invariant($"first-present {firstPresent}"));
         writer.WriteLine(FormattableString.Invariant($"timestamp-frequency {Stopwatch.Frequency}"));
         writer.WriteLine(FormattableString.Invariant($"peak-resident-kb {PeakResidentKilobytes()}"));
-        writer.WriteLine("frame bytes logic-ticks draw-ticks triangles");
+        writer.WriteLine("frame bytes logic-ticks draw-ticks triangles frame-ticks");
         int rows = Math.Min(frames - 1, bytes.Length);
         for (int i = 0; i < rows; i++)
         {
-            writer.WriteLine(FormattableString.Invariant($"{i + 1} {bytes[i]} {logicTicks[i]} {drawTicks[i]} {triangles[i]}"));
+            writer.WriteLine(FormattableString.Invariant($"{i + 1} {bytes[i]} {logicTicks[i]} {drawTicks[i]} {triangles[i]} {frameTicks[i]}"));
         }
     }
 

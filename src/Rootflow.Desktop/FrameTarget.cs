@@ -6,7 +6,7 @@ namespace Rootflow.Desktop;
 /// <summary>How the command line asks for the edges to be smoothed.</summary>
 public enum SmoothingChoice
 {
-    /// <summary>The best the device offers.</summary>
+    /// <summary>Multisampling off screen, or supersampling where the device has no multisampling.</summary>
     Auto,
 
     /// <summary>Always by drawing at twice the size and filtering down.</summary>
@@ -19,9 +19,6 @@ public enum SmoothingChoice
 /// <summary>How the edges of the picture are smoothed on this device.</summary>
 internal enum SmoothingMethod
 {
-    /// <summary>The window's own buffer is multisampled: the scene is drawn straight into it.</summary>
-    WindowMultisampling,
-
     /// <summary>The scene is drawn into a multisampled target of the window's size, then copied into the window.</summary>
     OffscreenMultisampling,
 
@@ -34,13 +31,13 @@ internal enum SmoothingMethod
 
 /// <summary>
 /// Where each frame is drawn. Every frame starts with the viewport on the whole of what it draws
-/// into, so no frame keeps the viewport of an earlier size of the window. Without a multisampled
-/// window the scene goes to an off-screen target, made again only when the window's size changes,
-/// and is filtered into the window when the frame is done.
+/// into, so no frame keeps the viewport of an earlier size of the window. A smoothed scene goes to
+/// an off-screen target, made again only when the window's size changes, and is filtered into the
+/// window when the frame is done; so a frame the same as the last is a copy, on every device.
 /// </summary>
 internal sealed class FrameTarget : IDisposable
 {
-    // Four samples a pixel, as the window asks for; twice the size each way is as many.
+    // Four samples a pixel; twice the size each way is as many.
     private const int Samples = 4;
     private const int SupersampleScale = 2;
 
@@ -51,6 +48,8 @@ internal sealed class FrameTarget : IDisposable
     private bool drawingOffscreen;
     // The target holds the last frame, whole, at the window's present size.
     private bool holdsLastFrame;
+    // A multisampled target was made with the samples asked for.
+    private bool multisamplingSeen;
     // The last window size the device would not make a target for: not asked again until the size changes.
     private (int Width, int Height) refused;
 
@@ -59,40 +58,17 @@ internal sealed class FrameTarget : IDisposable
         this.device = device;
         this.log = log;
         copier = new SpriteBatch(device);
+        // Whether the device grants the samples is seen on the first target made: no probe of
+        // its own to delay the first frame.
         Method = choice switch
         {
             SmoothingChoice.Off => SmoothingMethod.None,
             SmoothingChoice.Supersample => SmoothingMethod.Supersampling,
-            _ when device.PresentationParameters.MultiSampleCount > 1 => SmoothingMethod.WindowMultisampling,
-            _ when GrantsOffscreenSamples() => SmoothingMethod.OffscreenMultisampling,
-            _ => SmoothingMethod.Supersampling,
+            _ => SmoothingMethod.OffscreenMultisampling,
         };
     }
 
     public SmoothingMethod Method { get; private set; }
-
-    /// <summary>What is used in place of a multisampled window, for the log; null when nothing needs saying.</summary>
-    public string? Report(SmoothingChoice choice) => Method switch
-    {
-        SmoothingMethod.OffscreenMultisampling =>
-            $"The display has no multisampled window, so each frame is drawn off screen with {Samples}× multisampling and copied to the window.",
-        SmoothingMethod.Supersampling when choice == SmoothingChoice.Auto =>
-            "The display has no multisampling, so each frame is drawn at twice the size and filtered down to smooth its edges.",
-        _ => null,
-    };
-
-    private bool GrantsOffscreenSamples()
-    {
-        try
-        {
-            using var probe = new RenderTarget2D(device, 16, 16, false, SurfaceFormat.Color, DepthFormat.Depth24, Samples, RenderTargetUsage.DiscardContents);
-            return probe.MultiSampleCount >= Samples;
-        }
-        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
 
     /// <summary>Sends the frame's drawing where it belongs, with the viewport on all of it.</summary>
     public void Begin()
@@ -167,19 +143,44 @@ internal sealed class FrameTarget : IDisposable
         {
             return false;
         }
-        int samples = Method == SmoothingMethod.OffscreenMultisampling ? Samples : 0;
+        // The first multisampled target shows whether the device has multisampling at all; one
+        // refused later is a size too large, drawn unsmoothed like any other.
+        if (Method == SmoothingMethod.OffscreenMultisampling && !multisamplingSeen)
+        {
+            RenderTarget2D? first = TryMakeTarget(width, height);
+            multisamplingSeen = first is not null && first.MultiSampleCount >= Samples;
+            if (multisamplingSeen)
+            {
+                target = first;
+                return true;
+            }
+            first?.Dispose();
+            Method = SmoothingMethod.Supersampling;
+            log("The device has no multisampling, so each frame is drawn at twice the size and filtered down to smooth its edges.");
+        }
+        target = TryMakeTarget(width, height, logRefusal: true);
+        if (target is null)
+        {
+            refused = (width, height); // too large for this device: drawn unsmoothed until the size changes
+        }
+        return target is not null;
+    }
+
+    // A target for the present method, or null where the device refuses one.
+    private RenderTarget2D? TryMakeTarget(int width, int height, bool logRefusal = false)
+    {
         try
         {
-            target = new RenderTarget2D(device, width * Scale, height * Scale, false, SurfaceFormat.Color, DepthFormat.Depth24,
-                samples, RenderTargetUsage.DiscardContents);
-            return true;
+            return new RenderTarget2D(device, width * Scale, height * Scale, false, SurfaceFormat.Color, DepthFormat.Depth24,
+                Method == SmoothingMethod.OffscreenMultisampling ? Samples : 0, RenderTargetUsage.DiscardContents);
         }
         catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            // Too large for this device (a huge window at twice the size): drawn unsmoothed until the size changes.
-            refused = (width, height);
-            log($"No off-screen target of {width * Scale} × {height * Scale} here, so a window of {width} × {height} is drawn unsmoothed: {e.Message}");
-            return false;
+            if (logRefusal)
+            {
+                log($"No off-screen target of {width * Scale} × {height * Scale} here, so a window of {width} × {height} is drawn unsmoothed: {e.Message}");
+            }
+            return null;
         }
     }
 

@@ -193,7 +193,7 @@ public sealed class HostOptions
             value => value is "game" or "drawing-test" or "glyphs" ? (value, null) : (null, $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)"));
 
         public static readonly Option<SmoothingChoice?> Smoothing = Valued<SmoothingChoice?>("--smoothing", "NAME",
-            "how edges are smoothed: auto (the default: multisampling, off screen where the display has none), supersample "
+            "how edges are smoothed: auto (the default: drawn off screen with 4× multisampling, or as supersample where the device has none), supersample "
             + "(drawn at twice the size and filtered down) or off",
             value => value switch
             {

@@ -80,41 +80,32 @@ public static class Program
         ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write, collapseRepeats: true);
         Startup.ApplySettings();
         RootflowGame.DisableTouchAsMouse();
-        // A multisampled window first; where the display has none, the window smooths its edges another way.
-        foreach (bool multiSampling in new[] { true, false })
+        try
         {
-            try
+            using var game = new RootflowGame(options, runtime => BuildScene(options, runtime, content), script);
+            if (Sdl.InvisibleVideoDriver() is not null)
             {
-                using var game = new RootflowGame(options, runtime => BuildScene(options, runtime, content), script, multiSampling);
-                if (Sdl.InvisibleVideoDriver() is not null)
-                {
-                    Console.Error.WriteLine("Rootflow could not open a display: " + NoDisplayDetail());
-                    return 1;
-                }
-                game.Run();
-                if (game.FatalError is not null)
-                {
-                    Console.Error.WriteLine("Rootflow could not start: " + game.FatalError);
-                    return 1;
-                }
-                return 0;
-            }
-            catch (NoSuitableGraphicsDeviceException) when (multiSampling)
-            {
-                // Nothing to report yet: the window started without says what it smooths with instead.
-            }
-            catch (NoSuitableGraphicsDeviceException e)
-            {
-                Console.Error.WriteLine("Rootflow could not start: this display offers no OpenGL 3 or later (" + e.Message + ")");
+                Console.Error.WriteLine("Rootflow could not open a display: " + NoDisplayDetail());
                 return 1;
             }
-            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+            game.Run();
+            if (game.FatalError is not null)
             {
-                Console.Error.WriteLine("Rootflow could not open its window: " + e.Message);
+                Console.Error.WriteLine("Rootflow could not start: " + game.FatalError);
                 return 1;
             }
+            return 0;
         }
-        return 1;
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine("Rootflow could not start: this display offers no OpenGL 3 or later (" + e.Message + ")");
+            return 1;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine("Rootflow could not open its window: " + e.Message);
+            return 1;
+        }
     }
 
     private static string NoDisplayDetail()

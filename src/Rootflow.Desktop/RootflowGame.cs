@@ -16,9 +16,6 @@ namespace Rootflow.Desktop;
 public sealed class RootflowGame : Game
 {
     private const float FixedFrameSeconds = 1f / 60f;
-    // What MonoGame asks of the first window whenever multisampling is preferred: its most, as it
-    // learns the device's own only once there is one.
-    private const int FirstWindowSamples = 32;
 
     private static readonly int[] OrientationCycle =
     {
@@ -26,7 +23,8 @@ public sealed class RootflowGame : Game
     };
 
     private readonly HostOptions options;
-    private readonly Func<Runtime, Scene> buildScene;
+    // The scene, built on a worker from the constructor on.
+    private readonly Task<Scene> building;
     // What the scene runs on: made before the scene, so the window's size is known while it is built.
     private readonly Runtime runtime;
     private readonly GraphicsDeviceManager graphics;
@@ -53,10 +51,9 @@ public sealed class RootflowGame : Game
     // The back buffer's size when the last frame was drawn.
     private (int Width, int Height) drawnSize;
 
-    public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript? inputScript, bool multiSampling)
+    public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript? inputScript)
     {
         this.options = options;
-        this.buildScene = buildScene;
         // A counted run draws the same random sounds every time, so it repeats exactly.
         runtime = new Runtime(options.FixedTimeStep ? 1 : Environment.TickCount);
         forcedOrientation = options.Orientation;
@@ -74,9 +71,9 @@ public sealed class RootflowGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             HardwareModeSwitch = false, // full screen is borderless
-            // Smooth edges on the digits and bars; without, the frame target smooths them. Asking a
-            // display that has no such window would fail the device, and the whole game be made again.
-            PreferMultiSampling = multiSampling && options.Smoothing == SmoothingChoice.Auto && Sdl.OffersMultisampledWindow(FirstWindowSamples),
+            // The frame target smooths the edges off screen, on every display alike: a window of
+            // its own samples is offered by few displays, and asking one that has none fails the device.
+            PreferMultiSampling = false,
         };
         // A counted run draws every frame it runs, so the frame it names is the frame it captures;
         // a played one keeps a steady 60 updates a second whatever the drawing costs.
@@ -85,6 +82,10 @@ public sealed class RootflowGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Rootflow";
+        // The scene is built on a worker while this thread makes the window and its device, at the
+        // size the window is asked for; it is opened once the window is there.
+        ReportScreen(start.Width, start.Height);
+        building = Task.Run(() => buildScene(runtime));
     }
 
     /// <summary>Set when the run failed in a way the caller should report (exit code 1).</summary>
@@ -96,10 +97,6 @@ public sealed class RootflowGame : Game
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources);
         frameTarget = new FrameTarget(GraphicsDevice, options.Smoothing, runtime.Log.Error);
-        if (frameTarget.Report(options.Smoothing) is string smoothing)
-        {
-            runtime.Log.Error(smoothing);
-        }
         audio = new DesktopAudio(runtime.AudioPlayback);
         runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
@@ -112,7 +109,7 @@ public sealed class RootflowGame : Game
         ReportScreen();
         try
         {
-            scene = buildScene(runtime);
+            scene = building.GetAwaiter().GetResult();
             scene.Open();
         }
         catch (Exception e)
@@ -308,10 +305,11 @@ public sealed class RootflowGame : Game
         return null;
     }
 
-    private void ReportScreen()
+    private void ReportScreen() =>
+        ReportScreen(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private void ReportScreen(int w, int h)
     {
-        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         // The desktop is never turned by the window's shape: a wide window shows the board upright.
         int orientation = forcedOrientation ?? ScreenOrientation.Portrait;
         Rect? safe = null;

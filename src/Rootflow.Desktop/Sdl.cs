@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Rootflow.Desktop;
 
 /// <summary>
-/// The few SDL2 calls MonoGame does not expose: the touch-as-mouse hint, the displays' bounds, whether
-/// a multisampled window can be had, and an event watch that sees every input event as SDL receives it. The library is MonoGame's own
+/// The few SDL2 calls MonoGame does not expose: the touch-as-mouse hint, the displays' bounds, and
+/// an event watch that sees every input event as SDL receives it. The library is MonoGame's own
 /// copy, found where MonoGame loads it from.
 /// </summary>
 internal static unsafe class Sdl
@@ -140,70 +140,6 @@ internal static unsafe class Sdl
             return true;
         }
     });
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GL_SetAttribute")]
-    private static extern int GLSetAttributeNative(int attribute, int value);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_CreateWindow")]
-    private static extern IntPtr CreateWindowNative(byte* title, int x, int y, int width, int height, uint flags);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GL_CreateContext")]
-    private static extern IntPtr GLCreateContextNative(IntPtr window);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GL_DeleteContext")]
-    private static extern void GLDeleteContextNative(IntPtr context);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_DestroyWindow")]
-    private static extern void DestroyWindowNative(IntPtr window);
-
-    // SDL_GLattr and SDL_WindowFlags values.
-    private const int GLRedSize = 0, GLGreenSize = 1, GLBlueSize = 2, GLAlphaSize = 3, GLDoubleBuffer = 5, GLDepthSize = 6, GLStencilSize = 7;
-    private const int GLMultisampleBuffers = 13, GLMultisampleSamples = 14;
-    private const uint WindowOpenGL = 0x2, WindowHidden = 0x8;
-    private const int WindowPosUndefined = 0x1FFF0000;
-
-    /// <summary>
-    /// Whether the display gives an OpenGL window and context of 8-bit colour, a 24-bit depth buffer
-    /// and <paramref name="samples"/> samples a pixel, found by making a hidden one and dropping it
-    /// at once; true when SDL cannot be asked, so that the window itself says. The sample attributes
-    /// are put back to none, as MonoGame sets them only for a multisampled window of its own.
-    /// </summary>
-    public static bool OffersMultisampledWindow(int samples)
-    {
-        bool offered = true;
-        Try(() =>
-        {
-            (int Attribute, int Value)[] wanted =
-            {
-                (GLRedSize, 8), (GLGreenSize, 8), (GLBlueSize, 8), (GLAlphaSize, 8), (GLDepthSize, 24), (GLStencilSize, 0),
-                (GLDoubleBuffer, 1), (GLMultisampleBuffers, 1), (GLMultisampleSamples, samples),
-            };
-            foreach ((int attribute, int value) in wanted)
-            {
-                _ = GLSetAttributeNative(attribute, value); // one refused shows as no window
-            }
-            byte title = 0;
-            IntPtr window = CreateWindowNative(&title, WindowPosUndefined, WindowPosUndefined, 1, 1, WindowOpenGL | WindowHidden);
-            if (window != IntPtr.Zero)
-            {
-                IntPtr context = GLCreateContextNative(window);
-                offered = context != IntPtr.Zero;
-                if (offered)
-                {
-                    GLDeleteContextNative(context);
-                }
-                DestroyWindowNative(window);
-            }
-            else
-            {
-                offered = false;
-            }
-            _ = GLSetAttributeNative(GLMultisampleBuffers, 0);
-            _ = GLSetAttributeNative(GLMultisampleSamples, 0);
-            return true;
-        });
-        return offered;
-    }
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetCurrentVideoDriver")]
     private static extern IntPtr GetCurrentVideoDriverNative();

@@ -63,6 +63,7 @@ public class FrameMeasureTests
                 Assert.Equal(i + 1, table[i][0]);
                 Assert.InRange(table[i][1], 100 * (i + 1), 100 * (i + 1) + 64); // the array and its header
                 Assert.Equal(7 * (i + 1), table[i][4]);
+                Assert.True(table[i][5] >= table[i][2] + table[i][3], "a whole frame is shorter than its logic and drawing");
             }
         }
         finally

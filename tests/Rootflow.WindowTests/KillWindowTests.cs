@@ -118,7 +118,9 @@ public class KillWindowTests
                 }
                 else if (game.ExitCode != 0)
                 {
-                    figures.Problems.Add($"lane {lane} run {run}: signal {signal} ended with code {game.ExitCode}");
+                    // The log's end says what the game was doing when it ran out of time.
+                    string log = File.Exists(Path.Combine(data, "rootflow.log")) ? File.ReadAllText(Path.Combine(data, "rootflow.log")) : "";
+                    figures.Problems.Add($"lane {lane} run {run}: signal {signal} ended with code {game.ExitCode}; the log ends: {log[Math.Max(0, log.Length - 600)..]}");
                 }
                 figures.SlowQuits += quitting.Elapsed > TimeSpan.FromSeconds(3) ? 1 : 0;
             }

@@ -8,9 +8,9 @@ using Box = Rootflow.WindowTests.Screenshot.Box;
 namespace Rootflow.WindowTests;
 
 /// <summary>
-/// The picture as a player sees it under a virtual display, which has no multisampled window:
-/// smooth edges all the same, a colour of its own for every pipe of the finale, the interface in
-/// proportion on a 4K screen, and no frame drawn for an old size of the window.
+/// The picture as a player sees it under a virtual display: smooth edges, a colour of its own for
+/// every pipe of the finale, the interface in proportion on a 4K screen, and no frame drawn for an
+/// old size of the window.
 /// </summary>
 public class PictureWindowTests
 {
