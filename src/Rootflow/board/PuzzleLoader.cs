@@ -191,7 +191,51 @@ public sealed class PuzzleLoader : Component
         potentialEdgesToChange.Add(new Coords(er + 1, ec));
     }
 
+    /// <summary>The level of detail the board's digits are made in (see <see cref="Rootflow.Content.Glyphs.DetailLevels"/>).</summary>
+    public int DigitDetailLevel { get; private set; }
+
+    /// <summary>
+    /// From now on the digits are <paramref name="meshes"/>, made at <paramref name="level"/>, and
+    /// the board on show is made again with them: its glyphs drawn larger or smaller on screen (a
+    /// window of another size) want more bands or fewer.
+    /// </summary>
+    public void UseDigitDetail(int level, IReadOnlyList<Mesh> meshes)
+    {
+        for (int d = 0; d < digitMeshes.Count && d < meshes.Count; d++)
+        {
+            digitMeshes[d] = meshes[d];
+        }
+        DigitDetailLevel = level;
+        if (puzzle is null)
+        {
+            return;
+        }
+        ReplaceDigits(digitPortraitRenderer, digitRotationPortrait);
+        ReplaceDigits(digitPortraitUpsideDownRenderer, digitRotationPortraitUpsideDown);
+        ReplaceDigits(digitLandscapeLeftRenderer, digitRotationLandscapeLeft);
+        ReplaceDigits(digitLandscapeRightRenderer, digitRotationLandscapeRight);
+    }
+
+    private void ReplaceDigits(MeshRenderer? renderer, Vector3 rotation)
+    {
+        if (renderer is null || puzzle is null)
+        {
+            return;
+        }
+        Mesh? old = renderer.Mesh;
+        renderer.Mesh = CombineDigits(puzzle, Transform.FromEulerDegrees(rotation), old?.Name ?? "Digits");
+        GeneralUtilities.SmartDestroy(old);
+    }
+
     private MeshRenderer GenerateDigitMesh(Puzzle puzzle, Quaternion rotation, string name)
+    {
+        MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, Transform.SceneObject, CombineDigits(puzzle, rotation, name), name);
+        renderer.Material = digitMaterial;
+        return renderer;
+    }
+
+    // The symbols of every playable cell in one mesh, each scaled, turned about its cell's centre and put there.
+    private Mesh CombineDigits(Puzzle puzzle, Quaternion rotation, string name)
     {
         var entries = new List<CombineInstance>();
         Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(rotation);
@@ -217,9 +261,7 @@ public sealed class PuzzleLoader : Component
         }
         var mesh = new Mesh(name);
         mesh.CombineMeshes(entries);
-        MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, Transform.SceneObject, mesh, name);
-        renderer.Material = digitMaterial;
-        return renderer;
+        return mesh;
     }
 
     private void MakeCellBackgrounds(Puzzle puzzle)

@@ -107,6 +107,7 @@ public static class GameScene
         parts.GeneratedPlay = GeneratedPuzzles.Create(scene, game, options);
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
         parts.CameraController = cameraObject.AddComponent<CameraController>();
+        DigitDetail detail = cameraObject.AddComponent<DigitDetail>();
         BuildInputFeedback(scene, game, parts, content);
 
         PuzzleLoader loader = parts.PuzzleLoader;
@@ -142,6 +143,8 @@ public static class GameScene
         framing.screenManager = parts.ScreenManager;
         framing.uiManager = parts.UIManager;
         framing.puzzleLoader = loader;
+        detail.cam = parts.Camera;
+        detail.puzzleLoader = loader;
 
         PlayManager play = parts.PlayManager;
         play.puzzleLoader = loader;
@@ -209,12 +212,15 @@ public static class GameScene
     private static readonly Lazy<InterfaceIcons> sharedIcons = new(InterfaceIcons.Draw);
 
     /// <summary>
-    /// Makes the sounds and icons every game scene shares now, the two side by side, rather than
-    /// when the first scene is built: a host calls it on a worker thread while its window opens. A
-    /// scene built meanwhile waits for whatever is not yet made; what fails fails again there.
+    /// Makes the sounds, icons and digits of every level of detail that every game scene shares
+    /// now, side by side, rather than when the first scene needs them: a host calls it on a worker
+    /// thread while its window opens. A scene built meanwhile waits for whatever is not yet made;
+    /// what fails fails again there.
     /// </summary>
     public static void PrepareSharedAssets() =>
-        Parallel.Invoke(() => _ = sharedSounds.Value, () => _ = sharedIcons.Value);
+        Parallel.Invoke(
+            [() => _ = sharedSounds.Value, () => _ = sharedIcons.Value,
+                .. Enumerable.Range(0, Rootflow.Content.Glyphs.DetailLevels).Select(level => (Action)(() => _ = Rootflow.Content.Glyphs.DigitsAt(level)))]);
 
     private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)
     {

@@ -13,14 +13,46 @@ public static class Glyphs
     private const float Top = 0.43f;
     private const float Bottom = -0.43f;
 
-    // Made once: the meshes are shared assets, never changed or destroyed by their users.
-    private static readonly Lazy<Mesh[]> digits = new(() => Enumerable.Range(0, 10).Select(MakeDigit).ToArray());
+    /// <summary>
+    /// How many levels of detail the digits come in: level 0 follows the outline within
+    /// <see cref="StrokeShape.OutlineTolerance"/>, and each level after it strays √2 times as far,
+    /// for digits drawn that much smaller.
+    /// </summary>
+    public const int DetailLevels = 6;
+
+    // Made once each: the meshes are shared assets, never changed or destroyed by their users.
+    private static readonly Lazy<Mesh[]>[] digitsAt = Enumerable.Range(0, DetailLevels)
+        .Select(level => new Lazy<Mesh[]>(() => Enumerable.Range(0, 10).Select(d => MakeDigit(d, DetailTolerance(level))).ToArray()))
+        .ToArray();
     private static readonly Lazy<Mesh> root = new(() => RootShape().ToMesh("Root"));
 
-    public static Mesh Digit(int digit) => digits.Value[digit];
+    public static Mesh Digit(int digit) => digitsAt[0].Value[digit];
 
-    /// <summary>The ten digit meshes, 0 to 9 (a new array of the shared meshes).</summary>
-    public static Mesh[] Digits() => (Mesh[])digits.Value.Clone();
+    /// <summary>The ten digit meshes, 0 to 9, in full detail (a new array of the shared meshes).</summary>
+    public static Mesh[] Digits() => DigitsAt(0);
+
+    /// <summary>The ten digit meshes at a level of detail (a new array of the shared meshes); made now if they are not yet.</summary>
+    public static Mesh[] DigitsAt(int level) => (Mesh[])digitsAt[Math.Clamp(level, 0, DetailLevels - 1)].Value.Clone();
+
+    /// <summary>Whether the digits of a level are made, so that taking them costs a frame nothing.</summary>
+    public static bool DigitsReadyAt(int level) => digitsAt[Math.Clamp(level, 0, DetailLevels - 1)].IsValueCreated;
+
+    /// <summary>How far, as a share of the glyph's box, the digits of a level stray from their outline.</summary>
+    public static float DetailTolerance(int level) => StrokeShape.OutlineTolerance * MathF.Pow(2f, level / 2f);
+
+    /// <summary>
+    /// The coarsest level whose digits stray at most a third of a pixel from their outline when
+    /// the glyph's box is <paramref name="boxPixels"/> tall: level 0 from a box 100 pixels tall up.
+    /// </summary>
+    public static int DetailLevelFor(float boxPixels)
+    {
+        if (!(boxPixels > 0f))
+        {
+            return 0;
+        }
+        float allowed = 1f / (3f * boxPixels);
+        return Math.Clamp((int)MathF.Floor(2f * MathF.Log2(allowed / StrokeShape.OutlineTolerance) + 1e-4f), 0, DetailLevels - 1);
+    }
 
     /// <summary>A ring around a dot: the source of a pipe.</summary>
     public static Mesh Root() => root.Value;
@@ -28,7 +60,7 @@ public static class Glyphs
     /// <summary>The root symbol's strokes, for pictures drawn outside the board (the application's icon).</summary>
     public static StrokeShape RootShape() => new StrokeShape(0.12f).Arc(0f, 0f, 0.33f, 0.33f, 0f, 360f).Disc(0f, 0f, 0.13f);
 
-    private static Mesh MakeDigit(int digit) => DigitShape(digit).ToMesh("Digit " + digit);
+    private static Mesh MakeDigit(int digit, float tolerance) => DigitShape(digit).ToMesh("Digit " + digit, 0.5f, tolerance);
 
     /// <summary>
     /// The digit's strokes, centred across: wherever a digit stands in the middle of its place (a

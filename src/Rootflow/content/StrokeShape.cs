@@ -141,11 +141,15 @@ public sealed class StrokeShape
     /// <summary>
     /// The mesh of the shape inside the box from (−extent, −extent) to (extent, extent), at depth 0,
     /// with no colours: horizontal bands, each split in two until its edges follow the outline
-    /// within <see cref="OutlineTolerance"/> of the box's height, so that straight strokes take a
-    /// few bands and curves as many as they need.
+    /// within <paramref name="tolerance"/> of the box's height (<see cref="OutlineTolerance"/>
+    /// unless given), so that straight strokes take a few bands and curves as many as they need.
+    /// Where the outline forks or tops out the bands stop splitting at a height that shrinks with
+    /// the tolerance, so a glyph drawn small takes far fewer bands there too.
     /// </summary>
-    public Mesh ToMesh(string name, float extent = 0.5f)
+    public Mesh ToMesh(string name, float extent = 0.5f, float tolerance = OutlineTolerance)
     {
+        // How far an edge may stray, and the shortest band, in the box's units.
+        (float Stray, float Shortest) banding = (2f * extent * tolerance, 2f * extent / MostBands * (tolerance / OutlineTolerance));
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
         float tallest = 2f * extent / FewestBands;
@@ -154,7 +158,7 @@ public sealed class StrokeShape
         {
             float y0 = -extent + i * tallest, y1 = y0 + tallest;
             List<(float L, float R)> above = Intervals(y1, extent);
-            AddBand(y0, below, y1, above, extent, vertices, triangles);
+            AddBand(y0, below, y1, above, extent, banding, vertices, triangles);
             below = above;
         }
         var mesh = new Mesh(name);
@@ -164,18 +168,18 @@ public sealed class StrokeShape
     }
 
     private void AddBand(float y0, List<(float L, float R)> below, float y1, List<(float L, float R)> above, float extent,
-        List<Vector3> vertices, List<int> triangles)
+        (float Stray, float Shortest) banding, List<Vector3> vertices, List<int> triangles)
     {
         float ym = (y0 + y1) / 2f;
         List<(float L, float R)> middle = Intervals(ym, extent);
         // Where the outline keeps its topology across the band, its edges are slanted to follow it;
         // where it changes (the top of an arch, the fork of a 4), the band takes the middle line.
         bool follow = below.Count == middle.Count && above.Count == middle.Count;
-        bool shortest = y1 - y0 <= 2.01f * extent / MostBands;
-        if (!shortest && !(follow && Follows(y0, below, y1, above, middle, extent)))
+        bool shortest = y1 - y0 <= 1.005f * banding.Shortest;
+        if (!shortest && !(follow && Follows(y0, below, y1, above, middle, extent, banding.Stray)))
         {
-            AddBand(y0, below, ym, middle, extent, vertices, triangles);
-            AddBand(ym, middle, y1, above, extent, vertices, triangles);
+            AddBand(y0, below, ym, middle, extent, banding, vertices, triangles);
+            AddBand(ym, middle, y1, above, extent, banding, vertices, triangles);
             return;
         }
         for (int k = 0; k < middle.Count; k++)
@@ -194,9 +198,8 @@ public sealed class StrokeShape
     // Whether the straight edges from the band's foot to its top stay within the tolerance of the
     // outline, tested at its middle and quarters, with as many intervals there as at either end.
     private bool Follows(float y0, List<(float L, float R)> below, float y1, List<(float L, float R)> above,
-        List<(float L, float R)> middle, float extent)
+        List<(float L, float R)> middle, float extent, float tolerance)
     {
-        float tolerance = 2f * extent * OutlineTolerance;
         return Near(middle, 0.5f) && Near(Intervals(y0 + (y1 - y0) / 4f, extent), 0.25f) && Near(Intervals(y1 - (y1 - y0) / 4f, extent), 0.75f);
 
         bool Near(List<(float L, float R)> at, float t)

@@ -89,6 +89,29 @@ public class BoardBuilderTests : GameFixture
         Assert.False(game.PuzzleLoader.DigitLayer(DeviceTilt.LANDSCAPE_LEFT).SceneObject.ActiveSelf);
     }
 
+    // Ten by ten cells of ones and nines beside a root in each row: small digits in a phone-sized
+    // window, large ones on a 4K screen; and the two-cell board's digits, large in the same window.
+    [Fact]
+    public void TheDigitsAreMadeAsFinelyAsTheyAreDrawn()
+    {
+        string rows = string.Concat(Enumerable.Range(0, 10).Select(r => "X" + string.Concat(Enumerable.Repeat(r % 2 == 0 ? " 1" : " 9", 9)) + "\n"));
+        Launch(rows + "\nX 1\n");
+        int Triangles() => game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).Mesh.Triangles.Length / 3;
+
+        int small = Triangles(), smallLevel = game.PuzzleLoader.DigitDetailLevel;
+        Assert.InRange(smallLevel, 3, Rootflow.Content.Glyphs.DetailLevels - 1);
+
+        Screen.Set(2160, 3840, ScreenOrientation.Portrait);
+        Frame();
+        Assert.InRange(game.PuzzleLoader.DigitDetailLevel, 0, 1);
+        Assert.True(Triangles() > small * 5 / 4, $"{Triangles()} triangles at 4K against {small} in the small window");
+
+        Screen.Set(540, 960, ScreenOrientation.Portrait);
+        game.PuzzleLoader.LoadPuzzle(Puzzle.Parse("X 1"), 1);
+        Frame();
+        Assert.InRange(game.PuzzleLoader.DigitDetailLevel, 0, smallLevel - 2);
+    }
+
     [Fact]
     public void EdgesBetweenTwoPlayableCellsAreColourableAndTheOthersStatic()
     {

@@ -60,17 +60,20 @@ public class GlyphTests
     // The bands are only as many as the outline needs, so check that they follow it: away from the
     // outline by more than the tolerance (and a little for the sampling), a point is in the mesh
     // exactly when it is in the shape. A band cut too coarse would cut a corner or bulge past one.
+    // Every digit in full detail and at the coarsest level, and the root symbol (-1), which has one.
+    public static TheoryData<int, int> ShapesAndLevels => new(
+        Enumerable.Range(-1, 11).Select(d => (d, 0)).Concat(Enumerable.Range(0, 10).Select(d => (d, Glyphs.DetailLevels - 1))));
+
     [Theory]
-    [MemberData(nameof(AllDigits))]
-    [InlineData(-1)] // the root symbol
-    public void TheMeshFollowsTheOutlineWithinItsTolerance(int digit)
+    [MemberData(nameof(ShapesAndLevels))]
+    public void TheMeshFollowsTheOutlineWithinItsTolerance(int digit, int level)
     {
         StrokeShape shape = digit < 0 ? Glyphs.RootShape() : Glyphs.DigitShape(digit);
-        Mesh mesh = shape.ToMesh("test");
+        Mesh mesh = shape.ToMesh("test", 0.5f, Glyphs.DetailTolerance(level));
         ReadOnlySpan<Vector3> v = mesh.Vertices;
         ReadOnlySpan<int> t = mesh.Triangles;
         const int n = 400;
-        float margin = 2f * StrokeShape.OutlineTolerance;
+        float margin = 2f * Glyphs.DetailTolerance(level);
         for (int y = 0; y < n; y++)
         {
             for (int x = 0; x < n; x++)
@@ -96,6 +99,30 @@ public class GlyphTests
         static float Side(Vector2 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
         float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
         return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
+
+    // A third of a pixel of the glyph's box at most, and never finer than needed: each level's
+    // tolerance holds for the smallest box it is chosen for, and the next finer level would too.
+    [Theory]
+    [InlineData(400f, 0)]
+    [InlineData(100f, 0)]
+    [InlineData(99f, 0)]
+    [InlineData(70f, 1)]
+    [InlineData(50f, 2)]
+    [InlineData(30f, 3)]
+    [InlineData(20f, 4)]
+    [InlineData(15f, 5)]
+    [InlineData(4f, 5)]
+    [InlineData(0f, 0)]
+    public void TheLevelOfDetailFollowsTheGlyphsSizeOnScreen(float boxPixels, int level)
+    {
+        Assert.Equal(level, Glyphs.DetailLevelFor(boxPixels));
+        if (level > 0 && level < Glyphs.DetailLevels - 1)
+        {
+            Assert.True(Glyphs.DetailTolerance(level) * boxPixels <= 1f / 3f + 1e-4f, "strays more than a third of a pixel");
+            Assert.True(Glyphs.DetailTolerance(level + 1) * boxPixels > 1f / 3f, "a coarser level would do");
+        }
+        Assert.True(level == 0 || Glyphs.DigitsAt(level).Sum(m => m.Triangles.Length) < Glyphs.Digits().Sum(m => m.Triangles.Length));
     }
 
     [Fact]
