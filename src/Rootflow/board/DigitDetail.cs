@@ -6,8 +6,9 @@ namespace Puzzles;
 /// <summary>
 /// Keeps the board's digits made as finely as they are drawn: after the camera has framed the
 /// board, the height of a digit's box on screen gives the level of detail, and the board takes
-/// the digits of a new level when it changes (another puzzle, another size of window). A resting
-/// board asks a few sums a frame of it and nothing more.
+/// the digits of a new level when it changes (another puzzle, another size of window). A level's
+/// digits are made the first time one is wanted, in a few milliseconds, and kept; a resting board
+/// costs a few sums a frame and nothing more.
 /// </summary>
 public sealed class DigitDetail : Component
 {
@@ -24,7 +25,7 @@ public sealed class DigitDetail : Component
         int level = Glyphs.DetailLevelFor(boxPixels);
         if (level != puzzleLoader.DigitDetailLevel)
         {
-            puzzleLoader.UseDigitDetail(level, Glyphs.DigitsAt(level)); // made already, when the game was prepared
+            puzzleLoader.UseDigitDetail(level, Glyphs.DigitsAt(level));
         }
     }
 }

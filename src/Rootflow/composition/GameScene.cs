@@ -212,15 +212,12 @@ public static class GameScene
     private static readonly Lazy<InterfaceIcons> sharedIcons = new(InterfaceIcons.Draw);
 
     /// <summary>
-    /// Makes the sounds, icons and digits of every level of detail that every game scene shares
-    /// now, side by side, rather than when the first scene needs them: a host calls it on a worker
-    /// thread while its window opens. A scene built meanwhile waits for whatever is not yet made;
-    /// what fails fails again there.
+    /// Makes the sounds and icons every game scene shares now, the two side by side, rather than
+    /// when the first scene is built: a host calls it on a worker thread while its window opens. A
+    /// scene built meanwhile waits for whatever is not yet made; what fails fails again there.
     /// </summary>
     public static void PrepareSharedAssets() =>
-        Parallel.Invoke(
-            [() => _ = sharedSounds.Value, () => _ = sharedIcons.Value,
-                .. Enumerable.Range(0, Rootflow.Content.Glyphs.DetailLevels).Select(level => (Action)(() => _ = Rootflow.Content.Glyphs.DigitsAt(level)))]);
+        Parallel.Invoke(() => _ = sharedSounds.Value, () => _ = sharedIcons.Value);
 
     private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)
     {

@@ -34,9 +34,6 @@ public static class Glyphs
     /// <summary>The ten digit meshes at a level of detail (a new array of the shared meshes); made now if they are not yet.</summary>
     public static Mesh[] DigitsAt(int level) => (Mesh[])digitsAt[Math.Clamp(level, 0, DetailLevels - 1)].Value.Clone();
 
-    /// <summary>Whether the digits of a level are made, so that taking them costs a frame nothing.</summary>
-    public static bool DigitsReadyAt(int level) => digitsAt[Math.Clamp(level, 0, DetailLevels - 1)].IsValueCreated;
-
     /// <summary>How far, as a share of the glyph's box, the digits of a level stray from their outline.</summary>
     public static float DetailTolerance(int level) => StrokeShape.OutlineTolerance * MathF.Pow(2f, level / 2f);
 
