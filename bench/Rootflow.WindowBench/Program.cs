@@ -70,67 +70,87 @@ public static class Program
         // Start-up, alternating so that neither program has the warmer caches; both to their second frame.
         var gameStarts = new List<Figures>();
         var emptyStarts = new List<Figures>();
+        var smoothedStarts = new List<Figures>();
         for (int round = 0; round < StartRounds; round++)
         {
             gameStarts.Add(MeasuredRun.Run(gameProgram, [.. ScenarioFiles.GameArguments(scenarios[0], Path.Combine(folder, "run"), 2), "--measure", measure], measure, 0));
             emptyStarts.Add(MeasuredRun.Run(referenceProgram, Reference(0, 2, measure), measure, 0));
+            smoothedStarts.Add(MeasuredRun.Run(referenceProgram, Reference(2, 2, measure, smoothed: true), measure, 0));
         }
         double gameStart = Median(gameStarts.Select(f => f.StartSeconds)), emptyStart = Median(emptyStarts.Select(f => f.StartSeconds));
+        double smoothedStart = Median(smoothedStarts.Select(f => f.StartSeconds));
         Figures empty = MeasuredRun.Run(referenceProgram, Reference(0, frames, measure), measure, WarmUp);
         // Under a software renderer the first triangle drawn brings in its shader compiler: the floor of any picture.
         Figures square = MeasuredRun.Run(referenceProgram, Reference(2, frames, measure), measure, WarmUp);
         Console.WriteLine($"start to first presented frame, median of {StartRounds}: game {gameStart:0.000} s "
             + $"({string.Join(", ", gameStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))}), "
             + $"empty window {emptyStart:0.000} s ({string.Join(", ", emptyStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))})");
-        Console.WriteLine($"peak resident over {frames} frames: empty window {empty.PeakMegabytes:0.0} MB, drawing two triangles {square.PeakMegabytes:0.0} MB");
+        Figures smoothedSquare = MeasuredRun.Run(referenceProgram, Reference(2, frames, measure, smoothed: true), measure, WarmUp);
+        Console.WriteLine($"  the bare window drawing two triangles smoothed as the game smooths (4× multisampled off screen, copied): {smoothedStart:0.000} s");
+        Console.WriteLine($"peak resident over {frames} frames: empty window {empty.PeakMegabytes:0.0} MB, drawing two triangles {square.PeakMegabytes:0.0} MB, "
+            + $"and smoothed {smoothedSquare.PeakMegabytes:0.0} MB");
         Console.WriteLine();
         if (startOnly)
         {
             return;
         }
 
-        var results = new List<(Scenario Scenario, Figures Game, Figures Reference)>();
+        var results = new List<(Scenario Scenario, Figures Game, Figures Reference, Figures Smoothed)>();
         foreach (Scenario scenario in scenarios)
         {
             Figures game = MeasuredRun.Run(gameProgram, [.. ScenarioFiles.GameArguments(scenario, Path.Combine(folder, "run"), frames), "--measure", measure], measure, WarmUp);
             Figures reference = MeasuredRun.Run(referenceProgram, Reference(game.Triangles, frames, measure), measure, WarmUp);
-            results.Add((scenario, game, reference));
+            Figures smoothed = MeasuredRun.Run(referenceProgram, Reference(game.Triangles, frames, measure, smoothed: true), measure, WarmUp);
+            results.Add((scenario, game, reference, smoothed));
             Console.WriteLine($"{scenario.Name}: {measured} frames after {WarmUp}, {game.Triangles} triangles in the run's fullest frame");
-            Console.WriteLine($"  {"",-26} {"game",10} {"reference",10} {"ratio",8}");
-            Row("bytes per frame", game.BytesPerFrame, reference.BytesPerFrame, "0.#");
-            Row("logic, ms per frame", game.LogicMs, reference.LogicMs, "0.000", ratio: false); // the reference has none
-            Row("draw submission, ms", game.DrawMs, reference.DrawMs, "0.000");
-            Row("logic + draw, ms", game.LogicAndDrawMs, reference.LogicAndDrawMs, "0.000");
-            Row("whole frame, ms", game.FrameMs, reference.FrameMs, "0.000");
-            Row("start to first frame, s", game.StartSeconds, reference.StartSeconds, "0.000");
-            Row("peak resident, MB", game.PeakMegabytes, reference.PeakMegabytes, "0.0");
+            Console.WriteLine($"  {"",-26} {"game",10} {"reference",10} {"ratio",8} {"smoothed",10} {"ratio",8}");
+            Row("bytes per frame", game.BytesPerFrame, reference.BytesPerFrame, smoothed.BytesPerFrame, "0.#");
+            Row("logic, ms per frame", game.LogicMs, reference.LogicMs, smoothed.LogicMs, "0.000", ratio: false); // the reference has none
+            Row("draw submission, ms", game.DrawMs, reference.DrawMs, smoothed.DrawMs, "0.000");
+            Row("logic + draw, ms", game.LogicAndDrawMs, reference.LogicAndDrawMs, smoothed.LogicAndDrawMs, "0.000");
+            Row("whole frame, ms", game.FrameMs, reference.FrameMs, smoothed.FrameMs, "0.000");
+            Row("start to first frame, s", game.StartSeconds, reference.StartSeconds, smoothed.StartSeconds, "0.000");
+            Row("peak resident, MB", game.PeakMegabytes, reference.PeakMegabytes, smoothed.PeakMegabytes, "0.0");
             Console.WriteLine();
         }
 
         Console.WriteLine($"{"goal",-66} {"measured",-24} ratio");
-        foreach ((Scenario scenario, Figures game, _) in results)
+        foreach ((Scenario scenario, Figures game, _, _) in results)
         {
             Goal($"0 B per frame on the main thread, {scenario.Name}", $"{game.BytesPerFrame:0.#} B", "");
         }
-        foreach ((Scenario scenario, Figures game, Figures reference) in results.Where(r => r.Scenario.LastPuzzle))
+        foreach ((Scenario scenario, Figures game, Figures reference, _) in results.Where(r => r.Scenario.LastPuzzle))
         {
             Goal($"draw submission ≤ 1.2 × reference, {scenario.Name}", $"{game.DrawMs:0.000} vs {reference.DrawMs:0.000} ms", Ratio(game.DrawMs, reference.DrawMs));
             Goal($"logic + draw ≤ {FrameBudgetMs:0.00} ms (25 % of 16.7), {scenario.Name}", $"{game.LogicAndDrawMs:0.000} ms", Ratio(game.LogicAndDrawMs, FrameBudgetMs));
         }
         Goal("start to first frame ≤ 1.5 × empty window", $"{gameStart:0.000} vs {emptyStart:0.000} s", Ratio(gameStart, emptyStart));
-        foreach ((Scenario scenario, Figures game, _) in results)
+        foreach ((Scenario scenario, Figures game, _, _) in results)
         {
             Goal($"peak resident ≤ empty window + 25 MB, {scenario.Name}", $"{game.PeakMegabytes:0.0} vs {empty.PeakMegabytes:0.0} MB",
                 $"+{game.PeakMegabytes - empty.PeakMegabytes:0.0} MB");
         }
+        // The same goals against the bare window smoothed as the game is, where a software renderer prices smoothing dearly.
+        Console.WriteLine();
+        foreach ((Scenario scenario, Figures game, _, Figures smoothed) in results.Where(r => r.Scenario.LastPuzzle))
+        {
+            Goal($"whole frame ≤ 1.2 × smoothed reference, {scenario.Name}", $"{game.FrameMs:0.000} vs {smoothed.FrameMs:0.000} ms", Ratio(game.FrameMs, smoothed.FrameMs));
+        }
+        Goal("start to first frame ≤ 1.5 × smoothed window of two triangles", $"{gameStart:0.000} vs {smoothedStart:0.000} s", Ratio(gameStart, smoothedStart));
+        foreach ((Scenario scenario, Figures game, _, Figures smoothed) in results)
+        {
+            Goal($"peak resident ≤ smoothed reference + 25 MB, {scenario.Name}", $"{game.PeakMegabytes:0.0} vs {smoothed.PeakMegabytes:0.0} MB",
+                $"+{game.PeakMegabytes - smoothed.PeakMegabytes:0.0} MB");
+        }
     }
 
-    private static IEnumerable<string> Reference(long triangles, int frames, string measure) =>
+    private static IEnumerable<string> Reference(long triangles, int frames, string measure, bool smoothed = false) =>
         [ScenarioFiles.Width.ToString(CultureInfo.InvariantCulture), ScenarioFiles.Height.ToString(CultureInfo.InvariantCulture),
-            triangles.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture), measure];
+            triangles.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture), measure, .. smoothed ? ["smoothed"] : Array.Empty<string>()];
 
-    private static void Row(string name, double game, double reference, string format, bool ratio = true) =>
-        Console.WriteLine($"  {name,-26} {game.ToString(format, CultureInfo.InvariantCulture),10} {reference.ToString(format, CultureInfo.InvariantCulture),10} {(ratio ? Ratio(game, reference) : ""),8}");
+    private static void Row(string name, double game, double reference, double smoothed, string format, bool ratio = true) =>
+        Console.WriteLine($"  {name,-26} {game.ToString(format, CultureInfo.InvariantCulture),10} {reference.ToString(format, CultureInfo.InvariantCulture),10} "
+            + $"{(ratio ? Ratio(game, reference) : ""),8} {smoothed.ToString(format, CultureInfo.InvariantCulture),10} {(ratio ? Ratio(game, smoothed) : ""),8}");
 
     private static void Goal(string goal, string measured, string ratio) => Console.WriteLine($"{goal,-66} {measured,-24} {ratio}");
 

@@ -2,24 +2,28 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Desktop;
 
-// Usage: Rootflow.WindowReference WIDTH HEIGHT TRIANGLES FRAMES MEASURE_FILE
+// Usage: Rootflow.WindowReference WIDTH HEIGHT TRIANGLES FRAMES MEASURE_FILE [smoothed]
 // A window of the game's size and depth buffer, no vertical sync, drawing TRIANGLES triangles a
-// frame that tile the window (all of them visible; 0 clears only), for FRAMES frames.
+// frame that tile the window (all of them visible; 0 clears only), for FRAMES frames; "smoothed"
+// draws them as the game smooths its picture, into a 4× multisampled target copied to the window.
 int[] n = args.Take(4).Select(int.Parse).ToArray();
-using var game = new ReferenceGame(n[0], n[1], n[2], n[3], new FrameMeasure(args[4], n[3]));
+using var game = new ReferenceGame(n[0], n[1], n[2], n[3], new FrameMeasure(args[4], n[3]), args.Length > 5 && args[5] == "smoothed");
 game.Run();
 
 internal sealed class ReferenceGame : Game
 {
     private readonly int triangles, frames;
     private readonly FrameMeasure measure;
+    private readonly bool smoothed;
     private VertexBuffer? buffer;
     private BasicEffect? effect;
+    private RenderTarget2D? target;
+    private SpriteBatch? copier;
     private int frame;
 
-    public ReferenceGame(int width, int height, int triangles, int frames, FrameMeasure measure)
+    public ReferenceGame(int width, int height, int triangles, int frames, FrameMeasure measure, bool smoothed)
     {
-        (this.triangles, this.frames, this.measure) = (triangles, frames, measure);
+        (this.triangles, this.frames, this.measure, this.smoothed) = (triangles, frames, measure, smoothed);
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -33,6 +37,12 @@ internal sealed class ReferenceGame : Game
 
     protected override void LoadContent()
     {
+        if (smoothed)
+        {
+            PresentationParameters window = GraphicsDevice.PresentationParameters;
+            target = new RenderTarget2D(GraphicsDevice, window.BackBufferWidth, window.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24, 4, RenderTargetUsage.DiscardContents);
+            copier = new SpriteBatch(GraphicsDevice);
+        }
         if (triangles == 0)
         {
             return;
@@ -66,6 +76,7 @@ internal sealed class ReferenceGame : Game
     protected override void Draw(GameTime gameTime)
     {
         measure.BeginDraw();
+        GraphicsDevice.SetRenderTarget(target);
         GraphicsDevice.Clear(Color.DarkSlateGray);
         if (buffer is not null && effect is not null)
         {
@@ -74,7 +85,15 @@ internal sealed class ReferenceGame : Game
             effect.CurrentTechnique.Passes[0].Apply();
             GraphicsDevice.DrawPrimitives(PrimitiveType.TriangleList, 0, triangles);
         }
-        measure.EndDraw(GraphicsDevice.Metrics.PrimitiveCount);
+        long drawn = GraphicsDevice.Metrics.PrimitiveCount;
+        if (target is not null && copier is not null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            copier.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            copier.Draw(target, GraphicsDevice.Viewport.Bounds, Color.White);
+            copier.End();
+        }
+        measure.EndDraw(drawn);
     }
 
     protected override void EndDraw()
