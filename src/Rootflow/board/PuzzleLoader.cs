@@ -39,6 +39,9 @@ public sealed class PuzzleLoader : Component
     private MeshRenderer? digitPortraitUpsideDownRenderer;
     private MeshRenderer? digitLandscapeLeftRenderer;
     private MeshRenderer? digitLandscapeRightRenderer;
+    // Whether each tilt's digit layer (portrait, upside down, landscape left, right) holds the board's
+    // digits at the present detail: a layer is made the first time its tilt shows it.
+    private readonly bool[] digitLayerMade = new bool[4];
     private int[,] cellToBackgroundVertex = new int[0, 0];
     private ByteColor[] cellBackgroundsColors = Array.Empty<ByteColor>();
     private readonly Dictionary<Coords, ByteColor> rootToTint = new();
@@ -95,10 +98,11 @@ public sealed class PuzzleLoader : Component
             {
                 digitMaterial.Color = ColorConfig.DigitColor;
             }
-            digitPortraitRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationPortrait), "Digits portrait");
-            digitPortraitUpsideDownRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationPortraitUpsideDown), "Digits portrait upside down");
-            digitLandscapeLeftRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationLandscapeLeft), "Digits landscape left");
-            digitLandscapeRightRenderer = GenerateDigitMesh(puzzle, Transform.FromEulerDegrees(digitRotationLandscapeRight), "Digits landscape right");
+            digitPortraitRenderer = MakeDigitLayer("Digits portrait");
+            digitPortraitUpsideDownRenderer = MakeDigitLayer("Digits portrait upside down");
+            digitLandscapeLeftRenderer = MakeDigitLayer("Digits landscape left");
+            digitLandscapeRightRenderer = MakeDigitLayer("Digits landscape right");
+            Array.Clear(digitLayerMade);
             MakeCellBackgrounds(puzzle);
             AssignRootColors(puzzleIndex);
             UpdateColorsAndOrientation(true);
@@ -206,14 +210,8 @@ public sealed class PuzzleLoader : Component
             digitMeshes[d] = meshes[d];
         }
         DigitDetailLevel = level;
-        if (puzzle is null)
-        {
-            return;
-        }
-        ReplaceDigits(digitPortraitRenderer, digitRotationPortrait);
-        ReplaceDigits(digitPortraitUpsideDownRenderer, digitRotationPortraitUpsideDown);
-        ReplaceDigits(digitLandscapeLeftRenderer, digitRotationLandscapeLeft);
-        ReplaceDigits(digitLandscapeRightRenderer, digitRotationLandscapeRight);
+        Array.Clear(digitLayerMade);
+        AdaptToCameraOrientation();
     }
 
     private void ReplaceDigits(MeshRenderer? renderer, Vector3 rotation)
@@ -227,9 +225,10 @@ public sealed class PuzzleLoader : Component
         GeneralUtilities.SmartDestroy(old);
     }
 
-    private MeshRenderer GenerateDigitMesh(Puzzle puzzle, Quaternion rotation, string name)
+    // A digit layer, its digits made when its tilt first shows it.
+    private MeshRenderer MakeDigitLayer(string name)
     {
-        MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, Transform.SceneObject, CombineDigits(puzzle, rotation, name), name);
+        MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, Transform.SceneObject, new Mesh(name), name);
         renderer.Material = digitMaterial;
         return renderer;
     }
@@ -344,18 +343,24 @@ public sealed class PuzzleLoader : Component
     private void AdaptToCameraOrientation()
     {
         DeviceTilt tilt = ScreenManager.DeviceTilt;
-        Show(digitPortraitRenderer, tilt == DeviceTilt.PORTRAIT);
-        Show(digitPortraitUpsideDownRenderer, tilt == DeviceTilt.PORTRAIT_UPSIDE_DOWN);
-        Show(digitLandscapeLeftRenderer, tilt == DeviceTilt.LANDSCAPE_LEFT);
-        Show(digitLandscapeRightRenderer, tilt == DeviceTilt.LANDSCAPE_RIGHT);
+        ShowDigits(0, digitPortraitRenderer, digitRotationPortrait, tilt == DeviceTilt.PORTRAIT);
+        ShowDigits(1, digitPortraitUpsideDownRenderer, digitRotationPortraitUpsideDown, tilt == DeviceTilt.PORTRAIT_UPSIDE_DOWN);
+        ShowDigits(2, digitLandscapeLeftRenderer, digitRotationLandscapeLeft, tilt == DeviceTilt.LANDSCAPE_LEFT);
+        ShowDigits(3, digitLandscapeRightRenderer, digitRotationLandscapeRight, tilt == DeviceTilt.LANDSCAPE_RIGHT);
     }
 
-    private static void Show(MeshRenderer? renderer, bool visible)
+    private void ShowDigits(int layer, MeshRenderer? renderer, Vector3 rotation, bool visible)
     {
-        if (renderer is not null)
+        if (renderer is null)
         {
-            GeneralUtilities.SetActiveIfNecessary(renderer.SceneObject, visible);
+            return;
         }
+        if (visible && !digitLayerMade[layer])
+        {
+            ReplaceDigits(renderer, rotation);
+            digitLayerMade[layer] = true;
+        }
+        GeneralUtilities.SetActiveIfNecessary(renderer.SceneObject, visible);
     }
 
     private void SetBackgroundColor(Coords cellCoords, ByteColor color) =>

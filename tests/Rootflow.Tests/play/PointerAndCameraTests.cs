@@ -151,6 +151,9 @@ public class PointerAndCameraTests : GameFixture
     public void TurningTheScreenShowsTheDigitLayerOfTheNewTilt()
     {
         Launch(FourByFour);
+        int Triangles(DeviceTilt tilt) => game.PuzzleLoader.DigitLayer(tilt).Mesh.Triangles.Length;
+        int upright = Triangles(DeviceTilt.PORTRAIT);
+        Assert.Equal(0, Triangles(DeviceTilt.LANDSCAPE_LEFT)); // a layer is made when its tilt first shows it
 
         Screen.Set(960, 540, ScreenOrientation.LandscapeLeft);
         Frame();
@@ -158,5 +161,6 @@ public class PointerAndCameraTests : GameFixture
         Assert.Equal(DeviceTilt.LANDSCAPE_LEFT, game.ScreenManager.DeviceTilt);
         Assert.True(game.PuzzleLoader.DigitLayer(DeviceTilt.LANDSCAPE_LEFT).SceneObject.ActiveSelf);
         Assert.False(game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).SceneObject.ActiveSelf);
+        Assert.True(upright > 0 && Triangles(DeviceTilt.LANDSCAPE_LEFT) > 0, "the turned layer has no digits");
     }
 }
