@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using System.Text;
 using CsCheck;
 using Rootflow.Platform;
@@ -79,7 +81,7 @@ public class LoadFuzzTests : SaveFolderTest
             WriteEnciphered(SaveData.dataFileName, plain);
             byte[] before = File.ReadAllBytes(PathOf(SaveData.dataFileName));
             bool loads = StorageUtilities.LoadFromBytes<SaveData>((byte[])before.Clone()) is var record
-                && Json(record) == Json(StorageUtilities.LoadFromFile<SaveData>(SaveData.dataFileName)) && !WholeFile.IsMarkedUnreadable(PathOf(SaveData.dataFileName));
+                && SameRecord(record, StorageUtilities.LoadFromFile<SaveData>(SaveData.dataFileName)) && !WholeFile.IsMarkedUnreadable(PathOf(SaveData.dataFileName));
 
             SaveData.Initialize();
             SaveData.IncreaseTotalPlayTime(1);
@@ -96,6 +98,14 @@ public class LoadFuzzTests : SaveFolderTest
             Assert.False(WholeFile.IsMarkedUnreadable(PathOf(SaveData.dataFileName)));
         }, iter: fileIterations, threads: 1, seed: filesSeed);
     }
+
+    // Both loads hold the same values, field by field: a load may hold a number that JSON cannot
+    // write (a play time of 1e999 reads as infinity), which the game clears when it takes the record.
+    private static bool SameRecord(object a, object b) =>
+        a is null || b is null
+            ? a is null && b is null
+            : a.GetType() == b.GetType() && a.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).All(f =>
+                f.GetValue(a) is Array x ? f.GetValue(b) is Array y && StructuralComparisons.StructuralEqualityComparer.Equals(x, y) : Equals(f.GetValue(a), f.GetValue(b)));
 
     private static void LoadsCleanly(byte[] enciphered)
     {
