@@ -1,5 +1,6 @@
 using System.Numerics;
 using General;
+using Rootflow.Content;
 using Rootflow.Platform;
 using Utilities;
 using static Utilities.DirectionUtilities;
@@ -30,6 +31,10 @@ public sealed class PuzzleLoader : Component
     public SceneObject colorableElementRendererTemplate = null!;
     public Mesh rootMesh = null!;
     public List<Mesh> digitMeshes = new(new Mesh[10]);
+    /// <summary>The digits at each level of detail (see <see cref="Glyphs.DetailLevels"/>); none keeps <see cref="digitMeshes"/> as they are.</summary>
+    public Func<int, IReadOnlyList<Mesh>>? digitMeshesAtDetail;
+    /// <summary>The camera whose framing says how finely the digits are drawn; set by the composition root with the above.</summary>
+    public Camera? detailCamera;
     public int puzzlesPerColorConfiguration = 1;
     public ColorConfiguration? specialColorConfiguration;
     public List<ColorConfiguration> colorConfigurations = new();
@@ -71,6 +76,13 @@ public sealed class PuzzleLoader : Component
     }
 
     public override void Update() => UpdateColorsAndOrientation(false);
+
+    // After the camera has framed the board: the layer on show is made once, at the detail it is drawn at.
+    public override void LateUpdate()
+    {
+        KeepDigitDetail();
+        MakeShownDigitLayer();
+    }
 
     public override void OnDestroy()
     {
@@ -195,23 +207,48 @@ public sealed class PuzzleLoader : Component
         potentialEdgesToChange.Add(new Coords(er + 1, ec));
     }
 
-    /// <summary>The level of detail the board's digits are made in (see <see cref="Rootflow.Content.Glyphs.DetailLevels"/>).</summary>
+    /// <summary>The level of detail the board's digits are made in (see <see cref="Glyphs.DetailLevels"/>).</summary>
     public int DigitDetailLevel { get; private set; }
 
-    /// <summary>
-    /// From now on the digits are <paramref name="meshes"/>, made at <paramref name="level"/>, and
-    /// the board on show is made again with them: its glyphs drawn larger or smaller on screen (a
-    /// window of another size) want more bands or fewer.
-    /// </summary>
-    public void UseDigitDetail(int level, IReadOnlyList<Mesh> meshes)
+    // The height of a digit's box on screen gives the level of detail; digits drawn larger or
+    // smaller than the layers were made for (another puzzle, another window) have them made again.
+    // A resting board costs a few sums a frame.
+    private void KeepDigitDetail()
     {
+        if (detailCamera is null || digitMeshesAtDetail is null || detailCamera.OrthographicSize <= 0f)
+        {
+            return;
+        }
+        int level = Glyphs.DetailLevelFor(VisualConstants.digitScale * Screen.Height / (2f * detailCamera.OrthographicSize));
+        if (level == DigitDetailLevel)
+        {
+            return;
+        }
+        IReadOnlyList<Mesh> meshes = digitMeshesAtDetail(level);
         for (int d = 0; d < digitMeshes.Count && d < meshes.Count; d++)
         {
             digitMeshes[d] = meshes[d];
         }
         DigitDetailLevel = level;
         Array.Clear(digitLayerMade);
-        AdaptToCameraOrientation();
+    }
+
+    private void MakeShownDigitLayer()
+    {
+        DeviceTilt tilt = ScreenManager.DeviceTilt;
+        (int layer, Vector3 rotation) = tilt switch
+        {
+            DeviceTilt.PORTRAIT => (0, digitRotationPortrait),
+            DeviceTilt.PORTRAIT_UPSIDE_DOWN => (1, digitRotationPortraitUpsideDown),
+            DeviceTilt.LANDSCAPE_LEFT => (2, digitRotationLandscapeLeft),
+            DeviceTilt.LANDSCAPE_RIGHT => (3, digitRotationLandscapeRight),
+            _ => (-1, default),
+        };
+        if (layer >= 0 && !digitLayerMade[layer] && DigitLayer(tilt) is { } renderer)
+        {
+            ReplaceDigits(renderer, rotation);
+            digitLayerMade[layer] = true;
+        }
     }
 
     private void ReplaceDigits(MeshRenderer? renderer, Vector3 rotation)
@@ -225,7 +262,7 @@ public sealed class PuzzleLoader : Component
         GeneralUtilities.SmartDestroy(old);
     }
 
-    // A digit layer, its digits made when its tilt first shows it.
+    // A digit layer, its digits made when its tilt first shows it (after the frame's framing).
     private MeshRenderer MakeDigitLayer(string name)
     {
         MeshRenderer renderer = RendererTemplate.Instantiate(staticElementRendererTemplate, Transform.SceneObject, new Mesh(name), name);
@@ -343,24 +380,18 @@ public sealed class PuzzleLoader : Component
     private void AdaptToCameraOrientation()
     {
         DeviceTilt tilt = ScreenManager.DeviceTilt;
-        ShowDigits(0, digitPortraitRenderer, digitRotationPortrait, tilt == DeviceTilt.PORTRAIT);
-        ShowDigits(1, digitPortraitUpsideDownRenderer, digitRotationPortraitUpsideDown, tilt == DeviceTilt.PORTRAIT_UPSIDE_DOWN);
-        ShowDigits(2, digitLandscapeLeftRenderer, digitRotationLandscapeLeft, tilt == DeviceTilt.LANDSCAPE_LEFT);
-        ShowDigits(3, digitLandscapeRightRenderer, digitRotationLandscapeRight, tilt == DeviceTilt.LANDSCAPE_RIGHT);
+        Show(digitPortraitRenderer, tilt == DeviceTilt.PORTRAIT);
+        Show(digitPortraitUpsideDownRenderer, tilt == DeviceTilt.PORTRAIT_UPSIDE_DOWN);
+        Show(digitLandscapeLeftRenderer, tilt == DeviceTilt.LANDSCAPE_LEFT);
+        Show(digitLandscapeRightRenderer, tilt == DeviceTilt.LANDSCAPE_RIGHT);
     }
 
-    private void ShowDigits(int layer, MeshRenderer? renderer, Vector3 rotation, bool visible)
+    private static void Show(MeshRenderer? renderer, bool visible)
     {
-        if (renderer is null)
+        if (renderer is not null)
         {
-            return;
+            GeneralUtilities.SetActiveIfNecessary(renderer.SceneObject, visible);
         }
-        if (visible && !digitLayerMade[layer])
-        {
-            ReplaceDigits(renderer, rotation);
-            digitLayerMade[layer] = true;
-        }
-        GeneralUtilities.SetActiveIfNecessary(renderer.SceneObject, visible);
     }
 
     private void SetBackgroundColor(Coords cellCoords, ByteColor color) =>

@@ -16,10 +16,17 @@ public sealed class GameContent
 
     // Generated when first asked for, so that content given in full is not generated as well.
     private Mesh[]? digitMeshes;
+    private bool digitsGiven;
     private Mesh? rootMesh;
     private Sprite? markerSprite;
 
-    public Mesh[] DigitMeshes { get => digitMeshes ??= Glyphs.Digits(); init => digitMeshes = value; }
+    public Mesh[] DigitMeshes { get => digitMeshes ??= Glyphs.Digits(); init => (digitMeshes, digitsGiven) = (value, true); }
+
+    /// <summary>
+    /// The digits at a level of detail (see <see cref="Glyphs.DetailLevels"/>), level 0 being
+    /// <see cref="DigitMeshes"/>; digits given in place of the glyphs serve every level.
+    /// </summary>
+    public IReadOnlyList<Mesh> DigitMeshesAt(int level) => digitsGiven || level == 0 ? DigitMeshes : Glyphs.DigitsAt(level);
 
     public Mesh RootMesh { get => rootMesh ??= Glyphs.Root(); init => rootMesh = value; }
 

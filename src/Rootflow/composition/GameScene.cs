@@ -107,7 +107,6 @@ public static class GameScene
         parts.GeneratedPlay = GeneratedPuzzles.Create(scene, game, options);
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
         parts.CameraController = cameraObject.AddComponent<CameraController>();
-        DigitDetail detail = cameraObject.AddComponent<DigitDetail>();
         BuildInputFeedback(scene, game, parts, content);
 
         PuzzleLoader loader = parts.PuzzleLoader;
@@ -123,6 +122,8 @@ public static class GameScene
         loader.colorableElementRendererTemplate = colorableTemplate;
         loader.rootMesh = content.RootMesh;
         loader.digitMeshes = content.DigitMeshes.ToList();
+        loader.digitMeshesAtDetail = content.DigitMeshesAt;
+        loader.detailCamera = parts.Camera;
         loader.puzzlesPerColorConfiguration = content.Colors.PuzzlesPerColorConfiguration;
         loader.specialColorConfiguration = content.Colors.Special;
         loader.colorConfigurations = content.Colors.Sets.ToList();
@@ -143,8 +144,6 @@ public static class GameScene
         framing.screenManager = parts.ScreenManager;
         framing.uiManager = parts.UIManager;
         framing.puzzleLoader = loader;
-        detail.cam = parts.Camera;
-        detail.puzzleLoader = loader;
 
         PlayManager play = parts.PlayManager;
         play.puzzleLoader = loader;
