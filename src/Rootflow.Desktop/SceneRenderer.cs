@@ -35,8 +35,9 @@ internal sealed class SceneRenderer : IDisposable
         public int Sequence;
     }
 
-    // What one draw call puts on screen, resolved: two frames with equal lists look the same.
-    private struct DrawCommand
+    // What one draw call puts on screen, resolved: two frames with equal lists look the same
+    // (meshes and textures compared as the objects they are, the mesh by its version too).
+    private record struct DrawCommand
     {
         public int Layer;
         public Mesh? Mesh;
@@ -49,12 +50,6 @@ internal sealed class SceneRenderer : IDisposable
         public PColor Cover;
         public float CoverAmount;
         public float Depth;
-
-        public readonly bool Matches(in DrawCommand other) =>
-            Layer == other.Layer && ReferenceEquals(Mesh, other.Mesh) && MeshVersion == other.MeshVersion
-            && VertexColors == other.VertexColors && ReferenceEquals(Texture, other.Texture) && QuadCorners == other.QuadCorners
-            && World == other.World && Color == other.Color && Cover == other.Cover
-            && CoverAmount == other.CoverAmount && Depth == other.Depth;
     }
 
     // What the whole frame depends on besides its draw calls.
@@ -154,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         for (int i = 0; i < commandCount; i++)
         {
-            if (!commands[i].Matches(lastCommands[i]))
+            if (commands[i] != lastCommands[i])
             {
                 return false;
             }
