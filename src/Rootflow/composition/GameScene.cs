@@ -211,12 +211,13 @@ public static class GameScene
     private static readonly Lazy<InterfaceIcons> sharedIcons = new(InterfaceIcons.Draw);
 
     /// <summary>
-    /// Makes the sounds and icons every game scene shares now, the two side by side, rather than
-    /// when the first scene is built: a host calls it on a worker thread while its window opens. A
-    /// scene built meanwhile waits for whatever is not yet made; what fails fails again there.
+    /// Makes the sounds, icons and letters every game scene shares now, side by side, rather than
+    /// when the first scene is built or its texts first laid out: a host calls it on a worker thread
+    /// while its window opens. A scene built meanwhile waits for whatever is not yet made; what
+    /// fails fails again there.
     /// </summary>
     public static void PrepareSharedAssets() =>
-        Parallel.Invoke(() => _ = sharedSounds.Value, () => _ = sharedIcons.Value);
+        Parallel.Invoke(() => _ = sharedSounds.Value, () => _ = sharedIcons.Value, StrokeFont.PrepareAll);
 
     private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)
     {

@@ -33,6 +33,19 @@ public static class StrokeFont
         }
     }
 
+    /// <summary>Builds every glyph the font has now, so that text laid out later finds them made.</summary>
+    public static void PrepareAll()
+    {
+        foreach (char c in Letters)
+        {
+            _ = Glyph(c);
+        }
+        for (char digit = '0'; digit <= '9'; digit++)
+        {
+            _ = Glyph(digit);
+        }
+    }
+
     /// <summary>Whether the font draws the character as itself rather than as the box for unknown ones.</summary>
     public static bool Knows(char c) => c == ' ' || char.IsDigit(c) || Letters.Contains(char.ToUpperInvariant(c));
 
