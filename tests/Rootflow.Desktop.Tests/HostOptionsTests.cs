@@ -84,6 +84,23 @@ public class HostOptionsTests
     [InlineData("off", SmoothingChoice.Off)]
     public void SmoothingIsChosenByName(string name, SmoothingChoice expected) => Assert.Equal(expected, Parsed("--smoothing", name).Smoothing);
 
+    [Theory]
+    [InlineData(new[] { "--frames=5" }, null)]
+    [InlineData(new[] { "--size=640x480", "--data-dir=a=b" }, null)]
+    [InlineData(new[] { "--frames=" }, "--frames: expected a positive whole number, got \"\"")]
+    [InlineData(new[] { "--demo=yes" }, "unexpected argument \"yes\"")]
+    [InlineData(new[] { "--bogus=1" }, "unknown option --bogus")]
+    public void AValueMayFollowItsOptionAfterAnEqualsSign(string[] args, string expected)
+    {
+        HostOptions options = HostOptions.Parse(args, out string error);
+
+        Assert.Equal(expected, error);
+        if (expected is null)
+        {
+            Assert.True(options.Frames == 5 || (options.WindowSize == (640, 480) && options.DataDir == Path.GetFullPath("a=b")));
+        }
+    }
+
     [Fact]
     public void AnOptionGivenTwiceTakesTheLastValue() => Assert.Equal(9, Parsed("--frames", "3", "--frames", "9").Frames);
 
