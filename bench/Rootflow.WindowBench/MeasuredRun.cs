@@ -6,7 +6,7 @@ using System.Runtime.InteropServices;
 namespace Rootflow.WindowBench;
 
 /// <summary>What one measured run of a window program gave, its frames averaged over the measured stretch.</summary>
-internal sealed record Figures(double StartSeconds, double PeakMegabytes, double BytesPerFrame, double LogicMs, double DrawMs, double FrameMs, long Triangles)
+internal sealed record Figures(double StartSeconds, double SceneFrameSeconds, double PeakMegabytes, double BytesPerFrame, double LogicMs, double DrawMs, double FrameMs, long Triangles)
 {
     public double LogicAndDrawMs => LogicMs + DrawMs;
 }
@@ -96,6 +96,7 @@ internal static class MeasuredRun
         double Mean(int column, double scale) => frames.Average(row => row[column] * scale);
         return new Figures(
             StartSeconds: (Header("first-present") - started) / frequency,
+            SceneFrameSeconds: (Header("first-scene-frame") - started) / frequency,
             PeakMegabytes: Header("peak-resident-kb") / 1024.0,
             BytesPerFrame: Mean(1, 1),
             LogicMs: Mean(2, 1000 / frequency),

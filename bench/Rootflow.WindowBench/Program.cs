@@ -78,7 +78,7 @@ public static class Program
             smoothedStarts.Add(MeasuredRun.Run(referenceProgram, Reference(2, 2, measure, smoothed: true), measure, 0));
         }
         double gameStart = Median(gameStarts.Select(f => f.StartSeconds)), emptyStart = Median(emptyStarts.Select(f => f.StartSeconds));
-        double smoothedStart = Median(smoothedStarts.Select(f => f.StartSeconds));
+        double smoothedStart = Median(smoothedStarts.Select(f => f.StartSeconds)), gameSceneFrame = Median(gameStarts.Select(f => f.SceneFrameSeconds));
         Figures empty = MeasuredRun.Run(referenceProgram, Reference(0, frames, measure), measure, WarmUp);
         // Under a software renderer the first triangle drawn brings in its shader compiler: the floor of any picture.
         Figures square = MeasuredRun.Run(referenceProgram, Reference(2, frames, measure), measure, WarmUp);
@@ -86,6 +86,8 @@ public static class Program
             + $"({string.Join(", ", gameStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))}), "
             + $"empty window {emptyStart:0.000} s ({string.Join(", ", emptyStarts.Select(f => f.StartSeconds.ToString("0.000", CultureInfo.InvariantCulture)))})");
         Figures smoothedSquare = MeasuredRun.Run(referenceProgram, Reference(2, frames, measure, smoothed: true), measure, WarmUp);
+        Console.WriteLine($"  the game's first frame drawn from its scene (the window shows the launch's background before it): "
+            + $"{gameSceneFrame:0.000} s");
         Console.WriteLine($"  the bare window drawing two triangles smoothed as the game smooths (4× multisampled off screen, copied): {smoothedStart:0.000} s");
         Console.WriteLine($"peak resident over {frames} frames: empty window {empty.PeakMegabytes:0.0} MB, drawing two triangles {square.PeakMegabytes:0.0} MB, "
             + $"and smoothed {smoothedSquare.PeakMegabytes:0.0} MB");
@@ -110,6 +112,7 @@ public static class Program
             Row("logic + draw, ms", game.LogicAndDrawMs, reference.LogicAndDrawMs, smoothed.LogicAndDrawMs, "0.000");
             Row("whole frame, ms", game.FrameMs, reference.FrameMs, smoothed.FrameMs, "0.000");
             Row("start to first frame, s", game.StartSeconds, reference.StartSeconds, smoothed.StartSeconds, "0.000");
+            Row("start to first scene frame", game.SceneFrameSeconds, reference.SceneFrameSeconds, smoothed.SceneFrameSeconds, "0.000");
             Row("peak resident, MB", game.PeakMegabytes, reference.PeakMegabytes, smoothed.PeakMegabytes, "0.0");
             Console.WriteLine();
         }
@@ -125,6 +128,7 @@ public static class Program
             Goal($"logic + draw ≤ {FrameBudgetMs:0.00} ms (25 % of 16.7), {scenario.Name}", $"{game.LogicAndDrawMs:0.000} ms", Ratio(game.LogicAndDrawMs, FrameBudgetMs));
         }
         Goal("start to first frame ≤ 1.5 × empty window", $"{gameStart:0.000} vs {emptyStart:0.000} s", Ratio(gameStart, emptyStart));
+        Goal("  the first frame drawn from the scene, against the same", $"{gameSceneFrame:0.000} vs {emptyStart:0.000} s", Ratio(gameSceneFrame, emptyStart));
         foreach ((Scenario scenario, Figures game, _, _) in results)
         {
             Goal($"peak resident ≤ empty window + 25 MB, {scenario.Name}", $"{game.PeakMegabytes:0.0} vs {empty.PeakMegabytes:0.0} MB",

@@ -7,9 +7,11 @@ namespace Rootflow.Desktop;
 /// The figures of a measured run, one row a frame, written to a file when the window closes:
 /// bytes the main thread allocated from one frame's start to the next's, the logic's and the
 /// draw submission's time, the triangles drawn, the whole frame's time from its start to the
-/// next's (the present and the driver's own drawing included); and the moment the first frame was presented (a
-/// <see cref="Stopwatch"/> timestamp, which on Linux is the machine's monotonic clock, so the
-/// process that started this one can subtract its own) and the process's peak resident memory.
+/// next's (the present and the driver's own drawing included); the moments the window first showed
+/// anything (the background, shown before the scene's first frame is worked out) and the scene's
+/// first drawn frame (<see cref="Stopwatch"/> timestamps, which on Linux are the machine's monotonic
+/// clock, so the process that started this one can subtract its own); and the process's peak
+/// resident memory.
 /// Recording a frame allocates nothing. The window benchmark in bench/ reads the file.
 /// </summary>
 public sealed class FrameMeasure
@@ -17,7 +19,7 @@ public sealed class FrameMeasure
     private readonly string path;
     private readonly long[] bytes, logicTicks, drawTicks, triangles, frameTicks;
     private int frames;
-    private long frameStartBytes, logicStart, drawStart, firstPresent;
+    private long frameStartBytes, logicStart, drawStart, firstPresent, firstScenePresent;
 
     public FrameMeasure(string path, int capacity)
     {
@@ -64,12 +66,22 @@ public sealed class FrameMeasure
         }
     }
 
-    /// <summary>A frame went to the screen.</summary>
+    /// <summary>A frame of the scene went to the screen.</summary>
     public void Presented()
+    {
+        if (firstScenePresent == 0)
+        {
+            firstScenePresent = Stopwatch.GetTimestamp();
+        }
+        PresentedBackground();
+    }
+
+    /// <summary>The window showed the background alone, before or between the scene's frames.</summary>
+    public void PresentedBackground()
     {
         if (firstPresent == 0)
         {
-            firstPresent = Stopwatch.GetTimestamp();
+            firstPresent = firstScenePresent != 0 ? firstScenePresent : Stopwatch.GetTimestamp();
         }
     }
 
@@ -78,6 +90,7 @@ public sealed class FrameMeasure
     {
         using var writer = new StreamWriter(path);
         writer.WriteLine(FormattableString.Invariant($"first-present {firstPresent}"));
+        writer.WriteLine(FormattableString.Invariant($"first-scene-frame {firstScenePresent}"));
         writer.WriteLine(FormattableString.Invariant($"timestamp-frequency {Stopwatch.Frequency}"));
         writer.WriteLine(FormattableString.Invariant($"peak-resident-kb {PeakResidentKilobytes()}"));
         writer.WriteLine("frame bytes logic-ticks draw-ticks triangles frame-ticks");

@@ -100,6 +100,14 @@ internal sealed class FrameTarget : IDisposable
         CopyToWindow();
     }
 
+    /// <summary>Fills the window with one colour, straight: a picture with no edges to smooth.</summary>
+    public void ClearWindow(Color color)
+    {
+        holdsLastFrame = false;
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        device.Clear(color);
+    }
+
     /// <summary>
     /// Puts the last frame drawn off screen into the window's buffer again, when the target still
     /// holds it at the window's size; false when the frame must be drawn.

@@ -48,6 +48,7 @@ public sealed class RootflowGame : Game
     private bool exitAfterDraw;
     private bool screenshotWritten;
     private int framesRun;
+    private int framesDrawn;
     // The back buffer's size when the last frame was drawn.
     private (int Width, int Height) drawnSize;
 
@@ -110,6 +111,9 @@ public sealed class RootflowGame : Game
         try
         {
             scene = building.GetAwaiter().GetResult();
+            // A launch opens on the background alone: the window shows it now, before the first
+            // frame is worked out, and not whatever the display left there.
+            PresentBackgroundAtNewSize(FindCamera());
             scene.Open();
         }
         catch (Exception e)
@@ -257,25 +261,45 @@ public sealed class RootflowGame : Game
     {
         Camera? camera = FindCamera();
         var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        if (size != drawnSize)
+        PresentBackgroundAtNewSize(camera);
+        bool sameAsLast = renderer.Prepare(scene, camera, size.BackBufferWidth, size.BackBufferHeight);
+        // A picture of the background alone is a clear of the window. So the first frame comes at
+        // once; the second is drawn in full all the same, to the same picture, so that the device
+        // has made its shaders and targets before anything shows.
+        if (renderer.ShowsOnlyBackground && framesDrawn != 1)
         {
-            // Some drivers (Mesa's software one among them) give the window's buffer a new size only
-            // at a present: without this one, the first frame at the new size would fill only the
-            // part of the window the old size covered, the rest left black.
-            windowKeeper.AwaitShownSize(size.BackBufferWidth, size.BackBufferHeight);
-            drawnSize = size;
-            GraphicsDevice.Clear(SceneRenderer.ToXna(camera?.BackgroundColor ?? Rootflow.Platform.Color.Black));
-            GraphicsDevice.Present();
+            frameTarget.ClearWindow(renderer.Background);
+            framesDrawn++;
+            return;
         }
+        framesDrawn++;
         // A picture the same as the last one is copied again from the off-screen target, not redrawn:
         // a resting puzzle costs a copy a frame, however dear smoothing is on this device.
-        if (renderer.Prepare(scene, camera, size.BackBufferWidth, size.BackBufferHeight) && frameTarget.TryRepeat())
+        if (sameAsLast && frameTarget.TryRepeat())
         {
             return;
         }
         frameTarget.Begin();
         renderer.Submit();
         frameTarget.End();
+    }
+
+    // Some drivers (Mesa's software one among them) give the window's buffer a new size only at a
+    // present: without this one, the first frame at a new size would fill only the part of the
+    // window the old size covered, the rest left black.
+    private void PresentBackgroundAtNewSize(Camera? camera)
+    {
+        var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (size == drawnSize)
+        {
+            return;
+        }
+        windowKeeper.AwaitShownSize(size.BackBufferWidth, size.BackBufferHeight);
+        drawnSize = size;
+        GraphicsDevice.Viewport = new Viewport(0, 0, size.BackBufferWidth, size.BackBufferHeight);
+        GraphicsDevice.Clear(SceneRenderer.ToXna(camera?.BackgroundColor ?? Rootflow.Platform.Color.Black));
+        GraphicsDevice.Present();
+        measure?.PresentedBackground();
     }
 
     private void SetPaused(bool value)

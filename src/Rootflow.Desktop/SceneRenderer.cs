@@ -36,14 +36,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // What one draw call puts on screen, resolved: two frames with equal lists look the same
-    // (meshes and textures compared as the objects they are, the mesh by its version too).
+    // (meshes and sprites compared as the objects they are, the mesh by its version too).
     private record struct DrawCommand
     {
         public int Layer;
         public Mesh? Mesh;
         public int MeshVersion;
         public bool VertexColors;
-        public Texture2D? Texture; // a textured quad when set
+        public bool Quad; // a textured quad, of the sprite's picture or plain white
+        public Sprite? Sprite;
         public System.Numerics.Vector4 QuadCorners;
         public NMatrix World;
         public PColor Color;
@@ -111,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         if (scene is null || camera is null || !camera.IsActiveAndEnabled)
         {
             setting = new FrameSetting(width, height, background, default, default, Drawn: false);
+            ShowsOnlyBackground = true;
             return SameAsLast();
         }
         properties = scene.Runtime.GlobalProperties;
@@ -138,8 +140,34 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         items.Clear();
+        ShowsOnlyBackground = OnlyBackground();
         return SameAsLast();
     }
+
+    /// <summary>
+    /// Whether the frame last prepared leaves the whole picture in the background's colour: nothing
+    /// to draw, or only elements covered wholly in that colour (the launch's wait, the dark moment of
+    /// a turn), which blend the colour over itself. Such a frame needs no smoothing, only a clear.
+    /// </summary>
+    public bool ShowsOnlyBackground { get; private set; }
+
+    private bool OnlyBackground()
+    {
+        for (int i = 0; i < commandCount; i++)
+        {
+            ref readonly DrawCommand command = ref commands[i];
+            // The cover's fog factor falls short of 1 by far less than a step of an 8-bit channel.
+            if (command.CoverAmount < 0.9999f || !SameShade(command.Cover, setting.Background))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Equal to the last step of an 8-bit channel.
+    private static bool SameShade(PColor a, PColor b) =>
+        MathF.Abs(a.r - b.r) < 0.5f / 255 && MathF.Abs(a.g - b.g) < 0.5f / 255 && MathF.Abs(a.b - b.b) < 0.5f / 255;
 
     private bool SameAsLast()
     {
@@ -156,6 +184,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         return true;
     }
+
+    /// <summary>The background of the frame last prepared.</summary>
+    public XColor Background => ToXna(setting.Background);
 
     /// <summary>Draws the frame last prepared into the device's current target.</summary>
     public void Submit()
@@ -187,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 layer = command.Layer;
             }
-            if (command.Texture is not null)
+            if (command.Quad)
             {
                 DrawTexturedQuad(command);
             }
@@ -318,7 +349,8 @@ internal sealed class SceneRenderer : IDisposable
         command = new DrawCommand
         {
             Layer = layer,
-            Texture = resources.GetTexture(sprite),
+            Quad = true,
+            Sprite = sprite, // made a texture only when drawn
             QuadCorners = corners,
             World = world,
             Color = color,
@@ -380,7 +412,7 @@ internal sealed class SceneRenderer : IDisposable
         effect.World = ToXna(command.World);
         effect.VertexColorEnabled = false;
         effect.TextureEnabled = true;
-        effect.Texture = command.Texture;
+        effect.Texture = resources.GetTexture(command.Sprite);
         ApplyColor(command);
         foreach (EffectPass pass in effect.CurrentTechnique.Passes)
         {

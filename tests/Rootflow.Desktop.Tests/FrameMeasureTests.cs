@@ -71,4 +71,43 @@ public class FrameMeasureTests
             File.Delete(path);
         }
     }
+
+    // The window shows the launch's background before the scene's first frame: the two moments are
+    // kept apart, and a run that shows no background first has them equal.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstPresentAndTheScenesFirstFrameAreBothKept(bool backgroundFirst)
+    {
+        string path = Path.GetTempFileName();
+        try
+        {
+            var measure = new FrameMeasure(path, 10);
+            if (backgroundFirst)
+            {
+                measure.PresentedBackground();
+            }
+            long between = System.Diagnostics.Stopwatch.GetTimestamp();
+            Frame(measure, 1);
+            measure.PresentedBackground(); // a new size, shown cleared once, later on
+            Frame(measure, 1);
+            measure.Write();
+
+            string[] lines = File.ReadAllLines(path);
+            long Header(string name) => long.Parse(lines.Single(l => l.StartsWith(name + " ", StringComparison.Ordinal)).Split(' ')[1]);
+            Assert.InRange(Header("first-scene-frame"), between, System.Diagnostics.Stopwatch.GetTimestamp());
+            if (backgroundFirst)
+            {
+                Assert.True(Header("first-present") < between, "the background's present was not the first");
+            }
+            else
+            {
+                Assert.Equal(Header("first-scene-frame"), Header("first-present"));
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -3,7 +3,8 @@ namespace Rootflow.WindowTests;
 /// <summary>A counted run captures exactly the frame it names, however loaded the machine is.</summary>
 public class CountedRunTests
 {
-    // A drag that solves the first puzzle: frame 40 falls in the completion flash, where every frame looks different.
+    // A drag that solves the first puzzle while the launch still covers it: frame 70 falls in the
+    // launch's fade-in, where every frame looks different.
     private const string Solve = "10 mouse-down world 0.5 -0.5\n20 mouse-move world 1.5 -0.5\n30 mouse-move world 2.5 -0.5\n35 mouse-up\n";
 
     private static byte[] Capture(int frames)
@@ -22,8 +23,8 @@ public class CountedRunTests
     {
         Requires.Display();
 
-        byte[][] shots = Enumerable.Range(0, 8).AsParallel().WithDegreeOfParallelism(8).Select(_ => Capture(40)).ToArray();
-        byte[] next = Capture(41);
+        byte[][] shots = Enumerable.Range(0, 8).AsParallel().WithDegreeOfParallelism(8).Select(_ => Capture(70)).ToArray();
+        byte[] next = Capture(71);
 
         Assert.NotEqual(shots[0], next); // the frames around it differ, so a frame too many would show
         Assert.All(shots, shot => Assert.Equal(shots[0], shot));
@@ -35,12 +36,12 @@ public class CountedRunTests
         Requires.Display();
         string shot = GameProcess.TempFile("quit.png");
         string script = GameProcess.TempFile("quit.txt");
-        File.WriteAllText(script, Solve + "40 quit\n");
+        File.WriteAllText(script, Solve + "70 quit\n");
 
         GameProcess.Result run = GameProcess.Run("--data-dir", Path.Combine(Path.GetDirectoryName(shot)!, "data"), "--size", "540x960",
             "--input-script", script, "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Equal(Capture(40), Png.Read(shot).Rgba);
+        Assert.Equal(Capture(70), Png.Read(shot).Rgba);
     }
 }
