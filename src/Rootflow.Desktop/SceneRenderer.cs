@@ -471,18 +471,13 @@ internal sealed class SceneRenderer : IDisposable
         PColor color = command.Color, cover = command.Cover;
         effect.DiffuseColor = new Vector3(color.r, color.g, color.b);
         effect.Alpha = Math.Clamp(color.a, 0f, 1f);
-        if (command.CoverAmount > 0f)
-        {
-            // Fog factor = (distance − start) / (end − start); with a huge span it is the cover amount everywhere.
-            effect.FogEnabled = true;
-            effect.FogColor = new Vector3(cover.r, cover.g, cover.b);
-            effect.FogStart = command.Depth - command.CoverAmount * FogSpan;
-            effect.FogEnd = effect.FogStart + FogSpan;
-        }
-        else
-        {
-            effect.FogEnabled = false;
-        }
+        // Fog factor = (distance − start) / (end − start), clamped to 0 … 1; with a huge span it is the
+        // cover amount everywhere, and with the start a span beyond the element exactly 0. The fog
+        // stays on without a cover, so the device makes half as many shaders.
+        effect.FogEnabled = true;
+        effect.FogColor = new Vector3(cover.r, cover.g, cover.b);
+        effect.FogStart = command.CoverAmount > 0f ? command.Depth - command.CoverAmount * FogSpan : command.Depth + FogSpan;
+        effect.FogEnd = effect.FogStart + FogSpan;
     }
 
     public static XColor ToXna(PColor c) => new(c.r, c.g, c.b, c.a);
