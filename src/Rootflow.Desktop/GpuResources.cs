@@ -36,6 +36,7 @@ internal sealed class GpuResources : IDisposable
     private readonly GraphicsDevice device;
     private readonly Dictionary<PMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PSprite, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private Color[] texturePixels = [];
     private readonly List<PMesh> meshesToRelease = new();
     private readonly List<PSprite> spritesToRelease = new();
     private long frame;
@@ -142,16 +143,22 @@ internal sealed class GpuResources : IDisposable
         if (!textures.TryGetValue(sprite, out GpuTexture? gpu))
         {
             var texture = new Texture2D(device, sprite.Width, sprite.Height);
-            var data = new Color[sprite.Width * sprite.Height];
+            int pixels = sprite.Width * sprite.Height;
+            // One buffer for every conversion: an icon's pixels are a large object, and each new one
+            // would stay in the process's memory until a full collection.
+            if (texturePixels.Length < pixels)
+            {
+                texturePixels = new Color[pixels];
+            }
             // Sprite rows run bottom up, texture rows top down.
             for (int y = 0; y < sprite.Height; y++)
             {
                 for (int x = 0; x < sprite.Width; x++)
                 {
-                    data[(sprite.Height - 1 - y) * sprite.Width + x] = Premultiply(sprite.Pixels[y * sprite.Width + x]);
+                    texturePixels[(sprite.Height - 1 - y) * sprite.Width + x] = Premultiply(sprite.Pixels[y * sprite.Width + x]);
                 }
             }
-            texture.SetData(data);
+            texture.SetData(texturePixels, 0, pixels);
             gpu = new GpuTexture { Texture = texture };
             textures.Add(sprite, gpu);
         }
