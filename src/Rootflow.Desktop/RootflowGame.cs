@@ -16,6 +16,8 @@ namespace Rootflow.Desktop;
 public sealed class RootflowGame : Game
 {
     private const float FixedFrameSeconds = 1f / 60f;
+    // After the first frame, and the second drawn in full to make the shaders.
+    private const int StartupGarbageFrame = 3;
 
     private static readonly int[] OrientationCycle =
     {
@@ -153,6 +155,14 @@ public sealed class RootflowGame : Game
             runtime.Clock.BeginFrame(framesRun == 0 ? FixedFrameSeconds : delta, options.FixedTimeStep ? null : (float)now);
             scene.RunFrame();
             framesRun++;
+            if (framesRun == StartupGarbageFrame)
+            {
+                // Start-up leaves megabytes of garbage (the content read, the icons and letters made)
+                // that the collector would hold until it next runs, which steady play, allocating
+                // nothing, never makes it do: collected and handed back once, in the launch's wait,
+                // where its few milliseconds show nothing.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
             audio.ApplyMasterVolume(runtime.AudioPlayback.MasterVolume);
             QuitSignals.FrameLoopRunning();
             if (QuitSignals.Received && exitAfterDraw)
