@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Builds the self-contained release of each system named (all of them without arguments):
 #   artifacts/release/rootflow-VERSION-RID.tar.gz (Linux, macOS) or .zip (Windows)
-# Each runs on a machine without .NET. The game's own code is compiled ahead of time
-# (ReadyToRun) and the framework trimmed of what the game never calls.
+# Each runs on a machine without .NET. The game's code and the framework's are compiled ahead of
+# time together (ReadyToRun, one composite image) and the framework trimmed of what the game never calls.
 # A system whose packages this machine cannot get is skipped with what was missing, and the
 # script then exits with 1 after building the others.
 set -euo pipefail
