@@ -34,6 +34,15 @@ public static class Glyphs
     /// <summary>The ten digit meshes at a level of detail (a new array of the shared meshes); made now if they are not yet.</summary>
     public static Mesh[] DigitsAt(int level) => (Mesh[])digitsAt[Math.Clamp(level, 0, DetailLevels - 1)].Value.Clone();
 
+    /// <summary>Makes the digits of every level of detail now, so that a board finds whichever it is drawn at made.</summary>
+    public static void PrepareAll()
+    {
+        foreach (Lazy<Mesh[]> level in digitsAt)
+        {
+            _ = level.Value;
+        }
+    }
+
     /// <summary>How far, as a share of the glyph's box, the digits of a level stray from their outline.</summary>
     public static float DetailTolerance(int level) => StrokeShape.OutlineTolerance * MathF.Pow(2f, level / 2f);
 
