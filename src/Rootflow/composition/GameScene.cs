@@ -211,13 +211,22 @@ public static class GameScene
     private static readonly Lazy<InterfaceIcons> sharedIcons = new(InterfaceIcons.Draw);
 
     /// <summary>
-    /// Makes the sounds, icons and letters every game scene shares now, side by side, rather than
-    /// when the first scene is built or its texts first laid out: a host calls it on a worker thread
-    /// while its window opens. A scene built meanwhile waits for whatever is not yet made; what
-    /// fails fails again there.
+    /// Makes the sounds, icons, letters and digits every game scene shares now, side by side, rather
+    /// than when the first scene is built, its texts first laid out or its board first framed at a
+    /// level of detail, and readies the reading of the saved records (which a scene does as it
+    /// opens): a host calls it on a worker thread while its window opens. A scene built meanwhile
+    /// waits for whatever is not yet made; what fails fails again there.
     /// </summary>
     public static void PrepareSharedAssets() =>
-        Parallel.Invoke(() => _ = sharedSounds.Value, () => _ = sharedIcons.Value, StrokeFont.PrepareAll);
+        Parallel.Invoke(() => _ = sharedSounds.Value, () => _ = sharedIcons.Value, StrokeFont.PrepareAll, Glyphs.PrepareAll, PrepareRecordReading);
+
+    private static void PrepareRecordReading()
+    {
+        JsonRecords.Prepare<SaveData>();
+        JsonRecords.Prepare<LocalData>();
+        JsonRecords.Prepare<PlayerPreferences>();
+        JsonRecords.Prepare<GeneratedRecords>();
+    }
 
     private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)
     {

@@ -39,6 +39,13 @@ public static class JsonRecords
         return document.RootElement.Deserialize<T>(options) ?? throw new JsonException("Expected a JSON object, found null.");
     }
 
+    /// <summary>
+    /// Readies the reading and writing of <typeparamref name="T"/> now, its field list found and the
+    /// code that fills it made, by writing and reading back a fresh one: the first real load then
+    /// costs no more than any other. For a worker thread at start.
+    /// </summary>
+    public static void Prepare<T>() where T : class, new() => _ = FromJson<T>(ToJson(new T()));
+
     private static JsonSerializerOptions CreateOptions()
     {
         var resolver = new DefaultJsonTypeInfoResolver();
