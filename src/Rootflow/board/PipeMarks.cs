@@ -9,7 +9,8 @@ namespace Puzzles;
 /// A small shape in a corner of every cell of each pipe, one shape per root in the root's own
 /// colour darkened, so that pipes can be told apart without colour. It follows the pipe being
 /// drawn as the cell colours do. Each cell owns a fixed run of the mesh, rewritten in place, so
-/// a change allocates nothing.
+/// a change allocates nothing. The mesh is made when the marks are first shown on a puzzle: hidden,
+/// only the shape of each cell is kept.
 /// </summary>
 public sealed class PipeMarks : SolutionWatcher
 {
@@ -42,6 +43,10 @@ public sealed class PipeMarks : SolutionWatcher
         set
         {
             shown = value;
+            if (shown && marksRenderer is null)
+            {
+                MakeMesh();
+            }
             if (marksRenderer is not null)
             {
                 marksRenderer.Enabled = value;
@@ -59,7 +64,7 @@ public sealed class PipeMarks : SolutionWatcher
         ClearData();
     }
 
-    /// <summary>After the board is built: a mesh with room for a mark in every cell, none shown yet.</summary>
+    /// <summary>After the board is built: the shape of every cell, and the mesh if the marks are shown.</summary>
     public void OnPuzzleLoaded(Puzzle? newPuzzle)
     {
         ClearData();
@@ -68,14 +73,41 @@ public sealed class PipeMarks : SolutionWatcher
         {
             return;
         }
-        int cells = puzzle.Rows * puzzle.Cols;
+        shapeOfCell = new int[puzzle.Rows * puzzle.Cols];
+        Array.Fill(shapeOfCell, -1);
+        for (int row = 0; row < puzzle.Rows; row++)
+        {
+            for (int col = 0; col < puzzle.Cols; col++)
+            {
+                MarkCell(new Coords(row, col));
+            }
+        }
+        if (shown)
+        {
+            MakeMesh();
+        }
+    }
+
+    // A mesh with room for a mark in every cell, each cell's shape in place.
+    private void MakeMesh()
+    {
+        if (puzzle is null || shapeOfCell.Length == 0)
+        {
+            return;
+        }
+        int cells = shapeOfCell.Length;
         vertices = new Vector3[cells * PipeMarkShapes.verticesPerShape];
         colors = new ByteColor[vertices.Length];
-        shapeOfCell = new int[cells];
-        Array.Fill(shapeOfCell, -1);
-        for (int i = 0; i < cells; i++)
+        IReadOnlyList<Coords> roots = solutionManager.Roots;
+        for (int at = 0; at < cells; at++)
         {
-            PlaceShape(i, 0); // every run holds a real shape, drawn clear until a pipe takes the cell
+            // Every run holds a real shape, drawn clear until a pipe takes the cell.
+            int shape = shapeOfCell[at];
+            PlaceShape(at, Math.Max(shape, 0));
+            if (shape >= 0)
+            {
+                colors.AsSpan(at * PipeMarkShapes.verticesPerShape, PipeMarkShapes.verticesPerShape).Fill(MarkColor(roots[shape]));
+            }
         }
         var mesh = new Mesh("Pipe marks");
         mesh.SetVertices(vertices);
@@ -84,13 +116,6 @@ public sealed class PipeMarks : SolutionWatcher
         marksRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, mesh, "Pipe marks");
         marksRenderer.Enabled = shown;
         dirty = false;
-        for (int row = 0; row < puzzle.Rows; row++)
-        {
-            for (int col = 0; col < puzzle.Cols; col++)
-            {
-                MarkCell(new Coords(row, col));
-            }
-        }
     }
 
     public override void LateUpdate()
@@ -106,7 +131,7 @@ public sealed class PipeMarks : SolutionWatcher
 
     protected override void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e)
     {
-        if (puzzle is null || vertices.Length == 0)
+        if (puzzle is null || shapeOfCell.Length == 0)
         {
             return;
         }
@@ -145,11 +170,15 @@ public sealed class PipeMarks : SolutionWatcher
             return;
         }
         shapeOfCell[at] = shape;
+        if (vertices.Length == 0)
+        {
+            return; // no mesh while the marks have not been shown
+        }
         if (shape >= 0)
         {
             PlaceShape(at, shape);
         }
-        ByteColor color = shape < 0 ? ByteColor.Clear : Darken(puzzleLoader.GetCellBackgroundDefaultColor(root));
+        ByteColor color = shape < 0 ? ByteColor.Clear : MarkColor(root);
         colors.AsSpan(at * PipeMarkShapes.verticesPerShape, PipeMarkShapes.verticesPerShape).Fill(color);
         dirty = true;
     }
@@ -181,8 +210,10 @@ public sealed class PipeMarks : SolutionWatcher
         }
     }
 
-    private ByteColor Darken(ByteColor c)
+    // The root's colour, darkened.
+    private ByteColor MarkColor(Coords root)
     {
+        ByteColor c = puzzleLoader.GetCellBackgroundDefaultColor(root);
         float k = Math.Clamp(darkening, 0f, 1f);
         return new ByteColor((byte)(c.r * k), (byte)(c.g * k), (byte)(c.b * k), 255);
     }

@@ -1,4 +1,5 @@
 using Puzzles;
+using Rootflow.Platform;
 using Storage;
 using Utilities;
 
@@ -120,6 +121,44 @@ public class KeyCommandsTests : InterfaceFixture
         Launch("X 1\n");
         Assert.True(game.PipeMarks.Shown);
     }
+
+    // The marks' mesh is made only when they are first shown: made after the pipes were drawn, it
+    // is the mesh kept up to date from the start.
+    [Fact]
+    public void MarksShownAfterThePipesAreDrawnAreTheMarksShownBefore()
+    {
+        (byte[] Colors, System.Numerics.Vector3[] Vertices) MarksAfterDrawing(bool showFirst)
+        {
+            Launch("X 1 1\nX 1 1\n");
+            PastLaunchWait();
+            if (showFirst)
+            {
+                Key("c");
+            }
+            Drag((0, 0), (0, 2));
+            Drag((1, 0), (1, 1));
+            Assert.Equal(showFirst, MarksMesh() is not null);
+            if (!showFirst)
+            {
+                Key("c");
+            }
+            Frame();
+            Mesh mesh = MarksMesh()!;
+            return (mesh.Colors.ToArray().SelectMany(c => new[] { c.r, c.g, c.b, c.a }).ToArray(), mesh.Vertices.ToArray());
+        }
+
+        // Hidden first: showing them is remembered for the next launch.
+        var after = MarksAfterDrawing(showFirst: false);
+        Key("c");
+        var before = MarksAfterDrawing(showFirst: true);
+
+        Assert.Contains(before.Colors, b => b != 0);
+        Assert.Equal(before.Colors, after.Colors);
+        Assert.Equal(before.Vertices, after.Vertices);
+    }
+
+    private Mesh MarksMesh() =>
+        game.Scene.Components.OfType<MeshRenderer>().Select(r => r.Mesh).FirstOrDefault(m => m is { Name: "Pipe marks", IsDestroyed: false });
 
     [Fact]
     public void ATapOnTheLevelNumberOpensTheOverview()
