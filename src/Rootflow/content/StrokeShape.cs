@@ -162,9 +162,33 @@ public sealed class StrokeShape
             below = above;
         }
         var mesh = new Mesh(name);
-        mesh.SetVertices(vertices.ToArray());
+        mesh.SetVertices(ShareCorners(vertices, triangles));
         mesh.SetTriangles(triangles.ToArray());
         return mesh;
+    }
+
+    // Bands that meet edge to edge have the same corners there: each corner becomes one vertex,
+    // used by both, so a glyph carries about half the vertices and looks exactly the same.
+    private static Vector3[] ShareCorners(List<Vector3> vertices, List<int> triangles)
+    {
+        var shared = new Dictionary<Vector3, int>(vertices.Count);
+        var unique = new List<Vector3>(vertices.Count);
+        var newIndex = new int[vertices.Count];
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            if (!shared.TryGetValue(vertices[i], out int at))
+            {
+                at = unique.Count;
+                shared.Add(vertices[i], at);
+                unique.Add(vertices[i]);
+            }
+            newIndex[i] = at;
+        }
+        for (int t = 0; t < triangles.Count; t++)
+        {
+            triangles[t] = newIndex[triangles[t]];
+        }
+        return unique.ToArray();
     }
 
     private void AddBand(float y0, List<(float L, float R)> below, float y1, List<(float L, float R)> above, float extent,

@@ -55,6 +55,8 @@ public class GlyphTests
         float sampledArea = (float)inside / (n * n);
 
         Assert.InRange(meshArea / sampledArea, 0.97f, 1.03f);
+        // Bands that meet share the corners where they meet: no two vertices at one place.
+        Assert.Equal(v.Length, v.ToArray().Distinct().Count());
     }
 
     // The bands are only as many as the outline needs, so check that they follow it: away from the
