@@ -273,16 +273,15 @@ public sealed class RootflowGame : Game
         var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         PresentBackgroundAtNewSize(camera);
         bool sameAsLast = renderer.Prepare(scene, camera, size.BackBufferWidth, size.BackBufferHeight);
-        // A picture of the background alone is a clear of the window. So the first frame comes at
-        // once; the second is drawn in full all the same, to the same picture, so that the device
+        // A picture of the background alone is a clear of the window, so the first frame comes at
+        // once. The second is drawn in full all the same, to the same picture, so that the device
         // has made its shaders and targets before anything shows.
-        if (renderer.ShowsOnlyBackground && framesDrawn != 1)
+        bool makingShaders = framesDrawn++ == 1;
+        if (renderer.ShowsOnlyBackground && !makingShaders)
         {
             frameTarget.ClearWindow(renderer.Background);
-            framesDrawn++;
             return;
         }
-        framesDrawn++;
         // A picture the same as the last one is copied again from the off-screen target, not redrawn:
         // a resting puzzle costs a copy a frame, however dear smoothing is on this device.
         if (sameAsLast && frameTarget.TryRepeat())

@@ -165,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    // Equal to the last step of an 8-bit channel.
+    // Equal to within half a step of an 8-bit channel.
     private static bool SameShade(PColor a, PColor b) =>
         MathF.Abs(a.r - b.r) < 0.5f / 255 && MathF.Abs(a.g - b.g) < 0.5f / 255 && MathF.Abs(a.b - b.b) < 0.5f / 255;
 
