@@ -72,8 +72,11 @@ public sealed class FrameMeasure
         if (firstScenePresent == 0)
         {
             firstScenePresent = Stopwatch.GetTimestamp();
+            if (firstPresent == 0)
+            {
+                firstPresent = firstScenePresent;
+            }
         }
-        PresentedBackground();
     }
 
     /// <summary>The window showed the background alone, before or between the scene's frames.</summary>
@@ -81,7 +84,7 @@ public sealed class FrameMeasure
     {
         if (firstPresent == 0)
         {
-            firstPresent = firstScenePresent != 0 ? firstScenePresent : Stopwatch.GetTimestamp();
+            firstPresent = Stopwatch.GetTimestamp();
         }
     }
 

@@ -305,8 +305,7 @@ public sealed class RootflowGame : Game
         }
         windowKeeper.AwaitShownSize(size.BackBufferWidth, size.BackBufferHeight);
         drawnSize = size;
-        GraphicsDevice.Viewport = new Viewport(0, 0, size.BackBufferWidth, size.BackBufferHeight);
-        GraphicsDevice.Clear(SceneRenderer.ToXna(camera?.BackgroundColor ?? Rootflow.Platform.Color.Black));
+        frameTarget.ClearWindow(SceneRenderer.ToXna(camera?.BackgroundColor ?? Rootflow.Platform.Color.Black));
         GraphicsDevice.Present();
         measure?.PresentedBackground();
     }

@@ -43,14 +43,16 @@ internal sealed class SceneRenderer : IDisposable
         public Mesh? Mesh;
         public int MeshVersion;
         public bool VertexColors;
-        public bool Quad; // a textured quad, of the sprite's picture or plain white
-        public Sprite? Sprite;
+        public Sprite? Sprite; // of a textured quad: its picture, or plain white when none
         public System.Numerics.Vector4 QuadCorners;
         public NMatrix World;
         public PColor Color;
         public PColor Cover;
         public float CoverAmount;
         public float Depth;
+
+        // A call without a mesh draws a textured quad.
+        public readonly bool IsQuad => Mesh is null;
     }
 
     // What the whole frame depends on besides its draw calls.
@@ -94,7 +96,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.device = device;
         this.resources = resources;
-        effect = new BasicEffect(device) { LightingEnabled = false };
+        // The fog that makes covers stays on, at nothing where there is none (see ApplyColor).
+        effect = new BasicEffect(device) { LightingEnabled = false, FogEnabled = true };
     }
 
     /// <summary>
@@ -112,7 +115,6 @@ internal sealed class SceneRenderer : IDisposable
         if (scene is null || camera is null || !camera.IsActiveAndEnabled)
         {
             setting = new FrameSetting(width, height, background, default, default, Drawn: false);
-            ShowsOnlyBackground = true;
             return SameAsLast();
         }
         properties = scene.Runtime.GlobalProperties;
@@ -140,7 +142,6 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         items.Clear();
-        ShowsOnlyBackground = OnlyBackground();
         return SameAsLast();
     }
 
@@ -149,20 +150,21 @@ internal sealed class SceneRenderer : IDisposable
     /// to draw, or only elements covered wholly in that colour (the launch's wait, the dark moment of
     /// a turn), which blend the colour over itself. Such a frame needs no smoothing, only a clear.
     /// </summary>
-    public bool ShowsOnlyBackground { get; private set; }
-
-    private bool OnlyBackground()
+    public bool ShowsOnlyBackground
     {
-        for (int i = 0; i < commandCount; i++)
+        get
         {
-            ref readonly DrawCommand command = ref commands[i];
-            // The cover's fog factor falls short of 1 by far less than a step of an 8-bit channel.
-            if (command.CoverAmount < 0.9999f || !SameShade(command.Cover, setting.Background))
+            for (int i = 0; i < commandCount; i++)
             {
-                return false;
+                ref readonly DrawCommand command = ref commands[i];
+                // The cover's fog factor falls short of 1 by far less than a step of an 8-bit channel.
+                if (command.CoverAmount < 0.9999f || !SameShade(command.Cover, setting.Background))
+                {
+                    return false;
+                }
             }
+            return true;
         }
-        return true;
     }
 
     // Equal to within half a step of an 8-bit channel.
@@ -218,7 +220,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 layer = command.Layer;
             }
-            if (command.Quad)
+            if (command.IsQuad)
             {
                 DrawTexturedQuad(command);
             }
@@ -349,7 +351,6 @@ internal sealed class SceneRenderer : IDisposable
         command = new DrawCommand
         {
             Layer = layer,
-            Quad = true,
             Sprite = sprite, // made a texture only when drawn
             QuadCorners = corners,
             World = world,
@@ -474,7 +475,6 @@ internal sealed class SceneRenderer : IDisposable
         // Fog factor = (distance − start) / (end − start), clamped to 0 … 1; with a huge span it is the
         // cover amount everywhere, and with the start a span beyond the element exactly 0. The fog
         // stays on without a cover, so the device makes half as many shaders.
-        effect.FogEnabled = true;
         effect.FogColor = new Vector3(cover.r, cover.g, cover.b);
         effect.FogStart = command.CoverAmount > 0f ? command.Depth - command.CoverAmount * FogSpan : command.Depth + FogSpan;
         effect.FogEnd = effect.FogStart + FogSpan;
