@@ -93,60 +93,60 @@ public sealed class HostOptions
         public static readonly CommandLine<HostOptions> Line = new(
             "Rootflow, a grid puzzle game: press a root and drag pipes through numbers that never go down.",
         [
-            Valued("--data-dir", "DIR", "keep the save files in DIR (default: the per-user data folder)",
+            new("--data-dir", "DIR", "keep the save files in DIR (default: the per-user data folder)",
                 (o, value) => string.IsNullOrWhiteSpace(value) ? "--data-dir needs a folder" : Set(() => o.DataDir = FullFolder(value))),
 
-            Valued("--orientation", "NAME", $"fix the phone's tilt, the window taking its shape: {OrientationList} (default: portrait in any window)",
+            new("--orientation", "NAME", $"fix the phone's tilt, the window taking its shape: {OrientationList} (default: portrait in any window)",
                 (o, value) => OrientationNames.TryGetValue(value, out int orientation)
                     ? Set(() => o.Orientation = orientation)
                     : $"--orientation: unknown name \"{value}\" ({OrientationList})"),
 
-            Valued("--safe-area", "L,T,R,B", "simulate screen insets in pixels (left, top, right, bottom)",
+            new("--safe-area", "L,T,R,B", "simulate screen insets in pixels (left, top, right, bottom)",
                 (o, value) => WholeNumbers(value, ',') is [int left, int top, int right, int bottom]
                     ? Set(() => o.SafeAreaInsets = (left, top, right, bottom))
                     : $"--safe-area: expected four whole pixel counts LEFT,TOP,RIGHT,BOTTOM, got \"{value}\""),
 
-            Valued("--size", "WIDTHxHEIGHT",
+            new("--size", "WIDTHxHEIGHT",
                 "the window's size in pixels at start (default: as it was left; at first launch the 9:16 shape as large as fits the display)",
                 (o, value) => WholeNumbers(value, 'x') is [int width and >= 64 and <= 16384, int height and >= 64 and <= 16384]
                     ? Set(() => o.WindowSize = (width, height))
                     : $"--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"{value}\""),
 
-            Valued("--puzzle", "FILE", "play the puzzle in FILE (text form), anew whenever the file changes",
+            new("--puzzle", "FILE", "play the puzzle in FILE (text form), anew whenever the file changes",
                 (o, value) => File.Exists(value) ? Set(() => o.PuzzlePath = Path.GetFullPath(value)) : $"--puzzle: no file \"{value}\""),
 
-            Valued("--frames", "N", "exit after N frames",
+            new("--frames", "N", "exit after N frames",
                 (o, value) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
                     ? Set(() => o.Frames = frames)
                     : $"--frames: expected a positive whole number, got \"{value}\""),
 
-            Valued("--screenshot", "FILE.png", "write the last frame to FILE.png before exiting",
+            new("--screenshot", "FILE.png", "write the last frame to FILE.png before exiting",
                 (o, value) => value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? Set(() => o.ScreenshotPath = Path.GetFullPath(value))
                     : $"--screenshot: the file must end in .png, got \"{value}\""),
 
-            Valued("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
+            new("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
                 (o, value) => File.Exists(value) ? Set(() => o.InputScriptPath = Path.GetFullPath(value)) : $"--input-script: no file \"{value}\""),
 
-            Valued("--measure", "FILE",
+            new("--measure", "FILE",
                 "run flat out (no vertical sync, no waiting for the clock) and write each frame's allocations, logic and drawing time to FILE",
                 (o, value) => string.IsNullOrWhiteSpace(value) ? "--measure needs a file" : Set(() => o.MeasurePath = Path.GetFullPath(value))),
 
-            Valued("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
+            new("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
                 (o, value) => value is "game" or "drawing-test" or "glyphs"
                     ? Set(() => o.SceneName = value)
                     : $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)"),
 
-            Valued("--services", "on|off", "the local game service (default on); off plays as on a machine without one",
+            new("--services", "on|off", "the local game service (default on); off plays as on a machine without one",
                 (o, value) => value is "on" or "off" ? Set(() => o.ServicesOn = value == "on") : $"--services: expected on or off, got \"{value}\""),
 
-            Valued("--services-dir", "DIR",
+            new("--services-dir", "DIR",
                 "keep the local game service's files in DIR (default: DATA-DIR/services); installations sharing one are like two devices of one player",
                 (o, value) => string.IsNullOrWhiteSpace(value) ? "--services-dir needs a folder" : Set(() => o.ServicesDir = FullFolder(value))),
 
             new("--demo", null, "play the demo edition: an end screen after the completed last puzzle", (o, _) => Set(() => o.Demo = true)),
 
-            Valued("--smoothing", "NAME",
+            new("--smoothing", "NAME",
                 "how edges are smoothed: auto (the default: drawn off screen with 4× multisampling, or as supersample where the device has none), supersample "
                 + "(drawn at twice the size and filtered down) or off",
                 (o, value) => value switch
@@ -157,14 +157,11 @@ public sealed class HostOptions
                     _ => $"--smoothing: expected auto, supersample or off, got \"{value}\"",
                 }),
 
-            Valued("--date", "YYYY-MM-DD", "play the daily puzzle of this day (default: today's local date)",
+            new("--date", "YYYY-MM-DD", "play the daily puzzle of this day (default: today's local date)",
                 (o, value) => DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
                     ? Set(() => o.Date = day)
                     : $"--date: expected a day as YYYY-MM-DD, got \"{value}\""),
         ]);
-
-        private static CommandOption<HostOptions> Valued(string name, string valueName, string description, Func<HostOptions, string, string?> read) =>
-            new(name, valueName, description, read);
 
         // Stores a value that was read well: no error.
         private static string? Set(Action store)
