@@ -91,23 +91,17 @@ public sealed class PipeMarks : SolutionWatcher
     // A mesh with room for a mark in every cell, each cell's shape in place.
     private void MakeMesh()
     {
-        if (puzzle is null || shapeOfCell.Length == 0)
+        if (shapeOfCell.Length == 0)
         {
             return;
         }
         int cells = shapeOfCell.Length;
         vertices = new Vector3[cells * PipeMarkShapes.verticesPerShape];
         colors = new ByteColor[vertices.Length];
-        IReadOnlyList<Coords> roots = solutionManager.Roots;
         for (int at = 0; at < cells; at++)
         {
-            // Every run holds a real shape, drawn clear until a pipe takes the cell.
-            int shape = shapeOfCell[at];
-            PlaceShape(at, Math.Max(shape, 0));
-            if (shape >= 0)
-            {
-                colors.AsSpan(at * PipeMarkShapes.verticesPerShape, PipeMarkShapes.verticesPerShape).Fill(MarkColor(roots[shape]));
-            }
+            PlaceShape(at, 0); // every run holds a real shape, drawn clear until a pipe takes the cell
+            WriteMark(at, shapeOfCell[at]);
         }
         var mesh = new Mesh("Pipe marks");
         mesh.SetVertices(vertices);
@@ -174,13 +168,19 @@ public sealed class PipeMarks : SolutionWatcher
         {
             return; // no mesh while the marks have not been shown
         }
+        WriteMark(at, shape);
+        dirty = true;
+    }
+
+    // Puts a cell's shape, or nothing (−1), into its run of the mesh.
+    private void WriteMark(int at, int shape)
+    {
         if (shape >= 0)
         {
             PlaceShape(at, shape);
         }
-        ByteColor color = shape < 0 ? ByteColor.Clear : MarkColor(root);
+        ByteColor color = shape < 0 ? ByteColor.Clear : MarkColor(solutionManager.Roots[shape]);
         colors.AsSpan(at * PipeMarkShapes.verticesPerShape, PipeMarkShapes.verticesPerShape).Fill(color);
-        dirty = true;
     }
 
     private int RootIndex(Coords root)
