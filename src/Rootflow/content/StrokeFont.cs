@@ -26,23 +26,20 @@ public static class StrokeFont
             if (!cache.TryGetValue(c, out (Mesh?, float) glyph))
             {
                 (StrokeShape? shape, float width) = Shape(c);
-                glyph = (shape?.ToMesh("Glyph " + c), width);
+                // A digit is the board's own digit mesh in full detail, made once for both.
+                glyph = (c is >= '0' and <= '9' ? Glyphs.Digit(c - '0') : shape?.ToMesh("Glyph " + c), width);
                 cache.Add(c, glyph);
             }
             return glyph;
         }
     }
 
-    /// <summary>Builds every glyph the font has now, so that text laid out later finds them made.</summary>
+    /// <summary>Builds every letter the font has now, so that text laid out later finds them made (the digits are the board's).</summary>
     public static void PrepareAll()
     {
         foreach (char c in Letters)
         {
             _ = Glyph(c);
-        }
-        for (char digit = '0'; digit <= '9'; digit++)
-        {
-            _ = Glyph(digit);
         }
     }
 

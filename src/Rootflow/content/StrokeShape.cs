@@ -168,7 +168,7 @@ public sealed class StrokeShape
     }
 
     // Bands that meet edge to edge have the same corners there: each corner becomes one vertex,
-    // used by both, so a glyph carries about half the vertices and looks exactly the same.
+    // used by both, so a glyph carries some two fifths fewer vertices and looks exactly the same.
     private static Vector3[] ShareCorners(List<Vector3> vertices, List<int> triangles)
     {
         var shared = new Dictionary<Vector3, int>(vertices.Count);
