@@ -46,8 +46,11 @@ public sealed class HostOptions
     /// <summary>The demo edition of the game.</summary>
     public bool Demo { get; private set; }
 
-    /// <summary>The day the daily puzzle is played for, or null for the clock's local date.</summary>
+    /// <summary>A day whose daily puzzle the launch opens, or null to go back to what the game was left on.</summary>
     public DateOnly? Date { get; private set; }
+
+    /// <summary>A puzzle the launch plays by its code, or null.</summary>
+    public Puzzles.PuzzleCode? Code { get; private set; }
 
     /// <summary>Which scene the window shows.</summary>
     public string SceneName { get; private set; } = "game";
@@ -157,10 +160,15 @@ public sealed class HostOptions
                     _ => $"--smoothing: expected auto, supersample or off, got \"{value}\"",
                 }),
 
-            new("--date", "YYYY-MM-DD", "play the daily puzzle of this day (default: today's local date)",
+            new("--date", "YYYY-MM-DD", "open the daily puzzle of this day at launch (default: the puzzle the game was left on)",
                 (o, value) => DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
                     ? Set(() => o.Date = day)
                     : $"--date: expected a day as YYYY-MM-DD, got \"{value}\""),
+
+            new("--code", "CODE", "play the puzzle of this code at launch: a pack number, or a generated puzzle's code as Ctrl+C copies it",
+                (o, value) => Puzzles.PuzzleCode.TryParse(value, out Puzzles.PuzzleCode code, out string? problem)
+                    ? Set(() => o.Code = code)
+                    : $"--code: {problem}, got \"{value}\""),
         ]);
 
         // Stores a value that was read well: no error.

@@ -25,7 +25,8 @@ public static class Program
                 GameServices = services,
                 TestPuzzlePath = options.PuzzlePath,
                 Demo = options.Demo,
-                Today = options.Date,
+                LaunchDay = options.Date,
+                LaunchCode = options.Code,
                 WaitForGeneratedPuzzles = options.FixedTimeStep,
             });
         services.AttachTo(game.Scene);

@@ -58,7 +58,7 @@ public sealed class RootflowGame : Game
     {
         this.options = options;
         // A counted run draws the same random sounds every time, so it repeats exactly.
-        runtime = new Runtime(options.FixedTimeStep ? 1 : Environment.TickCount);
+        runtime = new Runtime(options.FixedTimeStep ? 1 : Environment.TickCount) { Clipboard = new SdlClipboard() };
         forcedOrientation = options.Orientation;
         hostKeys = new HostKeys();
         measure = options.MeasurePath is null ? null : new FrameMeasure(options.MeasurePath, options.Frames ?? 100_000);

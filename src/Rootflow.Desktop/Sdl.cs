@@ -4,9 +4,9 @@ using System.Runtime.InteropServices;
 namespace Rootflow.Desktop;
 
 /// <summary>
-/// The few SDL2 calls MonoGame does not expose: the touch-as-mouse hint, the displays' bounds, and
-/// an event watch that sees every input event as SDL receives it. The library is MonoGame's own
-/// copy, found where MonoGame loads it from.
+/// The few SDL2 calls MonoGame does not expose: the touch-as-mouse hint, the displays' bounds, the
+/// clipboard's text, and an event watch that sees every input event as SDL receives it. The
+/// library is MonoGame's own copy, found where MonoGame loads it from.
 /// </summary>
 internal static unsafe class Sdl
 {
@@ -159,6 +159,36 @@ internal static unsafe class Sdl
         bool asked = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
         return driver is "offscreen" or "dummy" && !asked ? driver : null;
     }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GetClipboardText")]
+    private static extern IntPtr GetClipboardTextNative();
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_SetClipboardText")]
+    private static extern int SetClipboardTextNative([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_free")]
+    private static extern void FreeNative(IntPtr memory);
+
+    /// <summary>The clipboard's text, or null when it holds none or SDL could not be reached.</summary>
+    public static string? ClipboardText()
+    {
+        string? text = null;
+        Try(() =>
+        {
+            // SDL gives an empty string, never null, when there is no text; the copy is the caller's to free.
+            IntPtr copy = GetClipboardTextNative();
+            if (copy != IntPtr.Zero)
+            {
+                text = Marshal.PtrToStringUTF8(copy);
+                FreeNative(copy);
+            }
+            return true;
+        });
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    /// <summary>False when SDL refused the text or could not be reached.</summary>
+    public static bool TrySetClipboardText(string text) => Try(() => SetClipboardTextNative(text) == 0);
 
     /// <summary>False when SDL could not be reached.</summary>
     public static bool TrySetHint(string name, string value) => Try(() => SetHintNative(name, value) != 0);

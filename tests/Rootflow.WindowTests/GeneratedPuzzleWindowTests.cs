@@ -158,14 +158,14 @@ public class GeneratedPuzzleWindowTests
             Type(game, "Return");
             GeneratedEntry endless = game.WaitUntil(() => Records(data).Playing, e => e is { IsDaily: false }, "an endless puzzle started");
             Assert.Equal(4, endless.side);
-            SolveUntil(game, Puzzle.Parse(endless.puzzle), () => Records(data).TallyOf(4)?.solved == 1, "the 4×4 solved in the records");
+            SolveUntil(game, Puzzle.Parse(endless.puzzle), () => Records(data).TallyOf(4, 3)?.solved == 1, "the 4×4 solved in the records");
             Assert.Equal(0, game.Close());
         }
 
         GeneratedRecords saved = Records(data);
         Assert.Equal(["2026-12-24"], saved.solvedDays);
         Assert.Equal(1, saved.CurrentStreak(christmasEve));
-        Assert.True(saved.TallyOf(4)!.bestSeconds > 0);
+        Assert.True(saved.TallyOf(4, 3)!.bestSeconds > 0);
         Assert.Equal(2, saved.history.Count(e => e.solved));
         // Nothing of it reached the pack's records.
         Assert.Equal(-1, SavedRecords.Progress(data).highestPuzzleCompleted);

@@ -60,6 +60,7 @@ public static class GameScene
         public HintGiver HintGiver = null!;
         public PuzzleOverview Overview = null!;
         public GeneratedPlay GeneratedPlay = null!;
+        public PuzzleCodes PuzzleCodes = null!;
     }
 
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
@@ -105,6 +106,7 @@ public static class GameScene
         parts.AchievementsManager = storage.AddComponent<AchievementsManager>();
         parts.StorageManager = storage.AddComponent<StorageManager>();
         parts.GeneratedPlay = GeneratedPuzzles.Create(scene, game, options);
+        parts.PuzzleCodes = GeneratedPuzzles.CreateCodes(scene, game, options);
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
         parts.CameraController = cameraObject.AddComponent<CameraController>();
         BuildInputFeedback(scene, game, parts, content);

@@ -8,7 +8,8 @@ namespace Rootflow.Composition;
 /// <summary>
 /// The daily and endless puzzles wired in: the component that plays them, told of by the play
 /// driver, the switcher and the buttons, and its two lines over the view: the calm wait while a
-/// puzzle is made, and the offer of more after the pack's last puzzle.
+/// puzzle is made, and the offer of more after the pack's last puzzle; and the puzzle codes, with
+/// the line that says what a code did.
 /// </summary>
 internal static class GeneratedPuzzles
 {
@@ -21,8 +22,16 @@ internal static class GeneratedPuzzles
         GeneratedPlay play = scene.CreateObject("Generated puzzles", game).AddComponent<GeneratedPlay>();
         play.dataFolder = PersistentDataFolder.Path;
         play.fixedToday = options.Today;
+        play.launchDay = options.LaunchDay;
         play.waitForPuzzles = options.WaitForGeneratedPuzzles;
         return play;
+    }
+
+    public static PuzzleCodes CreateCodes(Scene scene, SceneObject game, GameOptions options)
+    {
+        PuzzleCodes codes = scene.CreateObject("Puzzle codes", game).AddComponent<PuzzleCodes>();
+        codes.launchCode = options.LaunchCode;
+        return codes;
     }
 
     public static void Wire(Scene scene, GameScene.Parts parts)
@@ -42,6 +51,13 @@ internal static class GeneratedPuzzles
         var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.UIColor, "Generated puzzle notices");
         play.waitNotice = Line(scene, root, "Wait notice", material, 0.3f, new Vector2(0.05f, 0.46f), new Vector2(0.95f, 0.54f));
         play.offerNotice = Line(scene, root, "Offer notice", material, 0.2f, new Vector2(0.04f, 0.2f), new Vector2(0.96f, 0.3f));
+
+        PuzzleCodes codes = parts.PuzzleCodes;
+        codes.playManager = parts.PlayManager;
+        codes.puzzleSwitcher = parts.PuzzleSwitcher;
+        codes.generatedPlay = play;
+        codes.notice = Line(scene, root, "Code notice", material, 0.2f, new Vector2(0.04f, 0.12f), new Vector2(0.96f, 0.2f));
+        parts.KeyCommands.puzzleCodes = codes;
     }
 
     private static UIText Line(Scene scene, SceneObject root, string name, Material material, float size, Vector2 min, Vector2 max)

@@ -35,6 +35,7 @@ internal static class OverviewScreen
         overview.globalAudioSource = parts.GlobalAudioSource;
         overview.demoScreen = parts.DemoScreen;
         overview.generatedPlay = parts.GeneratedPlay;
+        overview.puzzleCodes = parts.PuzzleCodes;
 
         SceneObject panel = scene.CreateObject(Name + " panel", root);
         Stretch(panel.AddComponent<UIRect>());
@@ -45,11 +46,13 @@ internal static class OverviewScreen
 
         overview.heading = GameScene.AddText(scene, panel, "Overview heading", plain, MarkOrder);
         overview.pageLabel = GameScene.AddText(scene, panel, "Overview page", plain, MarkOrder);
+        overview.codeLabel = GameScene.AddText(scene, panel, "Overview code", plain, MarkOrder);
         overview.closeButton = IconButton(scene, panel, "Close overview", pictures.Close, plain);
         overview.previousPage = IconButton(scene, panel, "Previous page", icons.Arrow(180f), plain);
         overview.nextPage = IconButton(scene, panel, "Next page", icons.Arrow(0f), plain);
 
         (overview.todayButton, overview.todayPlate, overview.todayText) = Entry(scene, panel, "Today's puzzle", pictures, plain);
+        (overview.daysButton, overview.daysPlate, overview.daysText) = Entry(scene, panel, "Past days", pictures, plain);
         (overview.endlessButton, overview.endlessPlate, overview.endlessText) = Entry(scene, panel, "Endless play", pictures, plain);
 
         for (int i = 0; i < PuzzleOverview.MostTilesOnAPage; i++)

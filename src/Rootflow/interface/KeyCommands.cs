@@ -1,3 +1,4 @@
+using General;
 using Player;
 using Puzzles;
 using Rootflow.Platform;
@@ -7,8 +8,8 @@ namespace UI;
 
 /// <summary>
 /// The keys that do what the buttons do, and the desktop's own: the next and previous puzzle by
-/// the switcher's rules, restart, sound, undo and redo, and the pipe marks. They act only while
-/// nothing open over the board has the keys.
+/// the switcher's rules, restart, sound, undo and redo, the pipe marks, and puzzle codes copied
+/// and played. They act only while nothing open over the board has the keys.
 /// </summary>
 public sealed class KeyCommands : Component
 {
@@ -20,12 +21,15 @@ public sealed class KeyCommands : Component
     public const string soundKey = "m";
     public const string marksKey = "c";
     public const string hintKey = "h";
+    public const string copyCodeKey = "ctrl+c";
+    public const string playCodeKey = "ctrl+v";
 
     public UIManager uiManager = null!;
     public PuzzleSwitcher puzzleSwitcher = null!;
     public SolutionHistory? solutionHistory;
     public PipeMarks? pipeMarks;
     public HintGiver? hintGiver;
+    public PuzzleCodes? puzzleCodes;
 
     /// <summary>Ticks when a key moves the counter, as the switch buttons make it tick; silent when absent.</summary>
     public Audio.GlobalAudioSource? globalAudioSource;
@@ -68,6 +72,14 @@ public sealed class KeyCommands : Component
         if (Keyboard.WasPressed(marksKey) && pipeMarks is not null)
         {
             TogglePipeMarks();
+        }
+        if (puzzleCodes is not null && Keyboard.WasPressed(copyCodeKey))
+        {
+            puzzleCodes.Tell(puzzleCodes.Copy());
+        }
+        else if (puzzleCodes is not null && Keyboard.WasPressed(playCodeKey) && !puzzleCodes.PlayFromClipboard(out string message))
+        {
+            puzzleCodes.Tell(message);
         }
     }
 

@@ -13,7 +13,7 @@ namespace UI;
 public sealed partial class PuzzleOverview
 {
     private (int Columns, int Rows) GridFor(Vector2 size) =>
-        EndlessShown ? EndlessGrid : size.X <= size.Y ? TallGrid : uiManager?.IsWideArrangement == true ? WideGrid : TurnedGrid;
+        Shown == Section.ENDLESS ? EndlessGrid : size.X <= size.Y ? TallGrid : uiManager?.IsWideArrangement == true ? WideGrid : TurnedGrid;
 
     private void ShowPage(int page)
     {
@@ -32,11 +32,12 @@ public sealed partial class PuzzleOverview
             }
             tile.PuzzleIndex = used ? index : -1;
         }
-        if (pageLabel is not null && (labelledPage != Page || labelledPageCount != PageCount))
+        if (pageLabel is not null && (labelledPage != Page || labelledPageCount != PageCount || labelledSection != Shown))
         {
             labelledPage = Page;
             labelledPageCount = PageCount;
-            pageLabel.Text = (Page + 1).ToString(CultureInfo.InvariantCulture) + " / " + PageCount.ToString(CultureInfo.InvariantCulture);
+            labelledSection = Shown;
+            pageLabel.Text = PageLabelText();
         }
         if (previousPage is not null)
         {
@@ -59,7 +60,12 @@ public sealed partial class PuzzleOverview
             {
                 continue;
             }
-            tile.Marks = EndlessShown ? EndlessMarksOf(tile.PuzzleIndex) : MarksOf(tile.PuzzleIndex, current, highest);
+            tile.Marks = Shown switch
+            {
+                Section.ENDLESS => EndlessMarksOf(tile.PuzzleIndex),
+                Section.DAYS => DayMarksOf(tile.PuzzleIndex),
+                _ => MarksOf(tile.PuzzleIndex, current, highest),
+            };
             tile.Ring.Transform.SceneObject.SetActive((tile.Marks & TileMarks.FIRST_UNSOLVED) != 0);
             tile.CurrentMark.Transform.SceneObject.SetActive((tile.Marks & TileMarks.CURRENT) != 0);
         }
@@ -143,12 +149,16 @@ public sealed partial class PuzzleOverview
         // The sizes' page is narrow: its entries keep a bar of their own.
         bool entriesInBar = size.X > size.Y && !EndlessShown;
         float entries = HasEntries && !entriesInBar ? BarHeight : 0f;
-        float pitch = MathF.Min((size.X - 2f * Margin) / grid.Columns, (size.Y - 2f * Margin - 2f * BarHeight - entries) / grid.Rows);
+        // Height is short in a wide view: the code shares the page's bar there, as the entries share
+        // the heading's, and has a line of its own under it on a tall one and under the narrow sizes.
+        bool codeInBar = entriesInBar;
+        float code = codeLabel is null || codeInBar ? 0f : CodeLineHeight;
+        float pitch = MathF.Min((size.X - 2f * Margin) / grid.Columns, (size.Y - 2f * Margin - 2f * BarHeight - entries - code) / grid.Rows);
         pitch = MathF.Max(pitch, 0.01f);
         float gridWidth = grid.Columns * pitch, gridHeight = grid.Rows * pitch;
         // The tiles' outer edges: the bars line up with them.
         float edge = gridWidth / 2f - (1f - TileShare) * pitch / 2f;
-        float gridTop = gridHeight / 2f - entries / 2f;
+        float gridTop = gridHeight / 2f - entries / 2f + code / 2f;
         float barY = gridTop + entries + BarHeight / 2f;
         float bottomY = gridTop - gridHeight - BarHeight / 2f;
         float headingWidth = HasEntries && entriesInBar ? MathF.Min(HeadingWidthBesideEntries, edge) : 2f * edge - ButtonSize;
@@ -167,7 +177,12 @@ public sealed partial class PuzzleOverview
             int column = slot % grid.Columns, row = slot / grid.Columns;
             tile.Rect.SizeDelta = new Vector2(TileShare * pitch, TileShare * pitch);
             tile.Rect.AnchoredPosition = new Vector2(-gridWidth / 2f + (column + 0.5f) * pitch, gridTop - (row + 0.5f) * pitch);
-            tile.Number.FontSize = (EndlessShown ? EndlessNumberShare : NumberShare) * pitch;
+            tile.Number.FontSize = Shown switch
+            {
+                Section.ENDLESS => EndlessNumberShare,
+                Section.DAYS => DayNumberShare,
+                _ => NumberShare,
+            } * pitch;
             UIRect mark = RectOf(tile.CurrentMark);
             float markSize = (EndlessShown ? EndlessMarkShare : CurrentMarkShare) * pitch;
             mark.SizeDelta = new Vector2(markSize, markSize);
@@ -187,11 +202,21 @@ public sealed partial class PuzzleOverview
         Place(closeButton?.Rect, new Vector2(edge - ButtonSize / 2f, barY), ButtonSize);
         Place(previousPage?.Rect, new Vector2(-edge + ButtonSize / 2f, bottomY), ButtonSize);
         Place(nextPage?.Rect, new Vector2(edge - ButtonSize / 2f, bottomY), ButtonSize);
+        float between = MathF.Max(0f, 2f * edge - 2f * ButtonSize);
+        float labelWidth = codeInBar && codeLabel is not null ? between / 2f : between;
         if (pageLabel is not null)
         {
-            pageLabel.FontSize = PageLabelSize;
-            RectOf(pageLabel).SizeDelta = new Vector2(MathF.Max(0f, 2f * edge - 2f * ButtonSize), BarHeight);
-            RectOf(pageLabel).AnchoredPosition = new Vector2(0f, bottomY);
+            pageLabel.FontSize = Shown == Section.PACK ? PageLabelSize : LongPageLabelSize;
+            RectOf(pageLabel).SizeDelta = new Vector2(labelWidth, BarHeight);
+            RectOf(pageLabel).AnchoredPosition = new Vector2(codeInBar ? -edge + ButtonSize + labelWidth / 2f : 0f, bottomY);
+        }
+        if (codeLabel is not null)
+        {
+            codeLabel.FontSize = CodeTextSize;
+            RectOf(codeLabel).SizeDelta = codeInBar ? new Vector2(labelWidth, BarHeight) : new Vector2(2f * edge, CodeLineHeight);
+            RectOf(codeLabel).AnchoredPosition = codeInBar
+                ? new Vector2(edge - ButtonSize - labelWidth / 2f, bottomY)
+                : new Vector2(0f, bottomY - BarHeight / 2f - CodeLineHeight / 2f);
         }
         view.ApplyLayout();
     }

@@ -23,9 +23,13 @@ namespace UI;
 /// Escape closes; L or Tab opens and closes it.
 /// </para>
 /// <para>
-/// Above the tiles, two entries lead beyond the pack: today's puzzle with the streak of solved
-/// days (T), and endless play (E), which shows the sizes as tiles with their tallies and best
-/// times in place of the pack's; the pack's tiles lead back to the pack.
+/// Above the tiles, three entries lead beyond the pack: today's puzzle with the streak of solved
+/// days (T); the past days (P), every day since the first launch as a tile, solved ones filled;
+/// and endless play (E), which shows the sizes as tiles with their tallies and best times, a
+/// page for each level. P or E on its own page plays the tile selected, and Backspace or the
+/// entry, which then names the pack, shows the pack's tiles again, which lead back to the pack.
+/// The line under the tiles gives the code of the puzzle played: Ctrl+C copies it, and Ctrl+V
+/// plays the code on the clipboard.
 /// </para>
 /// </summary>
 public sealed partial class PuzzleOverview : Component
@@ -151,6 +155,7 @@ public sealed partial class PuzzleOverview : Component
     private (Color Ink, Color Paper, Color Accent) shownColors;
     private int labelledPage = -1;
     private int labelledPageCount = -1;
+    private Section labelledSection;
     private bool keysHeldAtUpdate;
     private bool keysFreeAtUpdate;
     private Vector2 lastMousePosition;
@@ -183,10 +188,20 @@ public sealed partial class PuzzleOverview : Component
 
     private int PuzzleCount => playManager?.Puzzles.Count ?? 0;
 
-    // What the tiles show: the pack's puzzles, or the sizes of endless play.
-    private int ItemCount => EndlessShown ? GeneratedPlay.endlessSides.Count : PuzzleCount;
+    // What the tiles show: the pack's puzzles, the past days, or the sizes of endless play at each level.
+    private int ItemCount => Shown switch
+    {
+        Section.ENDLESS => endlessLabels.Length,
+        Section.DAYS => dayLabels.Length,
+        _ => PuzzleCount,
+    };
 
-    private string[] Labels => EndlessShown ? endlessLabels : labels;
+    private string[] Labels => Shown switch
+    {
+        Section.ENDLESS => endlessLabels,
+        Section.DAYS => dayLabels,
+        _ => labels,
+    };
 
     private int CurrentIndex => puzzleSwitcher?.CurrentIndex ?? -1;
 
@@ -363,14 +378,14 @@ public sealed partial class PuzzleOverview : Component
     {
         int tile = clickedTile, turn = clickedPageTurn;
         bool close = closeClicked;
-        (bool today, bool endless) = (todayClicked, endlessClicked);
+        (bool today, bool days, bool endless) = (todayClicked, daysClicked, endlessClicked);
         ForgetClicks();
         if (close)
         {
             Close();
             return true;
         }
-        if (ActOnEntries(today, endless))
+        if (ActOnEntries(today, days, endless))
         {
             return true;
         }
@@ -394,7 +409,7 @@ public sealed partial class PuzzleOverview : Component
         clickedTile = -1;
         clickedPageTurn = 0;
         closeClicked = false;
-        todayClicked = endlessClicked = false;
+        todayClicked = daysClicked = endlessClicked = false;
     }
 
     // A tile held down takes the selection and shows its ring; a mouse that moves hides the ring the keys showed.
@@ -429,34 +444,19 @@ public sealed partial class PuzzleOverview : Component
     /// <summary>Plays the puzzle and closes, unless it is locked; the current puzzle just closes the screen.</summary>
     private void Choose(int index)
     {
-        if (EndlessShown)
+        if (Shown != Section.PACK)
         {
-            ChooseEndless(index);
+            ChooseGenerated(index);
             return;
         }
-        int count = PuzzleCount;
-        if (index < 0 || index >= count || (MarksOf(index, -1, SaveData.HighestPuzzleCompleted) & TileMarks.LOCKED) != 0)
+        if (index < 0 || index >= PuzzleCount || (MarksOf(index, -1, SaveData.HighestPuzzleCompleted) & TileMarks.LOCKED) != 0)
         {
             return;
         }
         // From a generated puzzle, any open tile leads back to the pack.
-        if (generatedPlay is { IsPlaying: true } or { IsMoving: true })
+        if (puzzleSwitcher?.MoveToPackPuzzle(index) == true)
         {
-            generatedPlay.BackToPack(index);
             globalAudioSource?.PlayLevelCounterSound(true, true);
-            Close();
-            return;
-        }
-        int current = CurrentIndex;
-        if (index != current && puzzleSwitcher is not null)
-        {
-            bool moved = index > current
-                ? puzzleSwitcher.IncreaseCurrentIndex(index - current)
-                : puzzleSwitcher.DecreaseCurrentIndex(current - index);
-            if (moved)
-            {
-                globalAudioSource?.PlayLevelCounterSound(true, true);
-            }
         }
         Close();
     }

@@ -4,8 +4,10 @@ using static Utilities.DirectionUtilities;
 namespace Storage;
 
 /// <summary>
-/// The records of the puzzles the game makes itself: the days whose puzzle was solved, the endless
-/// tallies and best times by size, and the last few generated puzzles with their pipes. A plain file
+/// The records of the puzzles the game makes itself: the days whose puzzle was solved (on the day,
+/// which counts for the streaks, or later from the archive), the day of the first launch, the
+/// endless tallies and best times by size and level, and the last few generated puzzles with
+/// their pipes. A plain file
 /// of its own beside the saved records, never inside them, so generated play leaves the pack's
 /// progress, the launch puzzle and the achievements as they were. A missing file is a fresh start;
 /// a damaged one is logged by name, the records start afresh, and the next save keeps it aside.
@@ -22,10 +24,16 @@ public sealed class GeneratedRecords
 
     private const string DayFormat = "yyyy-MM-dd";
 
-    /// <summary>The days whose puzzle was solved, as yyyy-MM-dd, oldest first.</summary>
+    /// <summary>The days whose puzzle was solved having been begun on the day, as yyyy-MM-dd, oldest first: the streaks count these.</summary>
     public List<string> solvedDays = new();
 
-    /// <summary>One entry per size played endlessly.</summary>
+    /// <summary>The days whose puzzle was begun on a later day, from the archive, and solved: solved, but no help to a streak.</summary>
+    public List<string> solvedLate = new();
+
+    /// <summary>The day the game was first launched, as yyyy-MM-dd: the archive reaches back to it. Empty in a file of before it was kept.</summary>
+    public string firstDay = "";
+
+    /// <summary>One entry per size and level played endlessly.</summary>
     public List<EndlessTally> endless = new();
 
     /// <summary>The generated puzzles played lately, oldest first, each with its pipes.</summary>
@@ -50,27 +58,68 @@ public sealed class GeneratedRecords
     public static bool TryParseDay(string? text, out DateOnly day) =>
         DateOnly.TryParseExact(text, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
 
-    public bool IsSolved(DateOnly day) => solvedDays.BinarySearch(DayText(day), StringComparer.Ordinal) >= 0;
+    /// <summary>Whether the day's puzzle was solved on that day.</summary>
+    public bool IsSolvedOnTheDay(DateOnly day) => solvedDays.BinarySearch(DayText(day), StringComparer.Ordinal) >= 0;
 
-    public void MarkSolved(DateOnly day)
+    /// <summary>Whether the day's puzzle was solved at all, on the day or later.</summary>
+    public bool IsSolved(DateOnly day) => IsSolvedOnTheDay(day) || solvedLate.BinarySearch(DayText(day), StringComparer.Ordinal) >= 0;
+
+    /// <summary>Marks the day's puzzle solved, on the day itself or, from the archive, on another.</summary>
+    public void MarkSolved(DateOnly day, bool onTheDay = true)
     {
+        if (IsSolvedOnTheDay(day))
+        {
+            return;
+        }
         string text = DayText(day);
-        int at = solvedDays.BinarySearch(text, StringComparer.Ordinal);
+        Insert(onTheDay ? solvedDays : solvedLate, text);
+        if (onTheDay)
+        {
+            solvedLate.Remove(text);
+        }
+    }
+
+    private static void Insert(List<string> days, string text)
+    {
+        int at = days.BinarySearch(text, StringComparer.Ordinal);
         if (at < 0)
         {
-            solvedDays.Insert(~at, text);
+            days.Insert(~at, text);
         }
     }
 
     /// <summary>
-    /// Solved days in a row up to today; a streak whose last day was yesterday still stands, as
-    /// today's puzzle may yet be solved.
+    /// The day of the first launch. A file kept before that day was recorded reads as the
+    /// earliest day it knows of (a day solved or played), and a new one as today; either is kept.
+    /// </summary>
+    public DateOnly FirstDay(DateOnly today)
+    {
+        if (TryParseDay(firstDay, out DateOnly first))
+        {
+            return first;
+        }
+        first = today;
+        IEnumerable<string> known = solvedDays.Concat(solvedLate).Concat(history.Where(e => e.IsDaily).Select(e => e.date));
+        foreach (string text in known)
+        {
+            if (TryParseDay(text, out DateOnly day) && day < first)
+            {
+                first = day;
+            }
+        }
+        firstDay = DayText(first);
+        return first;
+    }
+
+    /// <summary>
+    /// Days solved on the day in a row up to today; a streak whose last day was yesterday still
+    /// stands, as today's puzzle may yet be solved. A day solved later from the archive mends no streak.
     /// </summary>
     public int CurrentStreak(DateOnly today)
     {
-        DateOnly day = IsSolved(today) ? today : today.AddDays(-1);
+        DateOnly day = IsSolvedOnTheDay(today) ? today : today.AddDays(-1);
         int streak = 0;
-        while (IsSolved(day))
+        while (IsSolvedOnTheDay(day))
         {
             streak++;
             day = day.AddDays(-1);
@@ -78,7 +127,7 @@ public sealed class GeneratedRecords
         return streak;
     }
 
-    /// <summary>The longest run of solved days in a row.</summary>
+    /// <summary>The longest run of days solved on the day in a row.</summary>
     public int BestStreak()
     {
         int best = 0, run = 0;
@@ -96,15 +145,18 @@ public sealed class GeneratedRecords
         return best;
     }
 
-    /// <summary>The tally of one size; null before the first puzzle of that size is solved.</summary>
-    public EndlessTally? TallyOf(int side) => endless.Find(t => t.side == side);
+    /// <summary>The tally of one size at one level; null before the first puzzle of them is solved.</summary>
+    public EndlessTally? TallyOf(int side, int level) => endless.Find(t => t.side == side && t.level == level);
 
-    public void RecordEndlessSolved(int side, double seconds)
+    /// <summary>The puzzles solved at a size, at every level.</summary>
+    public int SolvedAt(int side) => endless.Where(t => t.side == side).Sum(t => t.solved);
+
+    public void RecordEndlessSolved(int side, int level, double seconds)
     {
-        EndlessTally? tally = TallyOf(side);
+        EndlessTally? tally = TallyOf(side, level);
         if (tally is null)
         {
-            tally = new EndlessTally { side = side };
+            tally = new EndlessTally { side = side, level = level };
             endless.Add(tally);
         }
         tally.solved++;
@@ -133,9 +185,12 @@ public sealed class GeneratedRecords
     // A file may hold anything JSON allows: nulls, days out of order or twice, sizes no generator makes.
     private void Sanitize()
     {
-        solvedDays = (solvedDays ?? new()).Where(t => TryParseDay(t, out _)).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
-        endless = (endless ?? new()).Where(t => t is not null && t.side is >= Puzzles.GeneratedSize.smallest and <= Puzzles.GeneratedSize.largest)
-            .GroupBy(t => t.side).Select(g => g.First()).ToList();
+        solvedDays = Days(solvedDays);
+        solvedLate = Days(solvedLate).Except(solvedDays, StringComparer.Ordinal).ToList();
+        firstDay = TryParseDay(firstDay, out _) ? firstDay : "";
+        endless = (endless ?? new()).Where(t => t is not null && t.side is >= Puzzles.GeneratedSize.smallest and <= Puzzles.GeneratedSize.largest
+                && t.level is >= Puzzles.DifficultyLevel.gentlest and <= Puzzles.DifficultyLevel.hardest)
+            .GroupBy(t => (t.side, t.level)).Select(g => g.First()).ToList();
         foreach (EndlessTally tally in endless)
         {
             tally.solved = Math.Max(0, tally.solved);
@@ -155,12 +210,18 @@ public sealed class GeneratedRecords
         }
         playing = Math.Max(-1, playing);
     }
+
+    private static List<string> Days(List<string>? days) =>
+        (days ?? new()).Where(t => TryParseDay(t, out _)).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
 }
 
-/// <summary>Endless play at one size: puzzles solved and the fastest of them.</summary>
+/// <summary>Endless play at one size and level: puzzles solved and the fastest of them.</summary>
 public sealed class EndlessTally
 {
     public int side;
+
+    /// <summary>Files of before the levels knew only the middle one, which their tallies were played at.</summary>
+    public int level = 3;
     public int solved;
 
     /// <summary>In seconds of play; 0 before the first.</summary>
@@ -187,12 +248,19 @@ public sealed class GeneratedEntry
     public double seconds;
     public bool solved;
 
+    /// <summary>
+    /// A day's puzzle begun on that day, whose solution counts for the streaks; false for one of
+    /// the archive. Older files knew no archive: every day's puzzle in them was begun on its day.
+    /// </summary>
+    public bool begunOnItsDay = true;
+
     public bool IsDaily => kind == GeneratedRecords.DailyKind;
 
     internal bool IsWellFormed()
     {
         if (kind is not (GeneratedRecords.DailyKind or GeneratedRecords.EndlessKind)
             || side is < Puzzles.GeneratedSize.smallest or > Puzzles.GeneratedSize.largest
+            || level is < Puzzles.DifficultyLevel.gentlest or > Puzzles.DifficultyLevel.hardest
             || (IsDaily && !GeneratedRecords.TryParseDay(date, out _)))
         {
             return false;

@@ -40,6 +40,9 @@ public sealed class Runtime
 
     public Application Application { get; } = new();
 
+    /// <summary>The clipboard, for sharing puzzle codes; the host sets the system's, and one of the process stands in until then.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>The scene's enabled event system, which routes the pointer to the interface; null without one.</summary>
     public UIEventSystem? EventSystem { get; internal set; }
 }

@@ -20,8 +20,12 @@ namespace General;
 /// </summary>
 public sealed class GeneratedPlay : Component, IDisposable
 {
-    /// <summary>The level of every endless puzzle, the middle of the scale, so that best times at a size compare.</summary>
+    /// <summary>The middle of the scale: endless play's level until the player chooses another, and the level of every endless puzzle of older records.</summary>
     public static readonly DifficultyLevel endlessLevel = new(3);
+
+    /// <summary>The levels offered for endless play, gentlest first, with their names; best times compare within a size and level.</summary>
+    public static readonly IReadOnlyList<DifficultyLevel> endlessLevels = [new(1), endlessLevel, new(5)];
+    public static readonly IReadOnlyList<string> endlessLevelNames = ["Easy", "Medium", "Hard"];
 
     /// <summary>The sizes offered for endless play, smallest first.</summary>
     public static readonly IReadOnlyList<int> endlessSides = Enumerable.Range(4, GeneratedSize.largest - 3).ToArray();
@@ -47,8 +51,11 @@ public sealed class GeneratedPlay : Component, IDisposable
     /// <summary>Where the records are kept; null keeps them for this run only.</summary>
     public string? dataFolder;
 
-    /// <summary>The date to play as today; null for the clock's.</summary>
+    /// <summary>The date to take as today; null for the clock's.</summary>
     public DateOnly? fixedToday;
+
+    /// <summary>A day whose puzzle the launch opens, whatever the game was left on; null to resume.</summary>
+    public DateOnly? launchDay;
 
     /// <summary>A counted run waits for each puzzle in the frame that needs it, so that it repeats exactly.</summary>
     public bool waitForPuzzles;
@@ -68,6 +75,7 @@ public sealed class GeneratedPlay : Component, IDisposable
     private PuzzleMaker.Order? upcoming;
     private float waitingSince = -1f;
     private Puzzle? offeredOn;
+    private bool launchDayPending;
 
     public GeneratedRecords Records => records;
 
@@ -90,6 +98,12 @@ public sealed class GeneratedPlay : Component, IDisposable
     public bool CanGoPrevious => IsPlaying && !IsMoving && records.playing > 0;
 
     public bool CanGoNext => IsPlaying && !IsMoving && (records.playing < records.history.Count - 1 || Current is { IsDaily: false });
+
+    /// <summary>The code that makes the entry's puzzle again.</summary>
+    public static PuzzleCode CodeOf(GeneratedEntry entry) => PuzzleCode.OfGenerated(entry.side, new DifficultyLevel(entry.level), entry.seed);
+
+    /// <summary>"Dec 24", or "Today" for today's.</summary>
+    public string DayLabel(DateOnly day) => day == Today ? "Today" : DailyPuzzles.Label(day);
 
     public static string LabelOf(GeneratedEntry entry) =>
         entry.IsDaily && GeneratedRecords.TryParseDay(entry.date, out DateOnly day) ? DailyPuzzles.Label(day) : SizeLabel(entry.side);
@@ -123,6 +137,8 @@ public sealed class GeneratedPlay : Component, IDisposable
 
     public override void Start()
     {
+        // Kept from the first launch on: the archive reaches back to it.
+        records.FirstDay(Today);
         // The day's puzzle is made ahead, so that it is there when asked for.
         DateOnly today = Today;
         if (!waitForPuzzles && FindDaily(today) < 0)
@@ -164,6 +180,11 @@ public sealed class GeneratedPlay : Component, IDisposable
 
     public override void Update()
     {
+        if (launchDayPending && launchDay is { } day && playManager.CurrentPuzzle is not null)
+        {
+            launchDayPending = false;
+            PlayDay(day);
+        }
         if (Current is { solved: false } entry && !IsMoving && !puzzleSwitcher.IsFadingOutToNewPuzzle)
         {
             entry.seconds += GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3f);
@@ -177,9 +198,22 @@ public sealed class GeneratedPlay : Component, IDisposable
         }
     }
 
-    /// <summary>At launch: back to the generated puzzle the game was left on; false when it was left on the pack.</summary>
+    /// <summary>
+    /// At launch: the day asked for (at once when it was played before, or in the first frame
+    /// once made), else back to the generated puzzle the game was left on; false for the pack.
+    /// </summary>
     public bool ResumeAtLaunch()
     {
+        if (launchDay is { } day)
+        {
+            int found = FindDaily(day);
+            if (found >= 0)
+            {
+                StartEntry(found);
+                return true;
+            }
+            launchDayPending = true;
+        }
         if (records.Playing is null)
         {
             return false;
@@ -189,42 +223,73 @@ public sealed class GeneratedPlay : Component, IDisposable
     }
 
     /// <summary>Moves to today's puzzle: the one played before today with its pipes, or a new one.</summary>
-    public bool PlayToday()
+    public bool PlayToday() => PlayDay(Today);
+
+    /// <summary>
+    /// Moves to a day's puzzle, today's or one of the archive: the one played before with its
+    /// pipes, or a new one, which shows its solution when the day was solved already.
+    /// </summary>
+    public bool PlayDay(DateOnly day)
     {
-        DateOnly today = Today;
-        int found = FindDaily(today);
+        int found = FindDaily(day);
         if (found >= 0)
         {
             return found != records.playing || !IsPlaying ? MoveTo(found) : false;
         }
-        GeneratedSize size = DailyPuzzles.SizeOf(today);
+        GeneratedSize size = DailyPuzzles.SizeOf(day);
         var entry = new GeneratedEntry
         {
             kind = GeneratedRecords.DailyKind,
-            date = GeneratedRecords.DayText(today),
+            date = GeneratedRecords.DayText(day),
             side = size.Rows,
-            level = DailyPuzzles.LevelOf(today).Value,
-            seed = DailyPuzzles.SeedOf(today),
+            level = DailyPuzzles.LevelOf(day).Value,
+            seed = DailyPuzzles.SeedOf(day),
+            begunOnItsDay = day == Today,
         };
-        return MoveToNew(entry, DailyOrder(today));
+        return MoveToNew(entry, DailyOrder(day));
     }
 
-    /// <summary>Moves to endless play at a size: the unsolved one of that size played last, or a new one.</summary>
-    public bool PlayEndless(int side)
+    /// <summary>Moves to endless play at a size and level: the unsolved one of them played last, or a new one.</summary>
+    public bool PlayEndless(int side) => PlayEndless(side, endlessLevel);
+
+    public bool PlayEndless(int side, DifficultyLevel level)
     {
-        if (Current is { IsDaily: false } current && current.side == side)
+        if (Current is { IsDaily: false } current && current.side == side && current.level == level.Value)
         {
             return false;
         }
         for (int i = records.history.Count - 1; i >= 0; i--)
         {
             GeneratedEntry entry = records.history[i];
-            if (!entry.IsDaily && entry.side == side && !entry.solved)
+            if (!entry.IsDaily && entry.side == side && entry.level == level.Value && !entry.solved)
             {
                 return MoveTo(i);
             }
         }
-        return MoveToNewEndless(side);
+        return MoveToNewEndless(side, level);
+    }
+
+    /// <summary>
+    /// Moves to the puzzle a generated code names: the one of the history it made, or a new one,
+    /// played as endless puzzles of its size and level are, next leading on to more of them.
+    /// </summary>
+    public bool PlayCode(PuzzleCode code)
+    {
+        if (code.IsPack || code.Size.Rows != code.Size.Cols)
+        {
+            return false;
+        }
+        if (Current is { } current && CodeOf(current) == code)
+        {
+            return false;
+        }
+        int found = records.history.FindLastIndex(e => CodeOf(e) == code);
+        if (found >= 0)
+        {
+            return MoveTo(found);
+        }
+        var entry = new GeneratedEntry { kind = GeneratedRecords.EndlessKind, side = code.Size.Rows, level = code.Level.Value, seed = code.Seed };
+        return MoveToNew(entry, new PuzzleMaker.Order(code.Seed, code.Size, code.Level));
     }
 
     /// <summary>The next generated puzzle: the next one in the history, or at its end in endless play a new one.</summary>
@@ -234,7 +299,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         {
             return false;
         }
-        return records.playing < records.history.Count - 1 ? MoveTo(records.playing + 1) : MoveToNewEndless(Current!.side);
+        return records.playing < records.history.Count - 1 ? MoveTo(records.playing + 1) : MoveToNewEndless(Current!.side, new DifficultyLevel(Current.level));
     }
 
     public bool Previous() => CanGoPrevious && MoveTo(records.playing - 1);
@@ -281,6 +346,12 @@ public sealed class GeneratedPlay : Component, IDisposable
                 return false;
             case PuzzleMaker.Progress.READY:
                 newEntry.puzzle = made!.Puzzle.ToString();
+                // A day of the archive solved before, no longer in the history: its solution, as it was left.
+                if (newEntry.IsDaily && GeneratedRecords.TryParseDay(newEntry.date, out DateOnly day) && records.IsSolved(day))
+                {
+                    newEntry.progress = made.Solution.Successors.ToArray();
+                    newEntry.solved = true;
+                }
                 int at = records.Remember(newEntry);
                 newEntry = null;
                 waitingSince = -1f;
@@ -314,15 +385,15 @@ public sealed class GeneratedPlay : Component, IDisposable
         return true;
     }
 
-    private bool MoveToNewEndless(int side)
+    private bool MoveToNewEndless(int side, DifficultyLevel level)
     {
-        PuzzleMaker.Order order = upcoming is { } ahead && ahead.Size.Rows == side ? ahead : EndlessOrder(side);
+        PuzzleMaker.Order order = upcoming is { } ahead && ahead.Size.Rows == side && ahead.Level == level ? ahead : EndlessOrder(side, level);
         upcoming = null;
         var entry = new GeneratedEntry { kind = GeneratedRecords.EndlessKind, side = side, level = order.Level.Value, seed = order.Seed };
         return MoveToNew(entry, order);
     }
 
-    private PuzzleMaker.Order EndlessOrder(int side) => new(RandomSource.Range(0, int.MaxValue), GeneratedSize.Square(side), endlessLevel);
+    private PuzzleMaker.Order EndlessOrder(int side, DifficultyLevel level) => new(RandomSource.Range(0, int.MaxValue), GeneratedSize.Square(side), level);
 
     private static PuzzleMaker.Order DailyOrder(DateOnly day) => new(DailyPuzzles.SeedOf(day), DailyPuzzles.SizeOf(day), DailyPuzzles.LevelOf(day));
 
@@ -361,7 +432,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         playManager.StartGeneratedPuzzle(Puzzle.Parse(entry.puzzle), entry.progress);
         if (!entry.IsDaily && index == records.history.Count - 1)
         {
-            upcoming = EndlessOrder(entry.side);
+            upcoming = EndlessOrder(entry.side, new DifficultyLevel(entry.level));
             maker?.Place(upcoming.Value);
         }
         Save();
@@ -397,11 +468,13 @@ public sealed class GeneratedPlay : Component, IDisposable
         entry.solved = true;
         if (entry.IsDaily && GeneratedRecords.TryParseDay(entry.date, out DateOnly day))
         {
-            records.MarkSolved(day);
+            // A day's puzzle begun on its day counts for the streaks, as it always did, even when
+            // finished after midnight; one begun later, from the archive, is marked solved, no more.
+            records.MarkSolved(day, onTheDay: entry.begunOnItsDay);
         }
         else if (!entry.IsDaily)
         {
-            records.RecordEndlessSolved(entry.side, entry.seconds);
+            records.RecordEndlessSolved(entry.side, entry.level, entry.seconds);
         }
         KeepProgress();
         Save();
@@ -417,7 +490,8 @@ public sealed class GeneratedPlay : Component, IDisposable
         }
     }
 
-    private static void SetNoticeAlpha(UIText? text, float alpha)
+    /// <summary>Shows or hides a notice line by its alpha, touching it only when that changes.</summary>
+    internal static void SetNoticeAlpha(UIText? text, float alpha)
     {
         if (text is not null && text.Color.a != alpha)
         {

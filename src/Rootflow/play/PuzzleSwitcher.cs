@@ -119,6 +119,28 @@ public sealed class PuzzleSwitcher : Component
         return StartFadeOutToNewPuzzleIfIndexChanges(target);
     }
 
+    /// <summary>
+    /// Moves to a puzzle of the pack, from the pack or from generated play, unless it is locked
+    /// (beyond the first one not yet solved); false when nothing moved.
+    /// </summary>
+    public bool MoveToPackPuzzle(int index)
+    {
+        if (index < 0 || index >= PuzzleCount || IsLocked(index))
+        {
+            return false;
+        }
+        if (generatedPlay is { IsPlaying: true } or { IsMoving: true })
+        {
+            generatedPlay.BackToPack(index);
+            return true;
+        }
+        int current = CurrentIndex;
+        return index != current && (index > current ? IncreaseCurrentIndex(index - current) : DecreaseCurrentIndex(current - index));
+    }
+
+    /// <summary>Whether the player may not play the pack's puzzle yet: it lies beyond the first one not solved.</summary>
+    public static bool IsLocked(int index) => index > SaveData.FirstPuzzleNotCompleted;
+
     private int PuzzleCount => playManager?.Puzzles.Count ?? 0;
 
     private static bool PackCompleted(int n) => SaveData.HighestPuzzleCompleted >= n - 1;

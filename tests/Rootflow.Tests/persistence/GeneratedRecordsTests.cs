@@ -49,9 +49,9 @@ public class GeneratedRecordsTests : SaveFolderTest
     public void TheRecordsComeBackAsTheyWereSaved()
     {
         GeneratedRecords records = Solved("2026-12-23", "2026-12-24");
-        records.RecordEndlessSolved(4, 42.5);
-        records.RecordEndlessSolved(4, 50);
-        records.RecordEndlessSolved(12, 600);
+        records.RecordEndlessSolved(4, 3, 42.5);
+        records.RecordEndlessSolved(4, 3, 50);
+        records.RecordEndlessSolved(12, 3, 600);
         records.playing = records.Remember(new GeneratedEntry
         {
             side = 3,
@@ -66,7 +66,7 @@ public class GeneratedRecordsTests : SaveFolderTest
         GeneratedRecords back = GeneratedRecords.Load(folder);
 
         Assert.Equal(JsonRecords.ToJson(records), JsonRecords.ToJson(back));
-        Assert.Equal((2, 42.5), (back.TallyOf(4).solved, back.TallyOf(4).bestSeconds));
+        Assert.Equal((2, 42.5), (back.TallyOf(4, 3).solved, back.TallyOf(4, 3).bestSeconds));
         Assert.Equal(new[] { Direction.EAST, Direction.EAST, Direction.SOUTH }, back.Playing.progress[..3]);
         Assert.Empty(logged);
     }

@@ -127,7 +127,7 @@ public class GeneratedPlayTests : GameFixture
         Assert.Equal(-1, game.PuzzleSwitcher.CurrentIndex);
         // Solving it now counts for the size, with the time of both runs.
         DragSolution();
-        Assert.Equal(1, Generated.Records.TallyOf(4).solved);
+        Assert.Equal(1, Generated.Records.TallyOf(4, 3).solved);
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public class GeneratedPlayTests : GameFixture
         DragSolution();
 
         Keys("l");
-        Assert.True(overview.EndlessShown && overview.Selected == 1);
+        Assert.True(overview.EndlessShown && overview.Selected == GeneratedPlay.endlessSides.Count + 1); // the 5×5 on the middle level's page
         Assert.StartsWith("5×5\n1 solved\nbest 0:0", overview.Tiles[1].Number.Text);
         Assert.True(overview.Tiles[1].Marks.HasFlag(UI.PuzzleOverview.TileMarks.SOLVED | UI.PuzzleOverview.TileMarks.CURRENT));
         Keys("t");
