@@ -107,7 +107,7 @@ public readonly record struct PuzzleCode
         }
         if (cleaned.Length != GeneratedLength)
         {
-            error = $"a puzzle code is a pack number or {GeneratedLength} characters like 63-0K4Z9QX7";
+            error = $"a puzzle code is a pack number or {GeneratedLength} characters like 63-0ZAXMGWH";
             return false;
         }
         Span<int> digits = stackalloc int[GeneratedLength];

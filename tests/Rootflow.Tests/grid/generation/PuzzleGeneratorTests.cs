@@ -139,4 +139,33 @@ public class PuzzleGeneratorTests
     {
         Assert.True(Record.Exception(make) is ArgumentException, choice);
     }
+
+    // The colours of the smallest set the game ships: no pipe may share its colour with another.
+    private static readonly int fewestColours = FewestRootColours();
+
+    private static int FewestRootColours()
+    {
+        Rootflow.Composition.ColorSetFile sets = Rootflow.Composition.ColorSetFile.Parse(
+            File.ReadAllText(Path.Combine(Rootflow.Composition.GameContent.DefaultFolder, Rootflow.Composition.GameContent.ColorsFile)));
+        return sets.Sets.Append(sets.Special).OfType<ColorConfiguration>().Min(set => set.GetRootColors().Count);
+    }
+
+    private static int RootsOf(Puzzle puzzle) => puzzle.Data.ToArray().Count(v => v == Puzzle.root);
+
+    /// <summary>
+    /// Every size and level, weighted to the large gentle boards, whose many short pipes bring
+    /// the most roots: a generated puzzle never has more roots than a colour set has colours.
+    /// </summary>
+    [Fact]
+    public void NoPuzzleHasMoreRootsThanTheSmallestColourSetHasColours()
+    {
+        Gen<int> genLargeSide = Gen.Frequency((1, Gen.Int[GeneratedSize.smallest, 9]), (2, Gen.Int[10, GeneratedSize.largest]));
+        Gen<int> genGentleLevel = Gen.Frequency((2, Gen.Int[0, 1]), (1, Gen.Int[2, DifficultyLevel.hardest]));
+        Gen.Select(Gen.Int, genLargeSide, genLargeSide, genGentleLevel).Sample((seed, rows, cols, level) =>
+        {
+            GeneratedPuzzle made = Generate(seed, new GeneratedSize(rows, cols), new DifficultyLevel(level));
+
+            Assert.InRange(RootsOf(made.Puzzle), 1, fewestColours);
+        }, iter: 200);
+    }
 }
