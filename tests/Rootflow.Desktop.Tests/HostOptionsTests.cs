@@ -38,7 +38,7 @@ public class HostOptionsTests
             HostOptions options = Parsed(
                 "--data-dir", "saves/", "--orientation", "landscape-left", "--safe-area", "1,2,3,4", "--size", "640x480",
                 "--frames", "7", "--screenshot", "shot.PNG", "--scene", "glyphs", "--services", "off", "--services-dir", "svc",
-                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample", "--date", "2028-02-29", "--measure", "frames.txt");
+                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample", "--date", "2028-02-29", "--measure", "frames.txt", "--code", "41-0000c1sv");
 
             Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
             Assert.Equal(ScreenOrientation.LandscapeLeft, options.Orientation);
@@ -55,6 +55,7 @@ public class HostOptionsTests
             Assert.True(options.FixedTimeStep);
             Assert.Equal(SmoothingChoice.Supersample, options.Smoothing);
             Assert.Equal(new DateOnly(2028, 2, 29), options.Date);
+            Assert.Equal(Puzzles.PuzzleCode.OfGenerated(4, new Puzzles.DifficultyLevel(1), 12345), options.Code);
             Assert.Equal(Path.GetFullPath("frames.txt"), options.MeasurePath);
         }
         finally
@@ -137,6 +138,8 @@ public class HostOptionsTests
     [InlineData(new[] { "--date", "2027-02-29" }, "--date: expected a day as YYYY-MM-DD, got \"2027-02-29\"")] // no leap day that year
     [InlineData(new[] { "--date", "24.12.2026" }, "--date: expected a day as YYYY-MM-DD, got \"24.12.2026\"")]
     [InlineData(new[] { "--date", "2026-12-24T00:00" }, "--date: expected a day as YYYY-MM-DD, got \"2026-12-24T00:00\"")]
+    [InlineData(new[] { "--code", "41-0000C1SW" }, "--code: the code's check does not match: a character is wrong, got \"41-0000C1SW\"")]
+    [InlineData(new[] { "--code", "0" }, "--code: the pack's puzzles count from 1, got \"0\"")]
     public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
     {
         HostOptions options = HostOptions.Parse(args, out string error);
@@ -151,7 +154,7 @@ public class HostOptionsTests
         string usage = HostOptions.Usage;
 
         foreach (string option in new[] { "--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--scene", "--frames", "--screenshot",
-                     "--input-script", "--measure", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--help", "--version" })
+                     "--input-script", "--measure", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--code", "--help", "--version" })
         {
             Assert.Contains(option, usage);
         }

@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--frames", null, "--frames needs a value")]
     [InlineData("--services", "maybe", "--services: expected on or off")]
     [InlineData("--date", "2026-13-01", "--date: expected a day as YYYY-MM-DD")]
+    [InlineData("--code", "41-0000C1SW", "--code: the code's check does not match")]
     public void BadOptionsPrintUsageAndExitWithTwo(string option, string value, string message)
     {
         GameProcess.Result run = value is null ? GameProcess.Run(option) : GameProcess.Run(option, value);

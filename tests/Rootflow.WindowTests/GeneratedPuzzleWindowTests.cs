@@ -6,14 +6,16 @@ using static Rootflow.WindowTests.Screenshot;
 namespace Rootflow.WindowTests;
 
 /// <summary>
-/// Today's puzzle and an endless 4×4 one, reached from the overview with its keys and solved with
-/// the mouse through the X server, pipe by pipe along the solution the library's solver finds;
-/// after a relaunch both are in the records file and shown as solved in the overview.
+/// Today's puzzle, opened at launch by --date, and an endless 4×4 one reached from the overview
+/// with its keys, solved with the mouse through the X server, pipe by pipe along the solution the
+/// library's solver finds; after a relaunch both are in the records file and shown as solved in
+/// the overview.
 /// </summary>
 public class GeneratedPuzzleWindowTests
 {
     private const int KeyGapMs = 300;
-    private static readonly DateOnly christmasEve = new(2026, 12, 24);
+    // The game's clock is the machine's: today is the day solved on its day.
+    private static readonly DateOnly today = DateOnly.FromDateTime(DateTime.Now);
 
     private static void Type(GameWindow game, string keysym)
     {
@@ -139,18 +141,16 @@ public class GeneratedPuzzleWindowTests
         Requires.VirtualScreens();
         using var screen = VirtualScreen.Start(1920, 1080);
         string data = System.IO.Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
-        string[] args = ["--data-dir", data, "--date", "2026-12-24", "--size", "540x960"];
+        string[] args = ["--data-dir", data, "--size", "540x960"];
 
-        using (var game = GameWindow.Start(screen, args).WaitForWindow())
+        using (var game = GameWindow.Start(screen, [.. args, "--date", GeneratedRecords.DayText(today)]).WaitForWindow())
         {
             game.Focus();
             game.CaptureWhen(ShowsTheInterface, "the interface faded in");
 
-            Type(game, "l");
-            Type(game, "t");
-            game.WaitUntil(() => Records(data).Playing, e => e is { IsDaily: true }, "today's puzzle started");
-            SolveUntil(game, DailyPuzzles.Generate(christmasEve, TestContext.Current.CancellationToken).Puzzle,
-                () => Records(data).IsSolved(christmasEve), "today's puzzle solved in the records");
+            game.WaitUntil(() => Records(data).Playing, e => e is { IsDaily: true }, "today's puzzle opened at launch");
+            SolveUntil(game, DailyPuzzles.Generate(today, TestContext.Current.CancellationToken).Puzzle,
+                () => Records(data).IsSolved(today), "today's puzzle solved in the records");
 
             // The overview's endless entry, then its first size: 4×4.
             Type(game, "l");
@@ -163,8 +163,8 @@ public class GeneratedPuzzleWindowTests
         }
 
         GeneratedRecords saved = Records(data);
-        Assert.Equal(["2026-12-24"], saved.solvedDays);
-        Assert.Equal(1, saved.CurrentStreak(christmasEve));
+        Assert.Equal([GeneratedRecords.DayText(today)], saved.solvedDays);
+        Assert.Equal(1, saved.CurrentStreak(today));
         Assert.True(saved.TallyOf(4, 3)!.bestSeconds > 0);
         Assert.Equal(2, saved.history.Count(e => e.solved));
         // Nothing of it reached the pack's records.

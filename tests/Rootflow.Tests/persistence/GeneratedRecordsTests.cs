@@ -134,4 +134,53 @@ public class GeneratedRecordsTests : SaveFolderTest
         records.Remember(new GeneratedEntry { seed = 100, side = 3, puzzle = Board });
         Assert.Null(records.Playing); // the one played dropped out of the history
     }
+
+    // Dec 23 was missed and later played from the archive: solved, filled in the archive, but the
+    // streak of the 24th and 25th stays two, and the best stays the three of the 19th to the 21st.
+    [Fact]
+    public void ADaySolvedFromTheArchiveIsSolvedButMendsNoStreak()
+    {
+        GeneratedRecords records = Solved("2026-12-19", "2026-12-20", "2026-12-21", "2026-12-24", "2026-12-25");
+        records.MarkSolved(Day("2026-12-22"), onTheDay: false);
+        records.MarkSolved(Day("2026-12-23"), onTheDay: false);
+        records.MarkSolved(Day("2026-12-24"), onTheDay: false); // solved on its day already: stays so
+
+        Assert.True(records.IsSolved(Day("2026-12-23")));
+        Assert.False(records.IsSolvedOnTheDay(Day("2026-12-23")));
+        Assert.Equal((2, 3), (records.CurrentStreak(Day("2026-12-25")), records.BestStreak()));
+        Assert.Equal(["2026-12-22", "2026-12-23"], records.solvedLate);
+        Assert.True(records.Save(folder));
+        Assert.Equal(["2026-12-22", "2026-12-23"], GeneratedRecords.Load(folder).solvedLate);
+    }
+
+    // A file as the game wrote it before the levels, the archive and the first day: its tallies
+    // are the middle level's, its days' puzzles were begun on their days, and the archive reaches
+    // back to the earliest day it knows.
+    [Fact]
+    public void AFileOfTheOldFormatReadsAsTheMiddleLevelAndItsEarliestDay()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(GeneratedRecords.PathIn(folder), """
+            {"solvedDays":["2026-12-20","2026-12-21"],"endless":[{"side":4,"solved":2,"bestSeconds":31.5},{"side":9,"solved":1,"bestSeconds":200}],
+             "history":[{"kind":"daily","date":"2026-12-18","side":3,"level":4,"seed":5,"puzzle":"X 1 2\n- 3 3\n5 5 4","progress":[],"seconds":3,"solved":false},
+                        {"kind":"endless","date":"","side":3,"level":3,"seed":7,"puzzle":"X 1 2\n- 3 3\n5 5 4","progress":[],"seconds":12,"solved":true}],
+             "playing":0}
+            """);
+
+        GeneratedRecords records = GeneratedRecords.Load(folder);
+
+        Assert.Equal((2, 31.5), (records.TallyOf(4, 3).solved, records.TallyOf(4, 3).bestSeconds));
+        Assert.Equal(1, records.TallyOf(9, 3).solved);
+        Assert.Null(records.TallyOf(4, 1));
+        Assert.True(records.history[0].begunOnItsDay);
+        Assert.Equal(Day("2026-12-18"), records.FirstDay(Day("2027-01-02")));
+        Assert.Equal((2, 2), (records.CurrentStreak(Day("2026-12-22")), records.BestStreak()));
+        Assert.Empty(logged);
+
+        // Kept from then on, whatever is solved later.
+        Assert.True(records.Save(folder));
+        Assert.Equal("2026-12-18", GeneratedRecords.Load(folder).firstDay);
+        Assert.Equal(Day("2027-01-02"), new GeneratedRecords().FirstDay(Day("2027-01-02"))); // a first launch: today
+    }
 }
+

@@ -17,10 +17,12 @@ public class GeneratedPlayTests : GameFixture
 
     private GeneratedPlay Generated => game.GeneratedPlay;
 
-    private void LaunchOn(DateOnly today, Func<PuzzleMaker.Order, CancellationToken, GeneratedPuzzle> make = null)
+    private void LaunchOn(DateOnly today, Func<PuzzleMaker.Order, CancellationToken, GeneratedPuzzle> make = null,
+        DateOnly? launchDay = null, PuzzleCode? launchCode = null)
     {
         var content = new GameContent { Pack = PuzzlePack.Parse(Pack), Colors = ColorSetFile.Parse(ThreeSets) };
-        game = GameScene.Build(NewScene(), content, new GameOptions { Today = today, WaitForGeneratedPuzzles = make is null });
+        game = GameScene.Build(NewScene(), content,
+            new GameOptions { Today = today, WaitForGeneratedPuzzles = make is null, LaunchDay = launchDay, LaunchCode = launchCode });
         game.GeneratedPlay.makePuzzle = make;
         host = new HeadlessHost(game.Scene);
         game.Scene.Open();
@@ -266,4 +268,146 @@ public class GeneratedPlayTests : GameFixture
         Assert.Equal((6, "6×6"), (game.PlayManager.CurrentPuzzle.Rows, Generated.CounterLabel));
         Assert.Equal(0f, game.GeneratedPlay.waitNotice.Color.a);
     }
+
+    private static string DayBoard(DateOnly day) => DailyPuzzles.Generate(day, TestContext.Current.CancellationToken).Puzzle.ToString();
+
+    // A past day opened at launch: its puzzle, under its date, solved from the archive without
+    // mending the streak; opened again, it is on the board at once with its solution.
+    [Fact]
+    public void ALaunchDayOpensItsPuzzleAndASolvedPastDayMendsNoStreak()
+    {
+        DateOnly past = christmasEve.AddDays(-3);
+        LaunchOn(christmasEve, launchDay: past);
+        Settle();
+
+        Assert.Equal((DayBoard(past), "Dec 21"), (Board, Generated.CounterLabel));
+        DragSolution();
+        GeneratedRecords onDisk = GeneratedRecords.Load(folder);
+        Assert.True(onDisk.IsSolved(past));
+        Assert.Equal(["2026-12-21"], onDisk.solvedLate);
+        Assert.Equal(0, onDisk.CurrentStreak(christmasEve));
+        Assert.Empty(onDisk.solvedDays);
+
+        game.Scene.Close();
+        GameStateReset.All();
+        LaunchOn(christmasEve, launchDay: past);
+        Assert.Equal(DayBoard(past), Board); // in the first frame: it was in the history
+        Assert.Equal(100, game.SolutionManager.GetCompletionPercentage(false));
+    }
+
+    // Solved once, long enough ago to have left the history: made again, it shows its solution.
+    [Fact]
+    public void ASolvedDayNoLongerInTheHistoryShowsItsSolution()
+    {
+        DateOnly past = christmasEve.AddDays(-40);
+        var records = new GeneratedRecords();
+        records.MarkSolved(past, onTheDay: false);
+        Assert.True(records.Save(folder));
+        LaunchOn(christmasEve);
+
+        Assert.True(Generated.PlayDay(past));
+        Settle();
+
+        Assert.Equal(DayBoard(past), Board);
+        Assert.Equal(100, game.SolutionManager.GetCompletionPercentage(false));
+        Assert.Empty(Generated.Records.solvedDays);
+    }
+
+    // Ctrl+C copies the board's code; Ctrl+V plays the clipboard's: a generated code its board, a
+    // pack number its puzzle while it is open; what is no code, or locked, only says so.
+    [Fact]
+    public void CodesAreCopiedAndPlayedFromTheClipboardAndABadOneOnlySaysWhy()
+    {
+        StoreRecords(puzzleToPlayOnLaunch: 1, highestCompleted: 0);
+        LaunchOn(christmasEve);
+        Frame(30);
+        IClipboard clipboard = game.Scene.Runtime.Clipboard;
+
+        Keys("ctrl+c");
+        Assert.Equal("2", clipboard.GetText());
+
+        clipboard.SetText("41-0000C1SV");
+        Keys("ctrl+v");
+        Settle();
+        Assert.Equal("9 8 7 6\n9 - - 6\n1 0 X 4\n2 2 4 4", Board);
+        Assert.Equal("4×4", Generated.CounterLabel);
+        Keys("ctrl+c");
+        Assert.Equal("41-0000C1SV", clipboard.GetText());
+
+        // Next leads on to more puzzles of its size and level.
+        Assert.True(game.PuzzleSwitcher.IncreaseCurrentIndex(1));
+        Settle();
+        Assert.Equal((4, 1), (Generated.Current.side, Generated.Current.level));
+
+        foreach ((string code, string says) in new[] { ("41-0000C1SW", "Not a puzzle code: the code's check"), ("3", "Puzzle 3 is not open yet"), ("9", "No puzzle 9") })
+        {
+            string before = Board;
+            clipboard.SetText(code);
+            Keys("ctrl+v");
+            Frame(10);
+            Assert.False(game.PuzzleSwitcher.IsFadingOutToNewPuzzle);
+            Assert.Equal(before, Board);
+            Assert.StartsWith(says, game.PuzzleCodes.notice.Text, StringComparison.Ordinal);
+            Assert.Equal(1f, game.PuzzleCodes.notice.Color.a);
+        }
+        Frame(60 * (int)(PuzzleCodes.noticeSeconds + 1));
+        Assert.Equal(0f, game.PuzzleCodes.notice.Color.a);
+
+        clipboard.SetText(" 1 ");
+        Keys("ctrl+v");
+        Settle();
+        Assert.Equal((false, 0), (game.PlayManager.IsGeneratedPuzzle, game.PlayManager.CurrentPuzzleIndex));
+    }
+
+    [Fact]
+    public void ALaunchCodePlaysItsPuzzle()
+    {
+        Assert.True(PuzzleCode.TryParse("63-00001ZAQ", out PuzzleCode code, out _));
+        LaunchOn(christmasEve, launchCode: code);
+        Settle();
+
+        Assert.Equal(code.Generate(TestContext.Current.CancellationToken).Puzzle.ToString(), Board);
+        Assert.Equal(code, game.PuzzleCodes.CurrentCode);
+    }
+
+    // The sizes have a page for each level: E there plays the size selected at the page's level,
+    // and its tally is that level's; P shows the past days, today's selected, and P there plays it.
+    [Fact]
+    public void TheOverviewOffersEachSizeAtThreeLevelsAndThePastDays()
+    {
+        LaunchOn(christmasEve);
+        Frame(150);
+        UI.PuzzleOverview overview = game.Overview;
+
+        Keys("l", "e", "pagedown");
+        Assert.Equal("Hard (3 / 3)", overview.pageLabel.Text);
+        Keys("e");
+        Assert.False(overview.IsOpen);
+        Settle();
+        Assert.Equal((4, 5), (Generated.Current.side, Generated.Current.level));
+        DragSolution();
+        Assert.Equal(1, Generated.Records.TallyOf(4, 5).solved);
+        Assert.Null(Generated.Records.TallyOf(4, 3));
+
+        Keys("l");
+        Assert.True(overview.EndlessShown);
+        Assert.Equal(2 * GeneratedPlay.endlessSides.Count, overview.Selected);
+        Assert.StartsWith("4×4\n1 solved", overview.Tiles[0].Number.Text, StringComparison.Ordinal);
+        Keys("pageup");
+        Assert.StartsWith("4×4\n0 solved", overview.Tiles[0].Number.Text, StringComparison.Ordinal);
+
+        Keys("p");
+        Assert.True(overview.DaysShown);
+        Assert.Equal(christmasEve.AddDays(1 - UI.PuzzleOverview.LeastDaysShown), overview.DayOf(0)); // the first launch was today
+        Assert.Equal(christmasEve, overview.DayOf(overview.Selected));
+        Assert.Equal("Today", overview.Tiles.Single(t => t.PuzzleIndex == overview.Selected).Number.Text);
+        Keys("left", "p");
+        Settle();
+        Assert.Equal((DayBoard(christmasEve.AddDays(-1)), "Dec 23"), (Board, Generated.CounterLabel));
+        Keys("l");
+        Assert.True(overview.DaysShown); // the overview opens on the section of the puzzle played
+        Keys("backspace");
+        Assert.Equal(UI.PuzzleOverview.Section.PACK, overview.Shown);
+    }
 }
+
