@@ -184,9 +184,11 @@ public sealed partial class PuzzleOverview
                 _ => NumberShare,
             } * pitch;
             UIRect mark = RectOf(tile.CurrentMark);
-            float markSize = (EndlessShown ? EndlessMarkShare : CurrentMarkShare) * pitch;
+            // Under the lines of a size or a day, near the tile's edge; under a pack number, closer.
+            bool lines = Shown != Section.PACK;
+            float markSize = (lines ? EndlessMarkShare : CurrentMarkShare) * pitch;
             mark.SizeDelta = new Vector2(markSize, markSize);
-            mark.AnchoredPosition = new Vector2(0f, -(EndlessShown ? EndlessMarkBelow : CurrentMarkBelow) * pitch);
+            mark.AnchoredPosition = new Vector2(0f, -(lines ? EndlessMarkBelow : CurrentMarkBelow) * pitch);
         }
         if (selection is not null)
         {

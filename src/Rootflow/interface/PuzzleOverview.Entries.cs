@@ -65,8 +65,8 @@ public sealed partial class PuzzleOverview
     private const float EntryGap = 0.12f;
 
     // The shares of the entries' row: today's two long lines take the most.
-    private const float TodayShare = 0.42f;
-    private const float DaysShare = 0.26f;
+    private const float TodayShare = 0.38f;
+    private const float DaysShare = 0.3f;
     private const float EntryHeightShare = 0.82f;
     private const float HeadingWidthBesideEntries = 2.4f;
     private const float CodeLineHeight = 0.5f;

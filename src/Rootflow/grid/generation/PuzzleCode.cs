@@ -24,6 +24,9 @@ public readonly record struct PuzzleCode
     // Side, level, the seed's digits and the check.
     private const int GeneratedLength = 2 + SeedDigits + 1;
 
+    // A code with room for the spaces and dashes a player may put in.
+    private const int MostCharactersRead = 64;
+
     /// <summary>The largest pack number a code names, so that no pack code can be taken for a generated one.</summary>
     public const int LargestPackNumber = 9999;
 
@@ -87,6 +90,12 @@ public readonly record struct PuzzleCode
     public static bool TryParse(string? text, out PuzzleCode code, [NotNullWhen(false)] out string? error)
     {
         code = default;
+        // Whatever else was on the clipboard is refused unread.
+        if (text?.Length > MostCharactersRead)
+        {
+            error = "the text is far longer than a puzzle code";
+            return false;
+        }
         string cleaned = Clean(text);
         if (cleaned.Length == 0)
         {
@@ -107,7 +116,7 @@ public readonly record struct PuzzleCode
         }
         if (cleaned.Length != GeneratedLength)
         {
-            error = $"a puzzle code is a pack number or {GeneratedLength} characters like 63-0ZAXMGWH";
+            error = $"a code is a pack number or {GeneratedLength} characters like 63-0ZAXMGWH";
             return false;
         }
         Span<int> digits = stackalloc int[GeneratedLength];

@@ -108,6 +108,7 @@ public class PuzzleCodeTests
     [InlineData("63-00001ZA!", "\"!\" is not a character")]
     [InlineData("63-00001ZAU", "\"U\" is not a character")]
     [InlineData("63-00001ZAR", "check does not match")]
+    [InlineData("63-00001ZAQ and the rest of a page copied with it, far longer than any code could be", "far longer")]
     [InlineData("63-40001ZAQ", "check does not match")] // a seed beyond 32 bits
     public void WhatIsNotACodeIsRefusedWithTheReason(string text, string reason)
     {
