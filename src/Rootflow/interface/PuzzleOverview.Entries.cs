@@ -23,6 +23,9 @@ public sealed partial class PuzzleOverview
     /// <summary>The archive always reaches back this many days, today's included, however recent the first launch.</summary>
     public const int LeastDaysShown = 60;
 
+    /// <summary>Ten years of days at most, whatever a hand-edited file gives as the first launch.</summary>
+    public const int MostDaysShown = 3660;
+
     /// <summary>What the tiles show.</summary>
     public enum Section
     {
@@ -76,6 +79,7 @@ public sealed partial class PuzzleOverview
     private string[] endlessLabels = Array.Empty<string>();
     private string[] dayLabels = Array.Empty<string>();
     private DateOnly firstDayShown;
+    private DateOnly labelledToday;
     private bool todayClicked;
     private bool todaySolved;
     private bool daysClicked;
@@ -204,17 +208,19 @@ public sealed partial class PuzzleOverview
             endlessLabels[i] = EndlessTileText(side, records.TallyOf(side, level.Value));
         }
 
-        // Every day from the first launch, and never fewer than the least shown.
-        DateOnly first = records.FirstDay(today), least = today.AddDays(1 - LeastDaysShown);
-        firstDayShown = first < least ? first : least;
-        int days = today.DayNumber - firstDayShown.DayNumber + 1;
-        if (dayLabels.Length != days)
+        // Every day from the first launch, and never fewer than the least shown; labelled anew only
+        // when the days change.
+        DateOnly first = records.FirstDay(today), least = today.AddDays(1 - LeastDaysShown), most = today.AddDays(1 - MostDaysShown);
+        first = first < least ? first : least;
+        first = first > most ? first : most;
+        if (first != firstDayShown || today != labelledToday || dayLabels.Length == 0)
         {
-            dayLabels = new string[days];
-        }
-        for (int i = 0; i < days; i++)
-        {
-            dayLabels[i] = DayTileText(DayOf(i), today);
+            (firstDayShown, labelledToday) = (first, today);
+            dayLabels = new string[today.DayNumber - first.DayNumber + 1];
+            for (int i = 0; i < dayLabels.Length; i++)
+            {
+                dayLabels[i] = DayTileText(DayOf(i), today);
+            }
         }
     }
 

@@ -102,9 +102,6 @@ public sealed class GeneratedPlay : Component, IDisposable
     /// <summary>The code that makes the entry's puzzle again.</summary>
     public static PuzzleCode CodeOf(GeneratedEntry entry) => PuzzleCode.OfGenerated(entry.side, new DifficultyLevel(entry.level), entry.seed);
 
-    /// <summary>"Dec 24", or "Today" for today's.</summary>
-    public string DayLabel(DateOnly day) => day == Today ? "Today" : DailyPuzzles.Label(day);
-
     public static string LabelOf(GeneratedEntry entry) =>
         entry.IsDaily && GeneratedRecords.TryParseDay(entry.date, out DateOnly day) ? DailyPuzzles.Label(day) : SizeLabel(entry.side);
 

@@ -409,5 +409,49 @@ public class GeneratedPlayTests : GameFixture
         Keys("backspace");
         Assert.Equal(UI.PuzzleOverview.Section.PACK, overview.Shown);
     }
+
+    // The archive reaches back to the first launch, never less than sixty days and never more than
+    // ten years, whatever a file says.
+    [Theory]
+    [InlineData("2026-12-20", -59)]
+    [InlineData("2026-06-01", -206)]
+    [InlineData("1900-01-01", -3659)]
+    public void TheArchiveReachesBackToTheFirstLaunchWithinItsBounds(string firstDay, int firstShown)
+    {
+        Assert.True(new GeneratedRecords { firstDay = firstDay }.Save(folder));
+        LaunchOn(christmasEve);
+        Frame(30);
+
+        Keys("l", "p");
+
+        Assert.Equal(christmasEve.AddDays(firstShown), game.Overview.DayOf(0));
+        Assert.Equal(christmasEve, game.Overview.DayOf(game.Overview.Selected));
+    }
+
+    // In the overview the keys work on its own line: a copy or a bad code is said there, and a
+    // good code closes the screen and plays.
+    [Fact]
+    public void TheOverviewCopiesAndPlaysCodesOnItsOwnLine()
+    {
+        LaunchOn(christmasEve);
+        Frame(30);
+        UI.PuzzleOverview overview = game.Overview;
+        IClipboard clipboard = game.Scene.Runtime.Clipboard;
+
+        Keys("l");
+        Assert.StartsWith("Code 1:", overview.codeLabel.Text, StringComparison.Ordinal);
+        Keys("ctrl+c");
+        Assert.Equal(("1", "Code 1 copied"), (clipboard.GetText(), overview.codeLabel.Text));
+        clipboard.SetText("63-00001ZAR");
+        Keys("ctrl+v");
+        Assert.True(overview.IsOpen);
+        Assert.StartsWith("Not a puzzle code: the code's check", overview.codeLabel.Text, StringComparison.Ordinal);
+
+        clipboard.SetText("63-00001zaq");
+        Keys("ctrl+v");
+        Assert.False(overview.IsOpen);
+        Settle();
+        Assert.Equal("63-00001ZAQ", game.PuzzleCodes.CurrentCode.ToString());
+    }
 }
 
