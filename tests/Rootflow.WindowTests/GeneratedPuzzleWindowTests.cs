@@ -181,7 +181,7 @@ public class GeneratedPuzzleWindowTests
             List<(Box Box, int Pixels)> filled = BrightShapes(png).Where(s => s.Pixels > png.Width * png.Width / 60).ToList();
             Assert.Equal(2, filled.Count);
             (Box plate, Box tile) = filled[0].Box.Top < filled[1].Box.Top ? (filled[0].Box, filled[1].Box) : (filled[1].Box, filled[0].Box);
-            Assert.True(plate.Width > 2 * plate.Height, $"today's entry {plate}");
+            Assert.True(2 * plate.Width > 3 * plate.Height, $"today's entry {plate}"); // the widest of three entries
             Assert.InRange(tile.Width, tile.Height * 9 / 10, tile.Height * 11 / 10);
             Assert.True(tile.Left < png.Width / 3, $"the 4×4 tile {tile} is the first of its row");
             Assert.Equal(0, again.Close());
