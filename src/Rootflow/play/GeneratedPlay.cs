@@ -24,7 +24,7 @@ public sealed class GeneratedPlay : Component, IDisposable
     public static readonly DifficultyLevel endlessLevel = new(3);
 
     /// <summary>The levels offered for endless play, gentlest first, with their names; best times compare within a size and level.</summary>
-    public static readonly IReadOnlyList<DifficultyLevel> endlessLevels = [new(1), endlessLevel, new(5)];
+    public static readonly IReadOnlyList<DifficultyLevel> endlessLevels = [new(DifficultyLevel.gentlest), endlessLevel, new(DifficultyLevel.hardest)];
     public static readonly IReadOnlyList<string> endlessLevelNames = ["Easy", "Medium", "Hard"];
 
     /// <summary>The sizes offered for endless play, smallest first.</summary>

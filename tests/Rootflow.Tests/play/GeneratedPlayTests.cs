@@ -384,9 +384,9 @@ public class GeneratedPlayTests : GameFixture
         Keys("e");
         Assert.False(overview.IsOpen);
         Settle();
-        Assert.Equal((4, 5), (Generated.Current.side, Generated.Current.level));
+        Assert.Equal((4, 6), (Generated.Current.side, Generated.Current.level));
         DragSolution();
-        Assert.Equal(1, Generated.Records.TallyOf(4, 5).solved);
+        Assert.Equal(1, Generated.Records.TallyOf(4, 6).solved);
         Assert.Null(Generated.Records.TallyOf(4, 3));
 
         Keys("l");
