@@ -162,6 +162,12 @@ internal sealed class GameWindow : IDisposable
 
     public void Key(string keysym, int holdMs = 0) => driver.Key(keysym, holdMs);
 
+    /// <summary>A key pressed with Control held: Ctrl+C is ("c").</summary>
+    public void ControlKey(string keysym) => driver.Chord("Control_L", keysym);
+
+    /// <summary>The text on the display's clipboard.</summary>
+    public string Clipboard() => driver.Clipboard();
+
     /// <summary>
     /// Closes the window as a window manager's close button would, so the game saves, and waits
     /// for it to exit; kills it and throws when it does not. Returns the exit code.

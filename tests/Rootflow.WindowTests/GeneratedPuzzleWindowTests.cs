@@ -188,4 +188,33 @@ public class GeneratedPuzzleWindowTests
         }
         Assert.Equal(-1, SavedRecords.Progress(data).highestPuzzleCompleted);
     }
+
+    // A code copied with Ctrl+C in one window is on the display's clipboard, and the window of a
+    // second installation plays it with Ctrl+V: the same puzzle, made there afresh.
+    [Fact]
+    public void ACodeCopiedInOneWindowIsPlayedInAnother()
+    {
+        Requires.VirtualScreens();
+        using var screen = VirtualScreen.Start(1920, 1080);
+        string first = System.IO.Path.GetDirectoryName(GameProcess.TempFile("first/x"))!;
+        string second = System.IO.Path.GetDirectoryName(GameProcess.TempFile("second/x"))!;
+        const string code = "63-00001ZAQ";
+
+        using var sharing = GameWindow.Start(screen, "--data-dir", first, "--size", "540x960", "--code", code).WaitForWindow();
+        sharing.Focus();
+        GeneratedEntry shared = sharing.WaitUntil(() => Records(first).Playing, e => e is { side: 6, seed: 2026 }, "the code's puzzle opened at launch");
+        sharing.ControlKey("c");
+        sharing.WaitUntil(sharing.Clipboard, text => text == code, "the code on the display's clipboard");
+
+        using var playing = GameWindow.Start(screen, "--data-dir", second, "--size", "540x960").WaitForWindow();
+        playing.Focus();
+        playing.CaptureWhen(ShowsTheInterface, "the interface faded in");
+        playing.ControlKey("v");
+        GeneratedEntry played = playing.WaitUntil(() => Records(second).Playing, e => e is { side: 6 }, "the pasted code's puzzle started");
+
+        Assert.Equal((3, 2026, shared.puzzle), (played.level, played.seed, played.puzzle));
+        Assert.Equal(0, playing.Close());
+        Assert.Equal(0, sharing.Close());
+    }
 }
+

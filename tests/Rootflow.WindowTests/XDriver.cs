@@ -105,6 +105,12 @@ internal sealed class XDriver : IDisposable
     /// <summary>Presses and releases the key of an X keysym name (F11, o, question, Escape); with no hold, at once.</summary>
     public void Key(string keysym, int holdMs = 0) => Send($"key {keysym} {holdMs}");
 
+    /// <summary>A key pressed with a modifier held, both by their X keysym names (Control_L, c).</summary>
+    public void Chord(string modifier, string keysym) => Send($"chord {modifier} {keysym}");
+
+    /// <summary>The text on the X clipboard, as its owner gives it.</summary>
+    public string Clipboard() => System.Text.Encoding.UTF8.GetString(Convert.FromHexString(Send("clipboard")));
+
     /// <summary>Moves the window's top left to (x, y) on the screen, as a window manager would.</summary>
     public void Place(string window, int x, int y) => Send($"place {window} {x} {y}");
 

@@ -15,6 +15,8 @@ Answers are "ok [VALUES]" or "error MESSAGE". Commands:
   click X Y [BUTTON [HOLD_MS]]        move, press and release; no delay between them unless HOLD_MS
   drag X1 Y1 X2 Y2 STEPS DELAY_MS [BUTTON]   press at 1, STEPS moves DELAY_MS apart to 2, release
   key NAME [HOLD_MS]                  press and release a keysym (F11, o, question, Escape...)
+  chord MODIFIER NAME                 the same with a modifier's keysym held (Control_L c)
+  clipboard                           the CLIPBOARD selection's text, hex-encoded UTF-8 ("ok" alone when empty)
   place WID X Y                       move the window's top left to X Y on the root, as a window manager would
   close WID                           ask the window to close, as a window manager's close button does
   alive WID                           "ok 1" while the window exists, "ok 0" after
@@ -164,6 +166,37 @@ class Driver:
         self._fake(X.KeyRelease, code)
         if shifted:
             self._fake(X.KeyRelease, shift)
+
+    def chord(self, modifier, name):
+        code = self.d.keysym_to_keycode(XK.string_to_keysym(modifier))
+        if code == 0:
+            raise RuntimeError("no key for " + modifier)
+        self._fake(X.KeyPress, code)
+        try:
+            self.key(name)
+        finally:
+            self._fake(X.KeyRelease, code)
+
+    def clipboard(self, timeout="3"):
+        # Asks the selection's owner to write its text into a property of a window of our own.
+        if not hasattr(self, "_requestor"):
+            self._requestor = self.root.create_window(0, 0, 1, 1, 0, X.CopyFromParent)
+        clipboard, utf8 = self.d.intern_atom("CLIPBOARD"), self.d.intern_atom("UTF8_STRING")
+        target = self.d.intern_atom("XDRIVE_CLIPBOARD")
+        self._requestor.convert_selection(clipboard, utf8, target, X.CurrentTime)
+        self.d.flush()
+        deadline = time.time() + float(timeout)
+        while time.time() < deadline:
+            while self.d.pending_events():
+                e = self.d.next_event()
+                if e.type == X.SelectionNotify and e.requestor == self._requestor:
+                    if e.property == X.NONE:
+                        return ""
+                    prop = self._requestor.get_full_property(target, X.AnyPropertyType)
+                    value = prop.value if prop is not None else b""
+                    return (value if isinstance(value, bytes) else str(value).encode()).hex()
+            time.sleep(0.02)
+        raise RuntimeError("no answer from the clipboard's owner")
 
     def place(self, wid, x, y):
         self.window(wid).configure(x=int(x), y=int(y))
