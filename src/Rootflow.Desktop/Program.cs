@@ -81,6 +81,7 @@ public static class Program
         ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write, collapseRepeats: true);
         Startup.ApplySettings();
         RootflowGame.DisableTouchAsMouse();
+        DesktopId.ClaimWindowClass();
         try
         {
             using var game = new RootflowGame(options, runtime => BuildScene(options, runtime, content), script);

@@ -193,6 +193,15 @@ internal static unsafe class Sdl
     /// <summary>False when SDL could not be reached.</summary>
     public static bool TrySetHint(string name, string value) => Try(() => SetHintNative(name, value) != 0);
 
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_setenv")]
+    private static extern int SetEnvNative([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    /// <summary>
+    /// Sets a variable in the process's own environment, where SDL reads the settings that are not
+    /// hints (.NET keeps a copy of its own that native code never sees); one already set stays.
+    /// </summary>
+    public static bool TrySetEnvironment(string name, string value) => Try(() => SetEnvNative(name, value, 0) == 0);
+
     /// <summary>Each display's whole bounds and the part windows may use (without panels and docks), in desktop pixels.</summary>
     public static List<Windowing.Display> Displays()
     {

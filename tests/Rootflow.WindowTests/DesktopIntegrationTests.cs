@@ -4,9 +4,11 @@ using Rootflow.Platform;
 
 namespace Rootflow.WindowTests;
 
-/// <summary>How the game meets the desktop: its window's title and icon, and a start that fails saying why.</summary>
+/// <summary>How the game meets the desktop: its window's title, icon and class, and a start that fails saying why.</summary>
 public class DesktopIntegrationTests
 {
+    private const string EntryFile = "org.rootflow.Rootflow.desktop";
+
     private static string Data() => GameProcess.TempFile("data");
 
     [Fact]
@@ -32,6 +34,31 @@ public class DesktopIntegrationTests
             bool same = e.a == 0 ? a == 0 : Math.Abs((int)a - e.a) <= 1 && Math.Abs((int)r - e.r) <= 1 && Math.Abs((int)g - e.g) <= 1 && Math.Abs((int)b - e.b) <= 1;
             Assert.True(same, $"icon pixel ({i % width}, {i / width}) is {argb[i]:x8}, painted {e}");
         }
+    }
+
+    // Docks group a window with its menu entry by the class. Started through dotnet, as dotnet run
+    // starts it, so the class cannot come from the executable's name.
+    [Fact]
+    public void TheWindowsClassIsItsMenuEntrys()
+    {
+        Requires.VirtualScreens();
+        if (!File.Exists("/usr/bin/xprop"))
+        {
+            Assert.Skip("no /usr/bin/xprop (Debian package x11-utils)");
+        }
+        string entryId = Path.GetFileNameWithoutExtension(EntryFile);
+        string wmClass = File.ReadLines(Path.Combine(GameProcess.PackagingDir, "linux", EntryFile))
+            .Single(line => line.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+        using VirtualScreen screen = VirtualScreen.Start(640, 480);
+        using GameWindow game = GameWindow.Start(screen, "--data-dir", Data(), "--size", "270x480").WaitForWindow();
+
+        var xprop = new System.Diagnostics.ProcessStartInfo("/usr/bin/xprop") { ArgumentList = { "-display", screen.Display, "-id", game.Id, "WM_CLASS" } };
+        xprop.RedirectStandardOutput = xprop.RedirectStandardError = true;
+        GameProcess.Result run = GameProcess.Finish(xprop, xprop.ArgumentList);
+
+        Assert.Equal(entryId, wmClass);
+        // Both parts, the instance's name and the class.
+        Assert.Equal($"WM_CLASS(STRING) = \"{entryId}\", \"{entryId}\"", run.Output.Trim());
     }
 
     // A display number no server listens on here.

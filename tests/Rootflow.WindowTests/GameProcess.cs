@@ -23,6 +23,10 @@ internal static class GameProcess
     public static string GameDll { get; } =
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameDll").Value!;
 
+    /// <summary>The repository's packaging folder: the desktop entry, the metainfo and the install scripts.</summary>
+    public static string PackagingDir { get; } =
+        typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "PackagingDir").Value!;
+
     public static Result Run(params string[] args) => RunFrom(null, null, null, args);
 
     /// <summary>Runs the game with variables of <paramref name="environment"/> set (a null value unsets one).</summary>
