@@ -5,19 +5,22 @@ namespace Rootflow.Desktop;
 /// <summary>
 /// An option of a command line: a flag (no <paramref name="ValueName"/>), or a name followed by a
 /// value, given as the next argument or after "=". <paramref name="Read"/> checks the value and
-/// stores it in the options being built, or gives what is wrong with it in its own words.
+/// stores it in the options being built, or gives what is wrong with it in its own words. An option
+/// <paramref name="ForTesting"/> is listed apart, after the ones a player uses.
 /// </summary>
-internal sealed record CommandOption<T>(string Name, string? ValueName, string Description, Func<T, string, string?> Read);
+internal sealed record CommandOption<T>(string Name, string? ValueName, string Description, Func<T, string, string?> Read, bool ForTesting = false);
 
 /// <summary>
 /// Reads a command line of options into <typeparamref name="T"/>, with --help (-h, -?) and --version,
-/// and writes the help that lists them. Small and plain on purpose: it runs before the window opens.
+/// and writes the help and the manual page that list them, from the same table so that the two
+/// never disagree. Small and plain on purpose: it runs before the window opens.
 /// A value is taken as it stands, even one that looks like an option or starts with @; an option
 /// given twice takes its last value, and every value given must be valid.
 /// </summary>
-internal sealed class CommandLine<T>(string description, IReadOnlyList<CommandOption<T>> options) where T : new()
+internal sealed class CommandLine<T>(string programName, string description, IReadOnlyList<CommandOption<T>> options) where T : new()
 {
     private const int HelpWidth = 110;
+    private const string TestingHeading = "Options for testing and measuring";
     private static readonly string[] HelpNames = ["--help", "-h", "-?"];
     private const string VersionName = "--version";
 
@@ -91,31 +94,94 @@ internal sealed class CommandLine<T>(string description, IReadOnlyList<CommandOp
         return null;
     }
 
-    /// <summary>The description, the usage line and every option with what it does, wrapped to fit a terminal.</summary>
-    public string Help(string programName)
+    /// <summary>The usage line, the description, then the player's options and the testing ones under their own heading, wrapped to fit a terminal.</summary>
+    public string Help()
     {
-        var rows = new List<(string Left, string Text)>();
-        foreach (CommandOption<T> option in options)
-        {
-            rows.Add((option.ValueName is null ? option.Name : $"{option.Name} <{option.ValueName}>", option.Description));
-        }
-        rows.Add(("-?, -h, --help", "Show help and usage information"));
-        rows.Add((VersionName, "Show version information"));
-        int column = 2 + rows.Max(r => r.Left.Length) + 2;
-
+        var sections = Sections();
+        int column = 2 + sections.SelectMany(s => s.Rows).Max(r => r.Left.Length) + 2;
         var text = new StringBuilder();
-        text.Append("Description:\n  ").Append(description).Append("\n\nUsage:\n  ").Append(programName).Append(" [options]\n\nOptions:\n");
-        foreach ((string left, string description) in rows)
+        text.Append("Usage: ").Append(programName).Append(" [options]\n\n").Append(description).Append('\n');
+        foreach ((string heading, List<(string Left, string Text)> rows) in sections)
         {
-            text.Append("  ").Append(left.PadRight(column - 2));
-            bool first = true;
-            foreach (string line in Wrap(description, HelpWidth - column))
+            text.Append('\n').Append(heading).Append(":\n");
+            foreach ((string left, string what) in rows)
             {
-                text.Append(first ? "" : new string(' ', column)).Append(line).Append('\n');
-                first = false;
+                text.Append("  ").Append(left.PadRight(column - 2));
+                bool first = true;
+                foreach (string line in Wrap(what, HelpWidth - column))
+                {
+                    text.Append(first ? "" : new string(' ', column)).Append(line).Append('\n');
+                    first = false;
+                }
             }
         }
         return text.Append('\n').ToString();
+    }
+
+    /// <summary>
+    /// The manual page in roff (man macros, section 6): the name with <paramref name="summary"/>, the
+    /// synopsis and description, the options as <see cref="Help"/> groups them, then
+    /// <paramref name="more"/>, each a heading and its lines.
+    /// </summary>
+    public string ManPage(string summary, string version, DateOnly date, IEnumerable<(string Heading, IReadOnlyList<string> Lines)> more)
+    {
+        var page = new StringBuilder();
+        page.Append(".TH ").Append(programName.ToUpperInvariant()).Append(" 6 ").Append(date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))
+            .Append(" \"").Append(Roff(programName + " " + version)).Append("\" \"Games Manual\"\n");
+        page.Append(".SH NAME\n").Append(Roff(programName)).Append(" \\- ").Append(Roff(summary)).Append('\n');
+        page.Append(".SH SYNOPSIS\n.B ").Append(Roff(programName)).Append("\n[\\fIoptions\\fR]\n");
+        page.Append(".SH DESCRIPTION\n").Append(Roff(description)).Append('\n');
+        foreach ((string heading, List<(string Left, string Text)> rows) in Sections())
+        {
+            page.Append(".SH ").Append(Roff(heading.ToUpperInvariant())).Append('\n');
+            foreach ((string left, string what) in rows)
+            {
+                page.Append(".TP\n\\fB").Append(Roff(left).Replace(" <", " \\fI<", StringComparison.Ordinal)).Append("\\fR\n").Append(Roff(what)).Append('\n');
+            }
+        }
+        foreach ((string heading, IReadOnlyList<string> lines) in more)
+        {
+            page.Append(".SH ").Append(Roff(heading.ToUpperInvariant())).Append('\n');
+            foreach (string line in lines)
+            {
+                page.Append(Roff(line)).Append("\n.br\n");
+            }
+        }
+        return page.ToString();
+    }
+
+    // The player's options with help and version, then the testing ones.
+    private List<(string Heading, List<(string Left, string Text)> Rows)> Sections()
+    {
+        static (string, string) Row(CommandOption<T> o) => (o.ValueName is null ? o.Name : $"{o.Name} <{o.ValueName}>", o.Description);
+        List<(string, string)> player = [.. options.Where(o => !o.ForTesting).Select(Row)];
+        player.Add(("-?, -h, --help", "show this help and exit"));
+        player.Add((VersionName, "print the version and exit"));
+        List<(string Heading, List<(string Left, string Text)> Rows)> sections = [("Options", player)];
+        List<(string, string)> testing = [.. options.Where(o => o.ForTesting).Select(Row)];
+        if (testing.Count > 0)
+        {
+            sections.Add((TestingHeading, testing));
+        }
+        return sections;
+    }
+
+    // Text as roff prints it: backslashes and minus signs escaped, other than ASCII as named
+    // characters (troff reads bytes), no line taken for a request.
+    private static string Roff(string text)
+    {
+        var escaped = new StringBuilder();
+        foreach (char c in text)
+        {
+            escaped.Append(c switch
+            {
+                '\\' => "\\e",
+                '-' => "\\-",
+                > '~' => $"\\[u{(int)c:X4}]",
+                _ => c.ToString(),
+            });
+        }
+        return escaped.Length > 0 && escaped[0] is '.' or '\'' ? "\\&" + escaped : escaped.ToString();
     }
 
     // The words of a text in lines of at most width characters (a longer word has a line of its own).

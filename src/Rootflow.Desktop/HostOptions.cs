@@ -7,10 +7,26 @@ namespace Rootflow.Desktop;
 /// <summary>The command line of the desktop game. <see cref="Parse"/> never throws: bad input comes back as an error text.</summary>
 public sealed class HostOptions
 {
+    /// <summary>The command players type, whatever the executable file is called where it runs.</summary>
+    public const string CommandName = "rootflow";
+
     /// <summary>The options, then the keys as the game's own help lists them.</summary>
     public static string Usage =>
-        Syntax.Line.Help(Path.GetFileNameWithoutExtension(Environment.GetCommandLineArgs()[0]))
-        + "Keys:\n" + string.Join("", UI.KeyHelpOverlay.Lines.Select(line => "  " + line + "\n")) + "  Alt+F4 or closing the window: save and quit";
+        Syntax.Line.Help() + "Keys:\n" + string.Join("", KeyLines.Select(line => "  " + line + "\n")).TrimEnd('\n');
+
+    private static IEnumerable<string> KeyLines => UI.KeyHelpOverlay.Lines.Append("Alt+F4 or closing the window: save and quit");
+
+    /// <summary>The manual page, from the same table as <see cref="Usage"/>; <paramref name="date"/> is the release's.</summary>
+    public static string ManPage(DateOnly date) => Syntax.Line.ManPage("a grid puzzle game of pipes grown from their roots", Version, date,
+    [
+        ("Keys", [.. KeyLines]),
+        ("Files", [
+            "The saves, settings and error log are kept in $XDG_DATA_HOME/rootflow (by default ~/.local/share/rootflow), or in the folder given by --data-dir.",
+        ]),
+        ("Exit status", [
+            "0 when the game ends normally, 1 when it could not start (no display, no OpenGL, no folder for the saves), 2 for an unknown or malformed option.",
+        ]),
+    ]);
 
     /// <summary>The folder for the save files, or null for the per-user data folder.</summary>
     public string? DataDir { get; private set; }
@@ -93,7 +109,7 @@ public sealed class HostOptions
     /// <summary>The command line's options; each one's reader checks its value and says what is wrong in its own words.</summary>
     private static class Syntax
     {
-        public static readonly CommandLine<HostOptions> Line = new(
+        public static readonly CommandLine<HostOptions> Line = new(CommandName,
             "Rootflow, a grid puzzle game: press a root and drag pipes through numbers that never go down.",
         [
             new("--data-dir", "DIR", "keep the save files in DIR (default: the per-user data folder)",
@@ -118,24 +134,24 @@ public sealed class HostOptions
             new("--puzzle", "FILE", "play the puzzle in FILE (text form), anew whenever the file changes",
                 (o, value) => File.Exists(value) ? Set(() => o.PuzzlePath = Path.GetFullPath(value)) : $"--puzzle: no file \"{value}\""),
 
-            new("--frames", "N", "exit after N frames",
+            Testing("--frames", "N", "exit after N frames",
                 (o, value) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
                     ? Set(() => o.Frames = frames)
                     : $"--frames: expected a positive whole number, got \"{value}\""),
 
-            new("--screenshot", "FILE.png", "write the last frame to FILE.png before exiting",
+            Testing("--screenshot", "FILE.png", "write the last frame to FILE.png before exiting",
                 (o, value) => value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? Set(() => o.ScreenshotPath = Path.GetFullPath(value))
                     : $"--screenshot: the file must end in .png, got \"{value}\""),
 
-            new("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
+            Testing("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
                 (o, value) => File.Exists(value) ? Set(() => o.InputScriptPath = Path.GetFullPath(value)) : $"--input-script: no file \"{value}\""),
 
-            new("--measure", "FILE",
+            Testing("--measure", "FILE",
                 "run flat out (no vertical sync, no waiting for the clock) and write each frame's allocations, logic and drawing time to FILE",
                 (o, value) => string.IsNullOrWhiteSpace(value) ? "--measure needs a file" : Set(() => o.MeasurePath = Path.GetFullPath(value))),
 
-            new("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
+            Testing("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
                 (o, value) => value is "game" or "drawing-test" or "glyphs"
                     ? Set(() => o.SceneName = value)
                     : $"--scene: unknown scene \"{value}\" (game, drawing-test, glyphs)"),
@@ -170,6 +186,10 @@ public sealed class HostOptions
                     ? Set(() => o.Code = code)
                     : $"--code: {problem}, got \"{value}\""),
         ]);
+
+        // An option the window tests and benchmarks use, which the help lists apart from the player's.
+        private static CommandOption<HostOptions> Testing(string name, string valueName, string description, Func<HostOptions, string, string?> read) =>
+            new(name, valueName, description, read, ForTesting: true);
 
         // Stores a value that was read well: no error.
         private static string? Set(Action store)

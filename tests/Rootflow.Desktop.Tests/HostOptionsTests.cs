@@ -148,17 +148,74 @@ public class HostOptionsTests
         Assert.Equal(expected, error);
     }
 
+    private static readonly string[] PlayerOptions =
+        ["--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--code", "--help", "--version"];
+
+    private static readonly string[] TestingOptions = ["--frames", "--screenshot", "--input-script", "--measure", "--scene"];
+
+    // Each heading of a listing with the options listed under it, in order.
+    private static List<(string Heading, List<string> Options)> Sections(IEnumerable<string> lines, Func<string, bool> isHeading)
+    {
+        var sections = new List<(string Heading, List<string> Options)>();
+        foreach (string line in lines)
+        {
+            if (isHeading(line))
+            {
+                sections.Add((line.Trim().TrimEnd(':').ToUpperInvariant(), []));
+            }
+            else if (sections.Count > 0 && System.Text.RegularExpressions.Regex.Match(line, @"^\s+(?:-\?, -h, )?(--[a-z-]+)") is { Success: true } m)
+            {
+                sections[^1].Options.Add(m.Groups[1].Value);
+            }
+        }
+        return sections;
+    }
+
     [Fact]
-    public void TheUsageListsEveryOptionAndTheKeys()
+    public void TheUsageNamesTheCommandAndListsThePlayersOptionsBeforeTheTestingOnesThenTheKeys()
     {
         string usage = HostOptions.Usage;
+        string[] lines = usage.Split('\n');
 
-        foreach (string option in new[] { "--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--scene", "--frames", "--screenshot",
-                     "--input-script", "--measure", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--code", "--help", "--version" })
-        {
-            Assert.Contains(option, usage);
-        }
-        Assert.Contains("Usage:", usage);
+        Assert.Equal("Usage: rootflow [options]", lines[0]);
+        var sections = Sections(lines, line => line.EndsWith(':') && !line.StartsWith(' '));
+        Assert.Equal(["OPTIONS", "OPTIONS FOR TESTING AND MEASURING", "KEYS"], sections.Select(s => s.Heading));
+        Assert.Equal(PlayerOptions.Order(), sections[0].Options.Order());
+        Assert.Equal(TestingOptions.Order(), sections[1].Options.Order());
         Assert.Contains("Keys:\n  " + UI.KeyHelpOverlay.Lines[0], usage);
+    }
+
+    // The manual is written from the same table: rendered as man shows it, it has the help's
+    // headings with the same options under each, and groff finds nothing wrong with it.
+    [Fact]
+    public async Task TheManualPageListsWhatTheHelpListsAndRendersCleanly()
+    {
+        if (!File.Exists("/usr/bin/groff"))
+        {
+            Assert.Skip("no /usr/bin/groff (Debian package groff-base)");
+        }
+        string page = HostOptions.ManPage(new DateOnly(2027, 1, 2));
+        var groff = new System.Diagnostics.ProcessStartInfo("/usr/bin/groff") { ArgumentList = { "-man", "-Tutf8", "-ww", "-rLL=200n" } };
+        groff.RedirectStandardInput = groff.RedirectStandardOutput = groff.RedirectStandardError = true;
+        groff.Environment["GROFF_NO_SGR"] = "1";
+        CancellationToken cancel = TestContext.Current.CancellationToken;
+        using var process = System.Diagnostics.Process.Start(groff)!;
+        await process.StandardInput.WriteAsync(page.AsMemory(), cancel);
+        process.StandardInput.Close();
+        Task<string> errors = process.StandardError.ReadToEndAsync(cancel);
+        // Bold and underlined letters come as overstrikes on a terminal: keep the letters.
+        string text = System.Text.RegularExpressions.Regex.Replace(await process.StandardOutput.ReadToEndAsync(cancel), ".\b", "");
+        await process.WaitForExitAsync(cancel);
+
+        Assert.Equal("", await errors);
+        Assert.StartsWith("ROOTFLOW(6)", text.TrimStart());
+        Assert.Contains("rootflow - a grid puzzle game", text);
+        Assert.Contains("rootflow " + HostOptions.Version, text);
+        Assert.Contains("2027-01-02", text);
+        var manual = Sections(text.Split('\n'), line => line.Length > 0 && char.IsUpper(line[0]) && line.Equals(line.ToUpperInvariant(), StringComparison.Ordinal) && !line.Contains('('))
+            .Where(s => s.Options.Count > 0);
+        var help = Sections(HostOptions.Usage.Split('\n'), line => line.EndsWith(':') && !line.StartsWith(' ')).Where(s => s.Options.Count > 0);
+        Assert.Equal(help.Select(s => (s.Heading, string.Join(' ', s.Options))), manual.Select(s => (s.Heading, string.Join(' ', s.Options))));
+        Assert.Contains(UI.KeyHelpOverlay.Lines[^1], text);
     }
 }
