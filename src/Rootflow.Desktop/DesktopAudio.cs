@@ -85,7 +85,8 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     private void GoSilent(Exception e)
     {
         silent = true;
-        ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message + ")");
+        // OpenAL's own message points to the console, where the sound library's lines no longer go.
+        ErrorLog.Process.Error("No audio device: the game runs silent (" + e.Message.Replace(", see console output for details.", "", StringComparison.Ordinal) + ")");
     }
 
     private static byte[] ToPcm16(float[] samples)

@@ -28,13 +28,21 @@ internal sealed class DesktopErrorLog
     /// <summary>Where a full log goes.</summary>
     public static string RotatedName => FileName + ".1";
 
-    public void Write(string line)
+    public void Write(string line) => Write(line, toTerminal: true);
+
+    /// <summary>A line for the file alone: the native libraries' own messages, which the game answers for in lines of its own.</summary>
+    public void WriteToFileOnly(string line) => Write(line, toTerminal: false);
+
+    private void Write(string line, bool toTerminal)
     {
         string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}";
         // Lines come from the frame loop, the input thread and the signal handler.
         lock (writing)
         {
-            Console.Error.WriteLine(stamped);
+            if (toTerminal)
+            {
+                Console.Error.WriteLine(stamped);
+            }
             if (logPath is null || !fileWorks)
             {
                 return;

@@ -78,7 +78,9 @@ public static class Program
             return 1;
         }
         // The log first, so that whatever the settings say wrong reaches the log file too.
-        ErrorLog.Process = new ErrorLog(new DesktopErrorLog(PersistentDataFolder.Path).Write, collapseRepeats: true);
+        var log = new DesktopErrorLog(PersistentDataFolder.Path);
+        ErrorLog.Process = new ErrorLog(log.Write, collapseRepeats: true);
+        NativeLibraryMessages.Route(log.WriteToFileOnly);
         Startup.ApplySettings();
         RootflowGame.DisableTouchAsMouse();
         DesktopId.ClaimWindowClass();

@@ -72,18 +72,44 @@ public class DesktopIntegrationTests
         Assert.True(lines.Length == 1 && lines[0].Contains(saying), "it printed:\n" + run.Errors + run.Output);
     }
 
+    // Without XDG_RUNTIME_DIR, as under env -i or a bare service, the Wayland library SDL probes
+    // first complains on its own; that goes to the log file, not the terminal.
     [Fact]
-    public void WithNoDisplayTheGameSaysSoAndExitsAtOnce()
+    public void WithNoDisplayTheGameSaysSoInOneLineAndExitsAtOnce()
     {
         Requires.Display();
-        // A Wayland client library complains of a missing runtime folder before SDL tries X: give it one.
-        string runtimeDir = Path.GetDirectoryName(GameProcess.TempFile("runtime"))!;
+        string data = Data();
 
         GameProcess.Result run = GameProcess.RunWith(
-            new Dictionary<string, string> { ["DISPLAY"] = UnusedDisplay(), ["WAYLAND_DISPLAY"] = null, ["XDG_RUNTIME_DIR"] = runtimeDir },
-            "--data-dir", Data(), "--frames", "600");
+            new Dictionary<string, string> { ["DISPLAY"] = UnusedDisplay(), ["WAYLAND_DISPLAY"] = null, ["XDG_RUNTIME_DIR"] = null },
+            "--data-dir", data, "--frames", "600");
 
         AssertFailsInOneLine(run, "could not open a display");
+    }
+
+    // ALSA, which OpenAL Soft probes, prints eight lines of its own where there is no sound card (here
+    // made sure of with a configuration that defines no device at all); the game runs silent and says
+    // so once, in its log.
+    [Fact]
+    public void WithNoSoundCardTheSoundLibraryPrintsNothingAndTheGameLogsOneLine()
+    {
+        Requires.Display();
+        string data = Data();
+        string conf = GameProcess.TempFile("alsoft.conf"), alsa = GameProcess.TempFile("asound.conf");
+        File.WriteAllText(conf, "[general]\ndrivers = alsa\n");
+        File.WriteAllText(alsa, "");
+
+        GameProcess.Result run = GameProcess.RunWith(
+            new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSA_CONFIG_PATH"] = alsa },
+            "--data-dir", data, "--size", "270x480", "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.DoesNotContain("ALSA lib", run.Errors);
+        string[] printed = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(printed.Length == 1 && printed[0].Contains("No audio device: the game runs silent"), "it printed:\n" + run.Errors + run.Output);
+        string[] logged = File.ReadAllLines(Path.Combine(data, "rootflow.log"));
+        Assert.Single(logged, line => line.Contains("No audio device", StringComparison.Ordinal));
+        Assert.Contains(logged, line => line.Contains("ALSA: ", StringComparison.Ordinal));
     }
 
     [Fact]
