@@ -142,14 +142,34 @@ public class CommandLineTests : IDisposable
     [Fact]
     public void GenerateWithSeedOneRemakesTheShippedPackAndHintPathsByteForByte()
     {
-        var (code, _, errors) = Run("generate", "--seed", "1", "--out", Path.Combine(folder, GameContent.PackFile));
+        var (code, output, errors) = Run("generate", "--seed", "1", "--out", Path.Combine(folder, GameContent.PackFile));
 
-        Assert.True(code == Program.ok, errors);
+        Assert.True(code == Program.ok, errors + output);
+        Assert.Contains("every rule holds", output);
+        Assert.Empty(Directory.EnumerateFiles(folder, "*" + Commands.RejectedSuffix));
         foreach (string name in new[] { GameContent.PackFile, TutorialPathFile.FileName })
         {
             byte[] shipped = File.ReadAllBytes(Path.Combine(GameContent.DefaultFolder, name));
             Assert.True(shipped.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, name))), $"{name} differs from the shipped one");
         }
+    }
+
+    // A pack of 30 puzzles breaks the rule of the pack's size, as a real seed may break another:
+    // generate must say so, not report success, and leave the pack already there alone.
+    [Fact]
+    public void GenerateVerifiesWhatItWroteAndSetsABrokenPackAside()
+    {
+        string pack = Write(GameContent.PackFile, "kept\n"), tutorial = Write(TutorialPathFile.FileName, "kept too\n");
+        var output = new StringWriter();
+
+        int code = Commands.Generate(seed: 3, pack, tutorialFile: null, colorsFile: null, output, progress: null, count: 30);
+
+        Assert.Equal(Program.failed, code);
+        Assert.Contains("FAIL the pack holds 30 puzzles", output.ToString());
+        Assert.Matches(@"the pack made from seed 3 breaks \d+ rule\(s\) \(above\), so it is not written", output.ToString());
+        Assert.Equal(["kept\n", "kept too\n"], [File.ReadAllText(pack), File.ReadAllText(tutorial)]);
+        Assert.Equal(30, PackFile.Parse(File.ReadAllText(pack + Commands.RejectedSuffix)).Count);
+        Assert.True(File.Exists(tutorial + Commands.RejectedSuffix));
     }
 
     [Fact]

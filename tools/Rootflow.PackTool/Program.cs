@@ -6,7 +6,7 @@ namespace Rootflow.PackTool;
 
 /// <summary>
 /// rootflow-pack solve FILE | count FILE [--limit K] | generate --seed S --out FILE | verify FILE.
-/// Exit codes: 0 success, 1 a puzzle or the pack fails, 2 bad usage or malformed input.
+/// Exit codes: 0 success, 1 a puzzle or the pack fails (for generate: the pack it made), 2 bad usage or malformed input.
 /// </summary>
 public static class Program
 {
@@ -17,16 +17,16 @@ public static class Program
     public const string usage =
         "usage: Rootflow.PackTool solve FILE\n" +
         "       Rootflow.PackTool count FILE [--limit K]\n" +
-        "       Rootflow.PackTool generate --seed S --out FILE [--tutorial FILE]\n" +
+        "       Rootflow.PackTool generate --seed S --out FILE [--tutorial FILE] [--colors FILE]\n" +
         "       Rootflow.PackTool verify FILE [--colors FILE] [--tutorial FILE]";
 
-    // The progress bar is for a person watching: only when standard error is a terminal.
+    // The progress bars are for a person watching: only when standard error is a terminal.
     public static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, Console.IsErrorRedirected ? null : AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) }));
 
     public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, progress: null);
 
-    /// <param name="progress">where <c>generate</c> shows how far it got, or null for nothing</param>
+    /// <param name="progress">where <c>generate</c> and <c>verify</c> show how far they got, or null for nothing</param>
     internal static int Run(string[] args, TextWriter output, TextWriter errors, IAnsiConsole? progress)
     {
         try
@@ -83,15 +83,20 @@ public static class Program
             Option<int> seed = WholeNumber("--seed", "S", "the seed the whole pack is made from", min: int.MinValue);
             Option<string> outFile = Value("--out", "FILE", "where to write the pack");
             Option<string> generateTutorial = Value("--tutorial", "FILE", "where to write the hint paths (default: beside the pack)");
-            var generate = new Command("generate", "make the pack from a seed") { seed, outFile, generateTutorial };
+            Option<string> generateColors = Value("--colors", "FILE",
+                "the colour sets the pack is verified with (default: colors.json beside the pack, or the game's own)");
+            var generate = new Command("generate", "make the pack from a seed, then verify it as verify does; a pack that breaks a rule is set aside")
+            {
+                seed, outFile, generateTutorial, generateColors,
+            };
             generate.SetAction(r => Commands.Generate(
-                Required(r, seed), Required(r, outFile), r.GetValue(generateTutorial), output, progress));
+                Required(r, seed), Required(r, outFile), r.GetValue(generateTutorial), r.GetValue(generateColors), output, progress));
 
             Argument<string> verifyFile = PackFileArgument();
             Option<string> colors = Value("--colors", "FILE", "the colour sets (default: colors.json beside the pack)");
             Option<string> verifyTutorial = Value("--tutorial", "FILE", "the hint paths (default: tutorial-paths.json beside the pack)");
             var verify = new Command("verify", "check every rule of the pack in FILE") { verifyFile, colors, verifyTutorial };
-            verify.SetAction(r => Commands.Verify(r.GetRequiredValue(verifyFile), r.GetValue(colors), r.GetValue(verifyTutorial), output));
+            verify.SetAction(r => Commands.Verify(r.GetRequiredValue(verifyFile), r.GetValue(colors), r.GetValue(verifyTutorial), output, progress));
 
             Root.Subcommands.Add(solve);
             Root.Subcommands.Add(count);

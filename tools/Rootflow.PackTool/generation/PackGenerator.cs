@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Puzzles;
 using Rootflow.Platform;
 using Services;
@@ -17,14 +18,18 @@ internal static class PackGenerator
     public const int rangeSize = 25;
     private const int regularCandidates = 4;
 
-    /// <param name="onCandidatesMade">called, from any thread, as each index has its candidates: the long part</param>
-    public static GeneratedPack Generate(int seed, int count = PackPlan.count, Action? onCandidatesMade = null)
+    /// <param name="onCandidatesMade">called, from any thread, with each index as it has its candidates: the long part</param>
+    public static GeneratedPack Generate(int seed, int count = PackPlan.count, Action<int>? onCandidatesMade = null)
     {
         var pools = new List<MadePuzzle>[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, index =>
+        // The slowest first, one index at a time: the puzzles with several solutions (made by trial,
+        // up to 50 tries) and the finale, then the largest boards. Started last, one of them kept the
+        // others waiting seconds after the rest were done.
+        int[] order = Enumerable.Range(0, count).OrderByDescending(ExpectedCost).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, loadBalance: true), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, index =>
         {
             pools[index] = Candidates(seed, index);
-            onCandidatesMade?.Invoke();
+            onCandidatesMade?.Invoke(index);
         });
 
         var chosen = new MadePuzzle[count];
@@ -39,6 +44,13 @@ internal static class PackGenerator
         }
         RaiseFlatRanges(chosen, pools, used);
         return new GeneratedPack(seed, chosen);
+    }
+
+    private static int ExpectedCost(int index)
+    {
+        PuzzleShape shape = PackPlan.ShapeOf(index);
+        int cells = shape.Rows * shape.Cols;
+        return shape.Role is PuzzleRole.TwoWays or PuzzleRole.FourWays or PuzzleRole.Finale ? cells + 10_000 : cells;
     }
 
     private static IEnumerable<MadePuzzle> Ranked(List<MadePuzzle> pool, PuzzleShape shape) => shape.Role switch

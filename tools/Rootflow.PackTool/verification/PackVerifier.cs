@@ -19,12 +19,17 @@ internal static class PackVerifier
     public const int rangeSize = PackGenerator.rangeSize;
 
     /// <param name="named">The puzzles the achievements name; the game's unless a test asks otherwise.</param>
-    public static VerificationReport Verify(PackFile pack, string colorsText, string tutorialText, AchievementPuzzles? named = null)
+    /// <param name="onPuzzleChecked">called, from any thread, as each puzzle's solutions are found: the long part</param>
+    public static VerificationReport Verify(PackFile pack, string colorsText, string tutorialText, AchievementPuzzles? named = null,
+        Action? onPuzzleChecked = null)
     {
         named ??= AchievementPuzzles.Game;
         var facts = new PuzzleFacts[pack.Count];
         Parallel.For(0, pack.Count, i =>
-            facts[i] = new PuzzleFacts(i, pack.StartLines[i], pack.PuzzleAt(i), PackPlan.HasSeveralWays(i, named)));
+        {
+            facts[i] = new PuzzleFacts(i, pack.StartLines[i], pack.PuzzleAt(i), PackPlan.HasSeveralWays(i, named));
+            onPuzzleChecked?.Invoke();
+        });
 
         var report = new VerificationReport();
         CheckCount(facts, named, report);
