@@ -122,6 +122,9 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
         Run(start, "the release");
 
         GameView view = GameView.Read(Png.Read(shot)); // throws, saying what it saw, without a board, arrows and buttons
+        // The runtime's debugging and dump files, which the game never loads, are not shipped.
+        Assert.DoesNotContain(Directory.EnumerateFiles(dir).Select(Path.GetFileName),
+            f => f is "createdump" or "libmscordbi.so" or "libmscordaccore.so" or "libclrgc.so" || f.EndsWith(".pdb", StringComparison.Ordinal));
         output.WriteLine(view.ToString());
         ProcessStartInfo ask = Clean(exe, home);
         ask.ArgumentList.Add("--version");
