@@ -26,6 +26,9 @@ mkdir -p "$out" "$work"
 
 echo "Rootflow $version: drawing the icons"
 dotnet run --project tools/Rootflow.ReleaseTool -c Release -- icons "$work/icons" --colors src/Rootflow/content/colors.json >/dev/null
+tool=(dotnet tools/Rootflow.ReleaseTool/bin/Release/net10.0/Rootflow.ReleaseTool.dll)
+# The release's date and notes come from the change log: a version without its entry is not built.
+"${tool[@]}" manpage CHANGELOG.md "$work/rootflow.6" || exit 2
 
 # Self-contained, ReadyToRun and trimmed: the release's properties are in Directory.Build.props.
 publish_flags=(-c Release -p:RootflowRelease=true)
@@ -49,6 +52,23 @@ publish() {
     mv "$dest/$host" "$dest/$exe"
 }
 
+# The game draws the metainfo's screenshots itself: a puzzle under way, tall and wide, on a virtual
+# screen (or, without xvfb-run, the current display).
+screenshots() {
+    local exe=$1 dest=$2 size name
+    mkdir -p "$dest"
+    local run=()
+    if command -v xvfb-run >/dev/null 2>&1; then run=(xvfb-run -a -s "-screen 0 1920x1440x24")
+    elif [ -z "${DISPLAY:-}" ]; then echo "build-release.sh: the screenshots need a display or xvfb-run (Debian package xvfb)" >&2; return 1; fi
+    for shot in tall:720x1280 wide:1280x720; do
+        name=${shot%%:*} size=${shot#*:}
+        rm -rf "$work/shot-data"
+        "${run[@]}" "$exe" --data-dir "$work/shot-data" --services off --size "$size" --frames 180 --screenshot "$dest/$name.png" \
+            --puzzle packaging/screenshots/puzzle.txt --input-script packaging/screenshots/moves.txt >"$work/shot-$name.log" 2>&1 \
+            || { echo "build-release.sh: the $name screenshot failed (see $work/shot-$name.log)" >&2; return 1; }
+    done
+}
+
 failed=()
 for rid in "${rids[@]}"; do
     name=rootflow-$version-$rid
@@ -58,10 +78,11 @@ for rid in "${rids[@]}"; do
         linux-*)
             publish "$rid" "$stage" rootflow || { failed+=("$rid"); continue; }
             cp packaging/linux/org.rootflow.Rootflow.desktop packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"
-            sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" packaging/linux/org.rootflow.Rootflow.metainfo.xml \
-                > "$stage/org.rootflow.Rootflow.metainfo.xml"
+            "${tool[@]}" metainfo CHANGELOG.md packaging/linux/org.rootflow.Rootflow.metainfo.xml "$stage/org.rootflow.Rootflow.metainfo.xml"
+            "${tool[@]}" manpage CHANGELOG.md "$stage/rootflow.6"
             mkdir -p "$stage/icons"
             for size in 16 24 32 48 64 128 256 512; do cp "$work/icons/rootflow-$size.png" "$stage/icons/"; done
+            screenshots "$stage/rootflow" "$stage/screenshots" || { failed+=("$rid"); continue; }
             archive=$out/$name.tar.gz
             ;;
         win-*)
@@ -80,7 +101,7 @@ for rid in "${rids[@]}"; do
             ;;
     esac
     echo "$version" > "$stage/VERSION"
-    dotnet tools/Rootflow.ReleaseTool/bin/Release/net10.0/Rootflow.ReleaseTool.dll archive "$stage" "$archive" >/dev/null
+    "${tool[@]}" archive "$stage" "$archive" >/dev/null
     echo "  $archive: $(du -k "$archive" | cut -f1) kB packed, $(du -sk "$stage" | cut -f1) kB unpacked"
 done
 

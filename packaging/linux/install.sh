@@ -1,6 +1,7 @@
 #!/bin/sh
 # Installs Rootflow for this user only, from the folder this script is in: the game in
-# ~/.local/lib/rootflow, the command in ~/.local/bin, the menu entry, icons and metainfo in
+# ~/.local/lib/rootflow, the command in ~/.local/bin, its manual page in ~/.local/share/man (where
+# man looks for the pages of the commands in ~/.local/bin), the menu entry, icons and metainfo in
 # ~/.local/share. Run it again to update; uninstall.sh (copied beside the game) removes it all
 # and keeps the saves.
 set -eu
@@ -9,6 +10,7 @@ id=org.rootflow.Rootflow
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 app=$HOME/.local/lib/rootflow
 bin=$HOME/.local/bin
+man=$HOME/.local/share/man/man6
 
 if [ ! -x "$here/rootflow" ]; then
     echo "install.sh: no rootflow executable beside this script in $here" >&2
@@ -20,15 +22,16 @@ if [ "$here" = "$app" ]; then
 fi
 
 rm -rf "$app"
-mkdir -p "$app" "$bin" "$data/applications" "$data/metainfo"
+mkdir -p "$app" "$bin" "$man" "$data/applications" "$data/metainfo"
 # Everything but the integration files, which go where the desktop looks for them.
 for entry in "$here"/* ; do
     case "$(basename "$entry")" in
-        install.sh|icons|$id.desktop|$id.metainfo.xml) ;;
+        install.sh|icons|screenshots|rootflow.6|$id.desktop|$id.metainfo.xml) ;;
         *) cp -R "$entry" "$app/" ;;
     esac
 done
 ln -sf "$app/rootflow" "$bin/rootflow"
+cp "$here/rootflow.6" "$man/"
 
 # The menu runs the installed game by its full path, whether or not ~/.local/bin is on the PATH.
 sed "s|^Exec=.*|Exec=\"$app/rootflow\"|" "$here/$id.desktop" > "$data/applications/$id.desktop"

@@ -42,7 +42,7 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
         Run(new ProcessStartInfo("tar") { ArgumentList = { "-xzf", archive, "-C", folder } }, "unpacking");
         string dir = Path.Combine(folder, name);
         Assert.True(Directory.Exists(dir), $"the archive holds no folder {name}");
-        return (dir, name["rootflow-".Length..^"-linux-x64".Length]);
+        return (dir, VersionOf(archive));
     }
 
     private static GameProcess.Result Run(ProcessStartInfo start, string what)
@@ -143,14 +143,51 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
         }
         (string dir, _) = Unpack();
         var start = new ProcessStartInfo(validator);
-        if (validator.EndsWith("appstreamcli", StringComparison.Ordinal))
+        bool appstream = validator.EndsWith("appstreamcli", StringComparison.Ordinal);
+        if (appstream)
         {
             start.ArgumentList.Add("validate");
             start.ArgumentList.Add("--no-net");
+            start.ArgumentList.Add("--pedantic");
         }
         start.ArgumentList.Add(Path.Combine(dir, file));
 
-        output.WriteLine(Run(start, validator).Output);
+        string said = Run(start, validator).Output;
+        output.WriteLine(said);
+        // Even the pedantic remarks, but the one on the id's capital letter: the id is the desktop
+        // file's, which players' menus and pinned icons already know.
+        string[] remarks = said.Split('\n').Where(line => System.Text.RegularExpressions.Regex.IsMatch(line, "^[EWIP]: ")).ToArray();
+        Assert.True(remarks.All(r => r.Contains("cid-contains-uppercase-letter", StringComparison.Ordinal)), said);
+    }
+
+    // The listing's screenshots are the game's own, drawn at release time and shipped beside it, and
+    // its release is dated as the change log dates it, whenever the archive was built.
+    [Fact]
+    public void TheMetainfoListsTheShippedScreenshotsAndTheChangeLogsRelease()
+    {
+        (string dir, string version) = Unpack();
+        System.Xml.Linq.XElement component = System.Xml.Linq.XDocument.Load(Path.Combine(dir, "org.rootflow.Rootflow.metainfo.xml")).Root!;
+
+        var images = component.Descendants("image").ToList();
+        Assert.Equal(2, images.Count);
+        foreach (System.Xml.Linq.XElement image in images)
+        {
+            Uri url = new(image.Value);
+            Assert.Equal($"https://rootflow.org/screenshots/{version}/{Path.GetFileName(url.AbsolutePath)}", image.Value);
+            Png shot = Png.Read(Path.Combine(dir, "screenshots", Path.GetFileName(url.AbsolutePath)));
+            Assert.Equal(((string)image.Attribute("width"), (string)image.Attribute("height")), (shot.Width.ToString(), shot.Height.ToString()));
+            output.WriteLine($"{url}: {GameView.Read(shot)}");
+        }
+        Assert.Contains(images, i => (int)i.Attribute("height") > (int)i.Attribute("width"));
+        Assert.Contains(images, i => (int)i.Attribute("width") > (int)i.Attribute("height"));
+        foreach (string part in new[] { "url", "developer_name", "project_license", "content_rating" })
+        {
+            Assert.NotNull(component.Element(part));
+        }
+        string changeLog = File.ReadAllText(Path.Combine(GameProcess.PackagingDir, "..", "CHANGELOG.md"));
+        System.Xml.Linq.XElement release = component.Element("releases")!.Elements("release").First();
+        Assert.Equal(version, (string)release.Attribute("version"));
+        Assert.Contains($"## {version} ({(string)release.Attribute("date")})", changeLog);
     }
 
     [Fact]
@@ -171,11 +208,13 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
         string share = Path.Combine(home, ".local", "share");
         string desktop = Path.Combine(share, "applications", "org.rootflow.Rootflow.desktop");
         string command = Path.Combine(home, ".local", "bin", "rootflow");
+        string manual = Path.Combine(share, "man", "man6", "rootflow.6");
 
         Run(Script(Path.Combine(dir, "install.sh")), "install.sh");
 
         Assert.Contains($"Exec=\"{Path.Combine(home, ".local", "lib", "rootflow", "rootflow")}\"", File.ReadAllText(desktop));
         Assert.True(File.Exists(Path.Combine(share, "metainfo", "org.rootflow.Rootflow.metainfo.xml")));
+        Assert.StartsWith(".TH ROOTFLOW 6 ", File.ReadAllText(manual));
         foreach (int size in new[] { 16, 32, 48, 64, 128, 256, 512 })
         {
             Assert.True(File.Exists(Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", "org.rootflow.Rootflow.png")), $"no {size} icon");
@@ -186,8 +225,10 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
 
         Run(Script(Path.Combine(home, ".local", "lib", "rootflow", "uninstall.sh")), "uninstall.sh");
 
-        Assert.False(File.Exists(desktop) || File.Exists(command) || Directory.Exists(Path.Combine(home, ".local", "lib", "rootflow")));
+        Assert.False(File.Exists(desktop) || File.Exists(command) || File.Exists(manual) || Directory.Exists(Path.Combine(home, ".local", "lib", "rootflow")));
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(share, "icons"), "org.rootflow.Rootflow.png", SearchOption.AllDirectories));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(saves, "data_save.bvx")));
     }
+
+    private static string VersionOf(string archive) => Path.GetFileName(archive)["rootflow-".Length..^Suffix.Length];
 }
