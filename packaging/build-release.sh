@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the self-contained release of each system named (all of them without arguments):
-#   artifacts/release/rootflow-VERSION-RID.tar.gz (Linux, macOS) or .zip (Windows)
+#   artifacts/release/rootflow-VERSION-RID.tar.gz (Linux, macOS) or .zip (Windows), and for
+#   linux-x64 also the Debian package artifacts/release/rootflow_VERSION_amd64.deb
 # Each runs on a machine without .NET. The game's code and the framework's are compiled ahead of
 # time together (ReadyToRun, one composite image) and the framework trimmed of what the game never calls.
 # A system whose packages this machine cannot get is skipped with what was missing, and the
@@ -28,7 +29,7 @@ echo "Rootflow $version: drawing the icons"
 dotnet run --project tools/Rootflow.ReleaseTool -c Release -- icons "$work/icons" --colors src/Rootflow/content/colors.json >/dev/null
 tool=(dotnet tools/Rootflow.ReleaseTool/bin/Release/net10.0/Rootflow.ReleaseTool.dll)
 # The release's date and notes come from the change log: a version without its entry is not built.
-"${tool[@]}" manpage CHANGELOG.md "$work/rootflow.6" || exit 2
+"${tool[@]}" debian-changelog CHANGELOG.md packaging/debian/control "$work/changelog" || exit 2
 
 # Self-contained, ReadyToRun and trimmed: the release's properties are in Directory.Build.props.
 publish_flags=(-c Release -p:RootflowRelease=true)
@@ -69,6 +70,51 @@ screenshots() {
     done
 }
 
+# The Debian package of the Linux build in "$1": the game in /usr/lib/rootflow, the command in
+# /usr/bin, the menu entry, icons, metainfo, manual page and the package's own documents where
+# Debian puts them.
+debian_package() {
+    local stage=$1 root=$work/deb/rootflow_${version}_amd64 entry
+    rm -rf "$root"
+    mkdir -p "$root/DEBIAN" "$root/usr/lib/rootflow" "$root/usr/bin" "$root/usr/share/applications" "$root/usr/share/metainfo" \
+        "$root/usr/share/man/man6" "$root/usr/share/doc/rootflow"
+    for entry in "$stage"/*; do
+        case "$(basename "$entry")" in
+            install.sh|uninstall.sh|icons|screenshots|rootflow.6|*.desktop|*.metainfo.xml) ;;
+            *) cp -R "$entry" "$root/usr/lib/rootflow/" ;;
+        esac
+    done
+    # The command players type, in /usr/bin as install.sh puts it in ~/.local/bin, and in /usr/games
+    # where Debian keeps games.
+    mkdir -p "$root/usr/games"
+    ln -s ../lib/rootflow/rootflow "$root/usr/bin/rootflow"
+    ln -s ../lib/rootflow/rootflow "$root/usr/games/rootflow"
+    # Debian ships libraries without their symbols, as MonoGame's SDL comes with them.
+    for elf in "$root"/usr/lib/rootflow/*.so*; do
+        file "$elf" | grep -q "not stripped" && strip --strip-unneeded --remove-section=.comment --remove-section=.note "$elf"
+    done
+    mkdir -p "$root/usr/share/lintian/overrides"
+    cp packaging/debian/lintian-overrides "$root/usr/share/lintian/overrides/rootflow"
+    cp "$stage/org.rootflow.Rootflow.desktop" "$root/usr/share/applications/"
+    cp "$stage/org.rootflow.Rootflow.metainfo.xml" "$root/usr/share/metainfo/"
+    for png in "$stage"/icons/rootflow-*.png; do
+        size=$(basename "$png" .png | sed 's/^rootflow-//')
+        mkdir -p "$root/usr/share/icons/hicolor/${size}x${size}/apps"
+        cp "$png" "$root/usr/share/icons/hicolor/${size}x${size}/apps/org.rootflow.Rootflow.png"
+    done
+    gzip -9n -c "$stage/rootflow.6" > "$root/usr/share/man/man6/rootflow.6.gz"
+    gzip -9n -c "$work/changelog" > "$root/usr/share/doc/rootflow/changelog.gz"
+    cp packaging/debian/copyright "$root/usr/share/doc/rootflow/"
+    # Debian's modes: only the programs are executable.
+    find "$root" -type d -exec chmod 755 {} +
+    find "$root/usr" -type f -exec chmod 644 {} +
+    chmod 755 "$root/usr/lib/rootflow/rootflow"
+    sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$(du -sk "$root/usr" | cut -f1)/" packaging/debian/control > "$root/DEBIAN/control"
+    (cd "$root" && find usr -type f -exec md5sum {} + | sort -k2 > DEBIAN/md5sums)
+    dpkg-deb --root-owner-group -Zxz --build "$root" "$out/rootflow_${version}_amd64.deb" >/dev/null
+    echo "  $out/rootflow_${version}_amd64.deb: $(du -k "$out/rootflow_${version}_amd64.deb" | cut -f1) kB"
+}
+
 failed=()
 for rid in "${rids[@]}"; do
     name=rootflow-$version-$rid
@@ -103,6 +149,7 @@ for rid in "${rids[@]}"; do
     echo "$version" > "$stage/VERSION"
     "${tool[@]}" archive "$stage" "$archive" >/dev/null
     echo "  $archive: $(du -k "$archive" | cut -f1) kB packed, $(du -sk "$stage" | cut -f1) kB unpacked"
+    [ "$rid" = linux-x64 ] && debian_package "$stage"
 done
 
 if [ ${#failed[@]} -gt 0 ]; then

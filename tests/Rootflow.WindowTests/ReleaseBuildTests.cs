@@ -230,5 +230,82 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(saves, "data_save.bvx")));
     }
 
+    // rootflow_1.2.3_amd64.deb beside the archive, as build-release.sh makes them.
+    private static string DebianPackage(string version)
+    {
+        string deb = Path.Combine(Path.GetDirectoryName(Archive())!, $"rootflow_{version}_amd64.deb");
+        Assert.True(File.Exists(deb), $"no {deb}: packaging/build-release.sh linux-x64 makes it beside the archive");
+        return deb;
+    }
+
     private static string VersionOf(string archive) => Path.GetFileName(archive)["rootflow-".Length..^Suffix.Length];
+
+    [Fact]
+    public void TheDebianPackageHasNoLintianError()
+    {
+        if (!File.Exists("/usr/bin/lintian"))
+        {
+            Assert.Skip("no /usr/bin/lintian (Debian package lintian)");
+        }
+        var start = new ProcessStartInfo("/usr/bin/lintian") { ArgumentList = { "--tag-display-limit", "0", DebianPackage(VersionOf(Archive())) } };
+
+        GameProcess.Result run = Run(start, "lintian");
+
+        output.WriteLine(run.Output);
+        Assert.DoesNotContain(run.Output.Split('\n'), line => line.StartsWith("E: ", StringComparison.Ordinal));
+    }
+
+    // Installed with dpkg into a root of the test's own (its own database, nothing of this machine's
+    // touched), the command starts the game; removed, nothing of it is left but the saves.
+    [Fact]
+    public void TheDebianPackageInstallsRunsAndRemovesLeavingOnlyTheSaves()
+    {
+        Requires.Display();
+        if (!File.Exists("/usr/bin/dpkg") || Environment.UserName != "root")
+        {
+            Assert.Skip("dpkg installs into a root of its own only as root, on a Debian system");
+        }
+        string version = VersionOf(Archive());
+        string deb = DebianPackage(version);
+        string root = Path.Combine(folder, "root"), admin = Path.Combine(root, "var", "lib", "dpkg");
+        foreach (string sub in new[] { "info", "updates", "triggers" })
+        {
+            Directory.CreateDirectory(Path.Combine(admin, sub));
+        }
+        File.WriteAllText(Path.Combine(admin, "status"), "");
+        File.WriteAllText(Path.Combine(admin, "available"), "");
+        string home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
+        // The libraries it depends on are this machine's, not in the empty root's database.
+        ProcessStartInfo Dpkg(params string[] args)
+        {
+            var start = new ProcessStartInfo("/usr/bin/dpkg") { ArgumentList = { "--root=" + root, "--force-depends" } };
+            args.ToList().ForEach(start.ArgumentList.Add);
+            return start;
+        }
+
+        Run(Dpkg("-i", deb), "dpkg -i");
+
+        foreach (string file in new[] { "usr/bin/rootflow", "usr/lib/rootflow/rootflow", "usr/share/applications/org.rootflow.Rootflow.desktop",
+                     "usr/share/metainfo/org.rootflow.Rootflow.metainfo.xml", "usr/share/man/man6/rootflow.6.gz",
+                     "usr/share/icons/hicolor/256x256/apps/org.rootflow.Rootflow.png", "usr/share/doc/rootflow/copyright" })
+        {
+            Assert.True(File.Exists(Path.Combine(root, file)), $"the package installed no /{file}");
+        }
+        string command = Path.Combine(root, "usr", "bin", "rootflow");
+        ProcessStartInfo ask = Clean(command, home);
+        ask.ArgumentList.Add("--version");
+        Assert.Equal("Rootflow " + version, Run(ask, "the packaged command").Output.Trim());
+        string shot = Path.Combine(folder, "deb-shot.png");
+        ProcessStartInfo play = Clean(command, home);
+        new[] { "--size", "540x960", "--frames", "180", "--screenshot", shot }.ToList().ForEach(play.ArgumentList.Add);
+        Run(play, "the packaged game");
+        output.WriteLine(GameView.Read(Png.Read(shot)).ToString());
+        string saves = Path.Combine(home, ".local", "share", "rootflow");
+        Assert.True(File.Exists(Path.Combine(saves, "data_save.bvx")), "the game saved nothing in " + saves);
+
+        Run(Dpkg("-r", "rootflow"), "dpkg -r");
+
+        Assert.Equal(["var"], Directory.EnumerateFileSystemEntries(root).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(saves, "data_save.bvx")), "removing the package took the saves");
+    }
 }
