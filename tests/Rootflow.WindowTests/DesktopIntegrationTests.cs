@@ -7,7 +7,7 @@ namespace Rootflow.WindowTests;
 /// <summary>How the game meets the desktop: its window's title, icon and class, and a start that fails saying why.</summary>
 public class DesktopIntegrationTests
 {
-    private const string EntryFile = "org.rootflow.Rootflow.desktop";
+    internal const string EntryFile = "org.rootflow.Rootflow.desktop";
 
     private static string Data() => GameProcess.TempFile("data");
 
@@ -36,29 +36,27 @@ public class DesktopIntegrationTests
         }
     }
 
+    /// <summary>What xprop prints of a window whose class is the desktop entry's id, both parts.</summary>
+    internal static string EntrysClass(string entryFile)
+    {
+        string entryId = Path.GetFileNameWithoutExtension(entryFile);
+        string wmClass = File.ReadLines(entryFile).Single(line => line.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+        Assert.Equal(entryId, wmClass);
+        return $"WM_CLASS(STRING) = \"{entryId}\", \"{entryId}\"";
+    }
+
     // Docks group a window with its menu entry by the class. Started through dotnet, as dotnet run
     // starts it, so the class cannot come from the executable's name.
     [Fact]
     public void TheWindowsClassIsItsMenuEntrys()
     {
         Requires.VirtualScreens();
-        if (!File.Exists("/usr/bin/xprop"))
-        {
-            Assert.Skip("no /usr/bin/xprop (Debian package x11-utils)");
-        }
-        string entryId = Path.GetFileNameWithoutExtension(EntryFile);
-        string wmClass = File.ReadLines(Path.Combine(GameProcess.PackagingDir, "linux", EntryFile))
-            .Single(line => line.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+        Requires.Xprop();
+        string expected = EntrysClass(Path.Combine(GameProcess.PackagingDir, "linux", EntryFile));
         using VirtualScreen screen = VirtualScreen.Start(640, 480);
         using GameWindow game = GameWindow.Start(screen, "--data-dir", Data(), "--size", "270x480").WaitForWindow();
 
-        var xprop = new System.Diagnostics.ProcessStartInfo("/usr/bin/xprop") { ArgumentList = { "-display", screen.Display, "-id", game.Id, "WM_CLASS" } };
-        xprop.RedirectStandardOutput = xprop.RedirectStandardError = true;
-        GameProcess.Result run = GameProcess.Finish(xprop, xprop.ArgumentList);
-
-        Assert.Equal(entryId, wmClass);
-        // Both parts, the instance's name and the class.
-        Assert.Equal($"WM_CLASS(STRING) = \"{entryId}\", \"{entryId}\"", run.Output.Trim());
+        Assert.Equal(expected, game.WmClass());
     }
 
     // A display number no server listens on here.

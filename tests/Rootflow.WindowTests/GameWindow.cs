@@ -15,22 +15,26 @@ internal sealed class GameWindow : IDisposable
     private readonly Process game;
     private readonly XDriver driver;
     private readonly StringBuilder output = new();
+    private readonly string display;
     private string id;
 
-    private GameWindow(Process game, XDriver driver)
+    private GameWindow(Process game, XDriver driver, string display)
     {
         this.game = game;
         this.driver = driver;
+        this.display = display;
     }
 
     /// <summary>Why these tests cannot run here, or null.</summary>
     public static string MissingReason => VirtualScreen.MissingReason;
 
     /// <summary>Starts the game on <paramref name="screen"/> with <paramref name="args"/>; see <see cref="WaitForWindow"/>.</summary>
-    public static GameWindow Start(VirtualScreen screen, params string[] args)
+    public static GameWindow Start(VirtualScreen screen, params string[] args) => StartProgram(screen, "dotnet", [GameProcess.GameDll, .. args]);
+
+    /// <summary>Starts <paramref name="program"/> (a release's executable, say) on <paramref name="screen"/> as <see cref="Start"/> starts the build.</summary>
+    public static GameWindow StartProgram(VirtualScreen screen, string program, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameProcess.GameDll);
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
@@ -38,7 +42,7 @@ internal sealed class GameWindow : IDisposable
         start.Environment["DISPLAY"] = screen.Display;
         // SDL would take a Wayland session over the virtual screen.
         start.Environment.Remove("WAYLAND_DISPLAY");
-        var window = new GameWindow(Process.Start(start)!, new XDriver(screen.Display));
+        var window = new GameWindow(Process.Start(start)!, new XDriver(screen.Display), screen.Display);
         window.game.OutputDataReceived += window.Collect;
         window.game.ErrorDataReceived += window.Collect;
         window.game.BeginOutputReadLine();
@@ -88,6 +92,14 @@ internal sealed class GameWindow : IDisposable
     public WindowGeometry Geometry() => driver.Geometry(Id);
 
     public string Title() => driver.Title(Id);
+
+    /// <summary>The window's WM_CLASS as xprop prints it, both parts (see <see cref="Requires.Xprop"/>).</summary>
+    public string WmClass()
+    {
+        var xprop = new ProcessStartInfo("/usr/bin/xprop") { ArgumentList = { "-display", display, "-id", Id, "WM_CLASS" } };
+        xprop.RedirectStandardOutput = xprop.RedirectStandardError = true;
+        return GameProcess.Finish(xprop, xprop.ArgumentList).Output.Trim();
+    }
 
     public (int Width, int Height, uint[] Argb) Icon() => driver.Icon(Id);
 

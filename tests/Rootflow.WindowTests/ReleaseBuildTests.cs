@@ -230,6 +230,28 @@ public sealed class ReleaseBuildTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(saves, "data_save.bvx")));
     }
 
+    // However the player starts it, the window groups with the menu entry shipped beside it.
+    [Fact]
+    public void ThePublishedAndTheInstalledGamesWindowsAreOfTheirMenuEntrysClass()
+    {
+        Requires.VirtualScreens();
+        Requires.Xprop();
+        (string dir, _) = Unpack();
+        string expected = DesktopIntegrationTests.EntrysClass(Path.Combine(dir, DesktopIntegrationTests.EntryFile));
+        string home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
+        ProcessStartInfo install = Clean("/bin/sh", home);
+        install.Environment["PATH"] = "/usr/bin:/bin";
+        install.ArgumentList.Add(Path.Combine(dir, "install.sh"));
+        Run(install, "install.sh");
+        using VirtualScreen screen = VirtualScreen.Start(640, 480);
+
+        foreach (string program in new[] { Path.Combine(dir, "rootflow"), Path.Combine(home, ".local", "bin", "rootflow") })
+        {
+            using GameWindow game = GameWindow.StartProgram(screen, program, "--data-dir", Path.Combine(folder, "data"), "--size", "270x480").WaitForWindow();
+            Assert.True(expected == game.WmClass(), $"{program}: {game.WmClass()}");
+        }
+    }
+
     // rootflow_1.2.3_amd64.deb beside the archive, as build-release.sh makes them.
     private static string DebianPackage(string version)
     {
