@@ -74,7 +74,14 @@ screenshots() {
 # /usr/bin, the menu entry, icons, metainfo, manual page and the package's own documents where
 # Debian puts them.
 debian_package() {
-    local stage=$1 root=$work/deb/rootflow_${version}_amd64 entry
+    local stage=$1 root=$work/deb/rootflow_${version}_amd64 entry tool_missing=()
+    for need in dpkg-deb:dpkg file:file strip:binutils; do
+        command -v "${need%%:*}" >/dev/null 2>&1 || tool_missing+=("${need%%:*} (Debian package ${need#*:})")
+    done
+    if [ ${#tool_missing[@]} -gt 0 ]; then
+        echo "skipped the Debian package: no ${tool_missing[*]}" >&2
+        return 1
+    fi
     rm -rf "$root"
     mkdir -p "$root/DEBIAN" "$root/usr/lib/rootflow" "$root/usr/bin" "$root/usr/share/applications" "$root/usr/share/metainfo" \
         "$root/usr/share/man/man6" "$root/usr/share/doc/rootflow"
@@ -149,7 +156,7 @@ for rid in "${rids[@]}"; do
     echo "$version" > "$stage/VERSION"
     "${tool[@]}" archive "$stage" "$archive" >/dev/null
     echo "  $archive: $(du -k "$archive" | cut -f1) kB packed, $(du -sk "$stage" | cut -f1) kB unpacked"
-    [ "$rid" = linux-x64 ] && debian_package "$stage"
+    if [ "$rid" = linux-x64 ]; then debian_package "$stage" || failed+=("$rid (its Debian package)"); fi
 done
 
 if [ ${#failed[@]} -gt 0 ]; then
