@@ -122,35 +122,25 @@ internal sealed unsafe class DesktopInput : IDisposable
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        // A held key's repeats are not new presses, but for the keys that step: the cursor moves
-        // on while an arrow is held, as in any editor, and so do undo and redo.
+        // A held key's repeats are not new presses, but for the keys the game's table says repeat:
+        // the cursor moves on while an arrow is held, as in any editor, and so do undo and redo.
         bool repeat = !keysDown.Add(e.Key);
         bool control = keysDown.Contains(Keys.LeftControl) || keysDown.Contains(Keys.RightControl);
         bool shift = keysDown.Contains(Keys.LeftShift) || keysDown.Contains(Keys.RightShift);
-        if (repeat && !Steps(e.Key, control))
+        string? name = control ? ControlKeyName(e.Key, shift) : KeyName(e.Key);
+        if (repeat && !KeyTable.Game.Repeats(name))
         {
             return;
         }
-        if (e.Key == Keys.O && !control)
+        if (HostKeys.FromName(KeyTable.Game.ActionOf(name)) is HostKey hostKey)
         {
-            hostKeys.Press(HostKey.Orientation);
-        }
-        else if (e.Key == Keys.F11)
-        {
-            hostKeys.Press(HostKey.FullScreen);
+            hostKeys.Press(hostKey);
         }
         else
         {
-            Queue.KeyPressed(control ? ControlKeyName(e.Key, shift) : KeyName(e.Key));
+            Queue.KeyPressed(name);
         }
     }
-
-    private static bool Steps(Keys key, bool control) => key switch
-    {
-        Keys.Up or Keys.Down or Keys.Left or Keys.Right or Keys.W or Keys.A or Keys.S or Keys.D => !control,
-        Keys.Z or Keys.Y => control,
-        _ => false,
-    };
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => keysDown.Remove(e.Key);
 

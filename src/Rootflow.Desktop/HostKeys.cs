@@ -3,7 +3,7 @@ namespace Rootflow.Desktop;
 /// <summary>What the desktop's own keys ask of the window, not of the game.</summary>
 internal enum HostKey
 {
-    /// <summary>O: turn the "device" to its next tilt.</summary>
+    /// <summary>Ctrl+Shift+O: turn the "device" to its next tilt.</summary>
     Orientation,
 
     /// <summary>F11: borderless full screen on or off.</summary>

@@ -10,11 +10,11 @@ public sealed class HostOptions
     /// <summary>The command players type, whatever the executable file is called where it runs.</summary>
     public const string CommandName = "rootflow";
 
-    /// <summary>The options, then the keys as the game's own help lists them.</summary>
+    /// <summary>The options, then the keys as the game's key table lists them.</summary>
     public static string Usage =>
         Syntax.Line.Help() + "Keys:\n" + string.Join("", KeyLines.Select(line => "  " + line + "\n")).TrimEnd('\n');
 
-    private static IEnumerable<string> KeyLines => UI.KeyHelpOverlay.Lines.Append("Alt+F4 or closing the window: save and quit");
+    private static IEnumerable<string> KeyLines => KeyTable.Game.Lines.Append("Alt+F4 or closing the window: save and quit");
 
     /// <summary>The manual page, from the same table as <see cref="Usage"/>; <paramref name="date"/> is the release's.</summary>
     public static string ManPage(DateOnly date) => Syntax.Line.ManPage("a grid puzzle game of pipes grown from their roots", Version, date,

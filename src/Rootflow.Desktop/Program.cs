@@ -39,6 +39,8 @@ public static class Program
     {
         // First of all: a quit signal from here on waits for the records to be written.
         QuitSignals.Listen();
+        // The host reads the game's keys (its help, the keys that repeat or turn the window) from the game's table.
+        KeyTable.Game = UI.GameKeys.Table;
         // What is made in code is made on worker threads from here, while the window and its device are
         // created; the scene waits for what it needs. Wasted only by a run that never opens the game.
         WindowIcon.StartPainting();

@@ -59,7 +59,8 @@ internal sealed class ScriptedInput
                         queue.FingerUp(e.TouchId, last);
                     }
                     break;
-                case InputScript.Action.Key when HostKeys.FromName(e.Key) is HostKey hostKey:
+                // A host key by its action's name ("orientation") or by its keys ("ctrl+shift+o").
+                case InputScript.Action.Key when (HostKeys.FromName(e.Key) ?? HostKeys.FromName(KeyTable.Game.ActionOf(e.Key))) is HostKey hostKey:
                     hostKeys.Press(hostKey);
                     break;
                 case InputScript.Action.Key:

@@ -174,6 +174,7 @@ public class HostOptionsTests
     [Fact]
     public void TheUsageNamesTheCommandAndListsThePlayersOptionsBeforeTheTestingOnesThenTheKeys()
     {
+        Rootflow.Platform.KeyTable.Game = UI.GameKeys.Table; // as the entry point sets it
         string usage = HostOptions.Usage;
         string[] lines = usage.Split('\n');
 
@@ -182,7 +183,7 @@ public class HostOptionsTests
         Assert.Equal(["OPTIONS", "OPTIONS FOR TESTING AND MEASURING", "KEYS"], sections.Select(s => s.Heading));
         Assert.Equal(PlayerOptions.Order(), sections[0].Options.Order());
         Assert.Equal(TestingOptions.Order(), sections[1].Options.Order());
-        Assert.Contains("Keys:\n  " + UI.KeyHelpOverlay.Lines[0], usage);
+        Assert.Contains("Keys:\n  " + string.Join("\n  ", UI.GameKeys.Table.Lines) + "\n", usage);
     }
 
     // The manual is written from the same table: rendered as man shows it, it has the help's
@@ -194,6 +195,7 @@ public class HostOptionsTests
         {
             Assert.Skip("no /usr/bin/groff (Debian package groff-base)");
         }
+        Rootflow.Platform.KeyTable.Game = UI.GameKeys.Table; // as the entry point sets it
         string page = HostOptions.ManPage(new DateOnly(2027, 1, 2));
         var groff = new System.Diagnostics.ProcessStartInfo("/usr/bin/groff") { ArgumentList = { "-man", "-Tutf8", "-ww", "-rLL=200n" } };
         groff.RedirectStandardInput = groff.RedirectStandardOutput = groff.RedirectStandardError = true;
@@ -216,6 +218,6 @@ public class HostOptionsTests
             .Where(s => s.Options.Count > 0);
         var help = Sections(HostOptions.Usage.Split('\n'), line => line.EndsWith(':') && !line.StartsWith(' ')).Where(s => s.Options.Count > 0);
         Assert.Equal(help.Select(s => (s.Heading, string.Join(' ', s.Options))), manual.Select(s => (s.Heading, string.Join(' ', s.Options))));
-        Assert.Contains(UI.KeyHelpOverlay.Lines[^1], text);
+        Assert.Contains(UI.GameKeys.Table.Lines[^1], text);
     }
 }

@@ -76,8 +76,11 @@ public class DrivenWindowTests
         Assert.False(SavedRecords.Local(data).soundOn);
     }
 
-    /// <summary>Taps O on a portrait window; the window takes the landscape shape.</summary>
-    private static void TapO(int holdMs)
+    /// <summary>
+    /// Taps O on a portrait window, which leaves it as it is, then Ctrl+Shift+O, the chord that
+    /// turns the device; the window takes the landscape shape.
+    /// </summary>
+    private static void TapTheTiltChord(int holdMs)
     {
         using var screen = VirtualScreen.Start(1366, 768);
         using var game = GameWindow.Start(screen, "--data-dir", FreshDataDir(), "--size", "360x640").WaitForWindow();
@@ -85,6 +88,10 @@ public class DrivenWindowTests
         game.CaptureWhen(ShowsTheInterface, "the five lit buttons of the row");
 
         game.Key("o", holdMs);
+        Thread.Sleep(1000);
+        Assert.Equal((360, 640), (game.Geometry().Width, game.Geometry().Height));
+
+        game.Key("Control_L+Shift_L+o", holdMs);
 
         WindowGeometry turned = game.WaitUntil(game.Geometry, g => g.Width > g.Height, "a landscape window");
         Assert.Equal((640, 360), (turned.Width, turned.Height));
@@ -94,7 +101,7 @@ public class DrivenWindowTests
     private static readonly Dictionary<string, Action<int>> Taps = new()
     {
         ["the sound button"] = ClickTheSoundButton,
-        ["the O key"] = TapO,
+        ["the tilt chord"] = TapTheTiltChord,
     };
 
     public static TheoryData<string> TapNames => new(Taps.Keys);

@@ -14,7 +14,7 @@ Answers are "ok [VALUES]" or "error MESSAGE". Commands:
   down BUTTON | up BUTTON             press or release a mouse button (1 left, 2 middle, 3 right)
   click X Y [BUTTON [HOLD_MS]]        move, press and release; no delay between them unless HOLD_MS
   drag X1 Y1 X2 Y2 STEPS DELAY_MS [BUTTON]   press at 1, STEPS moves DELAY_MS apart to 2, release
-  key NAME [HOLD_MS]                  press and release a keysym (F11, o, question, Escape...)
+  key NAME [HOLD_MS]                  press and release a keysym (F11, o, question, Escape...), or a chord (Control_L+Shift_L+o)
   chord MODIFIER NAME                 the same with a modifier's keysym held (Control_L c)
   clipboard                           the CLIPBOARD selection's text, hex-encoded UTF-8 ("ok" alone when empty)
   place WID X Y                       move the window's top left to X Y on the root, as a window manager would
@@ -152,6 +152,18 @@ class Driver:
         self.up(button)
 
     def key(self, name, hold_ms="0"):
+        # A chord names its modifiers first: Control_L+Shift_L+o.
+        *modifiers, name = name.split("+") if len(name) > 1 else [name]
+        held = [self.d.keysym_to_keycode(XK.string_to_keysym(m)) for m in modifiers]
+        if 0 in held:
+            raise RuntimeError("no key for " + "+".join(modifiers))
+        for code in held:
+            self._fake(X.KeyPress, code)
+        self._key(name, hold_ms)
+        for code in reversed(held):
+            self._fake(X.KeyRelease, code)
+
+    def _key(self, name, hold_ms):
         keysym = XK.string_to_keysym(name)
         code = self.d.keysym_to_keycode(keysym)
         if keysym == 0 or code == 0:

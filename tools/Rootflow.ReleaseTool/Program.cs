@@ -39,6 +39,7 @@ public static class Program
                     output.WriteLine($"{file}: {new FileInfo(file).Length} bytes");
                     return 0;
                 case ["manpage", string changes, string file]:
+                    Rootflow.Platform.KeyTable.Game = UI.GameKeys.Table; // the keys the manual lists, as the game's entry point sets them
                     File.WriteAllText(file, Desktop.HostOptions.ManPage(ChangeLog.Read(changes).Of(Version).Date));
                     return 0;
                 case ["metainfo", string changes, string template, string file]:

@@ -13,17 +13,6 @@ namespace UI;
 /// </summary>
 public sealed class KeyCommands : Component
 {
-    public static readonly string[] nextKeys = ["n", "pagedown"];
-    public static readonly string[] previousKeys = ["p", "pageup"];
-    public static readonly string[] undoKeys = ["ctrl+z"];
-    public static readonly string[] redoKeys = ["ctrl+y", "ctrl+shift+z"];
-    public const string restartKey = "r";
-    public const string soundKey = "m";
-    public const string marksKey = "c";
-    public const string hintKey = "h";
-    public const string copyCodeKey = "ctrl+c";
-    public const string playCodeKey = "ctrl+v";
-
     public UIManager uiManager = null!;
     public PuzzleSwitcher puzzleSwitcher = null!;
     public SolutionHistory? solutionHistory;
@@ -43,41 +32,41 @@ public sealed class KeyCommands : Component
         {
             return;
         }
-        bool moved = Keyboard.WasAnyPressed(nextKeys) ? puzzleSwitcher.IncreaseCurrentIndex(1)
-            : Keyboard.WasAnyPressed(previousKeys) && puzzleSwitcher.DecreaseCurrentIndex(1);
+        bool moved = Keyboard.WasPressed(GameKeys.Next) ? puzzleSwitcher.IncreaseCurrentIndex(1)
+            : Keyboard.WasPressed(GameKeys.Previous) && puzzleSwitcher.DecreaseCurrentIndex(1);
         if (moved)
         {
             globalAudioSource?.PlayLevelCounterSound(true, true);
         }
-        if (Keyboard.WasPressed(restartKey))
+        if (Keyboard.WasPressed(GameKeys.Restart))
         {
             uiManager.OnClickRestartPuzzleButton();
         }
-        if (Keyboard.WasPressed(soundKey))
+        if (Keyboard.WasPressed(GameKeys.Sound))
         {
             uiManager.OnClickSoundToggleButton();
         }
-        if (Keyboard.WasAnyPressed(undoKeys))
+        if (Keyboard.WasPressed(GameKeys.Undo))
         {
             solutionHistory?.Undo();
         }
-        else if (Keyboard.WasAnyPressed(redoKeys))
+        else if (Keyboard.WasPressed(GameKeys.Redo))
         {
             solutionHistory?.Redo();
         }
-        if (Keyboard.WasPressed(hintKey))
+        if (Keyboard.WasPressed(GameKeys.Hint))
         {
             hintGiver?.RequestHint();
         }
-        if (Keyboard.WasPressed(marksKey) && pipeMarks is not null)
+        if (Keyboard.WasPressed(GameKeys.Marks) && pipeMarks is not null)
         {
             TogglePipeMarks();
         }
-        if (puzzleCodes is not null && Keyboard.WasPressed(copyCodeKey))
+        if (puzzleCodes is not null && Keyboard.WasPressed(GameKeys.CopyCode))
         {
             puzzleCodes.Tell(puzzleCodes.Copy());
         }
-        else if (puzzleCodes is not null && Keyboard.WasPressed(playCodeKey) && !puzzleCodes.PlayFromClipboard(out string message))
+        else if (puzzleCodes is not null && Keyboard.WasPressed(GameKeys.PlayCode) && !puzzleCodes.PlayFromClipboard(out string message))
         {
             puzzleCodes.Tell(message);
         }

@@ -11,29 +11,16 @@ namespace UI;
 /// </summary>
 public sealed class KeyHelpOverlay : Component
 {
-    public const string HelpKey = "help";
     public const string Heading = "Keys";
 
-    /// <summary>What each key does, one line each; also what the host prints for its own help.</summary>
-    public static readonly IReadOnlyList<string> Lines = new[]
-    {
-        "Drag from a root: grow a pipe",
-        "Arrows or WASD: move the cursor",
-        "Space or Enter: press there, again to let go",
-        "Ctrl+Z, Ctrl+Y: undo, redo a move",
-        "‹  ›  N  P: next, previous puzzle",
-        "L or Tab: all puzzles    H: a hint",
-        "There, T: today    P: past days    E: endless",
-        "Ctrl+C, Ctrl+V: copy, play a puzzle code",
-        "R: restart    M: sound    C: pipe marks",
-        "O: turn the device    F11: full screen",
-        "F1 or ?: this help    Escape: close",
-    };
+    /// <summary>What the pointer does, then every key binding's line of the game's key table.</summary>
+    public static readonly IReadOnlyList<string> Lines = ["Drag from a root: grow a pipe", .. GameKeys.Table.Lines];
 
     // In units of the view's rectangle, which is ten units tall: the list at most this large,
     // and never wider than this share of the view.
     private const float MaxLineSize = 0.34f;
     private const float MaxWidthShare = 0.84f;
+    private const float MaxHeightShare = 0.9f;
     private const float HeadingScale = 1.5f;
     private const float LineSpacing = 1.45f;
 
@@ -76,14 +63,14 @@ public sealed class KeyHelpOverlay : Component
         if (IsOpen)
         {
             bool keys = Runtime.KeyFocus.IsHeldBy(this);
-            if ((keys && (Keyboard.WasPressed(HelpKey) || Keyboard.WasPressed("escape"))) || PointerWentDown())
+            if ((keys && (Keyboard.WasPressed(GameKeys.Help) || Keyboard.WasPressed(GameKeys.Close))) || PointerWentDown())
             {
                 panel.SetActive(false);
                 Runtime.KeyFocus.Release(this);
                 return;
             }
         }
-        else if (Keyboard.WasPressed(HelpKey) && panel is not null)
+        else if (Keyboard.WasPressed(GameKeys.Help) && panel is not null)
         {
             panel.SetActive(true);
             Runtime.KeyFocus.Take(this);
@@ -118,6 +105,7 @@ public sealed class KeyHelpOverlay : Component
             return;
         }
         float lineSize = MathF.Min(MaxLineSize, MaxWidthShare * size.X / widestLineAtUnitSize);
+        lineSize = MathF.Min(lineSize, MaxHeightShare * size.Y / ((Lines.Count + HeadingScale) * LineSpacing + 2.4f));
         // A little slack, so rounding never wraps the widest line.
         float width = 1.02f * widestLineAtUnitSize * lineSize;
         float listHeight = Lines.Count * lineSize * LineSpacing;

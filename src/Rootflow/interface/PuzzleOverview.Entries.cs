@@ -11,13 +11,6 @@ namespace UI;
 // with its sizes shown as tiles, a page for each level.
 public sealed partial class PuzzleOverview
 {
-    public const string todayKey = "t";
-    public const string pastDaysKey = "p";
-    public const string endlessKey = "e";
-
-    /// <summary>Back from the past days or the sizes to the pack's tiles.</summary>
-    public const string packKey = "backspace";
-
     public const string DaysHeading = "Archive";
 
     /// <summary>The archive always reaches back this many days, today's included, however recent the first launch.</summary>
@@ -291,18 +284,18 @@ public sealed partial class PuzzleOverview
         {
             return false;
         }
-        bool days = Keyboard.WasPressed(pastDaysKey), endless = Keyboard.WasPressed(endlessKey);
+        bool days = Keyboard.WasPressed(GameKeys.PastDays), endless = Keyboard.WasPressed(GameKeys.Endless);
         if ((days && DaysShown) || (endless && EndlessShown))
         {
             Choose(Selected);
             return !IsOpen;
         }
-        if (Keyboard.WasPressed(packKey) && Shown != Section.PACK)
+        if (Keyboard.WasPressed(GameKeys.Pack) && Shown != Section.PACK)
         {
             ShowSection(Section.PACK);
             return false;
         }
-        return ActOnEntries(Keyboard.WasPressed(todayKey), days, endless);
+        return ActOnEntries(Keyboard.WasPressed(GameKeys.Today), days, endless);
     }
 
     private bool ReadCodeKeys()
@@ -311,11 +304,11 @@ public sealed partial class PuzzleOverview
         {
             return false;
         }
-        if (Keyboard.WasPressed(KeyCommands.copyCodeKey))
+        if (Keyboard.WasPressed(GameKeys.CopyCode))
         {
             ShowCode(puzzleCodes.Copy());
         }
-        else if (Keyboard.WasPressed(KeyCommands.playCodeKey))
+        else if (Keyboard.WasPressed(GameKeys.PlayCode))
         {
             if (puzzleCodes.PlayFromClipboard(out string message))
             {

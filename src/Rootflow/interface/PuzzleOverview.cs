@@ -34,14 +34,6 @@ namespace UI;
 /// </summary>
 public sealed partial class PuzzleOverview : Component
 {
-    public static readonly string[] toggleKeys = ["l", "tab"];
-    public static readonly string[] chooseKeys = ["enter", "space"];
-    public const string closeKey = "escape";
-    public const string previousPageKey = "pageup";
-    public const string nextPageKey = "pagedown";
-    public const string firstPageKey = "home";
-    public const string lastPageKey = "end";
-    private static readonly string[] pageKeys = [previousPageKey, nextPageKey, firstPageKey, lastPageKey];
 
     public const string Heading = "Puzzles";
     public const string EndlessHeading = "Endless";
@@ -300,7 +292,7 @@ public sealed partial class PuzzleOverview : Component
     {
         if (!IsOpen)
         {
-            if (keysFreeAtUpdate && Runtime.KeyFocus.IsFree && Keyboard.WasAnyPressed(toggleKeys))
+            if (keysFreeAtUpdate && Runtime.KeyFocus.IsFree && Keyboard.WasPressed(GameKeys.Overview))
             {
                 Open();
                 SelectionShown = IsOpen;
@@ -329,12 +321,12 @@ public sealed partial class PuzzleOverview : Component
     /// <summary>Carries out this frame's keys; true when they closed the screen.</summary>
     private bool ReadKeys()
     {
-        if (Keyboard.WasPressed(closeKey) || Keyboard.WasAnyPressed(toggleKeys))
+        if (Keyboard.WasPressed(GameKeys.Close) || Keyboard.WasPressed(GameKeys.Overview))
         {
             Close();
             return true;
         }
-        if (Keyboard.WasAnyPressed(chooseKeys))
+        if (Keyboard.WasPressed(GameKeys.Press))
         {
             Choose(Selected);
             if (!IsOpen)
@@ -347,21 +339,20 @@ public sealed partial class PuzzleOverview : Component
             return true;
         }
         int step = 0;
-        step -= Keyboard.WasAnyPressed(KeyboardPlay.leftKeys) ? 1 : 0;
-        step += Keyboard.WasAnyPressed(KeyboardPlay.rightKeys) ? 1 : 0;
-        step -= Keyboard.WasAnyPressed(KeyboardPlay.upKeys) ? Columns : 0;
-        step += Keyboard.WasAnyPressed(KeyboardPlay.downKeys) ? Columns : 0;
+        step -= Keyboard.WasPressed(GameKeys.Left) ? 1 : 0;
+        step += Keyboard.WasPressed(GameKeys.Right) ? 1 : 0;
+        step -= Keyboard.WasPressed(GameKeys.Up) ? Columns : 0;
+        step += Keyboard.WasPressed(GameKeys.Down) ? Columns : 0;
         bool moved = step != 0;
         if (moved)
         {
             Select(Selected + step);
         }
-        if (Keyboard.WasAnyPressed(pageKeys))
+        bool previous = Keyboard.WasPressed(GameKeys.PreviousPage), next = Keyboard.WasPressed(GameKeys.NextPage);
+        bool first = Keyboard.WasPressed(GameKeys.FirstPage), last = Keyboard.WasPressed(GameKeys.LastPage);
+        if (previous || next || first || last)
         {
-            int pages = Keyboard.WasPressed(previousPageKey) ? -1
-                : Keyboard.WasPressed(nextPageKey) ? 1
-                : Keyboard.WasPressed(firstPageKey) ? -Page
-                : PageCount - 1 - Page;
+            int pages = previous ? -1 : next ? 1 : first ? -Page : PageCount - 1 - Page;
             TurnPages(pages);
             moved = true;
         }

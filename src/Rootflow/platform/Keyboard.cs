@@ -23,6 +23,9 @@ public sealed class Keyboard
         return false;
     }
 
+    /// <summary>Whether any key of the binding was pressed.</summary>
+    public bool WasPressed(KeyBinding binding) => WasAnyPressed(binding.Keys);
+
     /// <summary>Starts a frame with no key pressed yet.</summary>
     public void BeginFrame() => pressed.Clear();
 

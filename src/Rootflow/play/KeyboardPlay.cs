@@ -1,6 +1,7 @@
 using System.Numerics;
 using Puzzles;
 using Rootflow.Platform;
+using UI;
 using Utilities;
 using static Utilities.DirectionUtilities;
 
@@ -15,13 +16,6 @@ namespace Player;
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
-    public static readonly string[] upKeys = ["up", "w"];
-    public static readonly string[] downKeys = ["down", "s"];
-    public static readonly string[] leftKeys = ["left", "a"];
-    public static readonly string[] rightKeys = ["right", "d"];
-    public static readonly string[] pressKeys = ["space", "enter"];
-    public const string releaseKey = "escape";
-
     public SolutionManager solutionManager = null!;
     public PuzzleSwitcher? puzzleSwitcher;
     public Camera? cam;
@@ -86,20 +80,20 @@ public sealed class KeyboardPlay : Component
             cursor = tip; // the pipe could not follow the last step: the cursor stays with its tip
         }
 
-        if (Keyboard.WasAnyPressed(pressKeys) || (held && Keyboard.WasPressed(releaseKey)))
+        if (Keyboard.WasPressed(GameKeys.Press) || (held && Keyboard.WasPressed(GameKeys.Close)))
         {
             held = !held && puzzle.IsPlayableCell(cursor.row, cursor.col);
             cursorShown = true;
         }
-        Step(upKeys, new Vector2(0f, 1f));
-        Step(downKeys, new Vector2(0f, -1f));
-        Step(leftKeys, new Vector2(-1f, 0f));
-        Step(rightKeys, new Vector2(1f, 0f));
+        Step(GameKeys.Up, new Vector2(0f, 1f));
+        Step(GameKeys.Down, new Vector2(0f, -1f));
+        Step(GameKeys.Left, new Vector2(-1f, 0f));
+        Step(GameKeys.Right, new Vector2(1f, 0f));
     }
 
-    private void Step(string[] keys, Vector2 onScreen)
+    private void Step(KeyBinding keys, Vector2 onScreen)
     {
-        if (!Keyboard.WasAnyPressed(keys))
+        if (!Keyboard.WasPressed(keys))
         {
             return;
         }
