@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Composition;
 using Rootflow.LocalServices;
 using Rootflow.Platform;
+using UI;
 
 namespace Rootflow.Desktop;
 
@@ -29,7 +30,8 @@ public static class Program
                 LaunchCode = options.Code,
                 WaitForGeneratedPuzzles = options.FixedTimeStep,
             });
-        services.AttachTo(game.Scene);
+        NoticePlace achievementNotices = game.AchievementNoticePlace;
+        services.AttachTo(game.Scene, () => achievementNotices.ScreenBox);
         return game.Scene;
     }
 
@@ -40,7 +42,7 @@ public static class Program
         // First of all: a quit signal from here on waits for the records to be written.
         QuitSignals.Listen();
         // The host reads the game's keys (its help, the keys that repeat or turn the window) from the game's table.
-        KeyTable.Game = UI.GameKeys.Table;
+        KeyTable.Game = GameKeys.Table;
         // What is made in code is made on worker threads from here, while the window and its device are
         // created; the scene waits for what it needs. Wasted only by a run that never opens the game.
         WindowIcon.StartPainting();

@@ -199,11 +199,12 @@ public sealed class LocalGameService : IGameServicesClient
     }
 
     /// <summary>Puts the service's screens and its answer delivery into the scene.</summary>
-    public LocalServicesScreen AttachTo(Scene scene)
+    public LocalServicesScreen AttachTo(Scene scene, Func<Rect>? noticePlace = null)
     {
         SceneObject holder = scene.CreateObject("Local game service");
         LocalServicesScreen screen = holder.AddComponent<LocalServicesScreen>();
         screen.service = this;
+        screen.noticePlace = noticePlace;
         screen.Build();
         return screen;
     }

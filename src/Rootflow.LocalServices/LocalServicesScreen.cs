@@ -39,6 +39,12 @@ public sealed class LocalServicesScreen : Component
     /// <summary>The camera the screens face; the scene's first camera when unset.</summary>
     public Camera? cam;
 
+    /// <summary>
+    /// Where the game keeps room for the notice of an unlocked achievement, in fractions of the
+    /// screen (origin at the bottom left); without it the notice hangs under the top of the view.
+    /// </summary>
+    public Func<Rect>? noticePlace;
+
     // Answers to no global property: the game's fades and interface colours leave the screens alone.
     private readonly Material material = new(MaterialKind.SingleColor, Color.White, GlobalResponse.None, "Local game service");
     // Made by Build.
@@ -54,11 +60,14 @@ public sealed class LocalServicesScreen : Component
     private readonly List<(UIRect Rect, float X, float Y, float W, float H)> promptLayout = new();
     private readonly List<(UIText Text, float Size)> fontSizes = new();
     private Vector2 laidOutFor;
+    private Rect laidOutForPlace;
 
     // The notice of an unlocked achievement: over the top of the view, never in the way of play.
     private const float NoticeFadeIn = 0.25f;
     private const float NoticeHold = 3f;
     private const float NoticeFadeOut = 0.6f;
+    private const float NoticeWidth = 4.6f;
+    private const float NoticeHeight = 0.8f;
     private SceneObject noticeRoot = null!;
     private UIRect noticePanel = null!;
     private UIGroup noticeGroup = null!;
@@ -210,9 +219,11 @@ public sealed class LocalServicesScreen : Component
         FaceCamera(achievementsRoot, camera, inFront, width, height);
         FaceCamera(promptRoot, camera, inFront, width, height);
         FaceCamera(noticeRoot, camera, inFront, width, height);
-        if (laidOutFor != new Vector2(width, height))
+        Rect place = noticePlace?.Invoke() ?? default;
+        if (laidOutFor != new Vector2(width, height) || place != laidOutForPlace)
         {
             laidOutFor = new Vector2(width, height);
+            laidOutForPlace = place;
             LayOut(width, height);
         }
     }
@@ -290,14 +301,39 @@ public sealed class LocalServicesScreen : Component
             hintRect.AnchoredPosition = new Vector2(0f, -hintTop * u);
         }
         Apply(promptLayout, u);
-        noticePanel.AnchorMin = noticePanel.AnchorMax = noticePanel.Pivot = new Vector2(0.5f, 1f);
-        noticePanel.AnchoredPosition = new Vector2(0f, -1.35f * u); // under the bar of the level number, never over it
-        noticePanel.SizeDelta = new Vector2(Math.Min(0.9f * width, 4.6f * u), 0.8f * u);
-        Apply(noticeLayout, u);
+        float noticeUnit = u;
+        if (noticePlace is null)
+        {
+            noticePanel.AnchorMin = noticePanel.AnchorMax = noticePanel.Pivot = new Vector2(0.5f, 1f);
+            noticePanel.AnchoredPosition = new Vector2(0f, -1.35f * u); // under the bar of the level number
+        }
+        else
+        {
+            // In the middle of the game's place for it, as large as it fits there.
+            Rect place = laidOutForPlace;
+            noticeUnit = Math.Min(u, 0.92f * Math.Min(place.Height * height / NoticeHeight, place.Width * width / NoticeWidth));
+            noticePanel.AnchorMin = noticePanel.AnchorMax = place.Center;
+            noticePanel.Pivot = new Vector2(0.5f, 0.5f);
+            noticePanel.AnchoredPosition = Vector2.Zero;
+        }
+        noticePanel.SizeDelta = new Vector2(Math.Min(0.9f * width, NoticeWidth * noticeUnit), NoticeHeight * noticeUnit);
+        Apply(noticeLayout, noticeUnit);
         foreach ((UIText text, float size) in fontSizes)
         {
-            text.FontSize = size * u;
+            text.FontSize = size * (InNotice(text.Transform) ? noticeUnit : u);
         }
+    }
+
+    private bool InNotice(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, noticeRoot.Transform))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Each entry sits at (x, y) units from its parent's top left (a negative x counts from the

@@ -61,6 +61,9 @@ public static class GameScene
         public PuzzleOverview Overview = null!;
         public GeneratedPlay GeneratedPlay = null!;
         public PuzzleCodes PuzzleCodes = null!;
+
+        /// <summary>The room kept for the achievements' notice, which the game service's screen draws.</summary>
+        public NoticePlace AchievementNoticePlace = null!;
     }
 
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
@@ -146,6 +149,7 @@ public static class GameScene
         framing.screenManager = parts.ScreenManager;
         framing.uiManager = parts.UIManager;
         framing.puzzleLoader = loader;
+        framing.turnedNoticeBand = NoticePlaces.TurnedBand;
 
         PlayManager play = parts.PlayManager;
         play.puzzleLoader = loader;
@@ -188,6 +192,7 @@ public static class GameScene
         PlayAids.Build(scene, game, parts, colorableTemplate);
         GeneratedPuzzles.Wire(scene, parts);
         parts.Overview = OverviewScreen.Build(scene, parts, sharedIcons.Value);
+        parts.AchievementNoticePlace = NoticePlaces.Add(parts.UIManager.Transform.SceneObject, parts, null, NoticePlaces.Kind.Margin, 0f);
 
         play._isDemoVersion = options.Demo;
         if (options.TestPuzzlePath is not null)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using General;
 using Rootflow.Platform;
 using UI;
@@ -8,8 +7,8 @@ namespace Rootflow.Composition;
 /// <summary>
 /// The daily and endless puzzles wired in: the component that plays them, told of by the play
 /// driver, the switcher and the buttons, and its two lines over the view: the calm wait while a
-/// puzzle is made, and the offer of more after the pack's last puzzle; and the puzzle codes, with
-/// the line that says what a code did.
+/// puzzle is made, and the offer of more after the pack's last puzzle, in their place above the
+/// board; and the puzzle codes, with the line under the board that says what a code did.
 /// </summary>
 internal static class GeneratedPuzzles
 {
@@ -49,25 +48,27 @@ internal static class GeneratedPuzzles
         }
         (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Generated puzzle notices", parts.Camera);
         var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.UIColor, "Generated puzzle notices");
-        play.waitNotice = Line(scene, root, "Wait notice", material, 0.3f, new Vector2(0.05f, 0.46f), new Vector2(0.95f, 0.54f));
-        play.offerNotice = Line(scene, root, "Offer notice", material, 0.2f, new Vector2(0.04f, 0.2f), new Vector2(0.96f, 0.3f));
+        // Both over the board, in its own place: they never show together (the wait covers the board).
+        play.waitNotice = Line(scene, parts, root, "Wait notice", material, 0.3f, NoticePlaces.Kind.High);
+        play.offerNotice = Line(scene, parts, root, "Offer notice", material, 0.2f, NoticePlaces.Kind.High);
 
         PuzzleCodes codes = parts.PuzzleCodes;
         codes.playManager = parts.PlayManager;
         codes.puzzleSwitcher = parts.PuzzleSwitcher;
         codes.generatedPlay = play;
-        codes.notice = Line(scene, root, "Code notice", material, 0.2f, new Vector2(0.04f, 0.12f), new Vector2(0.96f, 0.2f));
+        // Under the board, where the hints' line gives way to it while it shows.
+        codes.notice = Line(scene, parts, root, "Code notice", material, 0.2f, NoticePlaces.Kind.Low);
+        if (parts.HintGiver.notice?.Transform.Parent?.SceneObject.GetComponent<NoticePlace>() is { } hintLine)
+        {
+            hintLine.yieldTo = [codes.notice];
+        }
         parts.KeyCommands.puzzleCodes = codes;
     }
 
-    private static UIText Line(Scene scene, SceneObject root, string name, Material material, float size, Vector2 min, Vector2 max)
+    private static UIText Line(Scene scene, GameScene.Parts parts, SceneObject root, string name, Material material, float size, NoticePlaces.Kind place)
     {
         UIText text = GameScene.AddText(scene, root, name, material, NoticeOrder);
-        text.FontSize = size;
-        UIRect rect = text.Transform.SceneObject.GetComponent<UIRect>()!; // AddText gives every text its rectangle
-        rect.AnchorMin = min;
-        rect.AnchorMax = max;
-        rect.SizeDelta = Vector2.Zero;
+        NoticePlaces.Add(text.Transform.SceneObject, parts, text, place, size);
         text.Color = Color.White.WithAlpha(0f);
         return text;
     }

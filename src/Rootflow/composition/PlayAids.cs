@@ -1,4 +1,3 @@
-using System.Numerics;
 using General;
 using Player;
 using Puzzles;
@@ -52,18 +51,14 @@ internal static class PlayAids
         play.hintGiver = hints;
     }
 
-    // A line low over the board, upright on the screen whatever the tilt: what a hint could not
+    // A line under the board, upright on the screen whatever the tilt: what a hint could not
     // show, and otherwise, faintly, how many hints this puzzle took.
     private static UIText BuildHintNotice(Scene scene, GameScene.Parts parts)
     {
         (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Hint notice", parts.Camera);
         var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Hint notice");
         UIText text = GameScene.AddText(scene, root, "Hint notice text", material, 5);
-        text.FontSize = 0.2f;
-        UIRect rect = text.Transform.SceneObject.GetComponent<UIRect>()!; // AddText gives every text its rectangle
-        rect.AnchorMin = new Vector2(0.02f, 0.115f);
-        rect.AnchorMax = new Vector2(0.98f, 0.195f);
-        rect.SizeDelta = Vector2.Zero;
+        NoticePlaces.Add(root, parts, text, NoticePlaces.Kind.Low, 0.2f);
         return text;
     }
 }

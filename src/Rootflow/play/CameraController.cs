@@ -29,6 +29,9 @@ public sealed class CameraController : Component
     public float minWideSideClearance = 0.15f;
     public float minNarrowSideClearance = 0f;
 
+    /// <summary>In the turned tilts, a fraction of the interface area kept free above and below the board for the notices.</summary>
+    public float turnedNoticeBand;
+
     public override void Awake() => UpdateCamera();
 
     public override void Update() => UpdateCamera();
@@ -53,7 +56,7 @@ public sealed class CameraController : Component
         // The long side of the screen: its width when turned a quarter or in the wide arrangement.
         bool longSideAcross = wide || turned;
         float mx = a.XMin + a.Width * (longSideAcross ? minWideSideClearance : minNarrowSideClearance);
-        float my = a.YMin + a.Height * (longSideAcross ? minNarrowSideClearance : minWideSideClearance);
+        float my = a.YMin + a.Height * (longSideAcross ? minNarrowSideClearance : minWideSideClearance) + (turned ? a.Height * turnedNoticeBand : 0f);
         float roll = wide ? 0f : DeviceTiltAngles.Roll(ScreenManager.DeviceTilt);
         float width = Math.Max(minSize, Math.Abs(s.X) / (1f - 2f * mx));
         float height = Math.Max(minSize, Math.Abs(s.Y) / (1f - 2f * my));

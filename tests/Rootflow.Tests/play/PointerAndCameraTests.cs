@@ -98,6 +98,7 @@ public class PointerAndCameraTests : GameFixture
         Screen.Set(width, height, orientation);
         Launch("X 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1\n1 1 1 1 1 1 1 1 1 1\n");
         game.UIManager.minSafeArea = 0f;
+        game.CameraController.turnedNoticeBand = 0f; // the band the turned layouts keep for their notices aside
 
         game.CameraController.ResetCamera();
 

@@ -147,6 +147,31 @@ public sealed class UIText : Component
         return (w - Font.LetterSpacing) * fontSize;
     }
 
+    /// <summary>
+    /// The largest font size up to <paramref name="largest"/> at which the text, wrapped to the
+    /// width of <paramref name="box"/>, fits inside it; the size is left as it was.
+    /// </summary>
+    public float SizeToFit(float largest, Vector2 box)
+    {
+        float kept = fontSize, size = largest;
+        for (int i = 0; i < 40 && size > 0f; i++, size *= 0.92f)
+        {
+            fontSize = size;
+            List<string> lines = Wrap(box.X);
+            bool fits = lines.Count * size * LineSpacing <= box.Y;
+            foreach (string line in lines)
+            {
+                fits &= Measure(line) <= box.X;
+            }
+            if (fits)
+            {
+                break;
+            }
+        }
+        fontSize = kept;
+        return size;
+    }
+
     private List<string> Wrap(float maxWidth)
     {
         var lines = new List<string>();
