@@ -36,6 +36,9 @@ public class ColorCheckTests : IClassFixture<ShippedContent>
         // A grey outline on a grey cell; a dark one too faint to show.
         { "sets/0/invalidPressedCellColor=\"#8A8A8AFF\"", "Ember: the outline of an unconnected cell pressed has contrast" },
         { "sets/6/invalidHighlitCellColor=\"#09121780\"", "Frost: the outline of an unconnected cell hovered has contrast" },
+        // A grey cursor on grey rims; a light band with light rims, lost on a light root colour.
+        { "sets/0/cursorColor=\"#383838FF\"", "Ember: the cursor's band has contrast" },
+        { "sets/4/cursorRimColor=\"#E0E0E0FF\"", "the keyboard cursor has contrast" },
         // Hard edges nearly as dark as the background hide the board's outline and its holes.
         { "sets/2/hardEdgeColor=\"#10140EFF\"", "Moss: hard edges differ from the background by" },
         { "sets/2/hardEdgeColor=\"#7A8472FF\"", "Moss: hard edges differ from an empty cell by" },

@@ -33,6 +33,11 @@ public sealed class ColorConfiguration
     private readonly float colorFadeTime = 0.25f;
     private readonly ReadOnlyCollection<ByteColor> rootColors = ReadOnlyCollection<ByteColor>.Empty;
 
+    // The keyboard's cursor: a light band between two dark rims, so that one of them stands out
+    // on any cell, light or dark.
+    private readonly ByteColor cursorColor = ByteColor.White;
+    private readonly ByteColor cursorRimColor = new(16, 16, 16, 255);
+
     public ColorConfiguration() { }
 
     /// <summary>A set with every value given, for the content loader. The root colours are copied; none when null.</summary>
@@ -56,7 +61,9 @@ public sealed class ColorConfiguration
         ByteColor softEdgeColor,
         float softEdgeOpacity,
         float colorFadeTime,
-        IEnumerable<ByteColor>? rootColors)
+        IEnumerable<ByteColor>? rootColors,
+        ByteColor? cursorColor = null,
+        ByteColor? cursorRimColor = null)
     {
         this.backgroundColor = backgroundColor;
         this.puzzleCompleteColor = puzzleCompleteColor;
@@ -77,6 +84,8 @@ public sealed class ColorConfiguration
         this.softEdgeColor = softEdgeColor;
         this.softEdgeOpacity = softEdgeOpacity;
         this.colorFadeTime = colorFadeTime;
+        this.cursorColor = cursorColor ?? this.cursorColor;
+        this.cursorRimColor = cursorRimColor ?? this.cursorRimColor;
         if (rootColors is not null)
         {
             this.rootColors = new List<ByteColor>(rootColors).AsReadOnly();
@@ -92,6 +101,11 @@ public sealed class ColorConfiguration
     public ByteColor PressedCellColor => pressedCellColor;
     public ByteColor InvalidPressedCellColor => invalidPressedCellColor;
     public ByteColor HighlitCellColor => highlitCellColor;
+
+    /// <summary>The keyboard cursor's band, and the rims on either side of it.</summary>
+    public ByteColor CursorColor => cursorColor;
+
+    public ByteColor CursorRimColor => cursorRimColor;
     public ByteColor InvalidHighlitCellColor => invalidHighlitCellColor;
     public ByteColor ValidPressIndicatorColorMultiplier => validPressIndicatorColorMultiplier;
     public ByteColor InvalidPressIndicatorColor => invalidPressIndicatorColor;

@@ -133,7 +133,9 @@ public sealed class ColorSetFile
             C("softEdgeColor", d.SoftEdgeColor),
             F("softEdgeOpacity", d.SoftEdgeOpacity, 0f, 1f),
             F("colorFadeTime", d.ColorFadeTime, 0f, 60f),
-            roots);
+            roots,
+            C("cursorColor", d.CursorColor),
+            C("cursorRimColor", d.CursorRimColor));
     }
 
     private static string? NameOf(JsonElement set) =>

@@ -55,6 +55,7 @@ public static class GameScene
         public KeyHelpOverlay KeyHelp = null!;
         public SolutionHistory SolutionHistory = null!;
         public KeyboardPlay KeyboardPlay = null!;
+        public KeyboardCursor KeyboardCursor = null!;
         public PipeMarks PipeMarks = null!;
         public KeyCommands KeyCommands = null!;
         public HintGiver HintGiver = null!;
@@ -490,6 +491,16 @@ public static class GameScene
             member.indicatorRenderer = renderer;
             outlines.Add(member);
         }
+        SceneObject cursorObject = scene.CreateObject("Keyboard cursor", feedback);
+        MeshRenderer cursorRenderer = cursorObject.AddComponent<MeshRenderer>();
+        cursorRenderer.Material = outlineMaterial;
+        cursorRenderer.SortingLayerName = CellIndicatorLayer;
+        cursorRenderer.SortingOrder = OutlineSortingOrder + 1; // over the outlines too
+        KeyboardCursor cursor = parts.KeyboardCursor = feedback.AddComponent<KeyboardCursor>();
+        cursor.cursorRenderer = cursorRenderer;
+        cursor.solutionManager = parts.SolutionManager;
+        cursor.puzzleLoader = parts.PuzzleLoader;
+
         CellInputIndicatorController cells = parts.CellInputIndicatorController = feedback.AddComponent<CellInputIndicatorController>();
         cells.inputHandler = input;
         cells.puzzleLoader = parts.PuzzleLoader;

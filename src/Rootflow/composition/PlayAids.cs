@@ -23,6 +23,7 @@ internal static class PlayAids
         keys.cam = parts.Camera;
         parts.InputHandler.keyboardPlay = keys;
         parts.CellInputIndicatorController.keyboardPlay = keys;
+        parts.KeyboardCursor.keyboardPlay = keys;
 
         PipeMarks marks = parts.PipeMarks = scene.CreateObject("Pipe marks", parts.PuzzleLoader.SceneObject).AddComponent<PipeMarks>();
         marks.solutionManager = parts.SolutionManager;

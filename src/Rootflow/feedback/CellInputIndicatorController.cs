@@ -17,7 +17,7 @@ public sealed class CellInputIndicatorController : Component
     public PuzzleLoader puzzleLoader = null!;
     public SolutionManager solutionManager = null!;
 
-    /// <summary>The keyboard's cell cursor, outlined as a hovering mouse is while it shows; may be absent.</summary>
+    /// <summary>The keyboard's cell cursor: while it shows, no hover outline is drawn; may be absent.</summary>
     public KeyboardPlay? keyboardPlay;
 
     /// <summary>The pool; at least one member.</summary>
@@ -103,12 +103,11 @@ public sealed class CellInputIndicatorController : Component
             {
                 IndicateCell(previous, s, InvalidPressIndicatorWidth, colors.InvalidPressedCellColor);
             }
+            // The keyboard's cursor has a frame of its own (KeyboardCursor); while it shows, the mouse hovers nothing.
             bool cursor = keyboardPlay is { CursorShown: true };
-            if (indicatedCell is null && (cursor || Pointer.MousePresent))
+            if (indicatedCell is null && !cursor && Pointer.MousePresent)
             {
-                Coords? hovered = cursor
-                    ? keyboardPlay!.Cursor
-                    : inputHandler.PointerToCellCoords(PuzzleRawInputHandler.leftMousePointerID, Pointer.MousePosition);
+                Coords? hovered = inputHandler.PointerToCellCoords(PuzzleRawInputHandler.leftMousePointerID, Pointer.MousePosition);
                 IndicateCellIfConnectedToRoot(previous, hovered, HighlightIndicatorWidth, colors.HighlitCellColor);
                 if (indicatedCell is null && hovered is Coords h)
                 {

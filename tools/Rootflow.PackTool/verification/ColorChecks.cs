@@ -10,7 +10,8 @@ namespace Rootflow.PackTool;
 /// The rules for the colour sets: enough sets, more root colours in each than any puzzle shown in it
 /// has roots, every two root colours of a set (and each against the empty cell) apart enough for
 /// normal, protanopic and deuteranopic eyes, digits legible on every cell they can stand on, the
-/// outline of an unconnected cell plain on it, and hard edges that stand out from the background.
+/// outline of an unconnected cell plain on it, the keyboard's cursor plain on every colour it can
+/// stand on, and hard edges that stand out from the background.
 /// </summary>
 internal static class ColorChecks
 {
@@ -30,6 +31,9 @@ internal static class ColorChecks
 
     /// <summary>Least WCAG contrast of the outline of an unconnected cell, pressed or hovered, on the empty cell: the level for shapes.</summary>
     public const double minOutlineContrast = 3.0;
+
+    /// <summary>Least WCAG contrast of the keyboard cursor (its band or its rims) on every colour it can stand on, and of its band on its rims.</summary>
+    public const double minCursorContrast = 3.0;
 
     /// <summary>Least CIEDE2000 difference of a hard edge from the background (the board's outline, the rims of holes) and from an empty cell.</summary>
     public const double minEdgeDifference = 12.0;
@@ -177,12 +181,37 @@ internal static class ColorChecks
         {
             yield return $"{name}: digits on an empty cell have contrast {onEmpty:0.00} (< {minDigitOnEmptyContrast})";
         }
+        foreach (string problem in CursorProblems(name, set))
+        {
+            yield return problem;
+        }
         foreach ((string what, ByteColor outline) in new[] { ("pressed", set.InvalidPressedCellColor), ("hovered", set.InvalidHighlitCellColor) })
         {
             double contrast = Contrast(Over(outline, empty), empty);
             if (contrast < minOutlineContrast)
             {
                 yield return $"{name}: the outline of an unconnected cell {what} has contrast {contrast:0.00} on it (< {minOutlineContrast})";
+            }
+        }
+    }
+
+    // The cursor lies over a cell and its border: it must show on the background, the border
+    // edges, an empty cell and every root colour, by its band or by its rims.
+    private static IEnumerable<string> CursorProblems(string name, ColorConfiguration set)
+    {
+        double apart = Contrast(set.CursorColor, set.CursorRimColor);
+        if (apart < minCursorContrast)
+        {
+            yield return $"{name}: the cursor's band has contrast {apart:0.00} on its rims (< {minCursorContrast})";
+        }
+        var under = new List<(string, ByteColor)> { ("the background", set.BackgroundColor), ("hard edges", set.HardEdgeColor), ("an empty cell", set.InactiveCellBackgroundColor) };
+        under.AddRange(set.GetRootColors().Select((c, i) => ($"root colour {i}", c)));
+        foreach ((string what, ByteColor color) in under)
+        {
+            double contrast = Math.Max(Contrast(set.CursorColor, color), Contrast(set.CursorRimColor, color));
+            if (contrast < minCursorContrast)
+            {
+                yield return $"{name}: the keyboard cursor has contrast {contrast:0.00} on {what} (< {minCursorContrast})";
             }
         }
     }
