@@ -48,6 +48,16 @@ public static partial class GeneralUtilities
         return mesh;
     }
 
+    /// <summary>Writes the corners of the flat rectangle from <paramref name="min"/> to <paramref name="max"/> as quad <paramref name="quad"/> of <paramref name="vertices"/>, in the quad order.</summary>
+    public static void WriteQuad(Vector3[] vertices, int quad, Vector2 min, Vector2 max)
+    {
+        int i = 4 * quad;
+        vertices[i] = new Vector3(min.X, min.Y, 0f);
+        vertices[i + 1] = new Vector3(max.X, max.Y, 0f);
+        vertices[i + 2] = new Vector3(max.X, min.Y, 0f);
+        vertices[i + 3] = new Vector3(min.X, max.Y, 0f);
+    }
+
     /// <summary>The triangle list of a mesh of consecutive quads.</summary>
     public static int[] MakeTrianglesForQuadMesh(int numberOfQuads)
     {

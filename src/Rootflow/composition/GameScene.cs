@@ -56,6 +56,7 @@ public static class GameScene
         public SolutionHistory SolutionHistory = null!;
         public KeyboardPlay KeyboardPlay = null!;
         public KeyboardCursor KeyboardCursor = null!;
+        public HintPath HintPath = null!;
         public PipeMarks PipeMarks = null!;
         public KeyCommands KeyCommands = null!;
         public HintGiver HintGiver = null!;
@@ -491,6 +492,16 @@ public static class GameScene
             member.indicatorRenderer = renderer;
             outlines.Add(member);
         }
+        SceneObject hintObject = scene.CreateObject("Hint path", feedback);
+        hintObject.Transform.LocalPosition = new Vector3(0f, 0f, MarkerDepth);
+        MeshRenderer hintRenderer = hintObject.AddComponent<MeshRenderer>();
+        hintRenderer.Material = markerMaterial;
+        hintRenderer.SortingOrder = MarkerSortingOrder;
+        HintPath hintPath = parts.HintPath = feedback.AddComponent<HintPath>();
+        hintPath.pathRenderer = hintRenderer;
+        hintPath.solutionManager = parts.SolutionManager;
+        hintPath.puzzleLoader = parts.PuzzleLoader;
+
         SceneObject cursorObject = scene.CreateObject("Keyboard cursor", feedback);
         MeshRenderer cursorRenderer = cursorObject.AddComponent<MeshRenderer>();
         cursorRenderer.Material = outlineMaterial;

@@ -42,6 +42,7 @@ internal static class PlayAids
         HintGiver hints = parts.HintGiver = scene.CreateObject("Hints", game).AddComponent<HintGiver>();
         hints.solutionManager = parts.SolutionManager;
         hints.tutorialInputIndicator = parts.TutorialInputIndicator;
+        hints.hintPath = parts.HintPath;
         hints.notice = BuildHintNotice(scene, parts);
         commands.hintGiver = hints;
 

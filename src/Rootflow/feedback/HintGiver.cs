@@ -7,9 +7,9 @@ namespace Player;
 
 /// <summary>
 /// Hints asked for: the game's solver looks, away from the frame loop, for a solution that keeps
-/// every established pipe, and the tutorial marker glides along the next pipe of it that the board
-/// lacks. Where no solution keeps them, a short notice says a pipe must be pulled back and the
-/// marker shows the pipe of a full solution that the board gets wrong first. A hint never changes
+/// every established pipe, and the next pipe of it that the board lacks is shown whole. Where no
+/// solution keeps them, a short notice says a pipe must be pulled back and the board's pipe that
+/// no solution keeps is shown. A hint never changes
 /// the board; the hints taken on the puzzle being played are counted, and shown discreetly.
 /// </summary>
 public sealed class HintGiver : SolutionWatcher
@@ -19,6 +19,9 @@ public sealed class HintGiver : SolutionWatcher
     public const string noSolutionNotice = "This puzzle has no solution.";
 
     public TutorialInputIndicator tutorialInputIndicator = null!;
+
+    /// <summary>Shows a hint's pipe whole at once; without it the tutorial marker glides along it.</summary>
+    public HintPath? hintPath;
 
     /// <summary>The line that says what a hint could not show, and how many were taken; may be absent.</summary>
     public UIText? notice;
@@ -53,6 +56,7 @@ public sealed class HintGiver : SolutionWatcher
     public void OnPuzzleLoaded(Puzzle? newPuzzle)
     {
         puzzle = newPuzzle;
+        hintPath?.Hide();
         finder = null; // its cache is the old puzzle's
         pending = null;
         HintsTaken = 0;
@@ -111,12 +115,17 @@ public sealed class HintGiver : SolutionWatcher
         }
         HintsTaken++;
         countText = HintsTaken == 1 ? "1 hint taken" : HintsTaken + " hints taken";
-        if (hint.Path.Count > 0)
+        IReadOnlyList<Coords> shown = hint.Kind == HintKind.PullBack ? PipeToPullBack(hint.Path) : hint.Path;
+        if (shown.Count > 0 && hintPath is not null)
         {
-            var points = new Vector3[hint.Path.Count];
+            hintPath.Show(shown);
+        }
+        else if (shown.Count > 0)
+        {
+            var points = new Vector3[shown.Count];
             for (int i = 0; i < points.Length; i++)
             {
-                points[i] = new Vector3(hint.Path[i].col, hint.Path[i].row, 0f);
+                points[i] = new Vector3(shown[i].col, shown[i].row, 0f);
             }
             tutorialInputIndicator.ShowHint(points);
         }
@@ -127,6 +136,33 @@ public sealed class HintGiver : SolutionWatcher
             HintKind.Unsolvable => noSolutionNotice,
             _ => "",
         });
+    }
+
+    /// <summary>
+    /// What the pull-back notice points at: the board's own pipe from the root whose pipe no
+    /// solution keeps, or, where that root has not grown one, the pipe that holds the first cell of
+    /// the right way that it lacks.
+    /// </summary>
+    private IReadOnlyList<Coords> PipeToPullBack(IReadOnlyList<Coords> rightWay)
+    {
+        if (rightWay.Count == 0)
+        {
+            return rightWay;
+        }
+        IReadOnlyList<IReadOnlyList<Coords>> pipes = solutionManager.GetEstablishedPipes();
+        IReadOnlyList<Coords>? own = pipes.FirstOrDefault(p => p.Count > 0 && p[0] == rightWay[0]);
+        if (own is { Count: > 1 })
+        {
+            return own;
+        }
+        foreach (Coords cell in rightWay.Skip(1))
+        {
+            if (pipes.FirstOrDefault(p => p.Count > 1 && p.Contains(cell)) is { } holder)
+            {
+                return holder;
+            }
+        }
+        return rightWay;
     }
 
     private void SetNotice(string text)
@@ -141,5 +177,10 @@ public sealed class HintGiver : SolutionWatcher
         }
     }
 
-    protected override void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e) => changes++;
+    // A hint shown is about the board it was asked on.
+    protected override void OnSolutionChangedHandler(object? sender, SolutionChangedEventArgs e)
+    {
+        changes++;
+        hintPath?.Hide();
+    }
 }

@@ -37,8 +37,8 @@ public sealed class KeyboardCursor : Component
         mesh = new Mesh("Keyboard cursor");
         var vertices = new Vector3[48];
         Ring(vertices, 0, innerRimFrom, bandFrom);
-        Ring(vertices, 16, bandFrom, outerRimFrom);
-        Ring(vertices, 32, outerRimFrom, outerRimTo);
+        Ring(vertices, 4, bandFrom, outerRimFrom);
+        Ring(vertices, 8, outerRimFrom, outerRimTo);
         mesh.SetVertices(vertices);
         mesh.SetTriangles(GeneralUtilities.MakeTrianglesForQuadMesh(12));
         mesh.SetColors(colors);
@@ -89,19 +89,11 @@ public sealed class KeyboardCursor : Component
     }
 
     // A square ring between two distances from the middle, as four bars of one quad each.
-    private static void Ring(Vector3[] v, int start, float from, float to)
+    private static void Ring(Vector3[] v, int firstQuad, float from, float to)
     {
-        Bar(v, start, new Vector2(-to, from), new Vector2(to, to));
-        Bar(v, start + 4, new Vector2(-to, -to), new Vector2(to, -from));
-        Bar(v, start + 8, new Vector2(-to, -from), new Vector2(-from, from));
-        Bar(v, start + 12, new Vector2(from, -from), new Vector2(to, from));
-    }
-
-    private static void Bar(Vector3[] v, int start, Vector2 min, Vector2 max)
-    {
-        v[start] = new Vector3(min.X, min.Y, 0f);
-        v[start + 1] = new Vector3(max.X, max.Y, 0f);
-        v[start + 2] = new Vector3(max.X, min.Y, 0f);
-        v[start + 3] = new Vector3(min.X, max.Y, 0f);
+        GeneralUtilities.WriteQuad(v, firstQuad, new Vector2(-to, from), new Vector2(to, to));
+        GeneralUtilities.WriteQuad(v, firstQuad + 1, new Vector2(-to, -to), new Vector2(to, -from));
+        GeneralUtilities.WriteQuad(v, firstQuad + 2, new Vector2(-to, -from), new Vector2(-from, from));
+        GeneralUtilities.WriteQuad(v, firstQuad + 3, new Vector2(from, -from), new Vector2(to, from));
     }
 }

@@ -50,7 +50,9 @@ public class HintGiverTests : InterfaceFixture
 
         Assert.Equal(HintKind.Extend, hint.Kind);
         Assert.Equal("0-0>0-1>0-2>1-2", PathText(hint.Path));
-        Assert.True(game.TutorialInputIndicator.ShowingHint);
+        Assert.Equal("0-0>0-1>0-2>1-2", PathText(game.HintPath.Cells)); // the whole pipe at once, and at full strength within a second
+        Seconds(0.3f);
+        Assert.InRange(game.HintPath.pathRenderer.Mesh!.Colors[0].a, 0.6f * game.PuzzleLoader.ColorConfig!.TutorialIndicatorColor.a, 255);
         Assert.Equal(before, game.SolutionManager.GetProgressForSaving());
         Assert.Equal(1, game.HintGiver.HintsTaken);
         Assert.Equal("1 hint taken", game.HintGiver.notice!.Text);
@@ -68,13 +70,13 @@ public class HintGiverTests : InterfaceFixture
         Assert.Equal(HintKind.PullBack, hint.Kind);
         Assert.Equal("0-0>0-1>0-2>1-2", PathText(hint.Path));
         Assert.Equal(HintGiver.pullBackNotice, game.HintGiver.notice!.Text);
+        Assert.Equal("0-0>0-1>1-1>1-2", PathText(game.HintPath.Cells)); // what the words say: the pipe to pull back
         Seconds(game.HintGiver.noticeTime + 0.5f);
         Assert.Equal("1 hint taken", game.HintGiver.notice.Text); // the notice goes; the count stays
 
-        // The marker's hint ends with the next press; a new puzzle forgets the count.
+        // The hint ends with the next press; a new puzzle forgets the count.
         Drag((0, 0), (0, 1));
-        Seconds(2f);
-        Assert.False(game.TutorialInputIndicator.ShowingHint);
+        Assert.False(game.HintPath.Showing);
         game.PlayManager.RestartCurrentPuzzle();
         Assert.Equal(0, game.HintGiver.HintsTaken);
         Assert.Equal("", game.HintGiver.notice.Text);
