@@ -57,6 +57,7 @@ public static class GameScene
         public KeyboardPlay KeyboardPlay = null!;
         public KeyboardCursor KeyboardCursor = null!;
         public HintPath HintPath = null!;
+        public PuzzleStats PuzzleStats = null!;
         public PipeMarks PipeMarks = null!;
         public KeyCommands KeyCommands = null!;
         public HintGiver HintGiver = null!;
@@ -193,6 +194,7 @@ public static class GameScene
 
         PlayAids.Build(scene, game, parts, colorableTemplate);
         GeneratedPuzzles.Wire(scene, parts);
+        PlayAids.BuildStats(scene, parts);
         parts.Overview = OverviewScreen.Build(scene, parts, sharedIcons.Value);
         parts.AchievementNoticePlace = NoticePlaces.Add(parts.UIManager.Transform.SceneObject, parts, null, NoticePlaces.Kind.Margin, 0f);
 

@@ -53,6 +53,25 @@ internal static class PlayAids
         play.hintGiver = hints;
     }
 
+    /// <summary>The time and moves beside the counter, in the place it shares with the notices over the board; built once they exist.</summary>
+    public static void BuildStats(Scene scene, GameScene.Parts parts)
+    {
+        (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Time and moves", parts.Camera);
+        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Time and moves");
+        UIText text = GameScene.AddText(scene, root, "Time and moves text", material, 5);
+        text.Color = Color.White.WithAlpha(0f);
+        NoticePlaces.Add(root, parts, text, NoticePlaces.Kind.High, 0.2f);
+        PuzzleStats stats = parts.PuzzleStats = root.AddComponent<PuzzleStats>();
+        stats.line = text;
+        stats.solutionManager = parts.SolutionManager;
+        stats.playManager = parts.PlayManager;
+        stats.generatedPlay = parts.GeneratedPlay;
+        stats.yieldTo = [parts.GeneratedPlay.offerNotice, parts.GeneratedPlay.waitNotice];
+        stats.preferencesFolder = PersistentDataFolder.Path;
+        stats.Shown = PlayerPreferences.Load(PersistentDataFolder.Path).timeAndMoves;
+        parts.KeyCommands.puzzleStats = stats;
+    }
+
     // A line under the board, upright on the screen whatever the tilt: what a hint could not
     // show, and otherwise, faintly, how many hints this puzzle took.
     private static UIText BuildHintNotice(Scene scene, GameScene.Parts parts)

@@ -19,6 +19,7 @@ public sealed class KeyCommands : Component
     public PipeMarks? pipeMarks;
     public HintGiver? hintGiver;
     public PuzzleCodes? puzzleCodes;
+    public PuzzleStats? puzzleStats;
 
     /// <summary>Ticks when a key moves the counter, as the switch buttons make it tick; silent when absent.</summary>
     public Audio.GlobalAudioSource? globalAudioSource;
@@ -57,6 +58,10 @@ public sealed class KeyCommands : Component
         if (Keyboard.WasPressed(GameKeys.Hint))
         {
             hintGiver?.RequestHint();
+        }
+        if (Keyboard.WasPressed(GameKeys.TimeAndMoves))
+        {
+            puzzleStats?.Toggle();
         }
         if (Keyboard.WasPressed(GameKeys.Marks) && pipeMarks is not null)
         {

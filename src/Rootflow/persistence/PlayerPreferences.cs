@@ -13,6 +13,9 @@ public sealed class PlayerPreferences
     /// <summary>Draw a shape in every cell of each pipe, so that pipes are told apart without colour.</summary>
     public bool pipeMarks;
 
+    /// <summary>Show the puzzle's time and moves beside the level counter.</summary>
+    public bool timeAndMoves;
+
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     public static PlayerPreferences Load(string folder) => PlainRecordFile.Load<PlayerPreferences>(PathIn(folder), "the preferences start at their defaults");

@@ -122,6 +122,32 @@ public class KeyCommandsTests : InterfaceFixture
         Assert.True(game.PipeMarks.Shown);
     }
 
+    [Fact]
+    public void ITogglesThePuzzlesTimeAndMovesWhichAreOffAtFirstAndRemembered()
+    {
+        Launch("X 1 2 3\n\nX 1\n");
+        PastLaunchWait();
+        UIText line = game.PuzzleStats.line!;
+        Assert.Equal(0f, line.Color.a); // the picture is the game's own until asked
+
+        Key("i");
+        Assert.True(PlayerPreferences.Load(folder).timeAndMoves);
+        Drag((0, 0), (0, 1));
+        Drag((0, 1), (0, 2));
+        Assert.Equal("0:02    2 moves", line.Text); // counted from the puzzle's start, the launch wait in it
+        Seconds(60f);
+        Assert.Equal("1:02    2 moves", line.Text);
+        Assert.InRange(line.Color.a, 0.1f, 0.99f);    // faint, as the hints' count
+
+        Launch("X 1\n");
+        Frame();
+        Assert.True(game.PuzzleStats.Shown);
+        Key("i");
+        Frame();
+        Assert.Equal(0f, game.PuzzleStats.line!.Color.a);
+        Assert.False(PlayerPreferences.Load(folder).timeAndMoves);
+    }
+
     // The marks' mesh is made only when they are first shown: made after the pipes were drawn, it
     // is the mesh kept up to date from the start.
     [Fact]

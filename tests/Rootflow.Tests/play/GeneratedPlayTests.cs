@@ -133,6 +133,29 @@ public class GeneratedPlayTests : GameFixture
     }
 
     [Fact]
+    public void SolvingAnEndlessPuzzleShowsItsTimeBesideTheSizesBest()
+    {
+        LaunchOn(christmasEve);
+        Assert.True(Generated.PlayEndless(4));
+        Settle();
+        UIText line = game.PuzzleStats.line!;
+        Frame(150);
+        DragSolution();
+        Frame();
+        Assert.Equal(1f, line.Color.a); // shown though the time and moves are off
+        string first = line.Text;
+        Assert.Matches(@"^Solved in 0:0(\d)    best 0:0\1$", first);
+
+        Assert.True(Generated.Next());
+        Settle();
+        Assert.Equal(0f, line.Color.a);
+        Frame(400);
+        DragSolution();
+        Frame();
+        Assert.Matches(@"^Solved in 0:0[6-9]    best 0:0[2-4]$", line.Text); // slower than the best, which stays
+    }
+
+    [Fact]
     public void TheArrowsGoBackThroughThePuzzlesPlayedAndNextMakesANewEndlessOne()
     {
         LaunchOn(christmasEve);
