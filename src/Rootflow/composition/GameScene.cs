@@ -58,6 +58,8 @@ public static class GameScene
         public KeyboardCursor KeyboardCursor = null!;
         public HintPath HintPath = null!;
         public PuzzleStats PuzzleStats = null!;
+        public ButtonTooltips ButtonTooltips = null!;
+        public KeyListLine KeyListLine = null!;
         public PipeMarks PipeMarks = null!;
         public KeyCommands KeyCommands = null!;
         public HintGiver HintGiver = null!;
@@ -195,6 +197,7 @@ public static class GameScene
         PlayAids.Build(scene, game, parts, colorableTemplate);
         GeneratedPuzzles.Wire(scene, parts);
         PlayAids.BuildStats(scene, parts);
+        PlayAids.BuildTooltips(scene, parts);
         parts.Overview = OverviewScreen.Build(scene, parts, sharedIcons.Value);
         parts.AchievementNoticePlace = NoticePlaces.Add(parts.UIManager.Transform.SceneObject, parts, null, NoticePlaces.Kind.Margin, 0f);
 

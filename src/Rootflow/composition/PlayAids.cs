@@ -45,6 +45,7 @@ internal static class PlayAids
         hints.hintPath = parts.HintPath;
         hints.notice = BuildHintNotice(scene, parts);
         commands.hintGiver = hints;
+        BuildKeyListLine(scene, parts, hints.notice);
 
         PlayManager play = parts.PlayManager;
         play.solutionHistory = history;
@@ -70,6 +71,46 @@ internal static class PlayAids
         stats.preferencesFolder = PersistentDataFolder.Path;
         stats.Shown = PlayerPreferences.Load(PersistentDataFolder.Path).timeAndMoves;
         parts.KeyCommands.puzzleStats = stats;
+    }
+
+    /// <summary>The buttons' names and keys, shown when the mouse rests on one.</summary>
+    public static void BuildTooltips(Scene scene, GameScene.Parts parts)
+    {
+        (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Button names", parts.Camera);
+        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Button names");
+        ButtonTooltips tooltips = parts.ButtonTooltips = root.AddComponent<ButtonTooltips>();
+        tooltips.uiManager = parts.UIManager;
+        tooltips.cam = parts.Camera;
+        tooltips.line = GameScene.AddText(scene, root, "Button name", material, 7);
+        foreach (InterfaceLayouts.Layout layout in parts.Layouts)
+        {
+            void Tip(UIButton button, string name, KeyBinding? keys) =>
+                tooltips.tips.Add(new ButtonTooltips.Tip(button, layout.Root, ButtonTooltips.TextOf(name, keys)));
+            Tip(layout.Previous, "Previous puzzle", GameKeys.Previous);
+            Tip(layout.Next, "Next puzzle", GameKeys.Next);
+            Tip(layout.Counter, "All puzzles", GameKeys.Overview);
+            Tip(layout.Restart, "Restart", GameKeys.Restart);
+            Tip(layout.Undo, "Undo", GameKeys.Undo);
+            Tip(layout.Sound, "Sound", GameKeys.Sound);
+            Tip(layout.PlayGames, "Achievements", null);
+            Tip(layout.GameCenter, "Achievements", null);
+            Tip(layout.FullScreen, "Full screen", GameKeys.FullScreen);
+            Tip(layout.Quit, "Save and quit", null);
+        }
+    }
+
+    // Under the board at the first launch, where the hints' line goes later: the key of the key list.
+    private static void BuildKeyListLine(Scene scene, GameScene.Parts parts, UIText hintNotice)
+    {
+        (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Key list line", parts.Camera);
+        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Key list line");
+        UIText text = GameScene.AddText(scene, root, "Key list line text", material, 5);
+        NoticePlaces.Add(root, parts, text, NoticePlaces.Kind.Low, 0.2f);
+        KeyListLine line = parts.KeyListLine = root.AddComponent<KeyListLine>();
+        line.solutionManager = parts.SolutionManager;
+        line.line = text;
+        line.yieldTo = hintNotice;
+        line.preferencesFolder = PersistentDataFolder.Path;
     }
 
     // A line under the board, upright on the screen whatever the tilt: what a hint could not
