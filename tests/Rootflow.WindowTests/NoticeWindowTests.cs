@@ -20,7 +20,7 @@ public class NoticeWindowTests
     private static readonly Lazy<IReadOnlyList<IReadOnlyList<Coords>>> finalePipes = new(() =>
         Solver.Search(GameContent.Load(GameContent.DefaultFolder).Pack.GetPuzzle(Finale), 1).Solutions[0].Pipes);
 
-    private const int Shot = 360; // the finale is solved by frame 300; the achievement's notice is up from a few frames later
+    private const int Shot = 260; // the finale is solved by frame 210; the achievement's notice is up from a few frames later
 
     private static string Script(bool hint)
     {
@@ -35,20 +35,19 @@ public class NoticeWindowTests
                 {
                     lines.Add($"{frame} key h");
                 }
-                frame += 30;
+                frame += 20;
             }
             IReadOnlyList<Coords> pipe = pipes[p];
             lines.Add($"{frame} mouse-down world {pipe[0].col + 0.5f} {-pipe[0].row - 0.5f}");
             foreach (Coords cell in pipe.Skip(1))
             {
-                frame += 2;
-                lines.Add($"{frame} mouse-move world {cell.col + 0.5f} {-cell.row - 0.5f}");
+                lines.Add($"{++frame} mouse-move world {cell.col + 0.5f} {-cell.row - 0.5f}");
             }
-            lines.Add($"{frame += 2} mouse-up");
+            lines.Add($"{++frame} mouse-up");
             frame += 2;
         }
         lines.Add($"{frame} mouse-move 5 5");
-        Assert.True(frame < Shot - 50, "the finale is solved too late for the shot");
+        Assert.True(frame < Shot - 40, "the finale is solved too late for the shot");
         string path = GameProcess.TempFile(hint ? "hint.txt" : "plain.txt");
         File.WriteAllLines(path, lines);
         return path;

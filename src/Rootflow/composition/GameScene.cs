@@ -442,7 +442,7 @@ public static class GameScene
     }
 
     // Interface elements are drawn in the interface colour, under its launch cover, and dim with the global alpha.
-    private const GlobalResponse InterfaceResponse = GlobalResponse.GlobalAlpha | GlobalResponse.UIColor | GlobalResponse.UIForeground;
+    internal const GlobalResponse InterfaceResponse = GlobalResponse.GlobalAlpha | GlobalResponse.UIColor | GlobalResponse.UIForeground;
 
     // The board answers to the global alpha and to the cover drawn over it between puzzles.
     private const GlobalResponse BoardResponse = GlobalResponse.GlobalAlpha | GlobalResponse.PuzzleForeground;

@@ -58,7 +58,7 @@ internal static class PlayAids
     public static void BuildStats(Scene scene, GameScene.Parts parts)
     {
         (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Time and moves", parts.Camera);
-        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Time and moves");
+        var material = new Material(MaterialKind.VertexColor, Color.White, GameScene.InterfaceResponse, "Time and moves");
         UIText text = GameScene.AddText(scene, root, "Time and moves text", material, 5);
         text.Color = Color.White.WithAlpha(0f);
         NoticePlaces.Add(root, parts, text, NoticePlaces.Kind.High, 0.2f);
@@ -77,7 +77,7 @@ internal static class PlayAids
     public static void BuildTooltips(Scene scene, GameScene.Parts parts)
     {
         (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Button names", parts.Camera);
-        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Button names");
+        var material = new Material(MaterialKind.VertexColor, Color.White, GameScene.InterfaceResponse, "Button names");
         ButtonTooltips tooltips = parts.ButtonTooltips = root.AddComponent<ButtonTooltips>();
         tooltips.uiManager = parts.UIManager;
         tooltips.cam = parts.Camera;
@@ -103,14 +103,13 @@ internal static class PlayAids
     private static void BuildKeyListLine(Scene scene, GameScene.Parts parts, UIText hintNotice)
     {
         (SceneObject root, _) = GameScene.ViewCover(scene, parts.UIManager.Transform.SceneObject, "Key list line", parts.Camera);
-        var material = new Material(MaterialKind.VertexColor, Color.White, GlobalResponse.GlobalAlpha | GlobalResponse.UIColor, "Key list line");
+        var material = new Material(MaterialKind.VertexColor, Color.White, GameScene.InterfaceResponse, "Key list line");
         UIText text = GameScene.AddText(scene, root, "Key list line text", material, 5);
         NoticePlaces.Add(root, parts, text, NoticePlaces.Kind.Low, 0.2f);
         KeyListLine line = parts.KeyListLine = root.AddComponent<KeyListLine>();
         line.solutionManager = parts.SolutionManager;
         line.line = text;
         line.yieldTo = hintNotice;
-        line.preferencesFolder = PersistentDataFolder.Path;
     }
 
     // A line under the board, upright on the screen whatever the tilt: what a hint could not

@@ -5,8 +5,8 @@ using Storage;
 namespace UI;
 
 /// <summary>
-/// A short line at the first launch that names the key of the key list, under the board, until
-/// the player's first move; it never comes back once a move was made (a preference remembers it).
+/// A short line for a new player that names the key of the key list, under the board, until the
+/// first move: it shows on launches before any puzzle was ever solved, and goes at the first move.
 /// It gives way to the hints' line, which shares its place.
 /// </summary>
 public sealed class KeyListLine : Component
@@ -21,17 +21,15 @@ public sealed class KeyListLine : Component
     /// <summary>The line sharing the place, which it gives way to while that says something.</summary>
     public UIText? yieldTo;
 
-    /// <summary>Where the preference is kept; null keeps it for this run only.</summary>
-    public string? preferencesFolder;
-
     public const float alpha = 0.7f;
 
-    /// <summary>Whether the line still has to be shown: no move made since the game was first launched.</summary>
+    /// <summary>Whether the line still has to be shown: nothing solved ever, and no move made in this run.</summary>
     public bool Pending { get; private set; }
 
+    // The records are loaded by then: the storage manager wakes first.
     public override void Awake()
     {
-        Pending = preferencesFolder is null || !PlayerPreferences.Load(preferencesFolder).keyListNamed;
+        Pending = SaveData.HighestPuzzleCompleted < 0;
         if (line is not null)
         {
             line.Text = Text;
@@ -44,12 +42,6 @@ public sealed class KeyListLine : Component
         if (Pending && solutionManager is { Moves: > 0 })
         {
             Pending = false;
-            if (preferencesFolder is not null)
-            {
-                PlayerPreferences preferences = PlayerPreferences.Load(preferencesFolder);
-                preferences.keyListNamed = true;
-                preferences.Save(preferencesFolder);
-            }
         }
         float shown = Pending && yieldTo is not { Text.Length: > 0 } ? alpha : 0f;
         if (line is not null && line.Color.a != shown)

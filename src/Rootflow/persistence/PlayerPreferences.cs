@@ -16,9 +16,6 @@ public sealed class PlayerPreferences
     /// <summary>Show the puzzle's time and moves beside the level counter.</summary>
     public bool timeAndMoves;
 
-    /// <summary>The first launch's line that names the key list has done its work: a move was made.</summary>
-    public bool keyListNamed;
-
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     public static PlayerPreferences Load(string folder) => PlainRecordFile.Load<PlayerPreferences>(PathIn(folder), "the preferences start at their defaults");

@@ -1,5 +1,4 @@
 using Rootflow.Platform;
-using Storage;
 using UI;
 
 namespace Rootflow.Tests.Interface;
@@ -34,7 +33,7 @@ public class DiscoverabilityTests : InterfaceFixture
     }
 
     [Fact]
-    public void TheFirstLaunchNamesTheKeyListUntilTheFirstMoveAndNeverAgain()
+    public void TheFirstLaunchNamesTheKeyListUntilTheFirstMoveAndNotOnceAPuzzleIsSolved()
     {
         Launch("X 1 2\n");
         PastLaunchWait();
@@ -44,10 +43,11 @@ public class DiscoverabilityTests : InterfaceFixture
 
         MouseFrame(ScreenPointOfCell(0, 0), true);
         MouseFrame(ScreenPointOfCell(0, 1), true);
-        MouseFrame(ScreenPointOfCell(0, 1), false);
-        Assert.Equal(0f, line.Color.a);
-        Assert.True(PlayerPreferences.Load(folder).keyListNamed);
+        Assert.Equal(0f, line.Color.a); // gone with the first move
+        MouseFrame(ScreenPointOfCell(0, 2), true);
+        MouseFrame(ScreenPointOfCell(0, 2), false);
 
+        game.Scene.Close(); // the puzzle solved is kept: a player who has solved one needs no pointer to the keys
         Launch("X 1 2\n");
         PastLaunchWait();
         Assert.Equal(0f, game.KeyListLine.line!.Color.a);
