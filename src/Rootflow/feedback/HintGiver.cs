@@ -14,8 +14,8 @@ namespace Player;
 /// </summary>
 public sealed class HintGiver : SolutionWatcher
 {
-    public const string pullBackNotice = "No solution keeps these pipes:\npull back the one the marker shows.";
-    public const string maybePullBackNotice = "Hard to tell from here:\nthe marker shows one way through.";
+    public const string pullBackNotice = "No solution keeps these pipes:\npull back the one the hint traces.";
+    public const string maybePullBackNotice = "Hard to tell from here:\nthe hint traces one way through.";
     public const string noSolutionNotice = "This puzzle has no solution.";
 
     public TutorialInputIndicator tutorialInputIndicator = null!;

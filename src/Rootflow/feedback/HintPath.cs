@@ -25,6 +25,11 @@ public sealed class HintPath : Component
     public const float lineWidth = 0.24f;
     public const float dotSide = 0.44f;
 
+    // The rim: how far it reaches past the line, how far behind it lies, how opaque it is at full strength.
+    public const float rimWidth = 0.04f;
+    public const float rimDepth = 0.01f;
+    public const float rimAlpha = 140f;
+
     private Mesh? mesh;
     private ByteColor[] colors = Array.Empty<ByteColor>();
     private float shownAt = Clock.Never;
@@ -54,24 +59,25 @@ public sealed class HintPath : Component
         }
         Cells = cells.ToArray();
         mesh ??= new Mesh("Hint path");
-        var vertices = new Vector3[4 * (2 * cells.Count - 1)];
-        int quad = 0;
-        for (int i = 0; i < cells.Count; i++)
+        // Each cell's dot and each link to the cell before: a light line, on a dark rim just behind it
+        // so that it shows on light cells too.
+        int quads = 2 * cells.Count - 1;
+        var vertices = new Vector3[8 * quads];
+        for (int i = 0, quad = 0; i < cells.Count; i++)
         {
             Vector2 at = Centre(cells[i]);
-            GeneralUtilities.WriteQuad(vertices, quad++, at - new Vector2(dotSide / 2f), at + new Vector2(dotSide / 2f));
+            LineQuad(vertices, quad++, quads, at - new Vector2(dotSide / 2f), at + new Vector2(dotSide / 2f));
             if (i > 0)
             {
                 Vector2 from = Centre(cells[i - 1]);
-                Vector2 min = Vector2.Min(from, at) - new Vector2(lineWidth / 2f), max = Vector2.Max(from, at) + new Vector2(lineWidth / 2f);
-                GeneralUtilities.WriteQuad(vertices, quad++, min, max);
+                LineQuad(vertices, quad++, quads, Vector2.Min(from, at) - new Vector2(lineWidth / 2f), Vector2.Max(from, at) + new Vector2(lineWidth / 2f));
             }
         }
         colors = new ByteColor[vertices.Length];
         mesh.SetTriangles(Array.Empty<int>());
         mesh.SetVertices(vertices);
         mesh.SetColors(colors);
-        mesh.SetTriangles(GeneralUtilities.MakeTrianglesForQuadMesh(quad));
+        mesh.SetTriangles(GeneralUtilities.MakeTrianglesForQuadMesh(2 * quads));
         pathRenderer.Mesh = mesh;
         shownAt = Clock.UnscaledTime;
         pressSeenSinceShown = false;
@@ -100,12 +106,16 @@ public sealed class HintPath : Component
             Hide();
             return;
         }
-        ByteColor color = puzzleLoader?.ColorConfig?.TutorialIndicatorColor ?? ByteColor.White;
-        byte alpha = (byte)MathF.Round(color.a * Strength(Clock.UnscaledTime - shownAt));
+        ColorConfiguration? set = puzzleLoader?.ColorConfig;
+        ByteColor color = set?.TutorialIndicatorColor ?? ByteColor.White, rim = set?.CursorRimColor ?? ByteColor.Black;
+        float strength = Strength(Clock.UnscaledTime - shownAt);
+        byte alpha = (byte)MathF.Round(color.a * strength);
         if (alpha != lastAlpha && mesh is not null)
         {
             lastAlpha = alpha;
-            Array.Fill(colors, new ByteColor(color.r, color.g, color.b, alpha));
+            int half = colors.Length / 2;
+            Array.Fill(colors, new ByteColor(rim.r, rim.g, rim.b, (byte)MathF.Round(rimAlpha * strength)), 0, half);
+            Array.Fill(colors, new ByteColor(color.r, color.g, color.b, alpha), half, half);
             mesh.SetColors(colors);
         }
     }
@@ -123,6 +133,17 @@ public sealed class HintPath : Component
             return 1f;
         }
         return 0.7f + 0.3f * MathF.Cos(2f * MathF.PI * pulsing / pulsePeriod);
+    }
+
+    // The rims fill the first half of the quads, the line the second.
+    private static void LineQuad(Vector3[] v, int quad, int quads, Vector2 min, Vector2 max)
+    {
+        GeneralUtilities.WriteQuad(v, quad, min - new Vector2(rimWidth), max + new Vector2(rimWidth));
+        for (int i = 4 * quad; i < 4 * quad + 4; i++)
+        {
+            v[i].Z = rimDepth;
+        }
+        GeneralUtilities.WriteQuad(v, quads + quad, min, max);
     }
 
     private static Vector2 Centre(Coords cell) => new(cell.col + 0.5f, -cell.row - 0.5f);

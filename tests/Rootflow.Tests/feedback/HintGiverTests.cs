@@ -52,7 +52,7 @@ public class HintGiverTests : InterfaceFixture
         Assert.Equal("0-0>0-1>0-2>1-2", PathText(hint.Path));
         Assert.Equal("0-0>0-1>0-2>1-2", PathText(game.HintPath.Cells)); // the whole pipe at once, and at full strength within a second
         Seconds(0.3f);
-        Assert.InRange(game.HintPath.pathRenderer.Mesh!.Colors[0].a, 0.6f * game.PuzzleLoader.ColorConfig!.TutorialIndicatorColor.a, 255);
+        Assert.InRange(game.HintPath.pathRenderer.Mesh!.Colors[^1].a, 0.6f * game.PuzzleLoader.ColorConfig!.TutorialIndicatorColor.a, 255);
         Assert.Equal(before, game.SolutionManager.GetProgressForSaving());
         Assert.Equal(1, game.HintGiver.HintsTaken);
         Assert.Equal("1 hint taken", game.HintGiver.notice!.Text);
