@@ -58,9 +58,12 @@ internal static class GeneratedPuzzles
         codes.generatedPlay = play;
         // Under the board, where the hints' line gives way to it while it shows.
         codes.notice = Line(scene, parts, root, "Code notice", material, 0.2f, NoticePlaces.Kind.Low);
-        if (parts.HintGiver.notice?.Transform.Parent?.SceneObject.GetComponent<NoticePlace>() is { } hintLine)
+        foreach (UIText? low in new[] { parts.HintGiver.notice, parts.KeyListLine?.line })
         {
-            hintLine.yieldTo = [codes.notice];
+            if (low?.Transform.Parent?.SceneObject.GetComponent<NoticePlace>() is { } place)
+            {
+                place.yieldTo = [codes.notice];
+            }
         }
         parts.KeyCommands.puzzleCodes = codes;
     }
