@@ -21,12 +21,12 @@ public static class GameKeys
     public static readonly KeyBinding Down = new("cursor down", ["down", "s"], null, Repeats: true);
     public static readonly KeyBinding Left = new("cursor left", ["left", "a"], null, Repeats: true);
     public static readonly KeyBinding Right = new("cursor right", ["right", "d"], null, Repeats: true);
-    public static readonly KeyBinding Press = new("press", ["space", "enter"], "press the cell there, again to let go");
+    public static readonly KeyBinding Press = new("press", ["space", "enter"], "press there, again to let go");
     public static readonly KeyBinding Undo = new("undo", ["ctrl+z"], "undo a move", Repeats: true);
     public static readonly KeyBinding Redo = new("redo", ["ctrl+y", "ctrl+shift+z"], "redo a move", Repeats: true);
     public static readonly KeyBinding Next = new("next", ["n", "pagedown"], "the next puzzle");
     public static readonly KeyBinding Previous = new("previous", ["p", "pageup"], "the previous puzzle");
-    public static readonly KeyBinding PreviousPage = new("previous page", ["pageup"], "the overview's pages: back, on, first, last",
+    public static readonly KeyBinding PreviousPage = new("previous page", ["pageup"], "turn the overview's pages",
         Label: "Page Up, Page Down, Home, End");
     public static readonly KeyBinding NextPage = new("next page", ["pagedown"], null);
     public static readonly KeyBinding FirstPage = new("first page", ["home"], null);
