@@ -93,7 +93,9 @@ public sealed class ButtonTooltips : Component
         float w = MathF.Max(1f, Screen.Width), h = MathF.Max(1f, Screen.Height);
         float left = MathF.Min(a.X, b.X) / w, right = MathF.Max(a.X, b.X) / w, bottom = MathF.Min(a.Y, b.Y) / h, top = MathF.Max(a.Y, b.Y) / h;
         float width = line.Measure(line.Text) / view.Size.X * 1.1f, height = 2.2f * fontSize / view.Size.Y;
-        float middle = Math.Clamp((left + right) / 2f, width / 2f, 1f - width / 2f);
+        // Inside the screen, a little off its edges.
+        const float edge = 0.01f;
+        float middle = Math.Clamp((left + right) / 2f, edge + width / 2f, Math.Max(edge + width / 2f, 1f - edge - width / 2f));
         bool above = (bottom + top) / 2f < 0.5f;
         float y0 = above ? top : bottom - height;
         rect.AnchorMin = new Vector2(middle - width / 2f, Math.Clamp(y0, 0f, 1f - height));
