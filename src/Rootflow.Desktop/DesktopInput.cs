@@ -7,8 +7,10 @@ namespace Rootflow.Desktop;
 
 /// <summary>
 /// The window's mouse buttons, fingers and keys, collected as events the moment SDL receives
-/// them, so that a click or tap shorter than a frame still reaches the game. Where SDL's event
-/// watch is out of reach, the mouse is read once a frame instead.
+/// them, so that a click or tap shorter than a frame still reaches the game; and what the window
+/// asks of a loop that sleeps: to be drawn again (shown, exposed, resized, focus gained or lost), to
+/// look at the pointer (it entered or left), to close. Where SDL's event watch is out of reach, the
+/// mouse is read once a frame instead.
 /// </summary>
 internal sealed unsafe class DesktopInput : IDisposable
 {
@@ -17,6 +19,8 @@ internal sealed unsafe class DesktopInput : IDisposable
     private readonly HashSet<Keys> keysDown = new();
     private int windowWidth = 1, windowHeight = 1;
     private MouseState lastPolled;
+    // Set by the event watch, which may run on another thread when an event is pushed from one.
+    private int redrawAsked, windowChanged, closeAsked;
 
     public DesktopInput(GameWindow window, HostKeys hostKeys)
     {
@@ -34,12 +38,25 @@ internal sealed unsafe class DesktopInput : IDisposable
 
     public InputEventQueue Queue { get; } = new();
 
+    /// <summary>Whether events are seen as SDL receives them; without, the loop must not sleep, as only a frame reads the mouse.</summary>
+    public bool Watching => watching;
+
+    /// <summary>Whether anything came since the last frame that a frame must look at.</summary>
+    public bool Pending => Queue.HasPending || Volatile.Read(ref windowChanged) != 0 || Volatile.Read(ref redrawAsked) != 0 || CloseAsked;
+
+    /// <summary>The window manager asked the window to close (its close button, Alt+F4, a polite close).</summary>
+    public bool CloseAsked => Volatile.Read(ref closeAsked) != 0;
+
+    /// <summary>Whether the system asked for the picture again since the last call; takes the request.</summary>
+    public bool TakeRedraw() => Interlocked.Exchange(ref redrawAsked, 0) != 0;
+
     // Presses of the keys that change the window, which the game never sees.
     private readonly HostKeys hostKeys;
 
     /// <summary>Reports the queued input as this frame's pointer and keyboard state.</summary>
     public void BeginFrame(Runtime runtime, bool focused)
     {
+        Volatile.Write(ref windowChanged, 0);
         int width = runtime.Screen.Width, height = runtime.Screen.Height;
         windowWidth = Math.Max(1, width);
         windowHeight = Math.Max(1, height);
@@ -78,6 +95,12 @@ internal sealed unsafe class DesktopInput : IDisposable
         uint type = *(uint*)e;
         switch (type)
         {
+            case Sdl.Quit:
+                Volatile.Write(ref closeAsked, 1);
+                break;
+            case Sdl.WindowEvent:
+                OnWindowEvent(((Sdl.WindowEventData*)e)->Event);
+                break;
             case Sdl.MouseMotion:
                 {
                     Sdl.MouseMotionEvent motion = *(Sdl.MouseMotionEvent*)e;
@@ -117,6 +140,23 @@ internal sealed unsafe class DesktopInput : IDisposable
                     }
                     break;
                 }
+        }
+    }
+
+    private void OnWindowEvent(byte id)
+    {
+        switch (id)
+        {
+            case Sdl.WindowClose:
+                Volatile.Write(ref closeAsked, 1);
+                break;
+            case Sdl.WindowShown or Sdl.WindowExposed or Sdl.WindowResized or Sdl.WindowSizeChanged or Sdl.WindowMaximized
+                or Sdl.WindowRestored or Sdl.WindowFocusGained or Sdl.WindowFocusLost:
+                Volatile.Write(ref redrawAsked, 1);
+                break;
+            case Sdl.WindowMoved or Sdl.WindowEnter or Sdl.WindowLeave or Sdl.WindowMinimized:
+                Volatile.Write(ref windowChanged, 1);
+                break;
         }
     }
 

@@ -29,6 +29,9 @@ internal sealed class HostKeys
 
     public void Press(HostKey key) => pending[(int)key]++;
 
+    /// <summary>Whether any press waits to be acted on.</summary>
+    public bool AnyPending => pending[0] > 0 || pending[1] > 0;
+
     /// <summary>Whether the key was pressed and not yet acted on; takes one press.</summary>
     public bool Take(HostKey key)
     {

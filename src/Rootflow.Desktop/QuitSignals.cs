@@ -47,6 +47,7 @@ internal static class QuitSignals
             return; // already quitting
         }
         ErrorLog.Process.Error($"Received {context.Signal}: saving and quitting.");
+        Sdl.Wake(); // a loop asleep at rest hears of it at once
         lock (arming)
         {
             signalReceived = context.Signal;

@@ -9,15 +9,19 @@ namespace Rootflow.Desktop;
 
 /// <summary>
 /// The window. Every frame it reports the window's size, orientation, safe area, mouse, touches
-/// and keys to the platform, advances the clocks, runs the scene's frame and draws it. Focus lost
-/// and regained are the pause notifications; closing, and the signals of <see cref="QuitSignals"/>,
-/// the quit notification.
+/// and keys to the platform, advances the clocks, runs the scene's frame and draws it when the
+/// picture changed. A played window sleeps on the window's events while nothing moves, until input,
+/// the window or the scene's next deadline wakes it (<see cref="FramePacer"/>); a counted or measured
+/// run works out and draws every frame. Focus lost and regained are the pause notifications;
+/// closing, and the signals of <see cref="QuitSignals"/>, the quit notification.
 /// </summary>
 public sealed class RootflowGame : Game
 {
     private const float FixedFrameSeconds = 1f / 60f;
     // After the first frame, and the second drawn in full to make the shaders.
     private const int StartupGarbageFrame = 3;
+    // The longest a sleeping loop goes without looking round, should a wake-up be lost.
+    private static readonly TimeSpan LongestSleep = TimeSpan.FromSeconds(1);
 
     private static readonly int[] OrientationCycle =
     {
@@ -35,6 +39,7 @@ public sealed class RootflowGame : Game
     private readonly WindowKeeper windowKeeper;
     private readonly HostKeys hostKeys;
     private readonly FrameMeasure? measure;
+    private readonly FramePacer pacer = new(FixedFrameSeconds);
     // Made in Initialize, which MonoGame runs before the first frame.
     private DesktopInput input = null!;
     private SceneRenderer renderer = null!;
@@ -53,6 +58,8 @@ public sealed class RootflowGame : Game
     private int framesDrawn;
     // The back buffer's size when the last frame was drawn.
     private (int Width, int Height) drawnSize;
+    // The picture on screen is not the frame last worked out, or the system asked for it again.
+    private bool drawPending;
 
     public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript? inputScript)
     {
@@ -78,9 +85,11 @@ public sealed class RootflowGame : Game
             // its own samples is offered by few displays, and asking one that has none fails the device.
             PreferMultiSampling = false,
         };
-        // A counted run draws every frame it runs, so the frame it names is the frame it captures;
-        // a played one keeps a steady 60 updates a second whatever the drawing costs.
-        IsFixedTimeStep = !options.FixedTimeStep;
+        // The loop keeps its own time: a counted run draws every frame it runs, so the frame it names
+        // is the frame it captures; a measured one runs flat out; a played one sleeps on the window's
+        // events between frames, which come at 60 a second while anything moves.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -115,7 +124,7 @@ public sealed class RootflowGame : Game
             scene = building.GetAwaiter().GetResult();
             // A launch opens on the background alone: the window shows it now, before the first
             // frame is worked out, and not whatever the display left there.
-            PresentBackgroundAtNewSize(FindCamera());
+            PresentBackgroundAtNewSize(DrawList.FindCamera(scene));
             scene.Open();
         }
         catch (Exception e)
@@ -126,8 +135,17 @@ public sealed class RootflowGame : Game
         }
     }
 
+    // A played window, which sleeps while nothing moves; counted and measured runs never do.
+    private bool Sleeps => !options.FixedTimeStep && measure is null && input.Watching;
+
     protected override void Update(GameTime gameTime)
     {
+        if (WaitForNextFrame())
+        {
+            SuppressDraw();
+            base.Update(gameTime);
+            return;
+        }
         measure?.BeginLogic();
         try
         {
@@ -150,11 +168,18 @@ public sealed class RootflowGame : Game
                 KeepRealTime();
             }
             double now = realClock.Elapsed.TotalSeconds;
-            float delta = options.FixedTimeStep ? FixedFrameSeconds : (float)(now - lastFrameSeconds);
+            float delta = options.FixedTimeStep ? FixedFrameSeconds : (float)(now - lastFrameSeconds), rested = 0f;
+            if (Sleeps)
+            {
+                pacer.Begin(now, out delta, out rested);
+            }
             lastFrameSeconds = now;
-            runtime.Clock.BeginFrame(framesRun == 0 ? FixedFrameSeconds : delta, options.FixedTimeStep ? null : (float)now);
+            runtime.Clock.BeginFrame(framesRun == 0 ? FixedFrameSeconds : delta, options.FixedTimeStep ? null : (float)now, rested);
             scene.RunFrame();
             framesRun++;
+            var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            bool changed = !renderer.List.Prepare(scene, size.BackBufferWidth, size.BackBufferHeight);
+            drawPending |= changed | input.TakeRedraw() | size != drawnSize;
             if (framesRun == StartupGarbageFrame)
             {
                 // Start-up leaves megabytes of garbage (the content read, the icons and letters made)
@@ -169,9 +194,20 @@ public sealed class RootflowGame : Game
             {
                 Exit(); // no frame was drawn since the signal (a hidden window): quit without one
             }
-            if (script?.QuitRequested == true || runtime.Application.QuitRequested || QuitSignals.Received || options.Frames is int n && framesRun >= n)
+            if (script?.QuitRequested == true || runtime.Application.QuitRequested || QuitSignals.Received || input.CloseAsked
+                || options.Frames is int n && framesRun >= n)
             {
                 exitAfterDraw = true; // the frame is drawn, and captured, before the window closes
+            }
+            if (Sleeps)
+            {
+                pacer.Ran(MathF.Min(scene.SecondsUntilNextFrame(), windowKeeper.SecondsUntilNeeded()), changed);
+                // The picture on screen is the frame: nothing to draw or present. The first two
+                // frames are drawn all the same, the second to make the shaders.
+                if (!drawPending && !exitAfterDraw && framesDrawn >= 2)
+                {
+                    SuppressDraw();
+                }
             }
         }
         catch (Exception e)
@@ -187,6 +223,7 @@ public sealed class RootflowGame : Game
         try
         {
             measure?.BeginDraw();
+            drawPending = false;
             DrawFrame();
             measure?.EndDraw(GraphicsDevice.Metrics.PrimitiveCount);
             if (exitAfterDraw)
@@ -249,6 +286,31 @@ public sealed class RootflowGame : Game
     }
 
     /// <summary>
+    /// A played window sleeps until its next frame is due, waking at once for the window's events;
+    /// true when this tick runs no frame. The events that woke it are read by MonoGame before the
+    /// next tick, which looks again.
+    /// </summary>
+    private bool WaitForNextFrame()
+    {
+        if (scene is null || !Sleeps)
+        {
+            return false;
+        }
+        bool woken = input.Pending || hostKeys.AnyPending || QuitSignals.Received || drawPending;
+        double wait = pacer.NextFrameAt(woken) - realClock.Elapsed.TotalSeconds;
+        if (wait <= 0)
+        {
+            return false;
+        }
+        TimeSpan sleep = wait < LongestSleep.TotalSeconds ? TimeSpan.FromSeconds(wait) : LongestSleep;
+        if (!Sdl.WaitForEvent(sleep))
+        {
+            Thread.Sleep(sleep < TimeSpan.FromMilliseconds(1) ? sleep : TimeSpan.FromMilliseconds(1));
+        }
+        return true;
+    }
+
+    /// <summary>
     /// A counted run waits for its frame's moment on the real clock, 60 frames a second from the
     /// first, so that its sound plays in step with its picture; a machine slower than that runs late.
     /// </summary>
@@ -269,22 +331,20 @@ public sealed class RootflowGame : Game
 
     private void DrawFrame()
     {
-        Camera? camera = FindCamera();
-        var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        PresentBackgroundAtNewSize(camera);
-        bool sameAsLast = renderer.Prepare(scene, camera, size.BackBufferWidth, size.BackBufferHeight);
+        PresentBackgroundAtNewSize(DrawList.FindCamera(scene));
+        DrawList list = renderer.List;
         // A picture of the background alone is a clear of the window, so the first frame comes at
         // once. The second is drawn in full all the same, to the same picture, so that the device
         // has made its shaders and targets before anything shows.
         bool makingShaders = framesDrawn++ == 1;
-        if (renderer.ShowsOnlyBackground && !makingShaders)
+        if (list.ShowsOnlyBackground && !makingShaders)
         {
             frameTarget.ClearWindow(renderer.Background);
             return;
         }
         // A picture the same as the last one is copied again from the off-screen target, not redrawn:
         // a resting puzzle costs a copy a frame, however dear smoothing is on this device.
-        if (sameAsLast && frameTarget.TryRepeat())
+        if (list.SameAsLast && frameTarget.TryRepeat())
         {
             return;
         }
@@ -320,23 +380,6 @@ public sealed class RootflowGame : Game
         scene.NotifyPause(value);
     }
 
-    private Camera? FindCamera()
-    {
-        if (scene is null)
-        {
-            return null;
-        }
-        IReadOnlyList<Component> all = scene.Components;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i] is Camera { IsActiveAndEnabled: true } camera)
-            {
-                return camera;
-            }
-        }
-        return null;
-    }
-
     private void ReportScreen() =>
         ReportScreen(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
@@ -356,7 +399,7 @@ public sealed class RootflowGame : Game
     {
         if (script is not null)
         {
-            script.Apply(runtime, framesRun + 1, FindCamera());
+            script.Apply(runtime, framesRun + 1, DrawList.FindCamera(scene));
             return;
         }
         input.BeginFrame(runtime, IsActive);

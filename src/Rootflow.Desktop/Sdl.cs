@@ -15,6 +15,20 @@ internal static unsafe class Sdl
     public const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     public const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     public const uint TouchMouseId = 0xFFFFFFFF; // mouse events SDL makes up from touches
+    public const uint Quit = 0x100, WindowEvent = 0x200, UserEvent = 0x8000;
+
+    // SDL_WindowEventID values the loop answers to.
+    public const byte WindowShown = 1, WindowExposed = 3, WindowMoved = 4, WindowResized = 5, WindowSizeChanged = 6, WindowMinimized = 7,
+        WindowMaximized = 8, WindowRestored = 9, WindowEnter = 10, WindowLeave = 11, WindowFocusGained = 12,
+        WindowFocusLost = 13, WindowClose = 14;
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct WindowEventData
+    {
+        public uint Type, Timestamp, WindowId;
+        public byte Event, Padding1, Padding2, Padding3;
+        public int Data1, Data2;
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     public struct Rect
@@ -282,6 +296,38 @@ internal static unsafe class Sdl
             return true;
         });
         return found;
+    }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_WaitEventTimeout")]
+    private static extern int WaitEventTimeoutNative(void* sdlEvent, int timeoutMs);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_PushEvent")]
+    private static extern int PushEventNative(void* sdlEvent);
+
+    /// <summary>
+    /// Blocks until an event is queued or the time is up; the event stays queued for MonoGame to
+    /// read. False when SDL is out of reach, and the caller must wait some other way.
+    /// </summary>
+    public static bool WaitForEvent(TimeSpan timeout)
+    {
+        int ms = (int)Math.Clamp(Math.Ceiling(timeout.TotalMilliseconds), 0, int.MaxValue);
+        return Try(() =>
+        {
+            _ = WaitEventTimeoutNative(null, ms); // 0 at the timeout, 1 with an event: the same to the caller
+            return true;
+        });
+    }
+
+    /// <summary>Wakes <see cref="WaitForEvent"/> from any thread, with an event that nothing else reads.</summary>
+    public static void Wake()
+    {
+        Try(() =>
+        {
+            byte* e = stackalloc byte[64]; // an SDL_Event is 56 bytes
+            new Span<byte>(e, 64).Clear();
+            *(uint*)e = UserEvent;
+            return PushEventNative(e) == 1;
+        });
     }
 
     private static Windowing.PixelRect ToPixels(Rect r) => new(r.X, r.Y, r.W, r.H);

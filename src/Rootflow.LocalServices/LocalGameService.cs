@@ -176,6 +176,9 @@ public sealed class LocalGameService : IGameServicesClient
         return false;
     }
 
+    /// <summary>Whether answers or unlock notices wait for a frame to take them.</summary>
+    public bool HasWaiting => answers.Count > 0 || unlockNotices.Count > 0;
+
     /// <summary>Runs the answers that were queued before this call; answers they queue wait for the next.</summary>
     public void DeliverAnswers()
     {

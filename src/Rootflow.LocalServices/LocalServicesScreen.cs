@@ -228,6 +228,23 @@ public sealed class LocalServicesScreen : Component
         }
     }
 
+    public override float SecondsUntilNeeded()
+    {
+        if (service is null)
+        {
+            return float.PositiveInfinity;
+        }
+        if (service.HasWaiting)
+        {
+            return 0f; // answers are delivered, and notices shown, in the next frame
+        }
+        // A notice held at full strength needs nothing until it starts to fade out.
+        float age = Clock.UnscaledTime - noticeShownAt;
+        return noticeRoot.ActiveSelf && age >= NoticeFadeIn && age < NoticeFadeIn + NoticeHold
+            ? NoticeFadeIn + NoticeHold - age
+            : float.PositiveInfinity;
+    }
+
     // One notice at a time, each faded in, held and faded out; the next waits for the one before.
     private void UpdateNotice()
     {

@@ -34,6 +34,8 @@ internal sealed class WindowKeeper
     private double fullScreenSince;
     private bool coveringByHand;
     private bool fullScreenChecked;
+    // A move or resize seen and not yet settled into the file.
+    private bool unsettled;
 
     /// <param name="givenSize">The size the command line asks for, which wins over the remembered one.</param>
     /// <param name="tilt">A tilt fixed on the command line, whose shape the window takes (but portrait); null for none.</param>
@@ -207,14 +209,34 @@ internal sealed class WindowKeeper
             {
                 lastSeen = current;
                 lastChange = now;
+                unsettled = true;
                 return;
             }
             windowed = current;
         }
         if (now - lastChange >= SettleSeconds)
         {
+            unsettled = false;
             Write(); // nothing when the file says this already
         }
+    }
+
+    /// <summary>
+    /// Seconds from the last <see cref="Track"/> until it must look again: when a change settles,
+    /// or the system's time to fill the display is up; infinity when nothing is waited for.
+    /// </summary>
+    public float SecondsUntilNeeded()
+    {
+        double due = double.PositiveInfinity;
+        if (unsettled)
+        {
+            due = lastChange + SettleSeconds;
+        }
+        if (fullScreen && !fullScreenChecked)
+        {
+            due = Math.Min(due, fullScreenSince + FullScreenPatience);
+        }
+        return (float)Math.Max(0.0, due - now);
     }
 
     /// <summary>Writes the settings as they stand; on quitting.</summary>

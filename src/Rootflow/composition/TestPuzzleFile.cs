@@ -31,6 +31,8 @@ public sealed class TestPuzzleFile : Component
         Reload();
     }
 
+    public override float SecondsUntilNeeded() => nextCheck - Clock.UnscaledTime;
+
     private void Reload()
     {
         try

@@ -106,6 +106,16 @@ public sealed class HintGiver : SolutionWatcher
         }
     }
 
+    // A search is looked for every frame; a notice is taken down at its time.
+    public override float SecondsUntilNeeded()
+    {
+        if (pending is not null)
+        {
+            return 0f;
+        }
+        return notice is not null && noticeText.Length > 0 ? noticeShownAt + noticeTime - Clock.UnscaledTime : float.PositiveInfinity;
+    }
+
     private void Show(Hint hint)
     {
         LastHint = hint;

@@ -55,6 +55,7 @@ public sealed class TutorialInputIndicator : Component
 
     // The wait in progress and the segment being glided along.
     private float waitStartTime;
+    private readonly WaitForNextFrame untilInput = new();
     private Vector2 segmentStart;
     private Vector2 segmentEnd;
 
@@ -141,8 +142,9 @@ public sealed class TutorialInputIndicator : Component
                 // With the flag just cleared this holds only while the puzzle is complete.
                 while (ShouldRestartMoveRoutine())
                 {
+                    // Shrunk away on a completed puzzle: only a press or a new puzzle brings it back.
                     FadeSizeAndColor(false, immediate: false);
-                    yield return null;
+                    yield return untilInput;
                 }
                 BeginWait();
                 while (WaitSubroutine(waitBeforeFadeIn, fadeIn: false))

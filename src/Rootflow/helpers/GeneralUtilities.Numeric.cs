@@ -12,6 +12,12 @@ public static partial class GeneralUtilities
     /// </summary>
     public static float ClampedUnscaledDeltaTime(Clock clock, float maxValue = 3f) => MathF.Min(clock.UnscaledDeltaTime, maxValue);
 
+    /// <summary>
+    /// The wall time since the last frame, as time spent playing: the frame's duration capped as
+    /// <see cref="ClampedUnscaledDeltaTime"/> caps it, and the rest the loop slept before it, whole.
+    /// </summary>
+    public static float ClampedSecondsSinceLastFrame(Clock clock, float maxValue = 3f) => ClampedUnscaledDeltaTime(clock, maxValue) + clock.RestedSeconds;
+
     /// <summary>The nearest multiple of <paramref name="factor"/>; an exact half goes to the even multiple.</summary>
     public static float RoundToMultiple(float toRound, float factor) =>
         MathF.Round(toRound / factor, MidpointRounding.ToEven) * factor;

@@ -38,6 +38,13 @@ public sealed class ButtonStateController : Component
 
     public override void OnEnable() => Adapt();
 
+    // The game-service button comes back when its clicks stop being ignored.
+    public override float SecondsUntilNeeded()
+    {
+        float until = ServicesManager.IgnoreSocialButtonClicksUntil;
+        return Clock.UnscaledTime < until ? until - Clock.UnscaledTime : float.PositiveInfinity;
+    }
+
     public override void Update() => Adapt();
 
     public void Adapt()

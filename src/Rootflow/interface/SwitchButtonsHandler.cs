@@ -73,6 +73,10 @@ public sealed class SwitchButtonsHandler : Component
         CheckLap();
     }
 
+    // A held button races on every frame.
+    public override float SecondsUntilNeeded() =>
+        previousLevelSwitchPressTime > 0.0 || nextLevelSwitchPressTime > 0.0 ? 0f : float.PositiveInfinity;
+
     /// <summary>
     /// One more frame of holding: the first frame moves one level at once; later frames earn
     /// levels at the curve's rate for the time held so far, fractions carried over.

@@ -72,6 +72,9 @@ public sealed class UIFader : Component
         lastBackgroundColor = currentBackgroundColor;
     }
 
+    public override float SecondsUntilNeeded() =>
+        colorFadePercentage < 1f || currentUIForegroundColor.a > 0f || ComputePuzzleCompletedFlashIntensity() > 0f ? 0f : float.PositiveInfinity;
+
     public void ProcessFadeCycle(float fadeInTime)
     {
         float dt = Clock.UnscaledDeltaTime;

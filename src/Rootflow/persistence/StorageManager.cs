@@ -59,7 +59,7 @@ public sealed class StorageManager : Component
         // Time on generated puzzles is not the pack's play time.
         if (playManager is not { IsGeneratedPuzzle: true })
         {
-            SaveData.IncreaseTotalPlayTime(GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3.0f));
+            SaveData.IncreaseTotalPlayTime(GeneralUtilities.ClampedSecondsSinceLastFrame(Clock, 3.0f));
         }
         if (oldestPendingCloudSync is float since && Clock.RealTimeSinceStartup - since > waitForCloudSyncAfterPuzzleTermination)
         {
@@ -67,6 +67,9 @@ public sealed class StorageManager : Component
             cloudSyncManager?.SyncSavegameWithCloud();
         }
     }
+
+    public override float SecondsUntilNeeded() =>
+        oldestPendingCloudSync is float since ? since + waitForCloudSyncAfterPuzzleTermination - Clock.RealTimeSinceStartup : float.PositiveInfinity;
 
     public override void OnApplicationPause(bool paused)
     {

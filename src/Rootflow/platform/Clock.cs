@@ -24,6 +24,13 @@ public sealed class Clock
     /// <summary>Real seconds since start-up, read from the host's wall clock.</summary>
     public float RealTimeSinceStartup { get; private set; }
 
+    /// <summary>
+    /// Real seconds the loop slept before this frame, with nothing on screen moving: the time between
+    /// the last frame and this one beyond <see cref="UnscaledDeltaTime"/>. The clocks count it, so a
+    /// wait ends on time, and so does whatever counts the time spent; nothing animates through it.
+    /// </summary>
+    public float RestedSeconds { get; private set; }
+
     /// <summary>Frames begun since start-up: 0 before the first frame, 1 during it.</summary>
     public int FrameCount { get; private set; }
 
@@ -33,20 +40,22 @@ public sealed class Clock
     /// <summary>
     /// Starts a new frame that lasted <paramref name="unscaledDelta"/> real seconds.
     /// <paramref name="realTimeSinceStartup"/> comes from the wall clock when the host has one;
-    /// without it the real clock advances by the frame's duration.
+    /// without it the real clock advances by the frame's duration. <paramref name="restedSeconds"/> is
+    /// the time the loop slept before the frame, at rest (see <see cref="RestedSeconds"/>).
     /// </summary>
-    public void BeginFrame(float unscaledDelta, float? realTimeSinceStartup = null)
+    public void BeginFrame(float unscaledDelta, float? realTimeSinceStartup = null, float restedSeconds = 0f)
     {
-        if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta))
-        {
-            unscaledDelta = 0f;
-        }
+        unscaledDelta = ValidSeconds(unscaledDelta);
+        restedSeconds = ValidSeconds(restedSeconds);
         UnscaledDeltaTime = unscaledDelta;
-        UnscaledTime += unscaledDelta;
+        RestedSeconds = restedSeconds;
+        UnscaledTime += unscaledDelta + restedSeconds;
         DeltaTime = unscaledDelta * TimeScale;
-        Time += DeltaTime;
-        RealTimeSinceStartup = realTimeSinceStartup ?? RealTimeSinceStartup + unscaledDelta;
+        Time += (unscaledDelta + restedSeconds) * TimeScale;
+        RealTimeSinceStartup = realTimeSinceStartup ?? RealTimeSinceStartup + unscaledDelta + restedSeconds;
         FrameCount++;
     }
+
+    private static float ValidSeconds(float seconds) => seconds >= 0f && !float.IsInfinity(seconds) ? seconds : 0f;
 
 }

@@ -101,6 +101,15 @@ public abstract class Component
     public virtual void OnApplicationQuit() { }
 
     /// <summary>
+    /// Asked after each frame: how many seconds from now this component next needs a frame, so that
+    /// a host may sleep while nothing moves. 0 while it animates or watches something it must look
+    /// at every frame; the time to its next deadline while it only waits; infinity (the default)
+    /// when nothing changes until input or another component wakes the scene. Whatever changes the
+    /// picture keeps the scene awake anyway; this is for what counts time unseen.
+    /// </summary>
+    public virtual float SecondsUntilNeeded() => float.PositiveInfinity;
+
+    /// <summary>
     /// Starts a frame routine and runs it up to its first suspension at once. Yield null to wait
     /// a frame, a <see cref="Wait"/> to wait for time or a condition, an iterator to run it nested.
     /// Routines need a scene to be resumed; a component outside one gets none.

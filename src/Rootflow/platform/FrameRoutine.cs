@@ -32,6 +32,9 @@ public sealed class FrameRoutine
         currentWait = null;
     }
 
+    /// <summary>Seconds until the routine runs on: 0 when it goes on in the next frame.</summary>
+    internal float SecondsUntilResumed(Clock clock) => !IsRunning ? float.PositiveInfinity : currentWait?.SecondsLeft(clock) ?? 0f;
+
     /// <summary>Runs the routine until its next suspension, unless its current wait still holds.</summary>
     internal void Step(Clock clock)
     {

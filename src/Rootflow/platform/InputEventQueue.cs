@@ -58,6 +58,18 @@ public sealed class InputEventQueue
         }
     }
 
+    /// <summary>Whether events wait for a frame to take them.</summary>
+    public bool HasPending
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pendingCount > 0;
+            }
+        }
+    }
+
     /// <summary>Whether a finger has ever been reported: the screen takes touches.</summary>
     public bool SawFinger { get; private set; }
 

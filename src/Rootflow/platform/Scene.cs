@@ -177,6 +177,59 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Seconds from now until the scene next needs a frame, asked after a frame: 0 when a component
+    /// or routine goes on in the next frame (or has yet to start), the nearest timed wait or deadline
+    /// otherwise, infinity when nothing will change until input arrives. With the picture unchanged
+    /// too, the scene is at rest and a host may sleep until then.
+    /// </summary>
+    public float SecondsUntilNextFrame()
+    {
+        if (!IsOpen || IsClosed)
+        {
+            return float.PositiveInfinity;
+        }
+        if (destroyQueue.Count > 0)
+        {
+            return 0f;
+        }
+        float soonest = float.PositiveInfinity;
+        for (int i = 0; i < components.Count && soonest > 0f; i++)
+        {
+            Component c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            soonest = c.HasStarted ? MathF.Min(soonest, AskNeeded(c)) : 0f;
+        }
+        Clock clock = Runtime.Clock;
+        for (int i = 0; i < routines.Count && soonest > 0f; i++)
+        {
+            FrameRoutine r = routines[i];
+            if (r.IsRunning && r.Owner.SceneObject is { ActiveInHierarchy: true })
+            {
+                soonest = MathF.Min(soonest, r.SecondsUntilResumed(clock));
+            }
+        }
+        return soonest;
+    }
+
+    // A component that fails to answer is asked again after the next frame.
+    private static float AskNeeded(Component c)
+    {
+        try
+        {
+            float seconds = c.SecondsUntilNeeded();
+            return seconds >= 0f ? seconds : 0f; // NaN and the past mean now
+        }
+        catch (Exception e)
+        {
+            c.Runtime.Log.Exception(e, c.GetType().Name);
+            return 0f;
+        }
+    }
+
     /// <summary>The application was paused (focus lost) or resumed.</summary>
     public void NotifyPause(bool paused)
     {

@@ -81,6 +81,17 @@ public sealed class FadeManager : Component, IImmediateFadeCycle
         puzzleSwitcher?.ProcessFadeCycle(fadeOutTime, fadeInTime, altFadeOutTime);
     }
 
+    // The launch's wait ends at its time and after its first frames, unseen behind the cover.
+    public override float SecondsUntilNeeded()
+    {
+        if (timeOnFirstUpdate is not float first || Clock.FrameCount <= minFramesBeforeFirstUpdate)
+        {
+            return 0f;
+        }
+        float left = first + waitBeforeFirstUpdate - Clock.UnscaledTime;
+        return left > 0f ? left : float.PositiveInfinity;
+    }
+
     private bool IsInWaitTimeAfterLaunch()
     {
         timeOnFirstUpdate ??= Clock.UnscaledTime;

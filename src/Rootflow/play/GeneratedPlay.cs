@@ -184,7 +184,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         }
         if (Current is { solved: false } entry && !IsMoving && !puzzleSwitcher.IsFadingOutToNewPuzzle)
         {
-            entry.seconds += GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3f);
+            entry.seconds += GeneralUtilities.ClampedSecondsSinceLastFrame(Clock, 3f);
         }
         float alpha = waitingSince < 0f ? 0f : FloatUtils.SmoothStep((Clock.UnscaledTime - waitingSince - waitNoticeDelay) / waitNoticeFadeIn);
         SetNoticeAlpha(waitNotice, alpha);
@@ -194,6 +194,9 @@ public sealed class GeneratedPlay : Component, IDisposable
             SetNoticeAlpha(offerNotice, 0f);
         }
     }
+
+    // A puzzle being made is looked for every frame, and its notice fades in after a moment.
+    public override float SecondsUntilNeeded() => IsMoving || launchDayPending ? 0f : float.PositiveInfinity;
 
     /// <summary>
     /// At launch: the day asked for (at once when it was played before, or in the first frame

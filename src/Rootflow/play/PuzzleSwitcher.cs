@@ -184,6 +184,9 @@ public sealed class PuzzleSwitcher : Component
         IsFadingOutToNewPuzzle = true;
     }
 
+    // Behind a full cover the next puzzle is waited for, unseen, every frame until it starts.
+    public override float SecondsUntilNeeded() => IsFadingOutToNewPuzzle || puzzleForegroundAlpha > 0f ? 0f : float.PositiveInfinity;
+
     public void ProcessFadeCycle(float fadeOutTime, float fadeInTime, float altFadeOutTime)
     {
         float dt = Clock.UnscaledDeltaTime;

@@ -70,6 +70,13 @@ public sealed class AchievementsManager : Component
     private GameAchievement[] achievements = Array.Empty<GameAchievement>();
     private AchievementLoadState loadState = AchievementLoadState.NOT_STARTED;
     private FrameRoutine? routine;
+    // The walk over the achievements goes on in the next frame, but keeps the scene awake only for
+    // one whole pass after what their conditions read last changed, and wakes it when time alone
+    // earns one.
+    private readonly WaitForNextFrame nextStep;
+    private readonly WaitForNextFrame untilAnswer = new();
+    private int conditionsSeen;
+    private int evaluatedSinceChange;
     private double currentPuzzlePlayTime;
     private double currentPuzzlePlayTimeIgnoringRestarts;
     private int? lastPuzzleLoaded;
@@ -118,7 +125,7 @@ public sealed class AchievementsManager : Component
         {
             return;
         }
-        double d = GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3.0f);
+        double d = GeneralUtilities.ClampedSecondsSinceLastFrame(Clock, 3.0f);
         currentPuzzlePlayTime += d;
         currentPuzzlePlayTimeIgnoringRestarts += d;
         if (secondTimeTrialCounter.HasValue)
@@ -214,6 +221,10 @@ public sealed class AchievementsManager : Component
         }
     }
 
+    public AchievementsManager() => nextStep = new WaitForNextFrame(SecondsUntilNextStep);
+
+    // A sign-in and the loaded states arrive as answers, in frames of their own; so does all that
+    // earns an achievement, but the time spent on a puzzle and in the game.
     private IEnumerator AchievementsRoutine()
     {
         while (true)
@@ -228,26 +239,61 @@ public sealed class AchievementsManager : Component
                 loadState = AchievementLoadState.LOADING;
                 ServicesManager.Social!.LoadAchievements(OnAchievementsProgressLoaded); // signed in: there is a client
             }
-            yield return null;
+            yield return untilAnswer;
         }
         int processedThisFrame = 0;
         while (true)
         {
             if (achievements.Length == 0)
             {
-                yield return null;
+                yield return nextStep;
                 continue;
             }
             for (int i = 0; i < achievements.Length; i++)
             {
+                NoteConditions();
                 ProcessAchievement(achievements[i]);
+                evaluatedSinceChange++;
                 if (++processedThisFrame >= maxAchievementsToProcessPerFrame)
                 {
                     processedThisFrame = 0;
-                    yield return null;
+                    yield return nextStep;
                 }
             }
         }
+    }
+
+    // Everything the conditions read, but the times themselves (only whether they are reached).
+    private void NoteConditions()
+    {
+        int now = HashCode.Combine(HashCode.Combine(SaveData.HighestPuzzleCompleted, CurrentIndex, CompletionPercentage, solutionManager?.Moves,
+                completedLastPuzzleLoaded, lastPuzzleLoadedWasInProgress, beatSecondTimeTrial, beatThirdTimeTrial),
+            twoWaysPuzzleCompletedAlternatives.Count, fourWaysPuzzleCompletedAlternatives.Count, completedSwitchPuzzleLap?.Invoke(),
+            ServicesManager.IsLocalPlayerSignedIn, currentPuzzlePlayTime <= secondsForCompleteFastFirstAchievement,
+            currentPuzzlePlayTimeIgnoringRestarts >= secondsForLongTimeOnSamePuzzleAchievement,
+            SaveData.TotalPlayTime >= secondsForHighPlayTimeAchievement);
+        if (now != conditionsSeen)
+        {
+            conditionsSeen = now;
+            evaluatedSinceChange = 0;
+        }
+    }
+
+    private float SecondsUntilNextStep() => evaluatedSinceChange < achievements.Length ? 0f : SecondsUntilTimeAchievement();
+
+    // Until the next achievement that time alone earns: the long time on one puzzle, the high play time.
+    private float SecondsUntilTimeAchievement()
+    {
+        double soonest = double.PositiveInfinity;
+        if (currentPuzzlePlayTimeIgnoringRestarts < secondsForLongTimeOnSamePuzzleAchievement)
+        {
+            soonest = secondsForLongTimeOnSamePuzzleAchievement - currentPuzzlePlayTimeIgnoringRestarts;
+        }
+        if (SaveData.TotalPlayTime < secondsForHighPlayTimeAchievement)
+        {
+            soonest = Math.Min(soonest, secondsForHighPlayTimeAchievement - SaveData.TotalPlayTime);
+        }
+        return (float)soonest;
     }
 
     private void OnAchievementsProgressLoaded(GameAchievement[]? progress)

@@ -56,6 +56,9 @@ public sealed class CloudSyncManager : Component
         }
     }
 
+    public override float SecondsUntilNeeded() =>
+        IsSyncPending ? lastSyncAttempt + minTimeBetweenSyncs - Clock.RealTimeSinceStartup : float.PositiveInfinity;
+
     internal float LastSyncRequest => lastSyncRequest;
 
 }
