@@ -2,12 +2,14 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Desktop;
 
-// Usage: Rootflow.WindowReference WIDTH HEIGHT TRIANGLES FRAMES MEASURE_FILE [smoothed]
+// Usage: Rootflow.WindowReference WIDTH HEIGHT TRIANGLES FRAMES MEASURE_FILE [smoothed] [paced]
 // A window of the game's size and depth buffer, no vertical sync, drawing TRIANGLES triangles a
 // frame that tile the window (all of them visible; 0 clears only), for FRAMES frames; "smoothed"
 // draws them as the game smooths its picture, into a 4× multisampled target copied to the window.
+// "paced" runs as an empty MonoGame game does, MonoGame's own fixed step of 60 frames a second
+// with vertical sync, drawing every frame: the reference for the processor time of a played window.
 int[] n = args.Take(4).Select(int.Parse).ToArray();
-using var game = new ReferenceGame(n[0], n[1], n[2], n[3], new FrameMeasure(args[4], n[3]), args.Length > 5 && args[5] == "smoothed");
+using var game = new ReferenceGame(n[0], n[1], n[2], n[3], new FrameMeasure(args[4], n[3]), args.Skip(5).Contains("smoothed"), args.Skip(5).Contains("paced"));
 game.Run();
 
 internal sealed class ReferenceGame : Game
@@ -21,7 +23,7 @@ internal sealed class ReferenceGame : Game
     private SpriteBatch? copier;
     private int frame;
 
-    public ReferenceGame(int width, int height, int triangles, int frames, FrameMeasure measure, bool smoothed)
+    public ReferenceGame(int width, int height, int triangles, int frames, FrameMeasure measure, bool smoothed, bool paced)
     {
         (this.triangles, this.frames, this.measure, this.smoothed) = (triangles, frames, measure, smoothed);
         _ = new GraphicsDeviceManager(this)
@@ -30,9 +32,9 @@ internal sealed class ReferenceGame : Game
             PreferredBackBufferHeight = height,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             GraphicsProfile = GraphicsProfile.HiDef,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = paced,
         };
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = paced;
     }
 
     protected override void LoadContent()

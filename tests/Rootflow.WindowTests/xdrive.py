@@ -20,15 +20,18 @@ Answers are "ok [VALUES]" or "error MESSAGE". Commands:
   place WID X Y                       move the window's top left to X Y on the root, as a window manager would
   close WID                           ask the window to close, as a window manager's close button does
   alive WID                           "ok 1" while the window exists, "ok 0" after
+  expose WID                          ask the window to draw itself again, as the server does when it is uncovered
+  presents WID MS                     how many times the window's picture was put on screen in the next MS milliseconds
   sleep MS
 """
+import select
 import struct
 import sys
 import time
 import zlib
 
 from Xlib import X, XK, display, error
-from Xlib.ext import xtest
+from Xlib.ext import damage, xtest
 from Xlib.protocol import event
 
 
@@ -219,6 +222,34 @@ class Driver:
         delete = self.d.intern_atom("WM_DELETE_WINDOW")
         message = event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0]))
         w.send_event(message, event_mask=X.NoEventMask)
+
+    def expose(self, wid):
+        self.window(wid).clear_area(exposures=True)
+
+    def presents(self, wid, ms):
+        # Each present reaches the server as drawing into the window, which DAMAGE reports.
+        if not self.d.has_extension("DAMAGE"):
+            raise RuntimeError("the X server has no DAMAGE extension")
+        self.d.damage_query_version()
+        watch = self.window(wid).damage_create(damage.DamageReportRawRectangles)
+        self.d.sync()
+        # The server reports what the window already shows as the new watch's first damage.
+        time.sleep(0.05)
+        while self.d.pending_events():
+            self.d.next_event()
+        count, deadline = 0, time.monotonic() + int(ms) / 1000
+        while True:
+            left = deadline - time.monotonic()
+            if left <= 0:
+                break
+            if self.d.pending_events() == 0:
+                select.select([self.d], [], [], left)
+            while self.d.pending_events():
+                e = self.d.next_event()
+                if e.type == self.d.extension_event.DamageNotify:
+                    count += 1
+        self.d.damage_destroy(watch)
+        return str(count)
 
     def alive(self, wid):
         try:
