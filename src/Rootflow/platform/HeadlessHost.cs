@@ -15,12 +15,28 @@ public sealed class HeadlessHost
     private readonly List<Touch> touches = new(4);
     private Vector2? mouse;
     private bool mouseHeld;
+    private float rest;
 
     public HeadlessHost(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
 
     public Runtime Runtime => Scene.Runtime;
+
+    /// <summary>
+    /// When set, the frame's draw list is worked out after every step, as a window does, so a test
+    /// can ask whether the picture changed and whether the scene is at rest.
+    /// </summary>
+    public DrawList? Picture { get; set; }
+
+    /// <summary>
+    /// Whether a sleeping window would sleep after the last step: the scene asks for no frame
+    /// before a deadline and the picture did not change. Needs <see cref="Picture"/>.
+    /// </summary>
+    public bool AtRest => Picture is { SameAsLast: true } && Scene.SecondsUntilNextFrame() > FrameSeconds;
+
+    /// <summary>The loop sleeps this long before the next step, as a window at rest does: the clocks count it as rest.</summary>
+    public void Sleep(float seconds) => rest += seconds;
 
     /// <summary>The mouse from the next step on: at a screen point, the left button held or not; absent when null.</summary>
     public void SetMouse(Vector2? at, bool held = false)
@@ -52,8 +68,10 @@ public sealed class HeadlessHost
             runtime.Pointer.AddTouch(touches[i]);
         }
         touches.Clear();
-        runtime.Clock.BeginFrame(seconds);
+        runtime.Clock.BeginFrame(seconds, null, rest);
+        rest = 0f;
         Scene.RunFrame();
+        Picture?.Prepare(Scene, runtime.Screen.Width, runtime.Screen.Height);
     }
 
     public void Steps(int count, float seconds = FrameSeconds)
