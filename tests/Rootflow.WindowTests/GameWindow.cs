@@ -180,6 +180,19 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The text on the display's clipboard.</summary>
     public string Clipboard() => driver.Clipboard();
 
+    /// <summary>How often the window is presented within <paramref name="ms"/>, and when first; see <see cref="XDriver.Presents"/>.</summary>
+    public (int Count, int FirstMs) Presents(int ms) => driver.Presents(Id, ms);
+
+    /// <summary>The same, the window asked to draw itself again as the count begins, as an uncovered window is.</summary>
+    public (int Count, int FirstMs) PresentsWhenExposed(int ms) => driver.Presents(Id, ms, "expose");
+
+    /// <summary>The same, with a click at (x, y) in the window as the count begins.</summary>
+    public (int Count, int FirstMs) PresentsAfterClick(int x, int y, int ms)
+    {
+        var at = OnScreen(x, y);
+        return driver.Presents(Id, ms, $"click {at.X} {at.Y}");
+    }
+
     /// <summary>
     /// Closes the window as a window manager's close button would, so the game saves, and waits
     /// for it to exit; kills it and throws when it does not. Returns the exit code.

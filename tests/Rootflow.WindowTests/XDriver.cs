@@ -134,6 +134,18 @@ internal sealed class XDriver : IDisposable
 
     public bool Alive(string window) => Send("alive " + window) == "1";
 
+    /// <summary>
+    /// How often the window's picture is put on screen within <paramref name="ms"/> milliseconds
+    /// (each present is drawing the X server reports as damage), and after how many milliseconds the
+    /// first time, or −1; <paramref name="then"/> is done as the count begins: "expose" (asks the window
+    /// to draw itself again) or "click X Y" (screen pixels).
+    /// </summary>
+    public (int Count, int FirstMs) Presents(string window, int ms, string then = "")
+    {
+        int[] v = Send($"presents {window} {ms} {then}".TrimEnd()).Split(' ').Select(int.Parse).ToArray();
+        return (v[0], v[1]);
+    }
+
     public void Dispose()
     {
         try

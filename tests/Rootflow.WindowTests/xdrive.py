@@ -21,7 +21,9 @@ Answers are "ok [VALUES]" or "error MESSAGE". Commands:
   close WID                           ask the window to close, as a window manager's close button does
   alive WID                           "ok 1" while the window exists, "ok 0" after
   expose WID                          ask the window to draw itself again, as the server does when it is uncovered
-  presents WID MS                     how many times the window's picture was put on screen in the next MS milliseconds
+  presents WID MS [expose|click X Y]  how many times the window's picture is put on screen in the next MS
+                                      milliseconds, and after how many the first time (-1 for never); once the
+                                      count begins, "expose" asks the window to draw itself, "click" clicks there
   sleep MS
 """
 import select
@@ -226,7 +228,7 @@ class Driver:
     def expose(self, wid):
         self.window(wid).clear_area(exposures=True)
 
-    def presents(self, wid, ms):
+    def presents(self, wid, ms, then="", *at):
         # Each present reaches the server as drawing into the window, which DAMAGE reports.
         if not self.d.has_extension("DAMAGE"):
             raise RuntimeError("the X server has no DAMAGE extension")
@@ -237,7 +239,13 @@ class Driver:
         time.sleep(0.05)
         while self.d.pending_events():
             self.d.next_event()
-        count, deadline = 0, time.monotonic() + int(ms) / 1000
+        start = time.monotonic()
+        count, first, deadline = 0, -1.0, start + int(ms) / 1000
+        if then == "expose":
+            self.expose(wid)
+        elif then == "click":
+            self.click(*at)
+        self.d.flush()
         while True:
             left = deadline - time.monotonic()
             if left <= 0:
@@ -247,9 +255,11 @@ class Driver:
             while self.d.pending_events():
                 e = self.d.next_event()
                 if e.type == self.d.extension_event.DamageNotify:
+                    if count == 0:
+                        first = (time.monotonic() - start) * 1000
                     count += 1
         self.d.damage_destroy(watch)
-        return str(count)
+        return "%d %d" % (count, round(first))
 
     def alive(self, wid):
         try:
