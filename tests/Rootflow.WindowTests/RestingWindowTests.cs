@@ -2,7 +2,8 @@ namespace Rootflow.WindowTests;
 
 /// <summary>
 /// A played window that sleeps while nothing moves: no picture is put on screen at rest, yet the
-/// window draws itself again when the system asks and shows the first click at once.
+/// window draws itself again when the system asks, shows the first click at once, and closes when
+/// asked to, asleep or not.
 /// </summary>
 public class RestingWindowTests
 {
@@ -33,5 +34,46 @@ public class RestingWindowTests
         Assert.True(clicked >= 1, "the click was not shown");
         Assert.InRange(shownAfter, 0, 500);
         Assert.Equal(0, game.Close());
+    }
+
+    [Fact]
+    public void SixGamesSideBySideEachCloseAsTheirWindowsAreAskedAtAnyMoment()
+    {
+        Requires.VirtualScreens();
+        using var screen = VirtualScreen.Start(1920, 1080);
+        var games = new List<GameWindow>();
+        try
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
+                Directory.CreateDirectory(data);
+                games.Add(GameWindow.Start(screen, "--data-dir", data, "--size", "300x533", "--services", "off"));
+            }
+            foreach (GameWindow game in games)
+            {
+                game.WaitForWindow();
+            }
+            // The first asked as soon as its window shows, in the launch's wait; the others during the
+            // fade in, and at rest. A close honoured late is one the window lost.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double[] askAt = [0.0, 0.4, 0.8, 1.3, 2.0, 3.5];
+            for (int i = 0; i < games.Count; i++)
+            {
+                TimeSpan wait = TimeSpan.FromSeconds(askAt[i]) - clock.Elapsed;
+                if (wait > TimeSpan.Zero)
+                {
+                    Thread.Sleep(wait);
+                }
+                Assert.Equal(0, games[i].Close(TimeSpan.FromSeconds(5)));
+            }
+        }
+        finally
+        {
+            foreach (GameWindow game in games)
+            {
+                game.Dispose();
+            }
+        }
     }
 }
