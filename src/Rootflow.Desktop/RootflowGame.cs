@@ -135,8 +135,11 @@ public sealed class RootflowGame : Game
         }
     }
 
-    // A played window, which sleeps while nothing moves; counted and measured runs never do.
-    private bool Sleeps => !options.FixedTimeStep && measure is null && input.Watching;
+    // A played window keeps to 60 frames a second; counted runs keep their own time, measured ones none.
+    private bool Paced => !options.FixedTimeStep && measure is null;
+
+    // A played window sleeps while nothing moves, but where it would not hear the mouse as it sleeps.
+    private bool Sleeps => Paced && input.Watching;
 
     protected override void Update(GameTime gameTime)
     {
@@ -169,7 +172,7 @@ public sealed class RootflowGame : Game
             }
             double now = realClock.Elapsed.TotalSeconds;
             float delta = options.FixedTimeStep ? FixedFrameSeconds : (float)(now - lastFrameSeconds), rested = 0f;
-            if (Sleeps)
+            if (Paced)
             {
                 pacer.Begin(now, out delta, out rested);
             }
@@ -198,6 +201,10 @@ public sealed class RootflowGame : Game
                 || options.Frames is int n && framesRun >= n)
             {
                 exitAfterDraw = true; // the frame is drawn, and captured, before the window closes
+            }
+            if (Paced && !Sleeps)
+            {
+                pacer.Ran(0f, true);
             }
             if (Sleeps)
             {
@@ -292,7 +299,7 @@ public sealed class RootflowGame : Game
     /// </summary>
     private bool WaitForNextFrame()
     {
-        if (scene is null || !Sleeps)
+        if (scene is null || !Paced)
         {
             return false;
         }
