@@ -9,14 +9,18 @@ namespace Rootflow.WindowBench;
 /// main thread's bytes, logic and draw submission per frame against a window drawing as many
 /// triangles, and the whole frame's time with the present. Both programs are first published as the
 /// release is (self-contained, ReadyToRun, trimmed), so that the start-up measured is the one players
-/// get. `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start] [built] [FRAMES]]` (300
-/// measured frames after 180 of warm-up by default; "start" for the start-up alone; "built" measures
-/// the plain build outputs instead); under xvfb-run on a machine without a display.
+/// get. Last, the processor time of the game played as a player has it, at rest and dragged, beside an
+/// empty game's window in the same seconds (<see cref="CpuRuns"/>).
+/// `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start|cpu] [built] [FRAMES]]` (300
+/// measured frames after 180 of warm-up by default; "start" for the start-up alone, "cpu" for the
+/// processor time alone; "built" measures the plain build outputs instead); under xvfb-run on a
+/// machine without a display.
 /// </summary>
 public static class Program
 {
-    private const int WarmUp = 180, StartRounds = 5;
+    private const int WarmUp = 180, StartRounds = 5, CpuRounds = 5;
     private const double FrameBudgetMs = 1000.0 / 60 * 0.25;
+    private static readonly TimeSpan RestStretch = TimeSpan.FromSeconds(60), DragStretch = TimeSpan.FromSeconds(20);
 
     private static readonly Scenario[] scenarios =
     [
@@ -28,12 +32,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool startOnly = args.Contains("start"), built = args.Contains("built");
+        bool startOnly = args.Contains("start"), cpuOnly = args.Contains("cpu"), built = args.Contains("built");
         int measured = args.Length > 0 && int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
         string folder = Path.Combine(Path.GetTempPath(), "rootflow-windowbench-" + Environment.ProcessId);
         try
         {
-            Run(folder, measured, startOnly, built);
+            Run(folder, measured, startOnly, cpuOnly, built);
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
@@ -50,7 +54,7 @@ public static class Program
         }
     }
 
-    private static void Run(string folder, int measured, bool startOnly, bool built)
+    private static void Run(string folder, int measured, bool startOnly, bool cpuOnly, bool built)
     {
         string measure = Path.Combine(folder, "frames.txt");
         int frames = WarmUp + measured;
@@ -65,6 +69,12 @@ public static class Program
             Console.WriteLine("publishing both programs as the release is built (self-contained, ReadyToRun, trimmed)...");
             gameProgram = MeasuredRun.Publish(MeasuredRun.GameProject, Path.Combine(folder, "game"));
             referenceProgram = MeasuredRun.Publish(MeasuredRun.ReferenceProject, Path.Combine(folder, "reference"));
+        }
+        if (cpuOnly)
+        {
+            Console.WriteLine();
+            ProcessorTime(gameProgram, referenceProgram, folder);
+            return;
         }
 
         // Start-up, alternating so that neither program has the warmer caches; both to their second frame.
@@ -104,7 +114,8 @@ public static class Program
             Figures reference = MeasuredRun.Run(referenceProgram, Reference(game.Triangles, frames, measure), measure, WarmUp);
             Figures smoothed = MeasuredRun.Run(referenceProgram, Reference(game.Triangles, frames, measure, smoothed: true), measure, WarmUp);
             results.Add((scenario, game, reference, smoothed));
-            Console.WriteLine($"{scenario.Name}: {measured} frames after {WarmUp}, {game.Triangles} triangles in the run's fullest frame");
+            Console.WriteLine($"{scenario.Name}: {measured} frames after {WarmUp}, {game.Triangles} triangles in the run's fullest frame"
+                + (scenario.Drag ? "" : $"\n  {NotLikeWithLike}"));
             Console.WriteLine($"  {"",-26} {"game",10} {"reference",10} {"ratio",8} {"smoothed",10} {"ratio",8}");
             Row("bytes per frame", game.BytesPerFrame, reference.BytesPerFrame, smoothed.BytesPerFrame, "0.#");
             Row("logic, ms per frame", game.LogicMs, reference.LogicMs, smoothed.LogicMs, "0.000", ratio: false); // the reference has none
@@ -117,36 +128,86 @@ public static class Program
             Console.WriteLine();
         }
 
-        Console.WriteLine($"{"goal",-66} {"measured",-24} ratio");
+        Console.WriteLine($"{"goal",-66} {"measured",-24} {"ratio",-8} result");
         foreach ((Scenario scenario, Figures game, _, _) in results)
         {
-            Goal($"0 B per frame on the main thread, {scenario.Name}", $"{game.BytesPerFrame:0.#} B", "");
+            Goal($"0 B per frame on the main thread, {scenario.Name}", $"{game.BytesPerFrame:0.#} B", "", game.BytesPerFrame == 0);
         }
         foreach ((Scenario scenario, Figures game, Figures reference, _) in results.Where(r => r.Scenario.LastPuzzle))
         {
-            Goal($"draw submission ≤ 1.2 × reference, {scenario.Name}", $"{game.DrawMs:0.000} vs {reference.DrawMs:0.000} ms", Ratio(game.DrawMs, reference.DrawMs));
-            Goal($"logic + draw ≤ {FrameBudgetMs:0.00} ms (25 % of 16.7), {scenario.Name}", $"{game.LogicAndDrawMs:0.000} ms", Ratio(game.LogicAndDrawMs, FrameBudgetMs));
+            Goal($"draw submission ≤ 1.2 × reference, {scenario.Name}{Idle(scenario)}", $"{game.DrawMs:0.000} vs {reference.DrawMs:0.000} ms",
+                Ratio(game.DrawMs, reference.DrawMs), game.DrawMs <= 1.2 * reference.DrawMs);
+            Goal($"logic + draw ≤ {FrameBudgetMs:0.00} ms (25 % of 16.7), {scenario.Name}", $"{game.LogicAndDrawMs:0.000} ms",
+                Ratio(game.LogicAndDrawMs, FrameBudgetMs), game.LogicAndDrawMs <= FrameBudgetMs);
         }
-        Goal("start to first frame ≤ 1.5 × empty window", $"{gameStart:0.000} vs {emptyStart:0.000} s", Ratio(gameStart, emptyStart));
+        Goal("start to first frame ≤ 1.5 × empty window", $"{gameStart:0.000} vs {emptyStart:0.000} s", Ratio(gameStart, emptyStart), gameStart <= 1.5 * emptyStart);
         Goal("  the first frame drawn from the scene, against the same", $"{gameSceneFrame:0.000} vs {emptyStart:0.000} s", Ratio(gameSceneFrame, emptyStart));
         foreach ((Scenario scenario, Figures game, _, _) in results)
         {
             Goal($"peak resident ≤ empty window + 25 MB, {scenario.Name}", $"{game.PeakMegabytes:0.0} vs {empty.PeakMegabytes:0.0} MB",
-                $"+{game.PeakMegabytes - empty.PeakMegabytes:0.0} MB");
+                $"+{game.PeakMegabytes - empty.PeakMegabytes:0.0} MB", game.PeakMegabytes <= empty.PeakMegabytes + 25);
         }
         // The same goals against the bare window smoothed as the game is, where a software renderer prices smoothing dearly.
         Console.WriteLine();
         foreach ((Scenario scenario, Figures game, _, Figures smoothed) in results.Where(r => r.Scenario.LastPuzzle))
         {
-            Goal($"whole frame ≤ 1.2 × smoothed reference, {scenario.Name}", $"{game.FrameMs:0.000} vs {smoothed.FrameMs:0.000} ms", Ratio(game.FrameMs, smoothed.FrameMs));
+            Goal($"whole frame ≤ 1.2 × smoothed reference, {scenario.Name}{Idle(scenario)}", $"{game.FrameMs:0.000} vs {smoothed.FrameMs:0.000} ms",
+                Ratio(game.FrameMs, smoothed.FrameMs), game.FrameMs <= 1.2 * smoothed.FrameMs);
         }
-        Goal("start to first frame ≤ 1.5 × smoothed window of two triangles", $"{gameStart:0.000} vs {smoothedStart:0.000} s", Ratio(gameStart, smoothedStart));
+        Goal("start to first frame ≤ 1.5 × smoothed window of two triangles", $"{gameStart:0.000} vs {smoothedStart:0.000} s",
+            Ratio(gameStart, smoothedStart), gameStart <= 1.5 * smoothedStart);
         foreach ((Scenario scenario, Figures game, _, Figures smoothed) in results)
         {
             Goal($"peak resident ≤ smoothed reference + 25 MB, {scenario.Name}", $"{game.PeakMegabytes:0.0} vs {smoothed.PeakMegabytes:0.0} MB",
-                $"+{game.PeakMegabytes - smoothed.PeakMegabytes:0.0} MB");
+                $"+{game.PeakMegabytes - smoothed.PeakMegabytes:0.0} MB", game.PeakMegabytes <= smoothed.PeakMegabytes + 25);
         }
+        Console.WriteLine();
+        ProcessorTime(gameProgram, referenceProgram, folder);
     }
+
+    // An idle counted run repeats its unchanged frame by a copy, where the bare window draws every frame anew.
+    private const string NotLikeWithLike = "(not like with like: the game repeats its unchanged frame by a copy, the bare window draws each frame anew)";
+
+    private static string Idle(Scenario scenario) => scenario.Drag ? "" : " (repeats vs redraws)";
+
+    /// <summary>
+    /// The game played at rest and dragged, beside the bare window drawing every frame as an empty
+    /// game does, and the same smoothed, in the same seconds: the median of alternating rounds.
+    /// </summary>
+    private static void ProcessorTime(string gameProgram, string referenceProgram, string folder)
+    {
+        if (CpuRuns.MissingReason is string missing)
+        {
+            Console.WriteLine("processor time not measured: this needs " + missing);
+            return;
+        }
+        var rest = new List<CpuRound>();
+        var drag = new List<CpuRound>();
+        for (int round = 0; round < CpuRounds; round++)
+        {
+            rest.Add(CpuRuns.Round(gameProgram, referenceProgram, Path.Combine(folder, "cpu"), RestStretch, drag: false, round));
+            drag.Add(CpuRuns.Round(gameProgram, referenceProgram, Path.Combine(folder, "cpu"), DragStretch, drag: true, round));
+            Console.WriteLine(FormattableString.Invariant(
+                $"  round {round + 1}: at rest {rest[^1].Game:0.00} / {rest[^1].Empty:0.00} / {rest[^1].Smoothed:0.00} %, dragging {drag[^1].Game:0.0} / {drag[^1].Empty:0.0} / {drag[^1].Smoothed:0.0} % (game / empty / smoothed)"));
+        }
+        CpuRound restMedian = new(Median(rest.Select(r => r.Game)), Median(rest.Select(r => r.Empty)), Median(rest.Select(r => r.Smoothed)));
+        CpuRound dragMedian = new(Median(drag.Select(r => r.Game)), Median(drag.Select(r => r.Empty)), Median(drag.Select(r => r.Smoothed)));
+        Console.WriteLine($"processor time, % of one core, median of {CpuRounds} rounds; the bare window draws every frame at 60 a second, as an empty game does");
+        Console.WriteLine($"  {"",-52} {"game",8} {"empty",8} {"ratio",8} {"smoothed",9} {"ratio",8}");
+        CpuRow($"at rest, {RestStretch.TotalSeconds:0} s, puzzle 500, pointer in the margin", restMedian);
+        CpuRow($"dragging across pipes, {DragStretch.TotalSeconds:0} s, puzzle 500", dragMedian);
+        Console.WriteLine();
+        Console.WriteLine($"{"goal",-66} {"measured",-24} {"ratio",-8} result");
+        Goal("processor at rest ≤ 1 % of one core, puzzle 500", FormattableString.Invariant($"{restMedian.Game:0.00} %"), "", restMedian.Game <= 1.0);
+        Goal("processor dragging ≤ 2 × the empty window", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Empty:0.0} %"),
+            Ratio(dragMedian.Game, dragMedian.Empty), dragMedian.Game <= 2 * dragMedian.Empty);
+        Goal("  the same against the empty window smoothed as the game smooths", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Smoothed:0.0} %"),
+            Ratio(dragMedian.Game, dragMedian.Smoothed), dragMedian.Game <= 2 * dragMedian.Smoothed);
+    }
+
+    private static void CpuRow(string name, CpuRound r) =>
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {name,-52} {r.Game,8:0.00} {r.Empty,8:0.00} {Ratio(r.Game, r.Empty),8} {r.Smoothed,9:0.00} {Ratio(r.Game, r.Smoothed),8}"));
 
     private static IEnumerable<string> Reference(long triangles, int frames, string measure, bool smoothed = false) =>
         [ScenarioFiles.Width.ToString(CultureInfo.InvariantCulture), ScenarioFiles.Height.ToString(CultureInfo.InvariantCulture),
@@ -156,7 +217,8 @@ public static class Program
         Console.WriteLine($"  {name,-26} {game.ToString(format, CultureInfo.InvariantCulture),10} {reference.ToString(format, CultureInfo.InvariantCulture),10} "
             + $"{(ratio ? Ratio(game, reference) : ""),8} {smoothed.ToString(format, CultureInfo.InvariantCulture),10} {(ratio ? Ratio(game, smoothed) : ""),8}");
 
-    private static void Goal(string goal, string measured, string ratio) => Console.WriteLine($"{goal,-66} {measured,-24} {ratio}");
+    private static void Goal(string goal, string measured, string ratio, bool? met = null) =>
+        Console.WriteLine($"{goal,-66} {measured,-24} {ratio,-8} {(met is bool m ? m ? "met" : "missed" : "")}");
 
     private static string Ratio(double a, double b) => b > 0 ? (a / b).ToString("0.00", CultureInfo.InvariantCulture) + " ×" : a == 0 ? "=" : "—";
 
