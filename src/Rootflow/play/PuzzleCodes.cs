@@ -46,6 +46,21 @@ public sealed class PuzzleCodes : Component
 
     public override void Awake() => SetNoticeAlpha(0f);
 
+    // A code given at launch waits for the first puzzle; a notice holds still until it fades.
+    public override float SecondsUntilNeeded()
+    {
+        if (launchCode is not null)
+        {
+            return 0f;
+        }
+        if (noticeSince == float.NegativeInfinity)
+        {
+            return float.PositiveInfinity;
+        }
+        float left = noticeSince + noticeSeconds - Clock.UnscaledTime;
+        return left > noticeFade ? left - noticeFade : 0f;
+    }
+
     public override void Update()
     {
         if (launchCode is { } code && playManager.CurrentPuzzle is not null)

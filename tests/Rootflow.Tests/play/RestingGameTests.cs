@@ -105,4 +105,21 @@ public class RestingGameTests : GameFixture
         Frame(); // a deadline met to the tick may take the frame after it
         Assert.InRange(game.Scene.SecondsUntilNextFrame(), 19.9f, 20f);
     }
+
+    [Fact]
+    public void ANoticeHeldStillWakesTheSleepingGameWhenItMustFadeAndLetsItRestOnceGone()
+    {
+        LaunchWatched();
+        FramesUntilRest();
+
+        game.PuzzleCodes.Tell("Copied");
+        Frame();
+        float hold = game.Scene.SecondsUntilNextFrame();
+        Assert.InRange(hold, 2.45f, 2.5f); // shown for three seconds, the last half a fade
+        host.Sleep(hold - 1f / 60f);
+        Frame();
+        Assert.Equal(0f, game.Scene.SecondsUntilNextFrame());
+        int fading = FramesUntilRest();
+        Assert.InRange(fading, 25, 40);
+    }
 }
