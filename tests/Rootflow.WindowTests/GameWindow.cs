@@ -186,6 +186,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The same, the window asked to draw itself again as the count begins, as an uncovered window is.</summary>
     public (int Count, int FirstMs) PresentsWhenExposed(int ms) => driver.Presents(Id, ms, "expose");
 
+    /// <summary>The same, the keyboard focus taken from the window as the count begins.</summary>
+    public (int Count, int FirstMs) PresentsWhenUnfocused(int ms) => driver.Presents(Id, ms, "unfocus");
+
+    /// <summary>The same, the window resized as the count begins, as a window manager would.</summary>
+    public (int Count, int FirstMs) PresentsWhenResized(int width, int height, int ms) => driver.Presents(Id, ms, $"resize {width} {height}");
+
     /// <summary>The same, with a click at (x, y) in the window as the count begins.</summary>
     public (int Count, int FirstMs) PresentsAfterClick(int x, int y, int ms)
     {

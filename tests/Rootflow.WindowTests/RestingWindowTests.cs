@@ -25,12 +25,24 @@ public class RestingWindowTests
         game.WaitUntil(() => game.Presents(1000).Count, n => n == 0, "a second without a present", TimeSpan.FromSeconds(30));
         Assert.Equal(0, game.Presents(3000).Count);
 
-        (int exposed, int redrawnAfter) = game.PresentsWhenExposed(1000);
-        Assert.InRange(exposed, 1, 3); // drawn again, once, then asleep again
-        Assert.InRange(redrawnAfter, 0, 500);
+        // Asked by the system, the window draws itself again, then sleeps again.
+        var asked = new (string What, Func<(int Count, int FirstMs)> Ask)[]
+        {
+            ("uncovered", () => game.PresentsWhenExposed(1000)),
+            ("its focus lost", () => game.PresentsWhenUnfocused(1000)),
+            ("resized", () => game.PresentsWhenResized(600, 900, 1000)),
+        };
+        foreach ((string what, Func<(int Count, int FirstMs)> ask) in asked)
+        {
+            (int presents, int after) = ask();
+            Assert.True(presents >= 1, $"not drawn again when {what}");
+            Assert.InRange(after, 0, 500);
+            Assert.Equal(0, game.WaitUntil(() => game.Presents(1000).Count, n => n == 0, $"asleep again after being {what}", TimeSpan.FromSeconds(10)));
+        }
+        game.Focus();
 
         // The board's middle: a click there shows the cell pressed, in the frame it comes.
-        (int clicked, int shownAfter) = game.PresentsAfterClick(270, 480, 1500);
+        (int clicked, int shownAfter) = game.PresentsAfterClick(300, 450, 1500);
         Assert.True(clicked >= 1, "the click was not shown");
         Assert.InRange(shownAfter, 0, 500);
         Assert.Equal(0, game.Close());

@@ -21,9 +21,12 @@ Answers are "ok [VALUES]" or "error MESSAGE". Commands:
   close WID                           ask the window to close, as a window manager's close button does
   alive WID                           "ok 1" while the window exists, "ok 0" after
   expose WID                          ask the window to draw itself again, as the server does when it is uncovered
-  presents WID MS [expose|click X Y]  how many times the window's picture is put on screen in the next MS
+  presents WID MS [expose|click X Y|unfocus|resize W H]
+                                      how many times the window's picture is put on screen in the next MS
                                       milliseconds, and after how many the first time (-1 for never); once the
-                                      count begins, "expose" asks the window to draw itself, "click" clicks there
+                                      count begins, "expose" asks the window to draw itself, "click" clicks
+                                      there, "unfocus" gives the keyboard focus to the root window, "resize"
+                                      sizes the window as a window manager would
   sleep MS
 """
 import select
@@ -245,6 +248,10 @@ class Driver:
             self.expose(wid)
         elif then == "click":
             self.click(*at)
+        elif then == "unfocus":
+            self.root.set_input_focus(X.RevertToPointerRoot, X.CurrentTime)
+        elif then == "resize":
+            self.window(wid).configure(width=int(at[0]), height=int(at[1]))
         self.d.flush()
         while True:
             left = deadline - time.monotonic()
