@@ -115,6 +115,7 @@ public sealed class RootflowGame : Game
         TouchPanel.EnableMouseGestures = false;
         WindowIcon.Apply(Window);
         input = new DesktopInput(Window, hostKeys);
+        Sdl.IgnoreGamepads();
         windowKeeper.Attach(Window, graphics, runtime.Screen);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);

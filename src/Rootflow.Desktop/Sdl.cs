@@ -318,6 +318,23 @@ internal static unsafe class Sdl
         });
     }
 
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_JoystickEventState")]
+    private static extern int JoystickEventStateNative(int state);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GameControllerEventState")]
+    private static extern int GameControllerEventStateNative(int state);
+
+    /// <summary>
+    /// Switches the events of joysticks and game controllers off: the game reads none, and with one
+    /// plugged in and its events on, SDL's wait looks at the devices every millisecond instead of sleeping.
+    /// </summary>
+    public static void IgnoreGamepads() => Try(() =>
+    {
+        const int ignore = 0;
+        bool joysticks = JoystickEventStateNative(ignore) >= 0;
+        return GameControllerEventStateNative(ignore) >= 0 && joysticks;
+    });
+
     /// <summary>Wakes <see cref="WaitForEvent"/> from any thread, with an event that nothing else reads.</summary>
     public static void Wake()
     {
