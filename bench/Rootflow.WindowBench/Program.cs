@@ -128,7 +128,7 @@ public static class Program
             Console.WriteLine();
         }
 
-        Console.WriteLine($"{"goal",-66} {"measured",-24} {"ratio",-8} result");
+        Console.WriteLine($"{"goal",-82} {"measured",-24} {"ratio",-8} result");
         foreach ((Scenario scenario, Figures game, _, _) in results)
         {
             Goal($"0 B per frame on the main thread, {scenario.Name}", $"{game.BytesPerFrame:0.#} B", "", game.BytesPerFrame == 0);
@@ -197,7 +197,7 @@ public static class Program
         CpuRow($"at rest, {RestStretch.TotalSeconds:0} s, puzzle 500, pointer in the margin", restMedian);
         CpuRow($"dragging across pipes, {DragStretch.TotalSeconds:0} s, puzzle 500", dragMedian);
         Console.WriteLine();
-        Console.WriteLine($"{"goal",-66} {"measured",-24} {"ratio",-8} result");
+        Console.WriteLine($"{"goal",-82} {"measured",-24} {"ratio",-8} result");
         Goal("processor at rest ≤ 1 % of one core, puzzle 500", FormattableString.Invariant($"{restMedian.Game:0.00} %"), "", restMedian.Game <= 1.0);
         Goal("processor dragging ≤ 2 × the empty window", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Empty:0.0} %"),
             Ratio(dragMedian.Game, dragMedian.Empty), dragMedian.Game <= 2 * dragMedian.Empty);
@@ -218,7 +218,7 @@ public static class Program
             + $"{(ratio ? Ratio(game, reference) : ""),8} {smoothed.ToString(format, CultureInfo.InvariantCulture),10} {(ratio ? Ratio(game, smoothed) : ""),8}");
 
     private static void Goal(string goal, string measured, string ratio, bool? met = null) =>
-        Console.WriteLine($"{goal,-66} {measured,-24} {ratio,-8} {(met is bool m ? m ? "met" : "missed" : "")}");
+        Console.WriteLine($"{goal,-82} {measured,-24} {ratio,-8} {(met is bool m ? m ? "met" : "missed" : "")}");
 
     private static string Ratio(double a, double b) => b > 0 ? (a / b).ToString("0.00", CultureInfo.InvariantCulture) + " ×" : a == 0 ? "=" : "—";
 
