@@ -253,7 +253,7 @@ public sealed class AchievementsManager : Component
             {
                 NoteConditions();
                 ProcessAchievement(achievements[i]);
-                evaluatedSinceChange++;
+                evaluatedSinceChange = Math.Min(evaluatedSinceChange + 1, achievements.Length);
                 if (++processedThisFrame >= maxAchievementsToProcessPerFrame)
                 {
                     processedThisFrame = 0;

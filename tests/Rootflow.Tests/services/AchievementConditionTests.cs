@@ -249,6 +249,24 @@ public class AchievementConditionTests : ServicesTest
         Assert.Equal(unlocked, Unlocked(IdsManager.longTimeOnSamePuzzleAchievementID));
     }
 
+    [Fact]
+    public void FiveMinutesOnOnePuzzleAreEarnedWhileTheGameSleepsThrough()
+    {
+        Launch(10).Start(2).Frame();
+        int frames = 0;
+        float slept = 0f;
+        while (!client.ReportedIds.Contains(IdsManager.longTimeOnSamePuzzleAchievementID) && slept < 400f)
+        {
+            float before = runtime.Clock.UnscaledTime;
+            frames += game.SleepUntilNextDeadline(400f);
+            slept += runtime.Clock.UnscaledTime - before;
+        }
+
+        Assert.Contains(IdsManager.longTimeOnSamePuzzleAchievementID, client.ReportedIds);
+        Assert.InRange(slept, 299f, 302f); // woken at its moment, not before and not much after
+        Assert.True(frames < 200, $"{frames} frames run: the game did not sleep"); // the launch's fades, then a pass or two
+    }
+
     [Theory]
     [InlineData(1f, true)]    // 25 hours exactly
     [InlineData(0.5f, false)]

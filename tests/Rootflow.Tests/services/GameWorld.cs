@@ -77,6 +77,25 @@ internal sealed class GameWorld : RuntimeTest
         return this;
     }
 
+    /// <summary>
+    /// As a sleeping window does: frames while the scene asks for the next one, then a sleep until
+    /// its next deadline (at most <paramref name="longest"/> seconds), then the frame it wakes for.
+    /// Returns the frames run.
+    /// </summary>
+    public int SleepUntilNextDeadline(float longest)
+    {
+        int frames = 0;
+        while (Parts.Scene.SecondsUntilNextFrame() <= 1f / 60f && frames < 1000)
+        {
+            Frame();
+            frames++;
+        }
+        float sleep = MathF.Min(Parts.Scene.SecondsUntilNextFrame(), longest);
+        host.Sleep(sleep - 1f / 60f);
+        Frame();
+        return frames + 1;
+    }
+
     public GameWorld Frames(int count, float seconds = 1f / 60f)
     {
         for (int i = 0; i < count; i++)
