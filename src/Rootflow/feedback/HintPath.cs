@@ -43,6 +43,10 @@ public sealed class HintPath : Component
 
     public override void Awake() => Hide();
 
+    // Its pulses are drawn frame by frame, even where two frames round to the same alpha.
+    public override float SecondsUntilNeeded() =>
+        Showing && Clock.UnscaledTime - shownAt < fadeInTime + pulses * pulsePeriod ? 0f : float.PositiveInfinity;
+
     public override void OnDestroy()
     {
         GeneralUtilities.SmartDestroy(mesh);

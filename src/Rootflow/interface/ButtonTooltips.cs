@@ -36,6 +36,10 @@ public sealed class ButtonTooltips : Component
 
     public override void Awake() => Show(-1);
 
+    // A resting mouse moves nothing: the line's moment must wake the scene.
+    public override float SecondsUntilNeeded() =>
+        hovered >= 0 && !shown ? MathF.Max(0f, hoveredSince + delay - Clock.UnscaledTime) : float.PositiveInfinity;
+
     // After all updates: the layout and the camera are those of this frame.
     public override void LateUpdate()
     {

@@ -36,6 +36,9 @@ public sealed class PuzzleStats : Component
     private double packSeconds;
     private int shownSeconds = -1, shownMoves = -1;
     private bool shownSolved;
+    // Whether the line counts the seconds now, and from what time.
+    private bool ticking;
+    private double tickingSeconds;
 
     /// <summary>Whether the time and moves show.</summary>
     public bool Shown { get; set; }
@@ -52,6 +55,10 @@ public sealed class PuzzleStats : Component
             preferences.Save(preferencesFolder);
         }
     }
+
+    // A running time must show its next second while the scene rests.
+    public override float SecondsUntilNeeded() =>
+        ticking ? (float)Math.Max(0.0, Math.Floor(tickingSeconds) + 1.0 - tickingSeconds) : float.PositiveInfinity;
 
     /// <summary>"1:05", or "1:02:05" past an hour.</summary>
     public static string TimeText(double seconds)
@@ -76,7 +83,7 @@ public sealed class PuzzleStats : Component
         GeneratedEntry? entry = generatedPlay?.Current;
         if (entry is null && !solved)
         {
-            packSeconds += GeneralUtilities.ClampedUnscaledDeltaTime(Clock, 3f);
+            packSeconds += GeneralUtilities.ClampedSecondsSinceLastFrame(Clock, 3f);
         }
         double seconds = entry?.seconds ?? packSeconds;
         bool yielding = false;
@@ -91,6 +98,8 @@ public sealed class PuzzleStats : Component
         {
             line.Color = new Color(1f, 1f, 1f, alpha);
         }
+        ticking = visible && !solved;
+        tickingSeconds = seconds;
         if (!visible)
         {
             return;
