@@ -21,6 +21,7 @@ public sealed class InterfaceIcons
 
     public Sprite Restart { get; private init; } = null!;
     public Sprite Undo { get; private init; } = null!;
+    public Sprite Redo { get; private init; } = null!;
     public Sprite SoundOn { get; private init; } = null!;
     public Sprite SoundOff { get; private init; } = null!;
     public Sprite Achievements { get; private init; } = null!;
@@ -50,7 +51,8 @@ public sealed class InterfaceIcons
     public static InterfaceIcons Draw() => new()
     {
         Restart = RestartIcon(),
-        Undo = UndoIcon(),
+        Undo = HistoryIcon(redo: false),
+        Redo = HistoryIcon(redo: true),
         SoundOn = SoundIcon(true),
         SoundOff = SoundIcon(false),
         Achievements = IconPainter.Paint("Achievements", Size, TrophyShape()),
@@ -69,13 +71,16 @@ public sealed class InterfaceIcons
         return IconPainter.Paint("Restart", Size, new StrokeShape(Pen).Arc(0f, 0f, r, r, 75f, -215f), new[] { head });
     }
 
-    // A half circle over the top from the right, its arrowhead pointing down on the left: back one move.
-    private static Sprite UndoIcon()
+    // A half circle over the top from the right, its arrowhead pointing down on the left: back one
+    // move. Redo is its mirror image: over the top from the left, the arrowhead on the right.
+    private static Sprite HistoryIcon(bool redo)
     {
         const float r = 0.22f;
-        var tip = new Vector2(-r, -0.1f);
+        float side = redo ? 1f : -1f;
+        var tip = new Vector2(side * r, -0.1f);
         Vector2[] head = { tip + new Vector2(-0.12f, 0.04f), tip + new Vector2(0.12f, 0.04f), tip + new Vector2(0f, -0.13f) };
-        return IconPainter.Paint("Undo", Size, new StrokeShape(Pen).Arc(0f, -0.06f, r, 0.2f, -10f, 180f), new[] { head });
+        StrokeShape arc = redo ? new StrokeShape(Pen).Arc(0f, -0.06f, r, 0.2f, 190f, 0f) : new StrokeShape(Pen).Arc(0f, -0.06f, r, 0.2f, -10f, 180f);
+        return IconPainter.Paint(redo ? "Redo" : "Undo", Size, arc, new[] { head });
     }
 
     // A speaker, with sound waves when on and a cross when off.

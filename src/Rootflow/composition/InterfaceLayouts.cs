@@ -33,6 +33,7 @@ public static class InterfaceLayouts
         public UIButton Counter = null!;
         public UIButton Restart = null!;
         public UIButton Undo = null!;
+        public UIButton Redo = null!;
         public UIButton Sound = null!;
         public UIImage SoundIcon = null!;
         public UIButton PlayGames = null!;
@@ -69,12 +70,13 @@ public static class InterfaceLayouts
     }
 
     // The portrait design, in fractions of the interface area: a bar at the top with the
-    // previous button, the level counter and the next button, and a row of buttons at the bottom: restart, undo, sound, achievements, full screen, quit.
+    // previous button, the level counter and the next button, and a row of buttons at the bottom:
+    // restart, undo, redo, sound, achievements, full screen, quit.
     private static readonly Rect PreviousBox = Rect.MinMax(0f, 0.9f, 0.2f, 1f);
     private static readonly Rect NextBox = Rect.MinMax(0.8f, 0.9f, 1f, 1f);
     private static readonly Rect CounterBox = Rect.MinMax(0.25f, 0.91f, 0.75f, 0.985f);
     private const float RowHeight = 0.09f;
-    private const int RowSlots = 6;
+    private const int RowSlots = 7;
 
     /// <summary>
     /// Width of each side column of the wide layout, a fraction of the interface area: the strip the
@@ -88,7 +90,7 @@ public static class InterfaceLayouts
     private static readonly Rect WideCounterBox = Rect.MinMax(0.01f, 0.51f, WideColumnWidth - 0.01f, 0.62f);
     private static readonly Rect WidePreviousBox = Rect.MinMax(0f, 0.38f, WideColumnWidth / 2f, 0.5f);
     private static readonly Rect WideNextBox = Rect.MinMax(WideColumnWidth / 2f, 0.38f, WideColumnWidth, 0.5f);
-    private const float WideSlotHeight = 0.13f;
+    private const float WideSlotHeight = 0.12f;
 
     /// <summary>A box of the portrait design as it lies in the given tilt's layout.</summary>
     public static Rect Place(Rect design, DeviceTilt tilt) => tilt switch
@@ -163,25 +165,31 @@ public static class InterfaceLayouts
         Func<int, Rect> slot = arrangement.RowSlot;
         layout.Restart = AddButton<UIButton>(context, layout, icons, "Restart", slot(0), context.Icons.Restart, null, landscape);
         layout.Restart.Clicked += ui.OnClickRestartPuzzleButton;
-        layout.Undo = AddButton<UIButton>(context, layout, icons, "Undo", slot(1), context.Icons.Undo, null, landscape);
         Puzzles.SolutionHistory history = context.SolutionHistory;
+        layout.Undo = AddButton<UIButton>(context, layout, icons, "Undo", slot(1), context.Icons.Undo, null, landscape);
         layout.Undo.Clicked += () => history.Undo();
-        UndoButtonState undoState = root.AddComponent<UndoButtonState>();
-        undoState.button = layout.Undo;
-        undoState.solutionHistory = history;
-        layout.Sound = AddButton<UIButton>(context, layout, icons, "Sound", slot(2), context.Icons.SoundOn, null, landscape);
+        layout.Redo = AddButton<UIButton>(context, layout, icons, "Redo", slot(2), context.Icons.Redo, null, landscape);
+        layout.Redo.Clicked += () => history.Redo();
+        foreach ((UIButton button, bool redo) in new[] { (layout.Undo, false), (layout.Redo, true) })
+        {
+            HistoryButtonState state = root.AddComponent<HistoryButtonState>();
+            state.button = button;
+            state.solutionHistory = history;
+            state.redo = redo;
+        }
+        layout.Sound = AddButton<UIButton>(context, layout, icons, "Sound", slot(3), context.Icons.SoundOn, null, landscape);
         layout.Sound.Clicked += ui.OnClickSoundToggleButton;
         layout.SoundIcon = icons[^1];
         // The two service buttons share the middle place; only this platform's is shown.
-        layout.PlayGames = AddButton<UIButton>(context, layout, icons, "Achievements", slot(3), context.Icons.Achievements, null, landscape);
+        layout.PlayGames = AddButton<UIButton>(context, layout, icons, "Achievements", slot(4), context.Icons.Achievements, null, landscape);
         layout.PlayGames.Clicked += ui.OnClickPlayGamesButton;
         Whole(layout.PlayGames).SetActive(false);
-        layout.GameCenter = AddButton<UIButton>(context, layout, icons, "Other service", slot(3), context.Icons.OtherServiceAchievements, null, landscape);
+        layout.GameCenter = AddButton<UIButton>(context, layout, icons, "Other service", slot(4), context.Icons.OtherServiceAchievements, null, landscape);
         layout.GameCenter.Clicked += ui.OnClickGameCenterButton;
         Whole(layout.GameCenter).SetActive(false);
-        layout.FullScreen = AddButton<FullScreenToggleButton>(context, layout, icons, "Full screen", slot(4), context.Icons.GoFullscreen, null, landscape);
+        layout.FullScreen = AddButton<FullScreenToggleButton>(context, layout, icons, "Full screen", slot(5), context.Icons.GoFullscreen, null, landscape);
         layout.FullScreenIcon = icons[^1];
-        layout.Quit = AddButton<UIButton>(context, layout, icons, "Quit", slot(5), context.Icons.Quit, null, landscape);
+        layout.Quit = AddButton<UIButton>(context, layout, icons, "Quit", slot(6), context.Icons.Quit, null, landscape);
         layout.Quit.Clicked += ui.OnClickQuitButton;
         layout.Icons = icons;
 

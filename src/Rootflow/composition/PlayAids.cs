@@ -16,6 +16,8 @@ internal static class PlayAids
     public static void Build(Scene scene, SceneObject game, GameScene.Parts parts, SceneObject colorableTemplate)
     {
         SolutionHistory history = parts.SolutionHistory;
+        Services.AchievementsManager achievements = parts.AchievementsManager;
+        history.OnRestartUndone += (_, _) => achievements.OnRestartUndone();
 
         KeyboardPlay keys = parts.KeyboardPlay = scene.CreateObject("Keyboard play", game).AddComponent<KeyboardPlay>();
         keys.solutionManager = parts.SolutionManager;

@@ -8,8 +8,11 @@ namespace Puzzles;
 /// Undo and redo of whole moves. A move is one press-to-release that left the established layer
 /// different; the history keeps, for each move, the cells it changed with their successors before
 /// and after, and puts a layer back through the solution manager as an ordinary change, so the
-/// board fades and the edges follow. It belongs to the puzzle being played: loading a puzzle or
-/// restarting clears it. The move count is the solution manager's and never goes down.
+/// board fades and the edges follow. A restart is a move too: undo brings the pipes it cleared
+/// back, and the presses it set back to 0 with them. It belongs to the puzzle being played:
+/// loading a puzzle clears it. The move count is the solution manager's; undo and redo never
+/// lower it. A finished board stays finished: once complete, only a restart done again (a redo of
+/// one) changes it.
 /// </summary>
 public sealed class SolutionHistory : SolutionWatcher
 {
@@ -29,15 +32,21 @@ public sealed class SolutionHistory : SolutionWatcher
     private bool hasSettled;
     private bool changedSinceSettled;
 
-    public bool CanUndo => log.Undoable > 0 && IsIdle();
+    public bool CanUndo => log.Undoable > 0 && IsIdle() && !IsComplete();
 
-    public bool CanRedo => log.Redoable > 0 && IsIdle();
+    public bool CanRedo => log.Redoable > 0 && IsIdle() && (!IsComplete() || log.FirstUndoneIsRestart);
 
     public int UndoCount => log.Undoable;
 
     public int RedoCount => log.Redoable;
 
-    /// <summary>Forgets every move: a new puzzle, or the same one restarted.</summary>
+    /// <summary>
+    /// A restart undone: the pipes it cleared are on the board again, so what follows is no fresh
+    /// attempt at the puzzle (the achievements that time one or count its presses hear of it).
+    /// </summary>
+    public event EventHandler<EventArgs>? OnRestartUndone;
+
+    /// <summary>Forgets every move: a new puzzle.</summary>
     public void Clear()
     {
         log.Clear();
@@ -48,6 +57,28 @@ public sealed class SolutionHistory : SolutionWatcher
     // After every update, so a release made in this frame is a move before the next one begins.
     public override void LateUpdate() => Settle();
 
+    /// <summary>
+    /// Clears every pipe, as the restart button does, and keeps that as a move of its own with the
+    /// presses it set back to 0. A press in progress is let go first and is not part of it.
+    /// </summary>
+    public void Restart()
+    {
+        if (solutionManager is null)
+        {
+            return;
+        }
+        Settle(); // a release earlier in this frame is a move before the restart
+        int presses = solutionManager.Moves;
+        solutionManager.ResetSolution();
+        changedSinceSettled = false;
+        if (!hasSettled || !solutionManager.CopyProgress(working) || working.AsSpan().SequenceEqual(settled))
+        {
+            return; // no board, or nothing on it to bring back
+        }
+        log.Record(settled, working, maxMoves, presses);
+        (settled, working) = (working, settled);
+    }
+
     /// <summary>Puts the board back as it was before the last move; false when there is none or a press is on.</summary>
     public bool Undo() => Step(undo: true);
 
@@ -57,10 +88,11 @@ public sealed class SolutionHistory : SolutionWatcher
     private bool Step(bool undo)
     {
         Settle();
-        if ((undo ? log.Undoable : log.Redoable) == 0 || !IsIdle() || !hasSettled)
+        if (!(undo ? CanUndo : CanRedo) || !hasSettled)
         {
             return false;
         }
+        bool restartUndone = undo && log.LastDoneIsRestart;
         settled.AsSpan().CopyTo(working);
         if (undo)
         {
@@ -74,17 +106,26 @@ public sealed class SolutionHistory : SolutionWatcher
         {
             return false;
         }
+        if (restartUndone)
+        {
+            solutionManager.CountPressesAgain(log.TakeRestartedPresses());
+        }
         log.Shift(undo);
         (settled, working) = (working, settled);
         changedSinceSettled = false;
+        if (restartUndone && OnRestartUndone is { } handlers)
+        {
+            handlers(this, EventArgs.Empty);
+        }
         return true;
     }
 
-    // No press in progress, and a puzzle that is not complete: a finished board stays finished.
+    // A puzzle loaded and no press in progress.
     private bool IsIdle() =>
-        solutionManager.SelectedCell is null
-        && solutionManager.RegularCellsInCurrentPuzzle >= 0
-        && solutionManager.GetCompletionPercentage(false) < 100;
+        solutionManager is not null && solutionManager.SelectedCell is null && solutionManager.RegularCellsInCurrentPuzzle >= 0;
+
+    // A finished board stays finished: no undo takes a pipe of it away.
+    private bool IsComplete() => solutionManager.GetCompletionPercentage(false) >= 100;
 
     private void Settle()
     {

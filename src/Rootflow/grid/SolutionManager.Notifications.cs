@@ -18,6 +18,18 @@ public sealed partial class SolutionManager
         Raise(OnConnectedCellPressStarted, EventArgs.Empty);
     }
 
+    /// <summary>
+    /// Counts again presses a restart had set back to 0, when the restart is undone: the count then
+    /// never ends lower than the presses that made the board. Stops at int.MaxValue.
+    /// </summary>
+    public void CountPressesAgain(int presses)
+    {
+        if (presses > 0)
+        {
+            Moves = (int)Math.Min(int.MaxValue, (long)Moves + presses);
+        }
+    }
+
     /// <summary>Hands the tracker itself to the subscribers, then empties it, subscribers or not.</summary>
     internal void NotifyAboutChangedCellsAndClear(Dictionary<Coords, ICellSolutionData> changedCellsTracker, bool isPartOfLoadProcess)
     {

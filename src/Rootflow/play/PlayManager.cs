@@ -160,8 +160,15 @@ public sealed class PlayManager : Component
         {
             return;
         }
-        solutionManager.ResetSolution();
-        solutionHistory?.Clear();
+        // Through the history, a restart is a move that undo takes back.
+        if (solutionHistory is not null)
+        {
+            solutionHistory.Restart();
+        }
+        else
+        {
+            solutionManager.ResetSolution();
+        }
         keyboardPlay?.Release();
         puzzleRawInputHandler.ResetInput(CurrentPuzzle);
         storageManager.OnPuzzleLoaded(true, true);

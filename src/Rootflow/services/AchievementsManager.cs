@@ -155,6 +155,28 @@ public sealed class AchievementsManager : Component
         completedLastPuzzleLoaded = false;
     }
 
+    /// <summary>
+    /// A restart undone: the pipes it cleared are back, so the attempt it began is none. As after a
+    /// load with pipes on the board, the achievements that time an attempt or count its presses
+    /// wait for the next restart or load, and a time trial the restart began again is void.
+    /// </summary>
+    public void OnRestartUndone()
+    {
+        lastPuzzleLoadedWasInProgress = CompletionPercentage > 0;
+        if (!lastPuzzleLoadedWasInProgress)
+        {
+            return;
+        }
+        if (CurrentIndex == firstPuzzleOfCompleteFastSecondAchievement)
+        {
+            secondTimeTrialCounter = null;
+        }
+        if (CurrentIndex == firstPuzzleOfCompleteFastThirdAchievement)
+        {
+            thirdTimeTrialCounter = null;
+        }
+    }
+
     /// <summary>On every completion, once the records are up to date.</summary>
     public void OnPuzzleCompleted()
     {

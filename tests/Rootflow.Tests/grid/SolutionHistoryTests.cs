@@ -35,8 +35,11 @@ public class SolutionHistoryTests
         (2, Gen.Const(new Action(Act.Redo, 0, 0, []))),
         (1, Gen.Const(new Action(Act.Restart, 0, 0, []))));
 
+    // A step of the model: the layers to go back to, and for a restart the presses it set back to 0.
+    private sealed record Step(CellLayer[] Potential, CellLayer[] Established, bool Restart, int Presses);
+
     [Fact]
-    public void UndoAndRedoGiveBackBothLayersExactlyAndTheMoveCountNeverFalls()
+    public void UndoAndRedoGiveBackBothLayersExactlyAndTheMoveCountFallsOnlyAtARestart()
     {
         genPuzzle.SelectMany(p => GenAction(p).Array[1, 40].Select(actions => (p, actions))).Sample((puzzle, actions) =>
         {
@@ -45,9 +48,9 @@ public class SolutionHistoryTests
             history.Awake();
             history.LateUpdate();
 
-            // What the board must show after each undo or redo: a stack of both layers, as the model keeps them.
-            var undo = new List<(CellLayer[] Potential, CellLayer[] Established)>();
-            var redo = new List<(CellLayer[] Potential, CellLayer[] Established)>();
+            // What the board must show after each undo or redo, as the model keeps it.
+            var undo = new List<Step>();
+            var redo = new List<Step>();
             (CellLayer[], CellLayer[]) Now() =>
                 (SolutionLayers.Capture(f.Manager, puzzle, true), SolutionLayers.Capture(f.Manager, puzzle, false));
             int moves = 0;
@@ -73,20 +76,28 @@ public class SolutionHistoryTests
                         history.LateUpdate();
                         if (!before.established.SequenceEqual(SolutionLayers.Capture(f.Manager, puzzle, false)))
                         {
-                            undo.Add(before);
+                            undo.Add(new Step(before.potential, before.established, false, -1));
                             redo.Clear();
                         }
+                        Assert.True(f.Manager.Moves >= moves, "a move lowered the count");
+                        moves = f.Manager.Moves;
                         break;
                     case Act.Undo or Act.Redo:
-                        var (from, to) = action.Kind == Act.Undo ? (undo, redo) : (redo, undo);
+                        bool isUndo = action.Kind == Act.Undo;
+                        var (from, to) = isUndo ? (undo, redo) : (redo, undo);
                         int eventsBefore = f.Events.Count; // a move before may rightly have completed the puzzle
-                        bool done = action.Kind == Act.Undo ? history.Undo() : history.Redo();
-                        Assert.Equal(from.Count > 0 && !complete, done);
+                        bool done = isUndo ? history.Undo() : history.Redo();
+                        // Once complete, only a restart done again changes the board.
+                        Assert.Equal(from.Count > 0 && (!complete || (!isUndo && from[^1].Restart)), done);
                         if (done)
                         {
-                            var expected = from[^1];
+                            Step expected = from[^1];
                             from.RemoveAt(from.Count - 1);
-                            to.Add(before);
+                            to.Add(new Step(before.potential, before.established, expected.Restart, 0));
+                            if (isUndo && expected.Restart)
+                            {
+                                moves += expected.Presses;
+                            }
                             var after = Now();
                             Assert.Equal(expected.Established, after.Item2);
                             Assert.Equal(expected.Established, after.Item1); // both layers, not just the one saved
@@ -101,18 +112,20 @@ public class SolutionHistoryTests
                         }
                         break;
                     default:
-                        f.Manager.ResetSolution();
-                        history.Clear();
+                        int presses = f.Manager.Moves;
+                        history.Restart();
                         history.LateUpdate();
-                        undo.Clear();
-                        redo.Clear();
-                        Assert.False(history.CanUndo || history.CanRedo);
+                        Assert.All(Now().Item2, c => Assert.Equal(Direction.NONE, c.Successor));
+                        if (before.established.Any(c => c.Successor != Direction.NONE))
+                        {
+                            undo.Add(new Step(before.potential, before.established, true, presses));
+                            redo.Clear();
+                        }
                         moves = 0;
                         break;
                 }
                 SolutionLayers.AssertBothLayers(f.Manager, puzzle);
-                Assert.True(f.Manager.Moves >= moves, "the move count fell");
-                moves = f.Manager.Moves;
+                Assert.Equal(moves, f.Manager.Moves);
                 Assert.Equal((undo.Count, redo.Count), (history.UndoCount, history.RedoCount));
             }
         }, iter: 500);

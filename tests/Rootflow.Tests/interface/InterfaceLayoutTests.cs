@@ -43,7 +43,7 @@ public class InterfaceLayoutTests : InterfaceFixture
         Rect area = game.UIManager.GetUIArea();
 
         Assert.Equal(orientation, (int)Layout.Tilt);
-        Assert.Equal(9, VisibleButtons.Count()); // previous, next, the level number, restart, undo, sound, achievements, full screen, quit
+        Assert.Equal(10, VisibleButtons.Count()); // previous, next, the level number, restart, undo, redo, sound, achievements, full screen, quit
         foreach (UIRect rect in VisibleButtons.Select(b => b.Rect).Append(Layout.CounterRect))
         {
             foreach (Vector2 corner in Corners(rect))
@@ -127,7 +127,7 @@ public class InterfaceLayoutTests : InterfaceFixture
         Assert.True(Layout.Wide);
         Assert.Equal(Quaternion.Identity, game.Camera.Transform.Rotation);
         Assert.True(boardMax.X - boardMin.X > 0.6f * area.Width || boardMax.Y - boardMin.Y > 0.95f * area.Height, "the board is not framed to fill the area");
-        Assert.Equal(9, VisibleButtons.Count());
+        Assert.Equal(10, VisibleButtons.Count());
         foreach (UIButton button in VisibleButtons)
         {
             AssertBesideTheBoard(Corners(button.Rect).ToList(), area, boardMin.X, boardMax.X, button.SceneObject.Name);

@@ -33,32 +33,76 @@ public class KeyCommandsTests : InterfaceFixture
     }));
 
     [Fact]
-    public void UndoAndRedoKeysAndTheUndoButtonStepThroughTheMovesAndAStartForgetsThem()
+    public void UndoAndRedoByKeysAndButtonsStepThroughTheMovesAndARestartIsOneOfThem()
     {
         Launch("X 1 1 1\n1 1 1 1\n\nX 1\n");
         PastLaunchWait();
-        Assert.False(Layout.Undo.Interactable);
+        Assert.False(Layout.Undo.Interactable || Layout.Redo.Interactable);
 
         Drag((0, 0), (0, 1), (0, 2));
         Drag((0, 2), (1, 2), (1, 3));
         Assert.Equal("EES...E.", Established);
         Assert.True(Layout.Undo.Interactable);
+        Assert.False(Layout.Redo.Interactable);
         int moves = game.SolutionManager.Moves;
 
         Key("ctrl+z");
         Assert.Equal("EE......", Established);
+        Assert.True(Layout.Redo.Interactable);
         Tap(Layout.Undo);
         Assert.Equal("........", Established);
         Assert.False(Layout.Undo.Interactable);
         Key("ctrl+y");
         Assert.Equal("EE......", Established);
-        Key("ctrl+shift+z");
+        Tap(Layout.Redo);
         Assert.Equal("EES...E.", Established);
+        Assert.False(Layout.Redo.Interactable);
         Assert.Equal(moves, game.SolutionManager.Moves); // undone moves still count
 
+        // A restart clears the board as one move: undo brings it back with its presses, redo clears it again.
+        Key("r", 2);
+        Assert.Equal("........", Established);
+        Assert.Equal(0, game.SolutionManager.Moves);
+        Drag((0, 0), (1, 0));
         Key("ctrl+z");
-        Key("r", 2);                                   // a restart forgets the history
-        Assert.False(game.SolutionHistory.CanUndo || game.SolutionHistory.CanRedo);
+        Key("ctrl+z");
+        Assert.Equal("EES...E.", Established);
+        Assert.Equal(moves + 1, game.SolutionManager.Moves);
+        Key("ctrl+shift+z");
+        Assert.Equal("........", Established);
+        Assert.Equal(moves + 1, game.SolutionManager.Moves);
+        Tap(Layout.Undo);
+        Assert.Equal("EES...E.", Established);
+        Assert.Equal(moves + 1, game.SolutionManager.Moves); // given back once, never twice
+    }
+
+    [Fact]
+    public void AFinishedPuzzleRestartedAndUndoneIsFinishedAgainWithoutASecondCompletion()
+    {
+        Launch(Pack(3));
+        PastLaunchWait();
+        CompleteOneRowPuzzle();
+        Seconds(1f);
+        int chimes = sound.CountOf(game.GlobalAudioSource.puzzleCompletedSound!.clip);
+        string solved = Established;
+
+        Tap(Layout.Restart);
+        Frame();
+        Assert.Equal(new string('.', solved.Length), Established);
+        Tap(Layout.Undo);
+        Seconds(1f);
+
+        Assert.Equal(solved, Established);
+        Assert.Equal(100, game.SolutionManager.GetCompletionPercentage(false));
+        Assert.Equal(chimes, sound.CountOf(game.GlobalAudioSource.puzzleCompletedSound!.clip));
+        Assert.Equal(0, SaveData.HighestPuzzleCompleted);
+        // Finished stays finished: nothing to undo, only the restart to do again.
+        Assert.False(Layout.Undo.Interactable);
+        Key("ctrl+z");
+        Assert.Equal(solved, Established);
+        Assert.True(Layout.Redo.Interactable);
+        Tap(Layout.Redo);
+        Assert.Equal(new string('.', solved.Length), Established);
     }
 
     [Fact]

@@ -97,6 +97,8 @@ public class AchievementConditionTests : ServicesTest
         { "restarts inside the range keep the clock", "204 +10 ok 205 +10 r +10 R +10 ok 206 +10 ok 207 ok 208 ok 209 ok", true },
         { "a restart inside the range does not start the clock over", "204 +30 ok 205 +40 r +10 ok 206 +15 ok 207 ok 208 ok 209 ok", false },
         { "restarting 204 starts the clock over", "204 +50 r " + Trial(204, 209, 15)[4..], true },
+        { "a restart of 204 undone brings back the work before it, and the clock is void", "204 +50 p r u +15 q" + Trial(204, 209, 15)[10..], false },
+        { "the same without the undo", "204 +50 p r +15 p q" + Trial(204, 209, 15)[10..], true },
         { "the third trial, 150.0 s", Trial(429, 439, 13, "+7"), true },
         { "the third trial, 150.5 s", Trial(429, 439, 13, "+7.5"), false },
     };
@@ -122,13 +124,13 @@ public class AchievementConditionTests : ServicesTest
     [MemberData(nameof(TimeTrials))]
     public void TimeTrialsOverARunOfPuzzles(string name, string route, bool beaten)
     {
-        Launch(440);
+        Launch(440, (204, "X 1 2"));
         foreach (string step in route.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             switch (step)
             {
                 case "ok":
-                    game.SolveFiller();
+                    game.Drag(Enumerable.Range(0, game.Play.CurrentPuzzle.Cols).Select(col => (0, col)).ToArray());
                     game.Frame(0.5f);
                     break;
                 case "r":
@@ -136,6 +138,16 @@ public class AchievementConditionTests : ServicesTest
                     break;
                 case "R":
                     game.Play.RestartCurrentPuzzle();
+                    break;
+                case "u":
+                    game.Frame(0f); // the history takes in the last move after the frame's updates
+                    Assert.True(game.Parts.SolutionHistory.Undo());
+                    break;
+                case "p":
+                    game.Drag((0, 0), (0, 1)); // a part of the three-cell puzzle
+                    break;
+                case "q":
+                    game.Drag((0, 1), (0, 2)); // and the rest of it
                     break;
                 case ['+', ..]:
                     float seconds = float.Parse(step[1..], System.Globalization.CultureInfo.InvariantCulture);
