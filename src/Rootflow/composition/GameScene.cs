@@ -40,6 +40,7 @@ public static class GameScene
         public CloudSyncManager CloudSyncManager = null!;
         public AchievementsManager AchievementsManager = null!;
         public StorageManager StorageManager = null!;
+        public BoardKeeper BoardKeeper = null!;
         public GlobalAudioSource GlobalAudioSource = null!;
         public PuzzleSwitcher PuzzleSwitcher = null!;
         public FadeManager FadeManager = null!;
@@ -113,6 +114,7 @@ public static class GameScene
         parts.CloudSyncManager = scene.CreateObject("Cloud sync", storage).AddComponent<CloudSyncManager>();
         parts.AchievementsManager = storage.AddComponent<AchievementsManager>();
         parts.StorageManager = storage.AddComponent<StorageManager>();
+        parts.BoardKeeper = storage.AddComponent<BoardKeeper>();
         parts.GeneratedPlay = GeneratedPuzzles.Create(scene, game, options);
         parts.PuzzleCodes = GeneratedPuzzles.CreateCodes(scene, game, options);
         parts.UIManager = scene.CreateObject("Interface").AddComponent<UIManager>();
@@ -194,6 +196,12 @@ public static class GameScene
         storageManager.solutionManager = parts.SolutionManager;
         storageManager.achievementsManager = achievements;
 
+        BoardKeeper boards = parts.BoardKeeper;
+        boards.playManager = play;
+        boards.solutionManager = parts.SolutionManager;
+        boards.dataFolder = PersistentDataFolder.Path;
+        play.boardKeeper = boards;
+
         PlayAids.Build(scene, game, parts, colorableTemplate);
         GeneratedPuzzles.Wire(scene, parts);
         PlayAids.BuildStats(scene, parts);
@@ -240,6 +248,7 @@ public static class GameScene
         JsonRecords.Prepare<LocalData>();
         JsonRecords.Prepare<PlayerPreferences>();
         JsonRecords.Prepare<GeneratedRecords>();
+        JsonRecords.Prepare<PackBoards>();
     }
 
     private static void BuildPlayFlowAndInterface(Scene scene, GameContent content, Parts parts, SceneObject game)

@@ -28,6 +28,10 @@ public sealed class StorageManager : Component
 
     private float? oldestPendingCloudSync;
 
+    // Whether the puzzle on the board was completed since it was loaded, rather than opened again
+    // with the solution it was left with.
+    private bool completedSinceLoad;
+
     private ServicesManager ServicesManager => servicesManager ??= new ServicesManager(null, Clock);
 
     /// <summary>From the first completion of the pack's last puzzle until the next puzzle load.</summary>
@@ -85,6 +89,10 @@ public sealed class StorageManager : Component
     public void OnPuzzleLoaded(bool prohibitStoringToDiskAndCloudSync, bool isRestart)
     {
         CompletedLastPuzzleForFirstTime = false;
+        if (!prohibitStoringToDiskAndCloudSync)
+        {
+            completedSinceLoad = false;
+        }
         if (prohibitStoringToDiskAndCloudSync)
         {
             TriggerSave(false);
@@ -121,6 +129,7 @@ public sealed class StorageManager : Component
         {
             return;
         }
+        completedSinceLoad = true;
         TriggerSave(false);
         oldestPendingCloudSync ??= Clock.RealTimeSinceStartup;
         achievementsManager.OnPuzzleCompleted();
@@ -139,6 +148,15 @@ public sealed class StorageManager : Component
             LocalData.PuzzleToPlayOnLaunch = index;
             LocalData.SetPuzzleToPlayAsString(puzzle.ToString());
             LocalData.SetPuzzleProgressOnLaunch(solutionManager.GetProgressForSaving());
+            return;
+        }
+        if (!completedSinceLoad && index <= SaveData.HighestPuzzleCompleted)
+        {
+            // A puzzle solved before and opened again with its solution: the next launch comes back
+            // to it, as to any puzzle left, and finds the solution among the boards kept.
+            LocalData.PuzzleToPlayOnLaunch = index;
+            LocalData.SetPuzzleToPlayAsString(null);
+            LocalData.SetPuzzleProgressOnLaunch(null);
             return;
         }
         int packSize = playManager.Puzzles?.Count ?? 0;

@@ -11,7 +11,8 @@ namespace General;
 /// <summary>
 /// Starts puzzles. At launch it applies the input and frame-rate settings and continues the
 /// puzzle the saved records name; afterwards every start, whoever asks for it, hands the puzzle to
-/// the other components in one fixed order and, at launch only, restores the saved partial solution.
+/// the other components in one fixed order and shows the pipes the puzzle was left with: at launch
+/// the saved partial solution, later those kept when the player left it.
 /// </summary>
 public sealed class PlayManager : Component
 {
@@ -36,6 +37,9 @@ public sealed class PlayManager : Component
     public KeyboardPlay? keyboardPlay;
     public HintGiver? hintGiver;
     public Puzzle? editorTestPuzzle;
+
+    /// <summary>The pipes each puzzle of the pack was left with, shown again when it starts; absent in a scene without them.</summary>
+    public BoardKeeper? boardKeeper;
 
     /// <summary>The daily and endless puzzles, which may take over at launch; absent in a scene without them.</summary>
     public GeneratedPlay? generatedPlay;
@@ -93,7 +97,8 @@ public sealed class PlayManager : Component
 
     public void StartLoosePuzzle(Puzzle puzzle) => StartPuzzle(puzzle, -1, false);
 
-    public void RestartCurrentPuzzle() => StartPuzzle(CurrentPuzzle, CurrentPuzzleIndex, false, IsGeneratedPuzzle);
+    /// <summary>A full reload of the puzzle being played, without its pipes.</summary>
+    public void RestartCurrentPuzzle() => StartPuzzle(CurrentPuzzle, CurrentPuzzleIndex, false, IsGeneratedPuzzle, keptPipes: false);
 
     /// <summary>A generated puzzle, with the pipes it was left with.</summary>
     public void StartGeneratedPuzzle(Puzzle puzzle, IReadOnlyList<Direction>? progress) => StartPuzzle(puzzle, -1, false, true, progress);
@@ -119,12 +124,14 @@ public sealed class PlayManager : Component
     }
 
     private void StartPuzzle(Puzzle? puzzle, int index, bool loadProgressInStorage, bool generated = false,
-        IReadOnlyList<Direction>? generatedProgress = null)
+        IReadOnlyList<Direction>? generatedProgress = null, bool keptPipes = true)
     {
         if (puzzle is null)
         {
             return;
         }
+        // The board being left keeps its pipes for when the player comes back.
+        boardKeeper?.KeepAndSave();
         bool isRestart = ReferenceEquals(puzzle, CurrentPuzzle) && index == CurrentPuzzleIndex;
         CurrentPuzzle = puzzle;
         CurrentPuzzleIndex = index;
@@ -145,6 +152,10 @@ public sealed class PlayManager : Component
         else if (generatedProgress is { Count: > 0 })
         {
             solutionManager.TryLoadSavedProgress(generatedProgress);
+        }
+        else if (keptPipes && !generated && boardKeeper?.PipesOf(puzzle, index) is { } kept)
+        {
+            solutionManager.TryLoadSavedProgress(kept);
         }
         storageManager.OnPuzzleLoaded(false, isRestart);
         fadeManager?.OnPuzzleLoaded(index);

@@ -207,8 +207,12 @@ public sealed class AchievementsManager : Component
         {
             return;
         }
+        // A puzzle solved before comes with its solution on the board: no head start, as it has
+        // to be restarted to be solved again within the run.
+        int percentage = CompletionPercentage;
+        bool loadedPartWay = percentage is > 0 and < 100;
         bool runGoesOn = first <= index && index <= last && lastPuzzleLoaded is int previous && index == previous + 1
-            && completedLastPuzzleLoaded && !lastPuzzleLoadedWasInProgress;
+            && completedLastPuzzleLoaded && !loadedPartWay;
         if (!runGoesOn)
         {
             counter = null;

@@ -73,16 +73,39 @@ public class PlayManagerTests : GameFixture
     }
 
     [Fact]
-    public void ComingBackToAnUnfinishedPuzzleInTheSameRunStartsItWithoutPipes()
+    public void ComingBackToAPuzzleInTheSameRunShowsThePipesItWasLeftWith()
     {
-        StoreRecords(4, 4, "X 1 2", RootThenEast);
+        StoreRecords(4, 4);
         Launch(FivePuzzles);
+        Drag((0, 0), (0, 1));                          // puzzle 4 begun
+        game.PlayManager.StartNumberedPuzzle(2);
+        Drag((0, 0), (0, 1));                          // puzzle 2 solved
 
         game.PlayManager.StartNumberedPuzzle(3);
-        game.PlayManager.StartNumberedPuzzle(4);
-
-        Assert.Equal(4, game.PlayManager.CurrentPuzzleIndex);
         Assert.Equal(0, game.SolutionManager.EstablishedRegularCellsReached);
+        game.PlayManager.StartNumberedPuzzle(4);
+        Assert.Equal(new[] { Direction.EAST, Direction.NONE, Direction.NONE }, game.SolutionManager.GetProgressForSaving());
+        // Shown at once, through the same calls as a launch's restore: the cells and the edge between them.
+        ReadOnlySpan<Rootflow.Platform.ByteColor> cells = game.PuzzleLoader.CellBackgrounds.Mesh.Colors;
+        Rootflow.Platform.ByteColor root = game.PuzzleLoader.GetCellBackgroundDefaultColor(new Coords(0, 0));
+        Assert.Equal(root, cells[4]);
+        Assert.NotEqual(root, cells[8]);
+        Assert.NotNull(game.EdgeLoader.EdgeAt(1, 2)?.CurrentPredecessorRoot);
+        game.PlayManager.StartNumberedPuzzle(2);
+        Assert.Equal(100, game.SolutionManager.GetCompletionPercentage(false));
+
+        // The full reload is the one start that clears them.
+        game.PlayManager.RestartCurrentPuzzle();
+        Assert.Equal(0, game.SolutionManager.EstablishedRegularCellsReached);
+    }
+
+    private void Drag(params (int Row, int Col)[] cells)
+    {
+        foreach ((int row, int col) in cells)
+        {
+            game.SolutionManager.OnClickOrDragCell(new Coords(row, col));
+        }
+        game.SolutionManager.OnNoCellClickedOrDragged();
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public class PuzzleSwitcherTests : InterfaceFixture
     }
 
     [Fact]
-    public void MovingAwayAndBackStillReloadsThePuzzleWithoutItsPipes()
+    public void MovingAwayAndBackStillReloadsThePuzzleAndItKeepsItsPipes()
     {
         StoreRecords(2, 5);
         Launch(Pack(10));
@@ -94,6 +94,7 @@ public class PuzzleSwitcherTests : InterfaceFixture
         game.SolutionManager.OnClickOrDragCell(new Coords(0, 0));
         game.SolutionManager.OnClickOrDragCell(new Coords(0, 1));
         game.SolutionManager.OnNoCellClickedOrDragged();
+        var board = game.PuzzleLoader.CellBackgrounds;
 
         Switcher.IncreaseCurrentIndex(1);
         Frame();
@@ -101,7 +102,8 @@ public class PuzzleSwitcherTests : InterfaceFixture
         Seconds(1f);
 
         Assert.Equal(2, game.PlayManager.CurrentPuzzleIndex);
-        Assert.Equal(0, game.SolutionManager.EstablishedRegularCellsReached);
+        Assert.NotSame(board, game.PuzzleLoader.CellBackgrounds);
+        Assert.Equal(1, game.SolutionManager.EstablishedRegularCellsReached);
     }
 
     [Fact]

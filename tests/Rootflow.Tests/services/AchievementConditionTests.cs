@@ -99,6 +99,8 @@ public class AchievementConditionTests : ServicesTest
         { "restarting 204 starts the clock over", "204 +50 r " + Trial(204, 209, 15)[4..], true },
         { "a restart of 204 undone brings back the work before it, and the clock is void", "204 +50 p r u +15 q" + Trial(204, 209, 15)[10..], false },
         { "the same without the undo", "204 +50 p r +15 p q" + Trial(204, 209, 15)[10..], true },
+        { "a replay of puzzles solved before, each restarted", Trial(204, 209, 20) + " " + Trial(204, 209, 14).Replace(" +14", " r +14"), true },
+        { "a replay that skips solving one of them", Trial(204, 209, 20) + " " + Trial(204, 209, 14).Replace(" +14", " r +14").Replace("206 r +14 ok", "206"), false },
         { "the third trial, 150.0 s", Trial(429, 439, 13, "+7"), true },
         { "the third trial, 150.5 s", Trial(429, 439, 13, "+7.5"), false },
     };
@@ -196,6 +198,10 @@ public class AchievementConditionTests : ServicesTest
                 continue;
             }
             game.Start(index);
+            if (game.Completion == 100)
+            {
+                game.Play.RestartCurrentPuzzleSmooth(); // a puzzle solved before shows its solution until restarted
+            }
             foreach ((int, int)[] drag in Ways[way])
             {
                 game.Drag(drag);
