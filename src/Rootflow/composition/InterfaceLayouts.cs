@@ -166,9 +166,16 @@ public static class InterfaceLayouts
         layout.Restart = AddButton<UIButton>(context, layout, icons, "Restart", slot(0), context.Icons.Restart, null, landscape);
         layout.Restart.Clicked += ui.OnClickRestartPuzzleButton;
         Puzzles.SolutionHistory history = context.SolutionHistory;
-        layout.Undo = AddButton<UIButton>(context, layout, icons, "Undo", slot(1), context.Icons.Undo, null, landscape);
+        // Undo is the left one of the two wherever the turn lays the row out across the screen, as
+        // its arrow points back; in a column it stays by restart.
+        Rect undoBox = slot(1), redoBox = slot(2);
+        if (!landscape && undoBox.XMin > redoBox.XMin)
+        {
+            (undoBox, redoBox) = (redoBox, undoBox);
+        }
+        layout.Undo = AddButton<UIButton>(context, layout, icons, "Undo", undoBox, context.Icons.Undo, null, landscape);
         layout.Undo.Clicked += () => history.Undo();
-        layout.Redo = AddButton<UIButton>(context, layout, icons, "Redo", slot(2), context.Icons.Redo, null, landscape);
+        layout.Redo = AddButton<UIButton>(context, layout, icons, "Redo", redoBox, context.Icons.Redo, null, landscape);
         layout.Redo.Clicked += () => history.Redo();
         foreach ((UIButton button, bool redo) in new[] { (layout.Undo, false), (layout.Redo, true) })
         {

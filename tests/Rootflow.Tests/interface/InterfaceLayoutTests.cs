@@ -151,7 +151,7 @@ public class InterfaceLayoutTests : InterfaceFixture
     }
 
     // Previous is the left (or upper) arrow and next the right (or lower) one in every
-    // arrangement, each pointing the way it moves: a turn of the device never swaps them.
+    // arrangement, each pointing the way it moves: a turn of the device never swaps them (nor undo and redo).
     [Theory]
     [InlineData(ScreenOrientation.Portrait, 540, 960, false, "Arrow 180", "Arrow 0")]
     [InlineData(ScreenOrientation.Portrait, 1280, 720, true, "Arrow 180", "Arrow 0")]
@@ -170,6 +170,9 @@ public class InterfaceLayoutTests : InterfaceFixture
         Vector2 previous = ScreenPointOf(Layout.Previous.Rect), next = ScreenPointOf(Layout.Next.Rect);
         bool column = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         Assert.True(column ? previous.Y > next.Y : previous.X < next.X, $"previous at {previous}, next at {next}");
+        // Undo, whose arrow points back, is the left one of its pair wherever the row runs across the screen.
+        Vector2 undo = ScreenPointOf(Layout.Undo.Rect), redo = ScreenPointOf(Layout.Redo.Rect);
+        Assert.True(wide || column || undo.X < redo.X, $"undo at {undo}, redo at {redo}");
 
         Tap(Layout.Next);
         Assert.Equal(6, game.PuzzleSwitcher.CurrentIndex);
