@@ -22,7 +22,7 @@ public class DesktopWindowTests
         }
     }
 
-    /// <summary>Waits until the window shows the board, both arrows and the six buttons, and no longer changes.</summary>
+    /// <summary>Waits until the window shows the board, both arrows and the seven buttons, and no longer changes.</summary>
     private static GameView Settled(GameWindow game, Func<GameView, bool> condition = null, string what = "the board and its controls")
     {
         GameView last = null;

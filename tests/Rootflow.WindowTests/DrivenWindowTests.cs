@@ -19,7 +19,7 @@ public class DrivenWindowTests
     // Icons are apart by more than a thirtieth of the window, their own parts by less, at any scale.
     private static List<Box> IconsAlong(Png png, Box strip) => new Screenshot(png).BrightGroups(strip, alongX: true, minGap: png.Width / 30);
 
-    // Undo is greyed out until there is a move to undo, so five of the six icons are lit.
+    // Undo and redo are greyed out until there is a move to take back, so five of the seven icons are lit.
     private static bool ShowsTheInterface(Png png) => BottomRow(png).Count == 5;
 
     public static TheoryData<int, int, string[]> Screens => new()

@@ -4,8 +4,8 @@ namespace Rootflow.WindowTests;
 
 /// <summary>
 /// What a player sees in a picture of the game: the board, the two switch arrows and the line of
-/// six buttons, found by their shapes alone. The arrows are the one pair of shapes that are each
-/// other's mirror image; the buttons are six shapes of one size in a row or a column.
+/// seven buttons, found by their shapes alone. The buttons are seven shapes of one size in a row or
+/// a column; the arrows are the pair of shapes beside them that are each other's mirror image.
 /// </summary>
 internal sealed class GameView
 {
@@ -29,14 +29,16 @@ internal sealed class GameView
 
     public Box Next { get; }
 
-    /// <summary>Restart, undo, sound, achievements, full screen, quit: left to right, or top to bottom.</summary>
+    /// <summary>Restart, undo, redo, sound, achievements, full screen, quit: left to right, or top to bottom.</summary>
     public IReadOnlyList<Box> Buttons { get; }
 
     public Box Restart => Buttons[0];
 
     public Box Undo => Buttons[1];
 
-    public Box Sound => Buttons[2];
+    public Box Redo => Buttons[2];
+
+    public Box Sound => Buttons[3];
 
     public override string ToString() =>
         $"{Png.Width}×{Png.Height}: board {Board}, previous {Previous}, next {Next}, buttons {string.Join(", ", Buttons)}";
@@ -48,12 +50,17 @@ internal sealed class GameView
         int gap = Math.Max(3, Math.Min(png.Width, png.Height) * 26 / 1000);
         List<Box> blobs = Blobs.Find(png, background, gap);
         string found = string.Join(", ", blobs);
-        if (blobs.Count < 9)
+        if (blobs.Count < 10)
         {
-            throw new InvalidOperationException($"expected a board, two arrows and six buttons, found {found}");
+            throw new InvalidOperationException($"expected a board, two arrows and seven buttons, found {found}");
         }
         Box board = blobs[0];
         List<Box> rest = blobs.Skip(1).ToList();
+
+        // The line first: undo and redo are mirror images too, so the arrows are the mirrored pair outside it.
+        List<Box> line = SevenInALine(rest, alongX: true) ?? SevenInALine(rest, alongX: false)
+            ?? throw new InvalidOperationException($"no line of seven buttons among {found}");
+        rest.RemoveAll(line.Contains);
 
         (Box a, Box b, double likeness) = rest.SelectMany(p => rest.Where(q => q.Left > p.Right).Select(q => (p, q, Blobs.MirrorLikeness(png, background, p, q))))
             .OrderByDescending(t => t.Item3).FirstOrDefault();
@@ -61,16 +68,11 @@ internal sealed class GameView
         {
             throw new InvalidOperationException($"no pair of mirrored arrows among {found}");
         }
-        rest.Remove(a);
-        rest.Remove(b);
-
-        List<Box> line = SixInALine(rest, alongX: true) ?? SixInALine(rest, alongX: false)
-            ?? throw new InvalidOperationException($"no line of six buttons among {found}");
         return new GameView(png, background, board, a, b, line);
     }
 
-    // Six shapes whose centres share a row (or a column) within a quarter of their size, in order along it.
-    private static List<Box> SixInALine(List<Box> boxes, bool alongX)
+    // Seven shapes whose centres share a row (or a column) within a quarter of their size, in order along it.
+    private static List<Box> SevenInALine(List<Box> boxes, bool alongX)
     {
         foreach (Box seed in boxes)
         {
@@ -80,7 +82,7 @@ internal sealed class GameView
                     && Math.Max(b.Width, b.Height) > size * 2 / 3 && Math.Max(b.Width, b.Height) < size * 3 / 2)
                 .OrderBy(b => alongX ? b.Left : b.Top)
                 .ToList();
-            if (line.Count == 6)
+            if (line.Count == 7)
             {
                 return line;
             }

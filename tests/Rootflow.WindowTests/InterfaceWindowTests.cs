@@ -65,7 +65,7 @@ public class InterfaceWindowTests
         Box area = InterfaceArea(width, height, left, top, right, bottom);
         Assert.Equal(0, png.CountOutside(area, Background));
 
-        // The counter strip lies by the board's top edge, the row of six buttons by its bottom edge,
+        // The counter strip lies by the board's top edge, the row of seven buttons by its bottom edge (five lit),
         // wherever the turn puts those edges on the screen.
         bool portrait = orientation.StartsWith("portrait");
         int w = area.Width, h = area.Height;
@@ -92,7 +92,7 @@ public class InterfaceWindowTests
         Assert.True(upper > lower * 1.2, $"the counter is upside down: {upper} above, {lower} below");
     }
 
-    // A wide window keeps the portrait tilt: the board upright in the middle, the six buttons
+    // A wide window keeps the portrait tilt: the board upright in the middle, the seven buttons
     // stacked in the right-hand strip the camera leaves free, the counter upright in the left one.
     [Theory]
     [InlineData(1280, 720)]

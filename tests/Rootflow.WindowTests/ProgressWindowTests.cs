@@ -2,7 +2,8 @@ namespace Rootflow.WindowTests;
 
 /// <summary>
 /// The real game run twice on one data folder: what was on the board when the window closed comes
-/// back at the next launch, and a completed puzzle gives way to the next one.
+/// back at the next launch, and a completed puzzle gives way to the next one; a puzzle left for
+/// another keeps its board, solved or not.
 /// </summary>
 public class ProgressWindowTests
 {
@@ -19,10 +20,10 @@ public class ProgressWindowTests
         return path;
     }
 
-    private static Png Run(string dataDir, string script = null)
+    private static Png Run(string dataDir, string script = null, string frames = Frames)
     {
         string shot = GameProcess.TempFile("shot.png");
-        var args = new List<string> { "--data-dir", dataDir, "--frames", Frames, "--screenshot", shot };
+        var args = new List<string> { "--data-dir", dataDir, "--frames", frames, "--screenshot", shot };
         if (script is not null)
         {
             args.AddRange(new[] { "--input-script", script });
@@ -45,11 +46,11 @@ public class ProgressWindowTests
         return (left, top, right - left + 1, bottom - top + 1);
     }
 
-    // A point near the top left corner of cell (0, col) of a one-row board, clear of the digit in its middle.
-    private static (byte, byte, byte) CellColor(Png png, (int Left, int Top, int Width, int Height) board, int col, int cols)
+    // A point near the top left corner of cell (row, col) of a board, clear of the digit in its middle.
+    private static (byte, byte, byte) CellColor(Png png, (int Left, int Top, int Width, int Height) board, int col, int cols, int row = 0)
     {
         float cell = (float)board.Width / cols;
-        return png.At(board.Left + (int)((col + 0.2f) * cell), board.Top + (int)(0.2f * cell));
+        return png.At(board.Left + (int)((col + 0.2f) * cell), board.Top + (int)((row + 0.2f) * cell));
     }
 
     [Fact]
@@ -91,5 +92,44 @@ public class ProgressWindowTests
         // The first puzzle is one row of three cells; the second is two by two.
         Assert.InRange((float)firstPuzzle.Height / firstPuzzle.Width, 0.25f, 0.45f);
         Assert.InRange((float)next.Height / next.Width, 0.85f, 1.15f);
+    }
+
+    [Fact]
+    public void PuzzlesLeftForOthersShowTheirBoardsAtTheNextLaunchTheSolvedOneItsSolution()
+    {
+        Requires.Display();
+        string data = Path.GetDirectoryName(GameProcess.TempFile("data/x"))!;
+        // Puzzle 0 ("X 1 2") solved; N to puzzle 1 ("X 1" over "3 2"), a pipe into its 1; P back to 0; the window closes.
+        string play = Script("play.txt", """
+            10 mouse-down world 0.5 -0.5
+            12 mouse-move world 1.5 -0.5
+            14 mouse-move world 2.5 -0.5
+            16 mouse-up
+            60 key n
+            200 mouse-down world 0.5 -0.5
+            202 mouse-move world 1.5 -0.5
+            204 mouse-up
+            230 key p
+            380 quit
+            """);
+        GameProcess.Result first = GameProcess.Run("--data-dir", data, "--input-script", play);
+        Assert.True(first.ExitCode == 0, first.Errors);
+        Assert.True(File.Exists(Path.Combine(data, "boards.json")));
+
+        // The launch comes back to puzzle 0, the one left, with its solution on the board.
+        Png solved = Run(data);
+        var row = Board(solved);
+        Assert.Equal(Board(fresh.Value), row);
+        Assert.Equal(CellColor(solved, row, 0, 3), CellColor(solved, row, 1, 3));
+        Assert.Equal(CellColor(solved, row, 0, 3), CellColor(solved, row, 2, 3));
+
+        // N shows puzzle 1 as it was left: the root's colour in the 1 only.
+        Png begun = Run(data, Script("next.txt", "60 key n\n"), frames: "300");
+        var square = Board(begun);
+        Assert.InRange((float)square.Height / square.Width, 0.85f, 1.15f);
+        (byte, byte, byte) root = CellColor(begun, square, 0, 2);
+        Assert.Equal(root, CellColor(begun, square, 1, 2));
+        Assert.NotEqual(root, CellColor(begun, square, 0, 2, row: 1));
+        Assert.NotEqual(root, CellColor(begun, square, 1, 2, row: 1));
     }
 }
