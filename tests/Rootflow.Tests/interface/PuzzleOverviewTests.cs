@@ -224,6 +224,34 @@ public class PuzzleOverviewTests : InterfaceFixture
         Assert.Null(game.KeyboardPlay.HeldCell);
     }
 
+    // Puzzle 1 ("X 1 2") solved, puzzle 2 ("X 1 2 3") begun; each chosen again shows its board as it was left.
+    [Fact]
+    public void APuzzleChosenAgainShowsItsBoardASolvedOneItsSolution()
+    {
+        OpenOn(12, 1, 0);
+        Keys("escape");
+        CompleteOneRowPuzzle();
+        Seconds(0.5f);
+        game.PuzzleSwitcher.IncreaseCurrentIndex(1);
+        Seconds(1.5f);
+        Assert.Equal(2, game.PlayManager.CurrentPuzzleIndex);
+        game.SolutionManager.OnClickOrDragCell(new Coords(0, 0));
+        game.SolutionManager.OnClickOrDragCell(new Coords(0, 1));
+        game.SolutionManager.OnNoCellClickedOrDragged();
+
+        Keys("l");
+        Tap(TileOf(1).Button);
+        Seconds(1.5f);
+        Assert.Equal(1, game.PlayManager.CurrentPuzzleIndex);
+        Assert.Equal(100, game.SolutionManager.GetCompletionPercentage(false));
+        Assert.Equal(game.PuzzleLoader.GetCellBackgroundDefaultColor(new Coords(0, 0)), game.PuzzleLoader.CellBackgrounds.Mesh.Colors[8]);
+
+        Keys("l");
+        Tap(TileOf(2).Button);
+        Seconds(1.5f);
+        Assert.Equal(1, game.SolutionManager.EstablishedRegularCellsReached);
+    }
+
     [Theory]
     [InlineData("l", "escape")]
     [InlineData("l", "l")]
