@@ -77,9 +77,11 @@ public sealed class InterfaceIcons
     {
         const float r = 0.22f;
         float side = redo ? 1f : -1f;
-        var tip = new Vector2(side * r, -0.1f);
+        // Moved away from the arrowhead's side, so the whole shape sits in the middle of its box.
+        float centre = -side * 0.06f;
+        var tip = new Vector2(centre + side * r, -0.1f);
         Vector2[] head = { tip + new Vector2(-0.12f, 0.04f), tip + new Vector2(0.12f, 0.04f), tip + new Vector2(0f, -0.13f) };
-        StrokeShape arc = redo ? new StrokeShape(Pen).Arc(0f, -0.06f, r, 0.2f, 190f, 0f) : new StrokeShape(Pen).Arc(0f, -0.06f, r, 0.2f, -10f, 180f);
+        StrokeShape arc = redo ? new StrokeShape(Pen).Arc(centre, -0.06f, r, 0.2f, 190f, 0f) : new StrokeShape(Pen).Arc(centre, -0.06f, r, 0.2f, -10f, 180f);
         return IconPainter.Paint(redo ? "Redo" : "Undo", Size, arc, new[] { head });
     }
 
