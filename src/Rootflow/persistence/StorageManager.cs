@@ -89,16 +89,13 @@ public sealed class StorageManager : Component
     public void OnPuzzleLoaded(bool prohibitStoringToDiskAndCloudSync, bool isRestart)
     {
         CompletedLastPuzzleForFirstTime = false;
-        if (!prohibitStoringToDiskAndCloudSync)
-        {
-            completedSinceLoad = false;
-        }
         if (prohibitStoringToDiskAndCloudSync)
         {
             TriggerSave(false);
         }
         else
         {
+            completedSinceLoad = false; // a load; a smooth restart keeps what was completed here
             TriggerSave(Clock.UnscaledTime - LastStoreToDisk >= recommendedMinimumTimeBetweenStoresToDisk);
             if (oldestPendingCloudSync.HasValue)
             {
