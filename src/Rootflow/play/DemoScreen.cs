@@ -139,7 +139,7 @@ public sealed class DemoScreen : Component
 
         if (puzzle is int index)
         {
-            playManager?.StartNumberedPuzzle(index);
+            playManager?.StartNumberedPuzzleAfresh(index); // the message promises the puzzles again from the first
         }
         EnableUIRaycasters(true);
         if (panel is not null)

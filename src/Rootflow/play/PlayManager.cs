@@ -95,6 +95,9 @@ public sealed class PlayManager : Component
 
     public void StartNumberedPuzzle(int puzzleIndex) => StartPuzzle(Puzzles.GetPuzzle(puzzleIndex), puzzleIndex, false);
 
+    /// <summary>A puzzle of the pack without the pipes it was left with: the demo's new round from the first.</summary>
+    public void StartNumberedPuzzleAfresh(int puzzleIndex) => StartPuzzle(Puzzles.GetPuzzle(puzzleIndex), puzzleIndex, false, keptPipes: false);
+
     public void StartLoosePuzzle(Puzzle puzzle) => StartPuzzle(puzzle, -1, false);
 
     /// <summary>A full reload of the puzzle being played, without its pipes.</summary>

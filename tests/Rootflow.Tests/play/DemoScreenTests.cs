@@ -46,6 +46,21 @@ public class DemoScreenTests : InterfaceFixture
         Assert.False(UIEventSystemSeesThePanelAt(ScreenPointOfCell(0, 0)));
     }
 
+    [Fact]
+    public void TheNewRoundStartsTheFirstPuzzleWithoutTheSolutionItWasLeftWith()
+    {
+        LaunchDemo();
+        game.PlayManager.StartNumberedPuzzle(0);
+        CompleteOneRowPuzzle();
+        game.PlayManager.StartNumberedPuzzle(2);
+
+        game.DemoScreen.ShowDemoScreen(0);
+        Seconds(7f);
+
+        Assert.Equal(0, game.PlayManager.CurrentPuzzleIndex);
+        Assert.Equal(0, game.SolutionManager.EstablishedRegularCellsReached);
+    }
+
     private bool UIEventSystemSeesThePanelAt(System.Numerics.Vector2 screen) => runtime.EventSystem.IsScreenPointOverUIElement(screen);
 
     [Fact]
