@@ -93,6 +93,7 @@ internal static class PlayAids
             Tip(layout.Counter, "All puzzles", GameKeys.Overview);
             Tip(layout.Restart, "Restart", GameKeys.Restart);
             Tip(layout.Undo, "Undo", GameKeys.Undo);
+            Tip(layout.Redo, "Redo", GameKeys.Redo);
             Tip(layout.Sound, "Sound", GameKeys.Sound);
             Tip(layout.PlayGames, "Achievements", null);
             Tip(layout.GameCenter, "Achievements", null);

@@ -26,6 +26,9 @@ public class DiscoverabilityTests : InterfaceFixture
         Assert.Equal(0f, tips.line.Color.a);
         Seconds(0.6f);
         Assert.Equal("Undo (Ctrl+Z)", tips.line.Text);
+        MouseFrame(ScreenPointOf(Layout.Redo.Rect!), false); // greyed out, it still says what it is
+        Seconds(0.6f);
+        Assert.Equal("Redo (Ctrl+Y or Ctrl+Shift+Z)", tips.line.Text);
 
         host.PressKey("help"); // the key list over everything takes the line away
         Frame(2);
