@@ -20,7 +20,7 @@ internal sealed unsafe class DesktopInput : IDisposable
     private int windowWidth = 1, windowHeight = 1;
     private MouseState lastPolled;
     // Set by the event watch, which may run on another thread when an event is pushed from one.
-    private int redrawAsked, windowChanged, closeAsked;
+    private int redrawAsked, windowChanged, closeAsked, windowPlaced;
 
     public DesktopInput(GameWindow window, HostKeys hostKeys)
     {
@@ -64,6 +64,12 @@ internal sealed unsafe class DesktopInput : IDisposable
         if (!watching)
         {
             PollMouse(mouse);
+        }
+        else if (Interlocked.Exchange(ref windowPlaced, 0) != 0)
+        {
+            // A window moved or resized under a still mouse (full screen, a maximise) sends no
+            // motion: the pointer is where the mouse now is over the window, not where it last moved.
+            Queue.MouseMoved(ToScreen(mouse.X, mouse.Y));
         }
         bool inside = focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
         Queue.BeginFrame(runtime, inside);
@@ -152,9 +158,17 @@ internal sealed unsafe class DesktopInput : IDisposable
                 break;
             case Sdl.WindowShown or Sdl.WindowExposed or Sdl.WindowResized or Sdl.WindowSizeChanged or Sdl.WindowMaximized
                 or Sdl.WindowRestored or Sdl.WindowFocusGained or Sdl.WindowFocusLost:
+                if (id is Sdl.WindowResized or Sdl.WindowSizeChanged or Sdl.WindowMaximized or Sdl.WindowRestored)
+                {
+                    Volatile.Write(ref windowPlaced, 1);
+                }
                 Volatile.Write(ref redrawAsked, 1);
                 break;
             case Sdl.WindowMoved or Sdl.WindowEnter or Sdl.WindowLeave or Sdl.WindowMinimized:
+                if (id == Sdl.WindowMoved)
+                {
+                    Volatile.Write(ref windowPlaced, 1);
+                }
                 Volatile.Write(ref windowChanged, 1);
                 break;
         }
