@@ -10,8 +10,9 @@ namespace Storage;
 /// <summary>
 /// Decides when the state of play goes into the saved records, when the records are written to
 /// disk and when a cloud sync is asked for. At creation it loads the records and starts the game
-/// services; from then on it counts the play time, writes on pause, on quit and at a puzzle load
-/// long enough after the last write, and asks for a sync a little after each completion.
+/// services; from then on it counts the play time, writes at every completion, on pause, on quit
+/// and at a puzzle load long enough after the last write, and asks for a sync a little after each
+/// completion.
 /// </summary>
 public sealed class StorageManager : Component
 {
@@ -127,7 +128,9 @@ public sealed class StorageManager : Component
             return;
         }
         completedSinceLoad = true;
-        TriggerSave(false);
+        // A finished puzzle is what a player minds losing most: it reaches the disk at once, not at
+        // the next pause or quit, so a crash or power cut right after it costs nothing.
+        TriggerSave(true);
         oldestPendingCloudSync ??= Clock.RealTimeSinceStartup;
         achievementsManager.OnPuzzleCompleted();
     }

@@ -35,7 +35,9 @@ public class StorageManagerTests : ServicesTest
         Assert.Equal(index, SaveData.HighestPuzzleCompleted);
         Assert.Equal((launch, ""), (LocalData.PuzzleToPlayOnLaunch, LocalData.GetPuzzleToPlayAsString()));
         Assert.Empty(LocalData.GetPuzzleProgressOnLaunch());
-        Assert.False(File.Exists(PathOf(SaveData.dataFileName))); // a completion alone writes nothing
+        // On disk at once, with no pause or quit after it: a crash now loses nothing.
+        Assert.Equal(index, SaveOnDisk().highestPuzzleCompleted);
+        Assert.Equal((launch, ""), (LocalOnDisk().puzzleToPlayOnLaunch, LocalOnDisk().puzzleToPlayAsString));
     }
 
     [Fact]
