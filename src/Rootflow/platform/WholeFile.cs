@@ -36,10 +36,25 @@ public static class WholeFile
     /// </summary>
     public static byte[]? Read(string path, int maxBytes = MaxBytes)
     {
-        string full = FullPath(path);
+        if (!TryFullPath(path, out string full, out string? badPath))
+        {
+            ErrorLog.Process.Error($"Could not read \"{path}\": {badPath}.");
+            return null;
+        }
         try
         {
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using FileStream? stream = PosixFiles.OpenRegularForReading(full, out string? refusal);
+            if (stream is null)
+            {
+                if (refusal is null)
+                {
+                    Forget(full); // no file: the first launch
+                    return null;
+                }
+                MarkUnreadable(full);
+                ErrorLog.Process.Error($"Could not read {path}: {refusal}.");
+                return null;
+            }
             long length = stream.Length;
             if (length > maxBytes)
             {
@@ -71,18 +86,26 @@ public static class WholeFile
     /// </summary>
     public static void MarkUnreadable(string path)
     {
+        if (!TryFullPath(path, out string full, out _))
+        {
+            return; // never read, never written
+        }
         lock (unreadable)
         {
-            unreadable.Add(FullPath(path));
+            unreadable.Add(full);
         }
     }
 
     /// <summary>Whether the file was found unreadable and has not been read or written since.</summary>
     public static bool IsMarkedUnreadable(string path)
     {
+        if (!TryFullPath(path, out string full, out _))
+        {
+            return false;
+        }
         lock (unreadable)
         {
-            return unreadable.Contains(FullPath(path));
+            return unreadable.Contains(full);
         }
     }
 
@@ -93,7 +116,11 @@ public static class WholeFile
     /// </summary>
     public static bool Write(string path, byte[] bytes)
     {
-        string full = FullPath(path);
+        if (!TryFullPath(path, out string full, out string? badPath))
+        {
+            ErrorLog.Process.Error($"Could not write \"{path}\": {badPath}.");
+            return false;
+        }
         string? temporaryPath = null;
         try
         {
@@ -125,13 +152,12 @@ public static class WholeFile
     /// <summary>The copies kept of unreadable versions of the file, oldest first.</summary>
     public static IReadOnlyList<string> UnreadableCopiesOf(string path)
     {
-        string full = FullPath(path);
-        string? folder = System.IO.Path.GetDirectoryName(full);
+        string? folder = TryFullPath(path, out string full, out _) ? System.IO.Path.GetDirectoryName(full) : null;
         if (folder is null || !Directory.Exists(folder))
         {
             return Array.Empty<string>();
         }
-        return Directory.GetFiles(folder, System.IO.Path.GetFileName(full) + UnreadableInfix + "*")
+        return Directory.GetFileSystemEntries(folder, System.IO.Path.GetFileName(full) + UnreadableInfix + "*")
             .OrderBy(copy => CopyOrder(copy).Stamp, StringComparer.Ordinal)
             .ThenBy(copy => CopyOrder(copy).Number)
             .ToArray();
@@ -181,7 +207,8 @@ public static class WholeFile
 
     private static bool KeepUnreadableAside(string full, string shownPath)
     {
-        if (!File.Exists(full))
+        bool isFolder = Directory.Exists(full) && new FileInfo(full).LinkTarget is null;
+        if (!File.Exists(full) && !isFolder && new FileInfo(full).LinkTarget is null)
         {
             return true; // gone meanwhile: nothing to keep
         }
@@ -191,7 +218,14 @@ public static class WholeFile
         string copy = full + UnreadableInfix + stamp + (sameSecond == 0 ? "" : "-" + (sameSecond + 1).ToString(CultureInfo.InvariantCulture));
         try
         {
-            File.Move(full, copy, overwrite: false);
+            if (isFolder)
+            {
+                Directory.Move(full, copy);
+            }
+            else
+            {
+                File.Move(full, copy, overwrite: false); // a link is moved itself, never what it names
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -225,7 +259,26 @@ public static class WholeFile
         }
     }
 
-    private static string FullPath(string path) => System.IO.Path.GetFullPath(path);
+    // A path the system could never open (null, empty, a NUL in it) is a failure to report, not an exception.
+    private static bool TryFullPath(string? path, out string full, out string? problem)
+    {
+        full = "";
+        problem = string.IsNullOrEmpty(path) ? "no file named" : path.Contains('\0', StringComparison.Ordinal) ? "the name holds a NUL character" : null;
+        if (problem is not null)
+        {
+            return false;
+        }
+        try
+        {
+            full = System.IO.Path.GetFullPath(path!);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
 
     private static void Forget(string full)
     {
@@ -239,7 +292,14 @@ public static class WholeFile
     {
         try
         {
-            File.Delete(path);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            {
+                Directory.Delete(path); // a folder kept aside goes only once it is empty
+            }
+            else
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -172,14 +172,14 @@ public class StorageUtilitiesTests : SaveFolderTest
     }
 
     [Fact]
-    public void AnUnreadableFileGivesDefaultsAndLogsTheException()
+    public void AnUnreadableFileGivesDefaultsAndLogsWhy()
     {
         Directory.CreateDirectory(PathOf(fileName));
 
         Assert.Equal(-1, StorageUtilities.LoadFromFile<SaveData>(fileName).highestPuzzleCompleted);
         string line = Assert.Single(logged);
         Assert.Contains(PathOf(fileName), line);
-        Assert.Contains("Exception", line);
+        Assert.Contains("folder", line);
     }
 
     [Theory]
