@@ -42,7 +42,7 @@ public sealed class GeneratedRecords
     /// <summary>The entry of <see cref="history"/> being played when the game was left, or −1 for the pack.</summary>
     public int playing = -1;
 
-    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+    public static string PathIn(string? folder) => Path.Join(folder, FileName);
 
     public static GeneratedRecords Load(string folder)
     {

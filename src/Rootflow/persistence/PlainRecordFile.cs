@@ -13,7 +13,7 @@ internal static class PlainRecordFile
     /// <param name="afterDamage">what the log says happens next, after "… is not readable (why); "</param>
     public static T Load<T>(string path, string afterDamage) where T : class, new()
     {
-        byte[]? bytes = WholeFile.Read(path);
+        byte[]? bytes = IsInAFolder(path) ? WholeFile.Read(path) : null;
         if (bytes is null)
         {
             return new T();
@@ -30,5 +30,17 @@ internal static class PlainRecordFile
         }
     }
 
-    public static bool Save(string path, object record) => WholeFile.Write(path, Encoding.UTF8.GetBytes(JsonRecords.ToJson(record)));
+    public static bool Save(string path, object record) =>
+        IsInAFolder(path) && WholeFile.Write(path, Encoding.UTF8.GetBytes(JsonRecords.ToJson(record)));
+
+    // The data folder is always a full path: a file named without one would land wherever the game was started.
+    private static bool IsInAFolder(string path)
+    {
+        if (Path.IsPathFullyQualified(path))
+        {
+            return true;
+        }
+        ErrorLog.Process.Error($"Could not use \"{path}\": it is not in a folder.");
+        return false;
+    }
 }

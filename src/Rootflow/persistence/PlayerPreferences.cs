@@ -16,7 +16,7 @@ public sealed class PlayerPreferences
     /// <summary>Show the puzzle's time and moves beside the level counter.</summary>
     public bool timeAndMoves;
 
-    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+    public static string PathIn(string? folder) => Path.Join(folder, FileName);
 
     public static PlayerPreferences Load(string folder) => PlainRecordFile.Load<PlayerPreferences>(PathIn(folder), "the preferences start at their defaults");
 

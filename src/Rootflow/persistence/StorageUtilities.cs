@@ -42,7 +42,10 @@ public static class StorageUtilities
         {
             return new T();
         }
-        string path = PathOf(saveFileName);
+        if (PathOf(saveFileName) is not string path)
+        {
+            return new T();
+        }
         // A missing file is the first launch; an unreadable one is logged by the read.
         byte[]? bytes = WholeFile.Read(path, maxRecordBytes);
         if (bytes is null)
@@ -73,7 +76,10 @@ public static class StorageUtilities
         {
             return false;
         }
-        string path = PathOf(saveFileName);
+        if (PathOf(saveFileName) is not string path)
+        {
+            return false;
+        }
         byte[] bytes;
         try
         {
@@ -139,7 +145,19 @@ public static class StorageUtilities
         }
     }
 
-    private static string PathOf(string saveFileName) => PersistentDataFolder.Path + saveFileName;
+    // Null, logged, when there is no data folder to keep the file in.
+    private static string? PathOf(string saveFileName)
+    {
+        try
+        {
+            return PersistentDataFolder.Path + saveFileName;
+        }
+        catch (InvalidOperationException exception)
+        {
+            ErrorLog.Process.Failure("There is no folder for " + saveFileName, exception);
+            return null;
+        }
+    }
 
     private static byte[] Encode<T>(T savegame) where T : class
     {
