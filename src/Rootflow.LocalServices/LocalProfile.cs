@@ -72,8 +72,21 @@ internal sealed class LocalProfile
     private string AchievementsPath(string id) => Path.Combine(FolderOf(id), "achievements.json");
 
     /// <summary>Percent completed by achievement identifier.</summary>
-    public Dictionary<string, double> Achievements(string id) =>
-        LocalServiceFiles.Read<Dictionary<string, double>>(AchievementsPath(id)) ?? new Dictionary<string, double>();
+    public Dictionary<string, double> Achievements(string id)
+    {
+        Dictionary<string, double> states = LocalServiceFiles.Read<Dictionary<string, double>>(AchievementsPath(id)) ?? new Dictionary<string, double>();
+        // A number JSON can hold but no progress is (1e999 reads as infinity): that one is left out, the rest kept.
+        string[] unusable = states.Where(state => !double.IsFinite(state.Value)).Select(state => state.Key).ToArray();
+        if (unusable.Length > 0)
+        {
+            ErrorLog.Process.Error($"Local game service: {AchievementsPath(id)} gives no usable percentage for {string.Join(", ", unusable)}; left out, the rest is kept.");
+            foreach (string key in unusable)
+            {
+                states.Remove(key);
+            }
+        }
+        return states;
+    }
 
     /// <summary>Raises an achievement's progress (it never goes down); false when it could not be written.</summary>
     public bool ReportProgress(string id, string achievementId, double percent)

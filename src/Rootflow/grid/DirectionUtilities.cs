@@ -18,6 +18,10 @@ public static class DirectionUtilities
         SOUTH = 8,
     }
 
+    /// <summary>Whether every value is one of the enumeration's (none or one of the four), as a file read may hold any number.</summary>
+    public static bool AreAllDirections(IEnumerable<Direction> directions) =>
+        directions.All(d => d is Direction.NONE or Direction.NORTH or Direction.WEST or Direction.EAST or Direction.SOUTH);
+
     /// <summary>North, west, east, south: the order of <see cref="Coords.UpLeftRightDown"/>.</summary>
     public static readonly IReadOnlyList<Direction> mainDirections =
         new ReadOnlyCollection<Direction>(new[] { Direction.NORTH, Direction.WEST, Direction.EAST, Direction.SOUTH });

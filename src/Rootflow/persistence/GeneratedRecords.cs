@@ -47,7 +47,11 @@ public sealed class GeneratedRecords
     public static GeneratedRecords Load(string folder)
     {
         GeneratedRecords records = PlainRecordFile.Load<GeneratedRecords>(PathIn(folder), "the daily and endless records start afresh, and the file is kept aside");
-        records.Sanitize();
+        if (records.Sanitize() is int dropped and > 0)
+        {
+            Rootflow.Platform.ErrorLog.Process.Error(
+                $"{PathIn(folder)}: {dropped} of the generated puzzles played are not of the shape a puzzle has (a board, its pipes, one direction per cell) and are left out; the rest is kept.");
+        }
         return records;
     }
 
@@ -183,7 +187,8 @@ public sealed class GeneratedRecords
     public GeneratedEntry? Playing => playing >= 0 && playing < history.Count ? history[playing] : null;
 
     // A file may hold anything JSON allows: nulls, days out of order or twice, sizes no generator makes.
-    private void Sanitize()
+    // Returns how many generated puzzles played had to be left out.
+    private int Sanitize()
     {
         solvedDays = Days(solvedDays);
         solvedLate = Days(solvedLate).Except(solvedDays, StringComparer.Ordinal).ToList();
@@ -196,9 +201,10 @@ public sealed class GeneratedRecords
             tally.solved = Math.Max(0, tally.solved);
             tally.bestSeconds = double.IsFinite(tally.bestSeconds) ? Math.Max(0, tally.bestSeconds) : 0;
         }
-        int kept = history?.Count ?? 0;
+        int read = history?.Count ?? 0;
         history = (history ?? new()).Where(e => e is not null && e.IsWellFormed()).ToList();
-        if (history.Count != kept || playing >= history.Count)
+        int dropped = read - history.Count;
+        if (dropped > 0 || playing >= history.Count)
         {
             playing = -1;
         }
@@ -209,6 +215,7 @@ public sealed class GeneratedRecords
             playing = playing >= drop ? playing - drop : -1;
         }
         playing = Math.Max(-1, playing);
+        return dropped;
     }
 
     private static List<string> Days(List<string>? days) =>
@@ -268,7 +275,9 @@ public sealed class GeneratedEntry
         try
         {
             Puzzles.Puzzle parsed = Puzzles.Puzzle.Parse(puzzle ?? "");
-            if (parsed.Rows != side || parsed.Cols != side)
+            // The pipes are one direction per cell, or none yet.
+            if (parsed.Rows != side || parsed.Cols != side
+                || (progress is { Length: > 0 } && (progress.Length != side * side || !AreAllDirections(progress))))
             {
                 return false;
             }

@@ -86,13 +86,27 @@ public sealed class LocalData
 
     // A file may also hold nulls for the text and the snapshot; they are read as empty, the
     // same as the setters store them, so the file never gets a null back.
-    internal static void SanitizeValues() => Sanitize(data);
+    internal static void SanitizeValues()
+    {
+        if (!Sanitize(data))
+        {
+            Rootflow.Platform.ErrorLog.Process.Error(
+                $"{dataFileName[1..]}: the pipes of the puzzle to resume hold a direction that is none of the four; the puzzle starts without them, the rest is kept.");
+        }
+    }
 
-    internal static void Sanitize(LocalData record)
+    /// <summary>Brings the record into range; false when it had to drop the pipes, which named a direction that is none.</summary>
+    internal static bool Sanitize(LocalData record)
     {
         record.puzzleToPlayOnLaunch = Math.Max(0, record.puzzleToPlayOnLaunch);
         record.puzzleToPlayAsString ??= "";
         record.puzzleProgressOnLaunch ??= Array.Empty<Direction>();
+        if (DirectionUtilities.AreAllDirections(record.puzzleProgressOnLaunch))
+        {
+            return true;
+        }
+        record.puzzleProgressOnLaunch = Array.Empty<Direction>();
+        return false;
     }
 
     internal static bool IsDirty => isDirty;

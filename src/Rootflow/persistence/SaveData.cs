@@ -15,6 +15,9 @@ public sealed class SaveData
     private static bool hasLoaded;
     private static bool isDirty;
 
+    // The pack's last index once the pack is known: a record never claims more than the pack has.
+    private static int? lastPackIndex;
+
     /// <summary>Reads the file once; later calls do nothing.</summary>
     public static void Initialize()
     {
@@ -34,6 +37,16 @@ public sealed class SaveData
         {
             StorageUtilities.SaveToFileIfDirty(data, dataFileName, ref isDirty);
         }
+    }
+
+    /// <summary>
+    /// Tells the record the pack's size, so that a highest completed puzzle beyond it (a tampered or
+    /// foreign file, a cloud copy from a longer pack) reads as the last; 0 leaves it unbounded.
+    /// </summary>
+    public static void KeepWithinPack(int packSize)
+    {
+        lastPackIndex = packSize > 0 ? packSize - 1 : null;
+        SanitizeSaveData(data);
     }
 
     public static int HighestPuzzleCompleted
@@ -66,7 +79,7 @@ public sealed class SaveData
         {
             return;
         }
-        toSanitize.highestPuzzleCompleted = Math.Max(-1, toSanitize.highestPuzzleCompleted);
+        toSanitize.highestPuzzleCompleted = Math.Clamp(toSanitize.highestPuzzleCompleted, -1, lastPackIndex ?? int.MaxValue);
         toSanitize.totalPlayTime = ClampPlayTime(toSanitize.totalPlayTime);
     }
 
@@ -111,6 +124,7 @@ public sealed class SaveData
         data = new SaveData();
         hasLoaded = false;
         isDirty = false;
+        lastPackIndex = null;
     }
 
     // Clamped to [0, largest finite double]; a NaN counts as no play time, since it could

@@ -44,6 +44,7 @@ public sealed class StorageManager : Component
     public override void Awake()
     {
         SaveData.Initialize();
+        SaveData.KeepWithinPack(playManager.Puzzles?.Count ?? 0);
         LocalData.Initialize();
         AudioPlayback.MasterVolume = LocalData.SoundOn ? GlobalAudioSource.defaultVolume : 0f;
         ServicesManager.StartupServices();

@@ -58,7 +58,7 @@ public class GeneratedRecordsTests : SaveFolderTest
             seed = -7,
             level = 3,
             puzzle = "X 1 2\n- 3 3\n5 5 4",
-            progress = [Direction.EAST, Direction.EAST, Direction.SOUTH],
+            progress = [Direction.EAST, Direction.EAST, Direction.SOUTH, .. new Direction[6]], // one per cell
             seconds = 12.25,
         });
         Assert.True(records.Save(folder));
@@ -101,8 +101,10 @@ public class GeneratedRecordsTests : SaveFolderTest
               "history": [ { "kind": "endless", "side": 2, "puzzle": "{{Board.Replace("\n", "\\n", StringComparison.Ordinal)}}" },
                            { "kind": "weekly", "side": 2, "puzzle": "X 1" },
                            { "kind": "daily", "date": "soon", "side": 3, "puzzle": "X 1 2\n- 3 3\n5 5 4" },
+                           { "kind": "endless", "side": 3, "puzzle": "X 1 2\n- 3 3\n5 5 4", "progress": [4, 4] },
+                           { "kind": "endless", "side": 3, "puzzle": "X 1 2\n- 3 3\n5 5 4", "progress": [4, 4, 0, 0, 0, 0, 0, 0, 64] },
                            { "kind": "daily", "date": "2026-12-24", "side": 3, "puzzle": "X 1 2\n- 3 3\n5 5 4", "progress": null, "seconds": -5 } ],
-              "playing": 3 }
+              "playing": 5 }
             """);
 
         GeneratedRecords records = GeneratedRecords.Load(folder);
@@ -113,6 +115,9 @@ public class GeneratedRecordsTests : SaveFolderTest
         Assert.Equal(("2026-12-24", 0.0), (entry.date, entry.seconds));
         Assert.NotNull(entry.progress);
         Assert.Equal(-1, records.playing); // the entry it named moved: the pack, rather than a wrong puzzle
+        string line = Assert.Single(logged);
+        Assert.Contains(GeneratedRecords.PathIn(folder), line);
+        Assert.Contains("5 of the generated puzzles", line);
     }
 
     [Fact]

@@ -78,6 +78,24 @@ public class LocalDataTests : SaveFolderTest
         Assert.Empty(LocalData.GetPuzzleProgressOnLaunch());
     }
 
+    [Theory]
+    [InlineData("[0,4,8,1,2]", true)]
+    [InlineData("[0,4,3]", false)]  // two directions at once
+    [InlineData("[16]", false)]
+    [InlineData("[-1,0]", false)]
+    public void PipesNamingNoDirectionAreDroppedWithOneLineAndTheRestKept(string progress, bool kept)
+    {
+        WriteEnciphered(LocalData.dataFileName,
+            $"{{\"soundOn\":false,\"puzzleToPlayOnLaunch\":7,\"puzzleToPlayAsString\":\"X 1\",\"puzzleProgressOnLaunch\":{progress}}}");
+
+        LocalData.Initialize();
+
+        Assert.Equal((false, 7, "X 1"), (LocalData.SoundOn, LocalData.PuzzleToPlayOnLaunch, LocalData.GetPuzzleToPlayAsString()));
+        Assert.Equal(kept, LocalData.GetPuzzleProgressOnLaunch().Count > 0);
+        Assert.Equal(kept ? 0 : 1, logged.Count(line => line.Contains("data_local.bvx", StringComparison.Ordinal)));
+        Assert.Equal(logged.Count, kept ? 0 : 1);
+    }
+
     [Fact]
     public void NothingIsWrittenBeforeLoadingAndChangesSurviveARelaunch()
     {

@@ -239,5 +239,6 @@ public class StorageManagerTests : ServicesTest
         Launch();
 
         Assert.Equal(opens, game.Play.CurrentPuzzleIndex);
+        Assert.Equal(Math.Min(highest, 9), SaveData.HighestPuzzleCompleted); // never beyond the pack's last puzzle
     }
 }

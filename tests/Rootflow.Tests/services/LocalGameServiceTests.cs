@@ -76,6 +76,26 @@ public class LocalGameServiceTests : ServicesTest
         Assert.DoesNotContain(otherProfile.AchievementStates(), s => s.Unlocked);
     }
 
+    [Fact]
+    public void APercentageThatIsNoNumberIsLeftOutAndTheOthersKept()
+    {
+        LocalGameService service = SignedIn(NewService());
+        service.ReportProgress(IdsManager.fewestMovesAchievementID, 100, null);
+        service.DeliverAnswers();
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(ServicesFolder, "profiles"), "achievements.json", SearchOption.AllDirectories));
+        // 1e999 is a JSON number, read as infinity: no progress it could stand for.
+        File.WriteAllText(file, $"{{\"{IdsManager.fewestMovesAchievementID}\": 100, \"{IdsManager.All[0]}\": 1e999, \"{IdsManager.All[1]}\": -1e999}}");
+        logged.Clear();
+
+        GameAchievement[] loaded = null;
+        service.LoadAchievements(states => loaded = states);
+        service.DeliverAnswers();
+
+        Assert.All(loaded, a => Assert.True(double.IsFinite(a.percentCompleted), a.id));
+        Assert.Equal(new[] { IdsManager.fewestMovesAchievementID }, loaded.Where(a => a.percentCompleted >= 100).Select(a => a.id));
+        Assert.Contains(file, Assert.Single(logged));
+    }
+
     private static ISavedGameMetadata Open(LocalGameService service, List<(string Original, string Unmerged)> conflicts = null,
         bool choose = true)
     {
@@ -371,7 +391,9 @@ public class LocalGameServiceTests : ServicesTest
         }
         else
         {
-            Directory.CreateDirectory(Path.Combine(profile, "achievements.json"));
+            // A file where the profile's folder should be: nothing can be written under it.
+            Directory.Delete(profile, recursive: true);
+            File.WriteAllText(profile, "");
         }
         WriteEnciphered(LocalData.dataFileName, Json(new LocalData { authenticatedToSocialOnce = true }));
         // An unlock to report.
