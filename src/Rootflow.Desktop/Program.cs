@@ -85,6 +85,16 @@ public static class Program
         var log = new DesktopErrorLog(PersistentDataFolder.Path);
         ErrorLog.Process = new ErrorLog(log.Write, collapseRepeats: true);
         NativeLibraryMessages.Route(log.WriteToFileOnly);
+        // Before anything is read: a second game on the folder would write over the first one's progress.
+        switch (DataFolderLock.Take(PersistentDataFolder.Path, out string? lockProblem))
+        {
+            case DataFolderLock.Outcome.HeldElsewhere:
+                ErrorLog.Process.Error($"Rootflow is already running with the data folder {PersistentDataFolder.Path}; this one stops and changes nothing.");
+                return 1;
+            case DataFolderLock.Outcome.Unavailable:
+                ErrorLog.Process.Error($"Could not lock the data folder {PersistentDataFolder.Path} ({lockProblem}); another game started on it would not be kept out.");
+                break;
+        }
         Startup.ApplySettings();
         RootflowGame.DisableTouchAsMouse();
         DesktopId.ClaimWindowClass();

@@ -45,6 +45,73 @@ public class SavesWindowTests
         Assert.Contains($"Received {name}: saving and quitting.", File.ReadAllText(Path.Combine(data, "rootflow.log")));
     }
 
+    // Two games started on one folder, the second up to 1.5 s after the first: the first solves a
+    // puzzle and quits, the second would idle and quit later, putting the puzzle back unsolved
+    // were it let in. One of them alone runs; the other says so at once and ends. Every fourth
+    // try then kills a game holding the folder and starts another, which must get in.
+    [Fact]
+    public void TwoGamesNeverShareADataFolder()
+    {
+        Requires.Display();
+        const int tries = 20;
+        string solver = GameProcess.TempFile("solve-and-quit.txt"), idler = GameProcess.TempFile("idle-and-quit.txt");
+        File.WriteAllText(solver, SolveThenMark + "300 quit\n");
+        File.WriteAllText(idler, "480 quit\n");
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        int lost = 0;
+        var clock = Stopwatch.StartNew();
+
+        Parallel.For(0, tries, new ParallelOptions { MaxDegreeOfParallelism = 5 }, attempt =>
+        {
+            string data = DataFolder();
+            var random = new Random(attempt);
+            using Process first = GameProcess.Start(new[] { "--data-dir", data, "--size", "360x640", "--input-script", solver }, redirect: true);
+            Task<string> firstErrors = first.StandardError.ReadToEndAsync();
+            _ = first.StandardOutput.ReadToEndAsync();
+            Thread.Sleep(random.Next(0, 1500));
+            GameProcess.Result second = GameProcess.Run("--data-dir", data, "--size", "360x640", "--input-script", idler);
+            if (!first.WaitForExit(120_000))
+            {
+                first.Kill();
+            }
+            // Either may have got there first; the other must have been turned away.
+            bool firstRan = first.ExitCode == 0 && second.ExitCode == 1;
+            (int code, string errors) refused = firstRan ? (second.ExitCode, second.Errors) : (first.ExitCode, firstErrors.Result);
+            string refusal = $"already running with the data folder {data}";
+            if ((firstRan ? second.ExitCode : first.ExitCode) != 1 || !refused.errors.Contains(refusal, StringComparison.Ordinal)
+                || refused.errors.Trim().Split('\n').Count(l => l.Contains(refusal, StringComparison.Ordinal)) != 1)
+            {
+                problems.Add($"try {attempt}: exit codes {first.ExitCode} and {second.ExitCode}; the one turned away said: {refused.errors}");
+            }
+            else if (!File.ReadAllText(Path.Combine(data, "rootflow.log")).Contains(refusal, StringComparison.Ordinal))
+            {
+                problems.Add($"try {attempt}: the refusal is not in the log");
+            }
+            if (firstRan && SavedRecords.Progress(data).highestPuzzleCompleted != 0)
+            {
+                Interlocked.Increment(ref lost);
+                problems.Add($"try {attempt}: the solved puzzle was lost");
+            }
+            if (attempt % 4 == 0)
+            {
+                // A game killed while it holds the folder keeps no one out.
+                using Process killed = GameProcess.Start(new[] { "--data-dir", data, "--size", "360x640", "--input-script", idler });
+                Thread.Sleep(2000);
+                killed.Kill();
+                killed.WaitForExit();
+                GameProcess.Result next = GameProcess.Run("--data-dir", data, "--size", "360x640", "--frames", "5");
+                if (next.ExitCode != 0)
+                {
+                    problems.Add($"try {attempt}: after a kill the next start ended with {next.ExitCode}: {next.Errors}");
+                }
+            }
+        });
+
+        string figures = $"{tries} tries of two starts on one folder: {lost} lost updates, {problems.Count} problems; {clock.Elapsed.TotalSeconds:0} s";
+        TestContext.Current.TestOutputHelper?.WriteLine(figures);
+        Assert.True(problems.IsEmpty, figures + "\n" + string.Join("\n", problems));
+    }
+
     [Fact]
     public void AMalformedKeySettingIsInTheLogFile()
     {
