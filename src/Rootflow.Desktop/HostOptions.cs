@@ -113,7 +113,7 @@ public sealed class HostOptions
             "Rootflow, a grid puzzle game: press a root and drag pipes through numbers that never go down.",
         [
             new("--data-dir", "DIR", "keep the save files in DIR (default: the per-user data folder)",
-                (o, value) => string.IsNullOrWhiteSpace(value) ? "--data-dir needs a folder" : Set(() => o.DataDir = FullFolder(value))),
+                (o, value) => string.IsNullOrWhiteSpace(value) ? "--data-dir needs a folder" : Folder("--data-dir", value, folder => o.DataDir = folder)),
 
             new("--orientation", "NAME", $"fix the phone's tilt, the window taking its shape: {OrientationList} (default: portrait in any window)",
                 (o, value) => OrientationNames.TryGetValue(value, out int orientation)
@@ -132,7 +132,9 @@ public sealed class HostOptions
                     : $"--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"{value}\""),
 
             new("--puzzle", "FILE", "play the puzzle in FILE (text form), anew whenever the file changes",
-                (o, value) => File.Exists(value) ? Set(() => o.PuzzlePath = Path.GetFullPath(value)) : $"--puzzle: no file \"{value}\""),
+                (o, value) => !File.Exists(value) ? $"--puzzle: no file \"{value}\""
+                    : Composition.TestPuzzleFile.Problem(value) is string problem ? $"--puzzle: \"{value}\" cannot be played: {problem}"
+                    : Set(() => o.PuzzlePath = Path.GetFullPath(value))),
 
             Testing("--frames", "N", "exit after N frames",
                 (o, value) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
@@ -141,7 +143,7 @@ public sealed class HostOptions
 
             Testing("--screenshot", "FILE.png", "write the last frame to FILE.png before exiting",
                 (o, value) => value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
-                    ? Set(() => o.ScreenshotPath = Path.GetFullPath(value))
+                    ? FileInExistingFolder("--screenshot", value, file => o.ScreenshotPath = file)
                     : $"--screenshot: the file must end in .png, got \"{value}\""),
 
             Testing("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
@@ -149,7 +151,7 @@ public sealed class HostOptions
 
             Testing("--measure", "FILE",
                 "run flat out (no vertical sync, no waiting for the clock) and write each frame's allocations, logic and drawing time to FILE",
-                (o, value) => string.IsNullOrWhiteSpace(value) ? "--measure needs a file" : Set(() => o.MeasurePath = Path.GetFullPath(value))),
+                (o, value) => string.IsNullOrWhiteSpace(value) ? "--measure needs a file" : FileInExistingFolder("--measure", value, file => o.MeasurePath = file)),
 
             Testing("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
                 (o, value) => value is "game" or "drawing-test" or "glyphs"
@@ -177,9 +179,11 @@ public sealed class HostOptions
                 }),
 
             new("--date", "YYYY-MM-DD", "open the daily puzzle of this day at launch (default: the puzzle the game was left on)",
-                (o, value) => DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
-                    ? Set(() => o.Date = day)
-                    : $"--date: expected a day as YYYY-MM-DD, got \"{value}\""),
+                (o, value) => !DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly day)
+                    ? $"--date: expected a day as YYYY-MM-DD, got \"{value}\""
+                    : day < FirstDay || day > LastDay
+                    ? $"--date: expected a day from {FirstDay:yyyy-MM-dd} to {LastDay:yyyy-MM-dd}, got \"{value}\""
+                    : Set(() => o.Date = day)),
 
             new("--code", "CODE", "play the puzzle of this code at launch: a pack number, or a generated puzzle's code as Ctrl+C copies it",
                 (o, value) => Puzzles.PuzzleCode.TryParse(value, out Puzzles.PuzzleCode code, out string? problem)
@@ -199,6 +203,65 @@ public sealed class HostOptions
         }
 
         private static string FullFolder(string value) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
+
+        // The days the game plays: the streak and the archive step back from the day given, and the
+        // calendar's first and last days leave no room to step; these leave centuries on each side.
+        private static readonly DateOnly FirstDay = new(2000, 1, 1), LastDay = new(9000, 12, 31);
+
+        // A folder that is not a file, nor under one; it need not exist yet, as the game makes it.
+        private static string? Folder(string option, string value, Action<string> store)
+        {
+            if (FullPathOf(option, value, out string full) is string bad)
+            {
+                return bad;
+            }
+            full = Path.TrimEndingDirectorySeparator(full);
+            for (string? at = full; !string.IsNullOrEmpty(at) && !Directory.Exists(at); at = Path.GetDirectoryName(at))
+            {
+                if (File.Exists(at))
+                {
+                    return at == full ? $"{option}: {full} is a file, not a folder" : $"{option}: {full} is under {at}, which is a file, not a folder";
+                }
+            }
+            return Set(() => store(full));
+        }
+
+        // A file to be written, in a folder that is there: the game never makes folders where a path happens to point.
+        private static string? FileInExistingFolder(string option, string value, Action<string> store)
+        {
+            if (FullPathOf(option, value, out string full) is string bad)
+            {
+                return bad;
+            }
+            string folder = Path.GetDirectoryName(full) ?? full;
+            if (!Directory.Exists(folder))
+            {
+                return $"{option}: the folder {folder} does not exist";
+            }
+            if (Directory.Exists(full))
+            {
+                return $"{option}: {full} is a folder";
+            }
+            return Set(() => store(full));
+        }
+
+        private static string? FullPathOf(string option, string value, out string full)
+        {
+            full = "";
+            if (value.Contains('\0', StringComparison.Ordinal))
+            {
+                return $"{option}: the name holds a NUL character";
+            }
+            try
+            {
+                full = Path.GetFullPath(value);
+                return null;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return $"{option}: \"{value}\" is no path ({e.Message})";
+            }
+        }
 
         /// <summary>The whole numbers <paramref name="value"/> holds between separators, or null if any part is not one.</summary>
         private static int[]? WholeNumbers(string value, char separator)

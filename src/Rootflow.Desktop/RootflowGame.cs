@@ -472,7 +472,6 @@ public sealed class RootflowGame : Game
         }
         using var texture = new Texture2D(GraphicsDevice, w, h);
         texture.SetData(pixels);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using FileStream file = File.Create(path);
         texture.SaveAsPng(file, w, h);
     }

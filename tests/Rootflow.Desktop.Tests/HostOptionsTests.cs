@@ -148,6 +148,46 @@ public class HostOptionsTests
         Assert.Equal(expected, error);
     }
 
+    // {tmp} is a folder of the test's own holding "file", "huge.txt" (a byte over 1 MB), "wide.txt"
+    // (one row of 65 cells) and "widest.txt" (64); nothing else is there.
+    [Theory]
+    [InlineData("--screenshot", "{tmp}/missing/shot.png", "--screenshot: the folder {tmp}/missing does not exist")]
+    [InlineData("--screenshot", "{tmp}/shot.png", null)]
+    [InlineData("--measure", "{tmp}/missing/frames.txt", "--measure: the folder {tmp}/missing does not exist")]
+    [InlineData("--measure", "{tmp}", "--measure: {tmp} is a folder")]
+    [InlineData("--measure", "{tmp}/frames.txt", null)]
+    [InlineData("--data-dir", "{tmp}/file", "--data-dir: {tmp}/file is a file, not a folder")]
+    [InlineData("--data-dir", "{tmp}/file/saves", "--data-dir: {tmp}/file/saves is under {tmp}/file, which is a file, not a folder")]
+    [InlineData("--data-dir", "{tmp}/new/saves", null)] // made by the game
+    [InlineData("--data-dir", "{tmp}/sa\0ves", "--data-dir: the name holds a NUL character")]
+    [InlineData("--puzzle", "{tmp}/huge.txt", "--puzzle: \"{tmp}/huge.txt\" cannot be played: it holds 1048577 bytes, more than the 1048576 (1 MB) a puzzle file may have")]
+    [InlineData("--puzzle", "{tmp}/wide.txt", "--puzzle: \"{tmp}/wide.txt\" cannot be played: the board is 1 × 65; a puzzle played from a file may have at most 64 rows and 64 columns")]
+    [InlineData("--puzzle", "{tmp}/widest.txt", null)]
+    [InlineData("--date", "0001-01-01", "--date: expected a day from 2000-01-01 to 9000-12-31, got \"0001-01-01\"")]
+    [InlineData("--date", "9999-12-31", "--date: expected a day from 2000-01-01 to 9000-12-31, got \"9999-12-31\"")]
+    [InlineData("--date", "2000-01-01", null)]
+    [InlineData("--date", "9000-12-31", null)]
+    public void OptionsThatCouldDoHarmAreRefusedAtOnce(string option, string value, string expected)
+    {
+        string tmp = Directory.CreateTempSubdirectory("rootflow-options-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(tmp, "file"), "");
+            File.WriteAllBytes(Path.Combine(tmp, "huge.txt"), new byte[(1 << 20) + 1]);
+            File.WriteAllText(Path.Combine(tmp, "wide.txt"), "X" + string.Concat(Enumerable.Repeat(" 1", 64)));
+            File.WriteAllText(Path.Combine(tmp, "widest.txt"), "X" + string.Concat(Enumerable.Repeat(" 1", 63)));
+
+            HostOptions.Parse(new[] { option, value.Replace("{tmp}", tmp, StringComparison.Ordinal) }, out string error);
+
+            Assert.Equal(expected?.Replace("{tmp}", tmp, StringComparison.Ordinal), error);
+            Assert.Equal(new[] { "file", "huge.txt", "wide.txt", "widest.txt" }, Directory.GetFileSystemEntries(tmp).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
+
     private static readonly string[] PlayerOptions =
         ["--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--code", "--help", "--version"];
 
