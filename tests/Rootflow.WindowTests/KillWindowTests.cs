@@ -76,6 +76,134 @@ public class KillWindowTests
         Assert.True(total.Kills >= kills * 3 / 4, figures);
     }
 
+    // A kill 0 to 2 s after a completion, with no quit, pause or focus change in between: what was
+    // completed is on disk. In the pack each run of a lane solves the puzzle its folder opens; in
+    // daily play each solves a day's puzzle of its own, opened with --date. The pipe
+    // marks are toggled two frames after the completing release: that write of preferences.json,
+    // seen from here, says the completion has happened. ROOTFLOW_COMPLETION_KILLS sets the kills
+    // of each kind (100 by default).
+    [Theory]
+    [InlineData("pack")]
+    [InlineData("daily")]
+    public void AKillJustAfterACompletionLosesNothing(string play)
+    {
+        Requires.Display();
+        const int completionLanes = 8;
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("ROOTFLOW_COMPLETION_KILLS"), out int k) ? k : 100;
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        int done = 0, lost = 0;
+        var clock = Stopwatch.StartNew();
+
+        Parallel.For(0, completionLanes, new ParallelOptions { MaxDegreeOfParallelism = completionLanes }, lane =>
+        {
+            var random = new Random(20270102 + lane);
+            string data = Path.GetDirectoryName(GameProcess.TempFile($"completion-{play}-{lane}/x"))!;
+            for (int run = 0; run < (kills + completionLanes - 1) / completionLanes && Volatile.Read(ref done) < kills; run++)
+            {
+                // Mondays and Tuesdays (5 x 5), so that a run is short; each lane and run a day of its own.
+                int nth = lane * 1000 + run;
+                DateOnly day = new DateOnly(2030, 1, 7).AddDays(7 * nth + nth % 2);
+                (string script, int index) = play == "pack" ? SolvePackPuzzle(data) : SolveDailyPuzzle(day);
+                string scriptFile = GameProcess.TempFile($"completion-{play}-{lane}-{run}.txt");
+                File.WriteAllText(scriptFile, script);
+                string marks = Path.Combine(data, "preferences.json");
+                string marksBefore = File.Exists(marks) ? File.ReadAllText(marks) : null;
+                var args = new List<string> { "--data-dir", data, "--size", "360x640", "--input-script", scriptFile };
+                if (play == "daily")
+                {
+                    args.AddRange(new[] { "--date", GeneratedRecords.DayText(day) });
+                }
+                using Process game = GameProcess.Start(args);
+                var waited = Stopwatch.StartNew();
+                while ((File.Exists(marks) ? File.ReadAllText(marks) : null) == marksBefore && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+                {
+                    Thread.Sleep(5);
+                }
+                if (game.HasExited || waited.Elapsed >= TimeSpan.FromSeconds(60))
+                {
+                    problems.Add($"{play} lane {lane} run {run}: the script never got past the completion");
+                    game.Kill();
+                    game.WaitForExit();
+                    continue;
+                }
+                Thread.Sleep(random.Next(0, 2000));
+                GameProcess.Signal(game, SIGKILL);
+                game.WaitForExit();
+                Interlocked.Increment(ref done);
+                bool kept;
+                lock (reading)
+                {
+                    kept = play == "pack"
+                        ? SavedRecords.Progress(data).highestPuzzleCompleted >= index
+                        : GeneratedRecords.Load(data).IsSolved(day);
+                }
+                if (!kept)
+                {
+                    Interlocked.Increment(ref lost);
+                    problems.Add($"{play} lane {lane} run {run}: the completion of {(play == "pack" ? $"puzzle {index}" : GeneratedRecords.DayText(day))} was lost");
+                }
+                foreach (string leftover in Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories))
+                {
+                    File.Delete(leftover); // a kill mid-write may leave one; a later run would remove it after a minute
+                }
+            }
+        });
+
+        string figures = $"{play}: {done} kills 0-2 s after a completion, {lost} completions lost; {clock.Elapsed.TotalSeconds:0} s";
+        TestContext.Current.TestOutputHelper?.WriteLine(figures);
+        Console.WriteLine(figures);
+        Assert.True(problems.IsEmpty, figures + "\n" + string.Join("\n", problems.Take(20)));
+        Assert.True(done >= kills, figures);
+    }
+
+    // The pack's puzzle the folder opens, solved, then the marks toggled.
+    private static (string, int) SolvePackPuzzle(string data)
+    {
+        int index = PuzzleThatOpens(data);
+        var script = new StringBuilder();
+        int frame = Drags(script, 10, pack.Value.GetPuzzle(index));
+        script.Append(CultureInfo.InvariantCulture, $"{frame + 2} key c\n");
+        return (script.ToString(), index);
+    }
+
+    // The day's puzzle, which --date opens at launch, solved, then the marks toggled.
+    private static (string, int) SolveDailyPuzzle(DateOnly day)
+    {
+        var script = new StringBuilder();
+        int frame = Drags(script, 120, DailyPuzzles.Generate(day, TestContext.Current.CancellationToken).Puzzle, step: 1); // once it shows
+        script.Append(CultureInfo.InvariantCulture, $"{frame + 2} key c\n");
+        return (script.ToString(), -1);
+    }
+
+    private static int PuzzleThatOpens(string data)
+    {
+        int highest, wanted;
+        lock (reading)
+        {
+            highest = File.Exists(data + SaveData.dataFileName) ? SavedRecords.Progress(data).highestPuzzleCompleted : -1;
+            wanted = File.Exists(data + LocalData.dataFileName) ? SavedRecords.Local(data).puzzleToPlayOnLaunch : 0;
+        }
+        return Math.Clamp(Math.Min(wanted, highest + 1), 0, pack.Value.Count - 1);
+    }
+
+    // Each pipe of a solution dragged from its root, cell by cell, from the frame given; the frame of the last release.
+    private static int Drags(StringBuilder script, int frame, Puzzle puzzle, int step = 2)
+    {
+        foreach (IReadOnlyList<Utilities.Coords> pipe in Solver.Search(puzzle, limit: 1).Solutions[0].Pipes)
+        {
+            script.Append(CultureInfo.InvariantCulture, $"{frame} mouse-down world {pipe[0].col + 0.5} {-pipe[0].row - 0.5}\n");
+            foreach (Utilities.Coords cell in pipe.Skip(1))
+            {
+                frame += step;
+                script.Append(CultureInfo.InvariantCulture, $"{frame} mouse-move world {cell.col + 0.5} {-cell.row - 0.5}\n");
+            }
+            frame += step;
+            script.Append(CultureInfo.InvariantCulture, $"{frame} mouse-up\n");
+            frame += 2;
+        }
+        return frame - 2;
+    }
+
     private static Figures RunLane(int lane, int killsWanted)
     {
         var figures = new Figures();
@@ -200,28 +328,8 @@ public class KillWindowTests
     // write), so that a kill finds the game writing as often as playing.
     private static string SolveWhatOpens(string data)
     {
-        int highest, wanted;
-        lock (reading)
-        {
-            highest = File.Exists(data + SaveData.dataFileName) ? SavedRecords.Progress(data).highestPuzzleCompleted : -1;
-            wanted = File.Exists(data + LocalData.dataFileName) ? SavedRecords.Local(data).puzzleToPlayOnLaunch : 0;
-        }
-        int index = Math.Clamp(Math.Min(wanted, highest + 1), 0, pack.Value.Count - 1);
-        Puzzle puzzle = pack.Value.GetPuzzle(index);
         var script = new StringBuilder();
-        int frame = 10;
-        foreach (IReadOnlyList<Utilities.Coords> pipe in Solver.Search(puzzle, limit: 1).Solutions[0].Pipes)
-        {
-            script.Append(CultureInfo.InvariantCulture, $"{frame} mouse-down world {pipe[0].col + 0.5} {-pipe[0].row - 0.5}\n");
-            foreach (Utilities.Coords cell in pipe.Skip(1))
-            {
-                frame += 2;
-                script.Append(CultureInfo.InvariantCulture, $"{frame} mouse-move world {cell.col + 0.5} {-cell.row - 0.5}\n");
-            }
-            frame += 2;
-            script.Append(CultureInfo.InvariantCulture, $"{frame} mouse-up\n");
-            frame += 2;
-        }
+        int frame = Drags(script, 10, pack.Value.GetPuzzle(PuzzleThatOpens(data))) + 2;
         for (int toggle = 0; toggle < 40; toggle++)
         {
             frame += 15;
