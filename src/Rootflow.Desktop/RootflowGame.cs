@@ -279,6 +279,7 @@ public sealed class RootflowGame : Game
         }
         try
         {
+            DeliverPendingInput();
             scene?.Close();
         }
         catch (Exception e)
@@ -316,6 +317,32 @@ public sealed class RootflowGame : Game
             Thread.Sleep(sleep < TimeSpan.FromMilliseconds(1) ? sleep : TimeSpan.FromMilliseconds(1));
         }
         return true;
+    }
+
+    /// <summary>
+    /// A tap released just before the window was closed reached the queue in the same pass as the
+    /// close, and no frame has taken it: the scene is given it now, a frame for each event it can
+    /// take (a press and its release take two) and one for what the release sets off, so that what
+    /// the player did last is in what the quit saves.
+    /// </summary>
+    private void DeliverPendingInput()
+    {
+        for (int frame = 0; frame < 4 && scene is not null && script is null && input?.Queue.HasPending == true; frame++)
+        {
+            RunLastFrame();
+            if (!input.Queue.HasPending)
+            {
+                RunLastFrame();
+            }
+        }
+    }
+
+    private void RunLastFrame()
+    {
+        ReportInput();
+        runtime.Clock.BeginFrame(FixedFrameSeconds, options.FixedTimeStep ? null : (float)realClock.Elapsed.TotalSeconds);
+        scene!.RunFrame();
+        framesRun++;
     }
 
     /// <summary>

@@ -50,8 +50,13 @@ public class DrivenWindowTests
         Assert.True(ShowsTheInterface(game.Capture(fromRoot: true)));
     }
 
-    /// <summary>Clicks the sound button (the second lit icon of the bottom row); the setting saved at the close is off.</summary>
-    private static void ClickTheSoundButton(int holdMs)
+    /// <summary>
+    /// Clicks the sound button (the second lit icon of the bottom row); the setting saved at the
+    /// close is off. Unless <paramref name="closeAtOnce"/>, the close waits until the icon shows the change.
+    /// </summary>
+    private static void ClickTheSoundButton(int holdMs) => ClickTheSoundButton(holdMs, closeAtOnce: false);
+
+    private static void ClickTheSoundButton(int holdMs, bool closeAtOnce)
     {
         using var screen = VirtualScreen.Start(1920, 1080);
         string data = FreshDataDir();
@@ -62,6 +67,12 @@ public class DrivenWindowTests
         int lit = new Screenshot(before).Count(sound, Bright);
 
         game.Click((sound.Left + sound.Right) / 2, (sound.Top + sound.Bottom) / 2, holdMs);
+        if (closeAtOnce)
+        {
+            Assert.Equal(0, game.Close());
+            Assert.False(SavedRecords.Local(data).soundOn);
+            return;
+        }
 
         // The icon first dims as pressed, then shows sound off: wait until it has changed and holds still.
         int? last = null;
@@ -120,6 +131,15 @@ public class DrivenWindowTests
     {
         Requires.VirtualScreens();
         Taps[tap](0);
+    }
+
+    // The release and the close reach the game together, before any frame has taken the release:
+    // the click still counts, and the quit saves it.
+    [Fact]
+    public void ATapJustBeforeTheWindowClosesIsSaved()
+    {
+        Requires.VirtualScreens();
+        ClickTheSoundButton(0, closeAtOnce: true);
     }
 
     [Fact]
