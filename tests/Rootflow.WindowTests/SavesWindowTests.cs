@@ -144,13 +144,14 @@ public class SavesWindowTests
     public void WithoutAHomeFolderTheGameSaysWhereSavesCouldGoAndStops()
     {
         string cwd = Directory.CreateDirectory(Path.GetDirectoryName(GameProcess.TempFile("cwd/x"))!).FullName;
-        var environment = new Dictionary<string, string> { ["HOME"] = "/nonexistent", ["XDG_DATA_HOME"] = null };
+        string noHome = Path.Combine(cwd, "no-home"); // never made
+        var environment = new Dictionary<string, string> { ["HOME"] = noHome, ["XDG_DATA_HOME"] = null };
 
         // Started in an empty folder, where a relative data folder would go.
         GameProcess.Result run = GameProcess.RunFrom(environment, null, cwd, "--frames", "2");
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("the home folder /nonexistent does not exist, so the saves have nowhere to go. Name a folder for them with --data-dir DIR", run.Errors);
+        Assert.Contains($"the home folder {noHome} does not exist, so the saves have nowhere to go. Name a folder for them with --data-dir DIR", run.Errors);
         Assert.Empty(Directory.EnumerateFileSystemEntries(cwd));
     }
 }

@@ -46,17 +46,20 @@ public class PersistentDataFolderTests : IDisposable
         Assert.Equal(expected, PersistentDataFolder.Path);
     }
 
+    // {missing} is a folder inside the temporary folder that is never made.
     [Theory]
-    [InlineData("/nonexistent", null, "the home folder /nonexistent does not exist")]
-    [InlineData("/nonexistent", "/srv/data", null)] // an absolute XDG_DATA_HOME needs no home
-    [InlineData("/nonexistent", "data", "the home folder /nonexistent does not exist")]
+    [InlineData("{missing}", null, "the home folder {missing} does not exist")]
+    [InlineData("{missing}", "/srv/data", null)] // an absolute XDG_DATA_HOME needs no home
+    [InlineData("{missing}", "data", "the home folder {missing} does not exist")]
     public void WithoutAHomeFolderThereIsNoDefaultRatherThanARelativeOne(string home, string dataHome, string problem)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
-        Environment.SetEnvironmentVariable("HOME", home);
+        string missing = Path.Combine(Path.GetTempPath(), "rootflow-no-home-" + Guid.NewGuid().ToString("N"));
+        problem = problem?.Replace("{missing}", missing, StringComparison.Ordinal);
+        Environment.SetEnvironmentVariable("HOME", home.Replace("{missing}", missing, StringComparison.Ordinal));
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", dataHome);
 
         string found = PersistentDataFolder.DefaultPath(out string why);
