@@ -13,7 +13,8 @@ public class AchievementPollingTests : ServicesTest
     private void Launch(int highestCompleted = -1, double playTime = 0)
     {
         WriteEnciphered(SaveData.dataFileName, Json(new SaveData { highestPuzzleCompleted = highestCompleted, totalPlayTime = playTime }));
-        game = new GameWorld(runtime, GameWorld.Pack(10), client);
+        // As long as the real pack: a record never reads beyond the pack's last puzzle.
+        game = new GameWorld(runtime, GameWorld.Pack(501), client);
     }
 
     [Fact]
