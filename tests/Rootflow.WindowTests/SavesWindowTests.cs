@@ -112,6 +112,77 @@ public class SavesWindowTests
         Assert.True(problems.IsEmpty, figures + "\n" + string.Join("\n", problems));
     }
 
+    // Every file the game reads in its data folder, with something in its place that is no
+    // regular file: the start goes on, waits on none of them, and names each in a line.
+    [Fact]
+    public void NoOddFileInPlaceOfAGameFileHoldsTheStart()
+    {
+        Requires.Display();
+        string[] files = { "data_save.bvx", "data_local.bvx", "generated.json", "preferences.json", "desktop-window.json", "services/profile.json", "rootflow.log" };
+        string[] kinds = { "FIFO", "socket", "folder" };
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var clock = Stopwatch.StartNew();
+
+        Parallel.ForEach(files.SelectMany(file => kinds.Select(kind => (file, kind))), new ParallelOptions { MaxDegreeOfParallelism = 7 }, item =>
+        {
+            // Short: a socket's path may have at most 108 characters.
+            string data = Directory.CreateTempSubdirectory("rf").FullName;
+            string path = Path.Combine(data, item.file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (item.file.StartsWith("services/", StringComparison.Ordinal))
+            {
+                // The profile is read at a start only by a game that signed in before.
+                File.WriteAllBytes(Path.Combine(data, "data_local.bvx"), Storage.StorageUtilities.ConvertToBytes(new Storage.LocalData { authenticatedToSocialOnce = true }));
+            }
+            using System.Net.Sockets.Socket socket = item.kind == "socket" ? new(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified) : null;
+            switch (item.kind)
+            {
+                case "FIFO":
+                    using (Process mkfifo = Process.Start("mkfifo", path))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+                    break;
+                case "socket":
+                    socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                    break;
+                default:
+                    Directory.CreateDirectory(path);
+                    break;
+            }
+
+            using Process game = GameProcess.Start(new[] { "--data-dir", data, "--size", "360x640", "--frames", "20" }, redirect: true);
+            Task<string> errors = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            if (!game.WaitForExit(60_000))
+            {
+                game.Kill();
+                problems.Add($"a {item.kind} as {item.file}: still running after a minute");
+                return;
+            }
+            string log = File.Exists(Path.Combine(data, "rootflow.log")) && item.file != "rootflow.log" ? File.ReadAllText(Path.Combine(data, "rootflow.log")) : "";
+            string name = Path.GetFileName(item.file);
+            socket?.Dispose();
+            Directory.Delete(data, recursive: true);
+            if (game.ExitCode != 0)
+            {
+                problems.Add($"a {item.kind} as {item.file}: exit code {game.ExitCode}: {errors.Result}");
+            }
+            // The log is opened only for a line to write: with nothing to log, its odd file is never touched.
+            bool logOpened = item.file != "rootflow.log" || errors.Result.Split('\n').Any(line => line.Length > 20 && char.IsAsciiDigit(line[0]) && line[4] == '-');
+            if (game.ExitCode == 0 && logOpened
+                && (!errors.Result.Split('\n').Any(line => line.Contains(name, StringComparison.Ordinal) && line.Contains(item.kind, StringComparison.Ordinal))
+                    || (item.file != "rootflow.log" && !log.Contains(name, StringComparison.Ordinal))))
+            {
+                problems.Add($"a {item.kind} as {item.file}: no line names it; the game printed: {errors.Result}");
+            }
+        });
+
+        string figures = $"{files.Length} files x {kinds.Length} kinds: {problems.Count} problems; {clock.Elapsed.TotalSeconds:0} s";
+        TestContext.Current.TestOutputHelper?.WriteLine(figures);
+        Assert.True(problems.IsEmpty, figures + "\n" + string.Join("\n", problems));
+    }
+
     [Fact]
     public void AMalformedKeySettingIsInTheLogFile()
     {

@@ -116,9 +116,11 @@ public static class PosixFiles
         return StreamOfRegularFile(handle, FileAccess.ReadWrite, out problem);
     }
 
+    // Opening for writing without waiting gives ENXIO for a FIFO no one reads and for a socket.
     private static string WhyNotOpened(string path, int error) =>
         new FileInfo(path).LinkTarget is not null ? "it is a symbolic link"
-        : error == noSuchDevice ? "it is not a regular file (a socket or a device without its driver)"
+        : Directory.Exists(path) ? "it is a folder, not a file"
+        : error == noSuchDevice ? "it is a FIFO or a socket, not a regular file"
         : Marshal.GetPInvokeErrorMessage(error);
 
     // The stream over an open descriptor, when it is a regular file; else the descriptor is closed.
