@@ -113,13 +113,13 @@ public class SavesWindowTests
     }
 
     // Every file the game reads in its data folder, with something in its place that is no
-    // regular file: the start goes on, waits on none of them, and names each in a line.
+    // regular file: the start goes on, waits on none of them, follows no link, and names each in a line.
     [Fact]
     public void NoOddFileInPlaceOfAGameFileHoldsTheStart()
     {
         Requires.Display();
         string[] files = { "data_save.bvx", "data_local.bvx", "generated.json", "preferences.json", "desktop-window.json", "services/profile.json", "rootflow.log" };
-        string[] kinds = { "FIFO", "socket", "folder" };
+        string[] kinds = { "FIFO", "socket", "folder", "symbolic link" };
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         var clock = Stopwatch.StartNew();
 
@@ -146,8 +146,13 @@ public class SavesWindowTests
                 case "socket":
                     socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
                     break;
-                default:
+                case "folder":
                     Directory.CreateDirectory(path);
+                    break;
+                default:
+                    // To a file outside the data folder, which the game must not read through it.
+                    File.CreateSymbolicLink(path, GameProcess.TempFile("outside"));
+                    File.WriteAllText(new FileInfo(path).LinkTarget!, "{}");
                     break;
             }
 
