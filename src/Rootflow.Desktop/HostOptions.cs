@@ -147,7 +147,9 @@ public sealed class HostOptions
                     : $"--screenshot: the file must end in .png, got \"{value}\""),
 
             Testing("--input-script", "FILE", "play timed pointer and key events from FILE (see README)",
-                (o, value) => File.Exists(value) ? Set(() => o.InputScriptPath = Path.GetFullPath(value)) : $"--input-script: no file \"{value}\""),
+                (o, value) => !File.Exists(value) ? $"--input-script: no file \"{value}\""
+                    : RegularFileProblem(value) is string problem ? $"--input-script: \"{value}\" cannot be read: {problem}"
+                    : Set(() => o.InputScriptPath = Path.GetFullPath(value))),
 
             Testing("--measure", "FILE",
                 "run flat out (no vertical sync, no waiting for the clock) and write each frame's allocations, logic and drawing time to FILE",
@@ -243,6 +245,13 @@ public sealed class HostOptions
                 return $"{option}: {full} is a folder";
             }
             return Set(() => store(full));
+        }
+
+        // Read whole at start: a FIFO there would hold the start until someone wrote to it.
+        private static string? RegularFileProblem(string file)
+        {
+            using FileStream? stream = PosixFiles.OpenRegularForReading(file, out string? problem);
+            return stream is null ? problem ?? "there is no such file" : null;
         }
 
         private static string? FullPathOf(string option, string value, out string full)

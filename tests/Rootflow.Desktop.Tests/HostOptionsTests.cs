@@ -149,7 +149,7 @@ public class HostOptionsTests
     }
 
     // {tmp} is a folder of the test's own holding "file", "huge.txt" (a byte over 1 MB), "wide.txt"
-    // (one row of 65 cells) and "widest.txt" (64); nothing else is there.
+    // (one row of 65 cells), "widest.txt" (64) and "fifo"; nothing else is there.
     [Theory]
     [InlineData("--screenshot", "{tmp}/missing/shot.png", "--screenshot: the folder {tmp}/missing does not exist")]
     [InlineData("--screenshot", "{tmp}/shot.png", null)]
@@ -163,6 +163,9 @@ public class HostOptionsTests
     [InlineData("--puzzle", "{tmp}/huge.txt", "--puzzle: \"{tmp}/huge.txt\" cannot be played: it holds 1048577 bytes, more than the 1048576 (1 MB) a puzzle file may have")]
     [InlineData("--puzzle", "{tmp}/wide.txt", "--puzzle: \"{tmp}/wide.txt\" cannot be played: the board is 1 × 65; a puzzle played from a file may have at most 64 rows and 64 columns")]
     [InlineData("--puzzle", "{tmp}/widest.txt", null)]
+    [InlineData("--puzzle", "{tmp}/fifo", "--puzzle: \"{tmp}/fifo\" cannot be played: it is a FIFO, not a regular file")]
+    [InlineData("--input-script", "{tmp}/fifo", "--input-script: \"{tmp}/fifo\" cannot be read: it is a FIFO, not a regular file")]
+    [InlineData("--input-script", "{tmp}/widest.txt", null)]
     [InlineData("--date", "0001-01-01", "--date: expected a day from 2000-01-01 to 9000-12-31, got \"0001-01-01\"")]
     [InlineData("--date", "9999-12-31", "--date: expected a day from 2000-01-01 to 9000-12-31, got \"9999-12-31\"")]
     [InlineData("--date", "2000-01-01", null)]
@@ -176,11 +179,15 @@ public class HostOptionsTests
             File.WriteAllBytes(Path.Combine(tmp, "huge.txt"), new byte[(1 << 20) + 1]);
             File.WriteAllText(Path.Combine(tmp, "wide.txt"), "X" + string.Concat(Enumerable.Repeat(" 1", 64)));
             File.WriteAllText(Path.Combine(tmp, "widest.txt"), "X" + string.Concat(Enumerable.Repeat(" 1", 63)));
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(tmp, "fifo")))
+            {
+                mkfifo.WaitForExit(); // read whole at start, where waiting on it would hold the game
+            }
 
             HostOptions.Parse(new[] { option, value.Replace("{tmp}", tmp, StringComparison.Ordinal) }, out string error);
 
             Assert.Equal(expected?.Replace("{tmp}", tmp, StringComparison.Ordinal), error);
-            Assert.Equal(new[] { "file", "huge.txt", "wide.txt", "widest.txt" }, Directory.GetFileSystemEntries(tmp).Select(Path.GetFileName).Order());
+            Assert.Equal(new[] { "fifo", "file", "huge.txt", "wide.txt", "widest.txt" }, Directory.GetFileSystemEntries(tmp).Select(Path.GetFileName).Order());
         }
         finally
         {
