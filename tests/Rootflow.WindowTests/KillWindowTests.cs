@@ -88,7 +88,7 @@ public class KillWindowTests
     public void AKillJustAfterACompletionLosesNothing(string play)
     {
         Requires.Display();
-        const int completionLanes = 8;
+        const int completionLanes = lanes; // as many games at once as the random kills, beside the other window tests
         int kills = int.TryParse(Environment.GetEnvironmentVariable("ROOTFLOW_COMPLETION_KILLS"), out int k) ? k : 100;
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         int done = 0, lost = 0;

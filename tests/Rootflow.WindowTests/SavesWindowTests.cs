@@ -61,7 +61,7 @@ public class SavesWindowTests
         int lost = 0;
         var clock = Stopwatch.StartNew();
 
-        Parallel.For(0, tries, new ParallelOptions { MaxDegreeOfParallelism = 5 }, attempt =>
+        Parallel.For(0, tries, new ParallelOptions { MaxDegreeOfParallelism = 3 }, attempt => // two games each
         {
             string data = DataFolder();
             var random = new Random(attempt);
