@@ -55,8 +55,9 @@ public class SavesWindowTests
         Requires.Display();
         const int tries = 20;
         string solver = GameProcess.TempFile("solve-and-quit.txt"), idler = GameProcess.TempFile("idle-and-quit.txt");
-        File.WriteAllText(solver, SolveThenMark + "300 quit\n");
-        File.WriteAllText(idler, "480 quit\n");
+        // The first solves once the second has read the records (2 s in), so that the second holds the unsolved ones.
+        File.WriteAllText(solver, "130 mouse-down world 0.5 -0.5\n132 mouse-move world 1.5 -0.5\n134 mouse-move world 2.5 -0.5\n136 mouse-up\n200 quit\n");
+        File.WriteAllText(idler, "300 quit\n");
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         int lost = 0;
         var clock = Stopwatch.StartNew();
@@ -87,7 +88,8 @@ public class SavesWindowTests
             {
                 problems.Add($"try {attempt}: the refusal is not in the log");
             }
-            if (firstRan && SavedRecords.Progress(data).highestPuzzleCompleted != 0)
+            // Whenever the first game played, its solved puzzle must be what the folder holds in the end.
+            if (first.ExitCode == 0 && SavedRecords.Progress(data).highestPuzzleCompleted != 0)
             {
                 Interlocked.Increment(ref lost);
                 problems.Add($"try {attempt}: the solved puzzle was lost");
