@@ -120,7 +120,7 @@ public class SavesWindowTests
     public void NoOddFileInPlaceOfAGameFileHoldsTheStart()
     {
         Requires.Display();
-        string[] files = { "data_save.bvx", "data_local.bvx", "generated.json", "preferences.json", "desktop-window.json", "services/profile.json", "rootflow.log" };
+        string[] files = { "data_save.bvx", "data_local.bvx", "generated.json", "boards.json", "preferences.json", "desktop-window.json", "services/profile.json", "rootflow.log" };
         string[] kinds = { "FIFO", "socket", "folder", "symbolic link" };
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         var clock = Stopwatch.StartNew();

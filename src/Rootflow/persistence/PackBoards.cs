@@ -22,12 +22,15 @@ public sealed class PackBoards
     /// <summary>Oldest first.</summary>
     public List<PackBoard> boards = new();
 
-    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+    public static string PathIn(string? folder) => Path.Join(folder, FileName);
 
     public static PackBoards Load(string folder)
     {
         PackBoards loaded = PlainRecordFile.Load<PackBoards>(PathIn(folder), "the pipes left on the pack's puzzles start afresh, and the file is kept aside");
-        loaded.Sanitize();
+        if (loaded.Sanitize() is int dropped and > 0)
+        {
+            ErrorLog.Process.Error($"{PathIn(folder)}: the pipes of {dropped} puzzles name a direction that is none of the four and are left out; the rest is kept.");
+        }
         return loaded;
     }
 
@@ -44,7 +47,7 @@ public sealed class PackBoards
             boards.RemoveRange(0, Math.Max(1, boards.Count / 4));
             bytes = Encoding.UTF8.GetBytes(JsonRecords.ToJson(this));
         }
-        return WholeFile.Write(PathIn(folder), bytes);
+        return PlainRecordFile.IsInAFolder(PathIn(folder)) && WholeFile.Write(PathIn(folder), bytes);
     }
 
     /// <summary>The pipes kept for the puzzle at <paramref name="index"/>, if it still has the text <paramref name="puzzle"/>; null otherwise.</summary>
@@ -86,20 +89,27 @@ public sealed class PackBoards
     private int Find(int index) => boards.FindIndex(b => b.index == index);
 
     // A file may hold anything JSON allows: nulls, negative indices, one puzzle twice, too many.
-    private void Sanitize()
+    // Returns how many boards were left out for pipes that name no direction.
+    private int Sanitize()
     {
+        int dropped = 0;
         var newestFirst = new List<PackBoard>();
         var seen = new HashSet<int>();
         for (int i = (boards?.Count ?? 0) - 1; i >= 0 && newestFirst.Count < MaxBoards; i--)
         {
             PackBoard? board = boards![i];
-            if (board is { index: >= 0, puzzle: not null, pipes: not null } && seen.Add(board.index))
+            if (board is { pipes: not null } && !AreAllDirections(board.pipes))
+            {
+                dropped++;
+            }
+            else if (board is { index: >= 0, puzzle: not null, pipes: not null } && seen.Add(board.index))
             {
                 newestFirst.Add(board);
             }
         }
         newestFirst.Reverse();
         boards = newestFirst;
+        return dropped;
     }
 }
 

@@ -34,7 +34,7 @@ internal static class PlainRecordFile
         IsInAFolder(path) && WholeFile.Write(path, Encoding.UTF8.GetBytes(JsonRecords.ToJson(record)));
 
     // The data folder is always a full path: a file named without one would land wherever the game was started.
-    private static bool IsInAFolder(string path)
+    public static bool IsInAFolder(string path)
     {
         if (Path.IsPathFullyQualified(path))
         {

@@ -132,6 +132,7 @@ public class PackBoardsTests : ServicesTest
         boards.Add(null);
         boards.Add(new PackBoard { index = -1, puzzle = "X 1", pipes = [Direction.EAST, Direction.NONE] });
         boards.Add(new PackBoard { index = 7, puzzle = null, pipes = [] });
+        boards.Add(new PackBoard { index = 3000, puzzle = "X 1", pipes = [(Direction)3, Direction.NONE] }); // two directions at once
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(PackBoards.PathIn(folder), Encoding.UTF8.GetBytes(JsonRecords.ToJson(new PackBoards { boards = boards })));
 
@@ -144,6 +145,8 @@ public class PackBoardsTests : ServicesTest
         Assert.Null(loaded.PipesOf(9, "X 1"));        // the oldest beyond the cap go
         Assert.NotNull(loaded.PipesOf(10, "X 1"));
         Assert.Null(loaded.PipesOf(10, "X 2"));       // a puzzle whose text changed gets nothing
+        Assert.Null(loaded.PipesOf(3000, "X 1"));     // pipes that name no direction are left out, in one line
+        Assert.Contains(PackBoards.PathIn(folder), Assert.Single(logged));
     }
 
     [Fact]

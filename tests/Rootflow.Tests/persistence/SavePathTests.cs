@@ -24,6 +24,8 @@ public class SavePathTests : SaveFolderTest
         ("GeneratedRecords.Save", p => new GeneratedRecords().Save(p)),
         ("PlayerPreferences.Load", p => PlayerPreferences.Load(p).pipeMarks),
         ("PlayerPreferences.Save", p => new PlayerPreferences().Save(p)),
+        ("PackBoards.Load", p => PackBoards.Load(p).boards.Count > 0),
+        ("PackBoards.Save", p => new PackBoards().Save(p)),
         ("SaveCipherKeySetting.Load", p => SaveCipherKeySetting.Load(p) != SaveCipherKeySetting.BuiltInKey),
     };
 
