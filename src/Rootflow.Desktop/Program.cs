@@ -85,8 +85,10 @@ public static class Program
         var log = new DesktopErrorLog(PersistentDataFolder.Path);
         ErrorLog.Process = new ErrorLog(log.Write, collapseRepeats: true);
         NativeLibraryMessages.Route(log.WriteToFileOnly);
-        // Before anything is read: a second game on the folder would write over the first one's progress.
-        switch (DataFolderLock.Take(PersistentDataFolder.Path, out string? lockProblem))
+        // Before anything is read: a second game on the folder would write over the first one's
+        // progress. The drawing test and the glyph sheet keep no records, so they take no folder.
+        string? lockProblem = null;
+        switch (options.SceneName == "game" ? DataFolderLock.Take(PersistentDataFolder.Path, out lockProblem) : DataFolderLock.Outcome.Held)
         {
             case DataFolderLock.Outcome.HeldElsewhere:
                 ErrorLog.Process.Error($"Rootflow is already running with the data folder {PersistentDataFolder.Path}; this one stops and changes nothing.");
