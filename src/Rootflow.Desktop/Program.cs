@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Composition;
 using Rootflow.LocalServices;
@@ -39,24 +40,18 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
-        // First of all: a quit signal from here on waits for the records to be written.
-        QuitSignals.Listen();
-        // The host reads the game's keys (its help, the keys that repeat or turn the window) from the game's table.
-        KeyTable.Game = GameKeys.Table;
-        // What is made in code is made on worker threads from here, while the window and its device are
-        // created; the scene waits for what it needs. Wasted only by a run that never opens the game.
-        WindowIcon.StartPainting();
-        Task<GameContent> content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder).GenerateNow());
-        _ = Task.Run(GameScene.PrepareSharedAssets);
+        // The options first: --help, --version and a mistyped option answer before anything else starts.
         HostOptions? options = HostOptions.Parse(args, out string? error);
         if (options is null)
         {
+            UseTheGamesKeys();
             Console.Error.WriteLine("Rootflow: " + error);
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
         if (options.ShowHelp)
         {
+            UseTheGamesKeys();
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
@@ -65,6 +60,25 @@ public static class Program
             Console.WriteLine("Rootflow " + HostOptions.Version);
             return 0;
         }
+        return Play(options);
+    }
+
+    // The host reads the game's keys (its help, the keys that repeat or turn the window) from the game's table.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UseTheGamesKeys() => KeyTable.Game = GameKeys.Table;
+
+    // Apart from Main, so that a run that only answers an option never loads the game or MonoGame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Play(HostOptions options)
+    {
+        // Before anything is saved: a quit signal from here on waits for the records to be written.
+        QuitSignals.Listen();
+        UseTheGamesKeys();
+        // What is made in code is made on worker threads from here, while the window and its device are
+        // created; the scene waits for what it needs.
+        WindowIcon.StartPainting();
+        Task<GameContent> content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder).GenerateNow());
+        _ = Task.Run(GameScene.PrepareSharedAssets);
         InputScript? script = null;
         if (options.InputScriptPath is not null)
         {
