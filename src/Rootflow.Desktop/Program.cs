@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 using Rootflow.Composition;
+using Rootflow.Desktop.Windowing;
 using Rootflow.LocalServices;
 using Rootflow.Platform;
 using UI;
@@ -18,6 +19,8 @@ public static class Program
 
     private static Scene BuildGame(HostOptions options, Runtime runtime, GameContent content)
     {
+        // Read here, off the main thread while it makes the window: the saves are what need the key.
+        Startup.ApplySettings();
         LocalGameService services = options.ServicesOn
             ? new LocalGameService(options.ServicesDir ?? Path.Combine(PersistentDataFolder.Path, "services"))
             : LocalGameService.Absent();
@@ -111,7 +114,7 @@ public static class Program
                 ErrorLog.Process.Error($"Could not lock the data folder {PersistentDataFolder.Path} ({lockProblem}); another game started on it would not be kept out.");
                 break;
         }
-        Startup.ApplySettings();
+        WindowSettings.StartLoading(PersistentDataFolder.Path);
         RootflowGame.DisableTouchAsMouse();
         DesktopId.ClaimWindowClass();
         try

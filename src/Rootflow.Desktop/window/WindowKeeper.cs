@@ -42,7 +42,7 @@ internal sealed class WindowKeeper
     public WindowKeeper(string folder, (int Width, int Height)? givenSize, int? tilt)
     {
         this.folder = folder;
-        WindowSettings? remembered = WindowSettings.Load(folder);
+        WindowSettings? remembered = WindowSettings.LoadStarted(folder);
         saved = remembered;
         List<Display> displays = Sdl.Displays();
         bool wide = tilt is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;

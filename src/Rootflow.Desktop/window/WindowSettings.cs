@@ -22,6 +22,20 @@ public sealed class WindowSettings
 
     public static string PathIn(string folder) => System.IO.Path.Combine(folder, FileName);
 
+    // The read started ahead, and the folder it reads.
+    private static (string Folder, Task<WindowSettings?> Reading)? ahead;
+
+    /// <summary>Starts reading the settings on a worker thread, so that <see cref="LoadStarted"/> finds them read.</summary>
+    public static void StartLoading(string folder) => ahead ??= (folder, Task.Run(() => Load(folder)));
+
+    /// <summary>
+    /// What <see cref="Load"/> gives, from the read <see cref="StartLoading"/> started for this
+    /// folder (the first read of a JSON record or a missing file costs the main thread milliseconds
+    /// at start), or read now when none was.
+    /// </summary>
+    public static WindowSettings? LoadStarted(string folder) =>
+        ahead is (string started, Task<WindowSettings?> reading) && started == folder ? reading.GetAwaiter().GetResult() : Load(folder);
+
     /// <summary>The remembered settings, or null when there are none or the file is damaged (logged).</summary>
     public static WindowSettings? Load(string folder)
     {
