@@ -48,9 +48,9 @@ public sealed class InputScript
             }
             events.Add(e);
         }
-        // Keep the file's order for events of the same frame.
-        var ordered = events.Select((e, index) => (e, index)).OrderBy(p => p.e.Frame).ThenBy(p => p.index).Select(p => p.e).ToList();
-        return new InputScript(ordered);
+        // Keep the file's order for events of the same frame: their lines rise with it.
+        events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+        return new InputScript(events);
     }
 
     private static bool TryParseEvent(string[] t, int line, out Event e, out string? problem)
