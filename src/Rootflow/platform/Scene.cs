@@ -392,6 +392,8 @@ public sealed class Scene
                 components.Remove(c);
             }
             RemoveTree(root);
+            // Out of its parent's children too, or a live parent keeps the destroyed subtree, its meshes and all, for good.
+            root.Transform.SetParent(null);
         }
         destroyQueue.Clear();
     }

@@ -95,6 +95,28 @@ public class FrameLoopTests : RuntimeTest
         Assert.DoesNotContain(victim, scene.Objects);
     }
 
+    [Fact]
+    public void ADestroyedChildLeavesItsLiveParentSoThatNothingKeepsIt()
+    {
+        var scene = NewScene();
+        SceneObject board = scene.CreateObject("board");
+        scene.Open();
+        // As a board is reloaded: each load destroys the last one's objects and makes new ones under the same parent.
+        for (int load = 0; load < 3; load++)
+        {
+            foreach (Transform old in board.Transform.Children.ToArray())
+            {
+                old.SceneObject.Destroy();
+            }
+            scene.CreateObject("layer " + load, board).AddComponent(new Journal { Log = new List<string>(), Tag = "L" });
+            Frame(scene);
+        }
+
+        Transform only = Assert.Single(board.Transform.Children);
+        Assert.Equal("layer 2", only.SceneObject.Name);
+        Assert.Equal(2, scene.Objects.Count);
+    }
+
     private sealed class Thrower : Component
     {
         public int Updates;
