@@ -56,6 +56,8 @@ public sealed class LevelCounter : Component
     private Mesh? portraitMesh;
     private Mesh? landscapeMesh;
     private float currentHeightInVerticalExpansion;
+    // The label shown, or null while a number (or nothing) is: the same label again keeps its meshes.
+    private string? shownLabel;
 
     /// <summary>The digits side by side; null until a number is set.</summary>
     public Mesh? PortraitMesh => portraitMesh;
@@ -78,10 +80,12 @@ public sealed class LevelCounter : Component
         GeneralUtilities.SmartDestroy(portraitMesh);
         GeneralUtilities.SmartDestroy(landscapeMesh);
         portraitMesh = landscapeMesh = null;
+        shownLabel = null;
     }
 
     public void SetNumber(int number)
     {
+        shownLabel = null;
         GeneralUtilities.SmartDestroy(portraitMesh);
         GeneralUtilities.SmartDestroy(landscapeMesh);
         portraitMesh = CreateCounterMesh(number, true);
@@ -96,6 +100,11 @@ public sealed class LevelCounter : Component
     /// </summary>
     public void SetText(string label)
     {
+        if (label == shownLabel && PlatformObject.IsAlive(portraitMesh))
+        {
+            return;
+        }
+        shownLabel = label;
         GeneralUtilities.SmartDestroy(portraitMesh);
         GeneralUtilities.SmartDestroy(landscapeMesh);
         portraitMesh = CreateLabelMesh(label.ToUpperInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries), true);

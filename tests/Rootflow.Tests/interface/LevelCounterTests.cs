@@ -123,6 +123,24 @@ public class LevelCounterTests : RuntimeTest
         Assert.Equal(1f, counter.PortraitMesh.Bounds.Size.X, 4);
     }
 
+    [Fact]
+    public void TheSameLabelAgainKeepsItsMeshesAndAnotherOrANumberBetweenMakesThemAnew()
+    {
+        counter.letterFont = new BoxFont();
+        counter.SetText("5×5");
+        Mesh first = counter.PortraitMesh;
+
+        counter.SetText("5×5");
+        Assert.Same(first, counter.PortraitMesh);
+
+        counter.SetText("6×6");
+        Assert.NotSame(first, counter.PortraitMesh);
+        Assert.True(first.IsDestroyed);
+        counter.SetNumber(5);
+        counter.SetText("6×6");
+        Assert.Equal(4 * 3, counter.PortraitMesh.VertexCount); // the label, not the number left over
+    }
+
     private sealed class RoundedPair : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => Math.Abs(a.Item1 - b.Item1) < 1e-4f && Math.Abs(a.Item2 - b.Item2) < 1e-4f;
