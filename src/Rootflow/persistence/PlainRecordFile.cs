@@ -31,7 +31,7 @@ internal static class PlainRecordFile
     }
 
     public static bool Save(string path, object record) =>
-        IsInAFolder(path) && WholeFile.Write(path, Encoding.UTF8.GetBytes(JsonRecords.ToJson(record)));
+        IsInAFolder(path) && WholeFile.Write(path, JsonRecords.ToUtf8Json(record));
 
     // The data folder is always a full path: a file named without one would land wherever the game was started.
     public static bool IsInAFolder(string path)

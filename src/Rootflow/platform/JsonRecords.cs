@@ -22,6 +22,13 @@ public static class JsonRecords
         return JsonSerializer.Serialize(record, record.GetType(), options);
     }
 
+    /// <summary>The same JSON as <see cref="ToJson"/>, as the UTF-8 bytes of a file, written straight into them.</summary>
+    public static byte[] ToUtf8Json(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return JsonSerializer.SerializeToUtf8Bytes(record, record.GetType(), options);
+    }
+
     /// <summary>
     /// A fresh <typeparamref name="T"/> filled from a JSON object: members that name a field set
     /// it, other members are ignored, fields without a member keep the constructor's value.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -51,16 +52,23 @@ internal sealed class JsonWholeNumbers : JsonConverterFactory
             return typeof(T).IsEnum ? (T)Enum.ToObject(typeof(T), boxed) : (T)boxed;
         }
 
+        // Read through the value's own bits as its underlying type, so that no number is boxed on the way:
+        // a record of many numbers (a puzzle's pipes) is written without garbage.
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
         {
             if (underlying == typeof(ulong))
             {
-                writer.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                writer.WriteNumberValue(Unsafe.As<T, ulong>(ref value));
+                return;
             }
-            else
-            {
-                writer.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
-            }
+            long number = underlying == typeof(sbyte) ? Unsafe.As<T, sbyte>(ref value)
+                : underlying == typeof(byte) ? Unsafe.As<T, byte>(ref value)
+                : underlying == typeof(short) ? Unsafe.As<T, short>(ref value)
+                : underlying == typeof(ushort) ? Unsafe.As<T, ushort>(ref value)
+                : underlying == typeof(int) ? Unsafe.As<T, int>(ref value)
+                : underlying == typeof(uint) ? Unsafe.As<T, uint>(ref value)
+                : Unsafe.As<T, long>(ref value);
+            writer.WriteNumberValue(number);
         }
     }
 

@@ -38,6 +38,32 @@ public class JsonRecordsTests
         Assert.Equal("{\"inherited\":1,\"zulu\":\"z\",\"alpha\":2,\"mike\":[1,8]}", JsonRecords.ToJson(new Record()));
     }
 
+    private enum Small : sbyte { LOW = sbyte.MinValue, HIGH = sbyte.MaxValue }
+
+    private sealed class Extremes
+    {
+        public sbyte a = sbyte.MinValue;
+        public byte b = byte.MaxValue;
+        public short c = short.MinValue;
+        public ushort d = ushort.MaxValue;
+        public int e = int.MinValue;
+        public uint f = uint.MaxValue;
+        public long g = long.MinValue;
+        public ulong h = ulong.MaxValue;
+        public Small[] i = { Small.LOW, Small.HIGH };
+    }
+
+    [Fact]
+    public void EveryIntegerTypeIsWrittenAtItsExtremesAndTheBytesOfAFileAreTheSameJson()
+    {
+        const string expected = "{\"a\":-128,\"b\":255,\"c\":-32768,\"d\":65535,\"e\":-2147483648,\"f\":4294967295,"
+            + "\"g\":-9223372036854775808,\"h\":18446744073709551615,\"i\":[-128,127]}";
+
+        Assert.Equal(expected, JsonRecords.ToJson(new Extremes()));
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(JsonRecords.ToUtf8Json(new Extremes())));
+        Assert.Equal(new[] { Small.LOW, Small.HIGH }, JsonRecords.FromJson<Extremes>(expected).i);
+    }
+
     [Theory]
     [InlineData("two\nlines", "\"two\\nlines\"")]
     [InlineData("tab\tand\rreturn", "\"tab\\tand\\rreturn\"")]
