@@ -17,18 +17,13 @@ public sealed class DynamicBorderEdge
     public readonly int startVertexInMesh;
     private Coords? currentPredecessorRoot;
 
-    /// <summary>Records the edge and appends its bar (the unit quad moved and scaled) to <paramref name="meshCombines"/>.</summary>
-    public DynamicBorderEdge(ICellSolutionData backCellStatus, ICellSolutionData frontCellStatus, Direction backToFrontDirection,
-        Mesh quadMesh, List<CombineInstance> meshCombines, Vector3 position)
+    /// <summary>Records the edge whose bar is already in the mesh from <paramref name="startVertexInMesh"/>.</summary>
+    public DynamicBorderEdge(ICellSolutionData backCellStatus, ICellSolutionData frontCellStatus, Direction backToFrontDirection, int startVertexInMesh)
     {
         this.backCellStatus = backCellStatus;
         this.frontCellStatus = frontCellStatus;
         this.backToFrontDirection = backToFrontDirection;
-        startVertexInMesh = 4 * meshCombines.Count;
-        Vector3 size = backToFrontDirection is Direction.EAST or Direction.WEST
-            ? VisualConstants.verticalEdgeSize
-            : VisualConstants.horizontalEdgeSize;
-        meshCombines.Add(GeneralUtilities.MakeCombineInstance(quadMesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position)));
+        this.startVertexInMesh = startVertexInMesh;
     }
 
     /// <summary>The root whose pipe crosses the edge as last evaluated.</summary>

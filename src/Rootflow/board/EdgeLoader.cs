@@ -40,64 +40,89 @@ public sealed class EdgeLoader : Component
         GeneralUtilities.SmartDestroy(staticEdgeRendererMaterial);
     }
 
-    public void LoadPuzzle(Puzzle? newPuzzle, ColorConfiguration? colors)
+    /// <summary>Shows the edges of <paramref name="board"/>'s puzzle, taking its meshes as they are.</summary>
+    public void LoadPuzzle(BoardMeshes? board, ColorConfiguration? colors)
     {
         ClearData();
-        puzzle = newPuzzle;
-        if (puzzle is null || colors is null)
+        puzzle = board?.Puzzle;
+        if (board is null || colors is null)
         {
             return;
         }
         colorFadeTime = colors.ColorFadeTime;
-        var staticEntries = new List<CombineInstance>();
-        var colorableEntries = new List<CombineInstance>();
-        int rows = puzzle.Rows, cols = puzzle.Cols;
-        colorableEdges = new DynamicBorderEdge?[2 * rows + 1, 2 * cols + 1];
-        float z = VisualConstants.edgeDepth;
-        for (int r = 0; r <= rows; r++)
+        colorableEdges = new DynamicBorderEdge?[2 * puzzle!.Rows + 1, 2 * puzzle.Cols + 1];
+        foreach (BoardMeshes.ColorableEdge e in board.ColorableEdgeList)
         {
-            for (int c = 0; c <= cols; c++)
+            // The solution manager, given the puzzle first, has records of both cells; without them the bar keeps the hard edge colour.
+            if (solutionManager.GetCellStatus(e.Back) is { } back && solutionManager.GetCellStatus(e.Front) is { } front)
             {
-                if (Playable(r - 1, c - 1) || Playable(r - 1, c) || Playable(r, c - 1) || Playable(r, c))
-                {
-                    staticEntries.Add(QuadInstance(new Vector3(c, -r, z), VisualConstants.edgeIntersectionSize));
-                }
-                AddEdge(r - 1, c, r, c, Direction.SOUTH, new Vector3(c + 0.5f, -r, z), 2 * r, 2 * c + 1,
-                    VisualConstants.horizontalEdgeSize, staticEntries, colorableEntries);
-                AddEdge(r, c - 1, r, c, Direction.EAST, new Vector3(c, -r - 0.5f, z), 2 * r + 1, 2 * c,
-                    VisualConstants.verticalEdgeSize, staticEntries, colorableEntries);
+                colorableEdges[e.EdgeRow, e.EdgeCol] = new DynamicBorderEdge(back, front, e.BackToFront, e.StartVertex);
             }
         }
-        staticEdgesRenderer = MakeRenderer(staticElementRendererTemplate, Transform.SceneObject, staticEntries, "Static edges");
+        staticEdgesRenderer = RendererTemplate.Instantiate(staticElementRendererTemplate, Transform.SceneObject, board.StaticEdges, "Static edges");
         if (staticEdgeRendererMaterial is not null)
         {
             staticEdgeRendererMaterial.Color = colors.HardEdgeColor;
             staticEdgesRenderer.Material = staticEdgeRendererMaterial;
         }
-        colorableEdgesRenderer = MakeRenderer(colorableElementRendererTemplate, Transform.SceneObject, colorableEntries, "Colourable edges");
-        colorableEdgesColors = GeneralUtilities.MakeArrayWithDefaultValue(colorableEdgesRenderer.Mesh?.VertexCount ?? 0, colors.HardEdgeColor);
-        colorableEdgesRenderer.Mesh?.SetColors(colorableEdgesColors);
+        colorableEdgesRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, board.ColorableEdges, "Colourable edges");
+        colorableEdgesColors = GeneralUtilities.MakeArrayWithDefaultValue(board.ColorableEdges.VertexCount, colors.HardEdgeColor);
+        board.ColorableEdges.SetColors(colorableEdgesColors);
     }
 
-    // An edge between a back cell and a front cell: colourable when both are playable, static when one is.
-    private void AddEdge(int backRow, int backCol, int frontRow, int frontCol, Direction backToFront, Vector3 position,
-        int edgeRow, int edgeCol, Vector3 size, List<CombineInstance> staticEntries, List<CombineInstance> colorableEntries)
+    /// <summary>
+    /// The edges of a puzzle: a quad at every corner next to a playable cell and a bar along every
+    /// side of one, static where only one of the two cells is playable, colourable (and listed)
+    /// between two playable cells. Touches nothing but its arguments, so it runs on any thread.
+    /// </summary>
+    public static (Mesh Static, Mesh Colorable, List<BoardMeshes.ColorableEdge> ColorableList) MakeEdges(Puzzle puzzle, Mesh? quadMesh)
     {
-        bool back = Playable(backRow, backCol), front = Playable(frontRow, frontCol);
-        // The solution manager, given the puzzle first, has records of both cells; without them the bar stays static.
-        if (back && front
-            && solutionManager.GetCellStatus(new Coords(backRow, backCol)) is { } backStatus
-            && solutionManager.GetCellStatus(new Coords(frontRow, frontCol)) is { } frontStatus)
+        var staticEntries = new List<CombineInstance>();
+        var colorableEntries = new List<CombineInstance>();
+        var colorable = new List<BoardMeshes.ColorableEdge>();
+        int rows = puzzle.Rows, cols = puzzle.Cols;
+        float z = VisualConstants.edgeDepth;
+        for (int r = 0; r <= rows; r++)
         {
-            colorableEdges[edgeRow, edgeCol] = new DynamicBorderEdge(backStatus, frontStatus, backToFront, quadMesh, colorableEntries, position);
+            for (int c = 0; c <= cols; c++)
+            {
+                if (puzzle.IsPlayableCell(r - 1, c - 1) || puzzle.IsPlayableCell(r - 1, c) || puzzle.IsPlayableCell(r, c - 1) || puzzle.IsPlayableCell(r, c))
+                {
+                    staticEntries.Add(QuadInstance(quadMesh, new Vector3(c, -r, z), VisualConstants.edgeIntersectionSize));
+                }
+                AddEdge(new Coords(r - 1, c), new Coords(r, c), Direction.SOUTH, new Vector3(c + 0.5f, -r, z), 2 * r, 2 * c + 1,
+                    VisualConstants.horizontalEdgeSize);
+                AddEdge(new Coords(r, c - 1), new Coords(r, c), Direction.EAST, new Vector3(c, -r - 0.5f, z), 2 * r + 1, 2 * c,
+                    VisualConstants.verticalEdgeSize);
+            }
         }
-        else if (back || front)
+        return (Combined(staticEntries, "Static edges"), Combined(colorableEntries, "Colourable edges"), colorable);
+
+        // An edge between a back cell and a front cell: colourable when both are playable, static when one is.
+        void AddEdge(Coords back, Coords front, Direction backToFront, Vector3 position, int edgeRow, int edgeCol, Vector3 size)
         {
-            staticEntries.Add(QuadInstance(position, size));
+            bool backPlayable = puzzle.IsPlayableCell(back.row, back.col), frontPlayable = puzzle.IsPlayableCell(front.row, front.col);
+            if (backPlayable && frontPlayable)
+            {
+                colorable.Add(new BoardMeshes.ColorableEdge(edgeRow, edgeCol, back, front, backToFront, 4 * colorableEntries.Count));
+                colorableEntries.Add(QuadInstance(quadMesh, position, size));
+            }
+            else if (backPlayable || frontPlayable)
+            {
+                staticEntries.Add(QuadInstance(quadMesh, position, size));
+            }
         }
     }
 
-    private bool Playable(int row, int col) => puzzle is not null && puzzle.IsPlayableCell(row, col);
+    private static CombineInstance QuadInstance(Mesh? quadMesh, Vector3 position, Vector3 scale) =>
+        GeneralUtilities.MakeCombineInstance(quadMesh!, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position));
+
+    private static Mesh Combined(List<CombineInstance> entries, string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.CombineMeshes(entries);
+        return mesh;
+    }
 
     public void AdaptBorderEdgesToSolutionDataChange(HashSet<Coords> potentialEdgesToChange, PuzzleLoader loader,
         ColorConfiguration colorConfig, bool isPartOfLoadProcess)
@@ -130,28 +155,10 @@ public sealed class EdgeLoader : Component
         colorableEdgesRenderer?.Mesh?.SetColors(colorableEdgesColors);
     }
 
-    private CombineInstance QuadInstance(Vector3 position, Vector3 scale) =>
-        GeneralUtilities.MakeCombineInstance(quadMesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position));
-
-    private static MeshRenderer MakeRenderer(SceneObject template, SceneObject parent, List<CombineInstance> entries, string name)
-    {
-        var mesh = new Mesh(name);
-        mesh.CombineMeshes(entries);
-        return RendererTemplate.Instantiate(template, parent, mesh, name);
-    }
-
     private void ClearData()
     {
-        foreach (MeshRenderer? renderer in new[] { staticEdgesRenderer, colorableEdgesRenderer })
-        {
-            if (renderer is not null)
-            {
-                GeneralUtilities.SmartDestroy(renderer.Mesh);
-                GeneralUtilities.SmartDestroy(renderer.SceneObject);
-            }
-        }
-        staticEdgesRenderer = null;
-        colorableEdgesRenderer = null;
+        GeneralUtilities.DestroyRendererAndMesh(ref staticEdgesRenderer);
+        GeneralUtilities.DestroyRendererAndMesh(ref colorableEdgesRenderer);
         colorableEdgesColors = Array.Empty<ByteColor>();
         colorableEdges = new DynamicBorderEdge?[0, 0];
         fadingEdges.Clear();

@@ -99,6 +99,18 @@ public static partial class GeneralUtilities
 
     public static CombineInstance MakeCombineInstance(Mesh mesh, Matrix4x4 transform) => new(mesh, transform);
 
+    /// <summary>Destroys a renderer made for one board, with its mesh, and forgets it; nothing for null.</summary>
+    public static void DestroyRendererAndMesh(ref MeshRenderer? renderer)
+    {
+        if (renderer is null)
+        {
+            return;
+        }
+        SmartDestroy(renderer.Mesh);
+        SmartDestroy(renderer.SceneObject);
+        renderer = null;
+    }
+
     /// <summary>Switches shadows and probes off; nothing for null.</summary>
     public static void DisableShadowsAndProbes(MeshRenderer? renderer)
     {

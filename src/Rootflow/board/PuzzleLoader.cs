@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using General;
 using Rootflow.Content;
 using Rootflow.Platform;
@@ -56,6 +57,9 @@ public sealed class PuzzleLoader : Component
     private Dictionary<Coords, FadeEffect> fadingCellsAux = new();
     private Puzzle? puzzle;
     private Material? digitMaterial;
+    private BoardMeshes.DigitRecipe? digitRecipe;
+    // The shown layer's digits, made ahead with the board, until that layer is made.
+    private (Mesh Mesh, BoardMeshes.DigitRecipe For)? digitsMadeAhead;
 
     public Bounds CurrentPuzzleBounds { get; private set; }
 
@@ -94,9 +98,13 @@ public sealed class PuzzleLoader : Component
         GeneralUtilities.SmartDestroy(digitMaterial);
     }
 
-    public void LoadPuzzle(Puzzle? newPuzzle, int puzzleIndex)
+    /// <param name="madeAhead">the board's meshes made ahead for this very puzzle (on a worker), taken as they are; made here when null</param>
+    public void LoadPuzzle(Puzzle? newPuzzle, int puzzleIndex, BoardMeshes? madeAhead = null)
     {
         ClearData();
+        BoardMeshes? board = newPuzzle is null ? null
+            : madeAhead is not null && ReferenceEquals(madeAhead.Puzzle, newPuzzle) ? madeAhead
+            : BoardMeshes.Make(newPuzzle, edgeLoader?.quadMesh, null);
         puzzle = newPuzzle;
         ColorConfig = ChooseColorConfiguration(puzzleIndex);
         if (puzzle is not null)
@@ -115,11 +123,12 @@ public sealed class PuzzleLoader : Component
             digitLandscapeLeftRenderer = MakeDigitLayer("Digits landscape left");
             digitLandscapeRightRenderer = MakeDigitLayer("Digits landscape right");
             Array.Clear(digitLayerMade);
-            MakeCellBackgrounds(puzzle);
+            digitsMadeAhead = board!.Digits is { } digits ? (digits, board.DigitsFor!) : null;
+            ShowCellBackgrounds(board);
             AssignRootColors(puzzleIndex);
             UpdateColorsAndOrientation(true);
         }
-        edgeLoader?.LoadPuzzle(puzzle, ColorConfig);
+        edgeLoader?.LoadPuzzle(board, ColorConfig);
     }
 
     private ColorConfiguration? ChooseColorConfiguration(int puzzleIndex) =>
@@ -236,29 +245,86 @@ public sealed class PuzzleLoader : Component
     private void MakeShownDigitLayer()
     {
         DeviceTilt tilt = ScreenManager.DeviceTilt;
-        (int layer, Vector3 rotation) = tilt switch
+        int layer = LayerOf(tilt);
+        if (layer >= 0 && !digitLayerMade[layer] && DigitLayer(tilt) is { } renderer && DigitRecipe is { } recipe)
         {
-            DeviceTilt.PORTRAIT => (0, digitRotationPortrait),
-            DeviceTilt.PORTRAIT_UPSIDE_DOWN => (1, digitRotationPortraitUpsideDown),
-            DeviceTilt.LANDSCAPE_LEFT => (2, digitRotationLandscapeLeft),
-            DeviceTilt.LANDSCAPE_RIGHT => (3, digitRotationLandscapeRight),
-            _ => (-1, default),
-        };
-        if (layer >= 0 && !digitLayerMade[layer] && DigitLayer(tilt) is { } renderer)
-        {
-            ReplaceDigits(renderer, rotation);
+            ReplaceDigits(renderer, recipe);
             digitLayerMade[layer] = true;
         }
     }
 
-    private void ReplaceDigits(MeshRenderer? renderer, Vector3 rotation)
+    private static int LayerOf(DeviceTilt tilt) => tilt switch
     {
-        if (renderer is null || puzzle is null)
+        DeviceTilt.PORTRAIT => 0,
+        DeviceTilt.PORTRAIT_UPSIDE_DOWN => 1,
+        DeviceTilt.LANDSCAPE_LEFT => 2,
+        DeviceTilt.LANDSCAPE_RIGHT => 3,
+        _ => -1,
+    };
+
+    /// <summary>
+    /// How the shown tilt's digits are made at the present detail, for a board made ahead on a
+    /// worker thread as well as here: made again only when the tilt or the detail changes. Null
+    /// for a tilt without a layer.
+    /// </summary>
+    public BoardMeshes.DigitRecipe? DigitRecipe
+    {
+        get
+        {
+            DeviceTilt tilt = ScreenManager.DeviceTilt;
+            int layer = LayerOf(tilt);
+            if (layer < 0)
+            {
+                return null;
+            }
+            if (digitRecipe is null || !digitRecipe.Matches(layer, DigitDetailLevel))
+            {
+                Vector3 rotation = layer switch
+                {
+                    0 => digitRotationPortrait,
+                    1 => digitRotationPortraitUpsideDown,
+                    2 => digitRotationLandscapeLeft,
+                    _ => digitRotationLandscapeRight,
+                };
+                // The digits as they are now: the list itself changes with the detail.
+                digitRecipe = new BoardMeshes.DigitRecipe(layer, DigitDetailLevel, Transform.FromEulerDegrees(rotation), digitMeshes.ToArray(), rootMesh);
+            }
+            return digitRecipe;
+        }
+    }
+
+    /// <summary>
+    /// What makes a board ahead as this loader would show it now, digits and all: a function of the
+    /// puzzle alone, which a worker thread may call while the main thread plays.
+    /// </summary>
+    public Func<Puzzle, BoardMeshes> BoardMaker()
+    {
+        // The camera may have framed a new board since the frame's last look: the detail as it will be drawn.
+        KeepDigitDetail();
+        Mesh? quad = edgeLoader?.quadMesh;
+        BoardMeshes.DigitRecipe? digits = DigitRecipe;
+        return puzzle => BoardMeshes.Make(puzzle, quad, digits);
+    }
+
+    private void ReplaceDigits(MeshRenderer renderer, BoardMeshes.DigitRecipe recipe)
+    {
+        if (puzzle is null)
         {
             return;
         }
         Mesh? old = renderer.Mesh;
-        renderer.Mesh = CombineDigits(puzzle, Transform.FromEulerDegrees(rotation), old?.Name ?? "Digits");
+        // The digits made ahead with the board serve while nothing they were made for has changed.
+        if (digitsMadeAhead is ({ } made, { } madeFor) && madeFor.Matches(recipe.Layer, recipe.DetailLevel))
+        {
+            made.Name = old?.Name ?? made.Name;
+            renderer.Mesh = made;
+        }
+        else
+        {
+            GeneralUtilities.SmartDestroy(digitsMadeAhead?.Mesh);
+            renderer.Mesh = CombineDigits(puzzle, recipe, old?.Name ?? "Digits");
+        }
+        digitsMadeAhead = null;
         GeneralUtilities.SmartDestroy(old);
     }
 
@@ -270,11 +336,11 @@ public sealed class PuzzleLoader : Component
         return renderer;
     }
 
-    // The symbols of every playable cell in one mesh, each scaled, turned about its cell's centre and put there.
-    private Mesh CombineDigits(Puzzle puzzle, Quaternion rotation, string name)
+    /// <summary>The symbols of every playable cell in one mesh, each scaled, turned about its cell's centre and put there; on any thread.</summary>
+    public static Mesh CombineDigits(Puzzle puzzle, BoardMeshes.DigitRecipe recipe, string name)
     {
-        var entries = new List<CombineInstance>();
-        Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(rotation);
+        var entries = new List<CombineInstance>(puzzle.Rows * puzzle.Cols);
+        Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(recipe.Rotation);
         Matrix4x4 scale = Matrix4x4.CreateScale(VisualConstants.digitScale, VisualConstants.digitScale, 1f);
         for (int row = 0; row < puzzle.Rows; row++)
         {
@@ -285,7 +351,7 @@ public sealed class PuzzleLoader : Component
                     continue;
                 }
                 int value = puzzle.Cell(row, col);
-                Mesh? symbol = value == Puzzle.root ? rootMesh : value < digitMeshes.Count ? digitMeshes[value] : null;
+                Mesh? symbol = value == Puzzle.root ? recipe.Root : value < recipe.Digits.Count ? recipe.Digits[value] : null;
                 if (symbol is null)
                 {
                     continue;
@@ -300,7 +366,8 @@ public sealed class PuzzleLoader : Component
         return mesh;
     }
 
-    private void MakeCellBackgrounds(Puzzle puzzle)
+    /// <summary>One quad for every playable cell, and where each cell's quad starts; on any thread.</summary>
+    public static Mesh MakeCellBackgrounds(Puzzle puzzle, out int[,] cellToBackgroundVertex)
     {
         int rows = puzzle.Rows, cols = puzzle.Cols;
         cellToBackgroundVertex = new int[rows, cols];
@@ -317,10 +384,6 @@ public sealed class PuzzleLoader : Component
                 }
                 int b = vertices.Count;
                 cellToBackgroundVertex[row, col] = b;
-                if (puzzle.Cell(row, col) == Puzzle.root)
-                {
-                    allRoots.Add(new Coords(row, col));
-                }
                 vertices.Add(new Vector3(col, -row - 1, z));
                 vertices.Add(new Vector3(col + 1, -row, z));
                 vertices.Add(new Vector3(col + 1, -row - 1, z));
@@ -334,12 +397,27 @@ public sealed class PuzzleLoader : Component
             }
         }
         var mesh = new Mesh("Cell backgrounds");
-        mesh.SetVertices(vertices.ToArray());
-        mesh.SetTriangles(triangles.ToArray());
-        Vector3 size = CurrentPuzzleBounds.Size;
-        mesh.Bounds = Bounds.FromCenterSize(CurrentPuzzleBounds.Center, new Vector3(size.X, size.Y, 1f));
-        cellBackgroundsRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, mesh, "Cell backgrounds");
-        cellBackgroundsColors = GeneralUtilities.MakeArrayWithDefaultValue(vertices.Count,
+        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
+        mesh.SetTriangles(CollectionsMarshal.AsSpan(triangles));
+        mesh.Bounds = Bounds.FromCenterSize(new Vector3(cols / 2f, -rows / 2f, 0f), new Vector3(cols, rows, 1f));
+        return mesh;
+    }
+
+    private void ShowCellBackgrounds(BoardMeshes board)
+    {
+        cellToBackgroundVertex = board.CellToBackgroundVertex;
+        for (int row = 0; row < board.Puzzle.Rows; row++)
+        {
+            for (int col = 0; col < board.Puzzle.Cols; col++)
+            {
+                if (board.Puzzle.Cell(row, col) == Puzzle.root)
+                {
+                    allRoots.Add(new Coords(row, col));
+                }
+            }
+        }
+        cellBackgroundsRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, board.CellBackgrounds, "Cell backgrounds");
+        cellBackgroundsColors = GeneralUtilities.MakeArrayWithDefaultValue(board.CellBackgrounds.VertexCount,
             ColorConfig?.InactiveCellBackgroundColor ?? ByteColor.White);
     }
 
@@ -407,11 +485,13 @@ public sealed class PuzzleLoader : Component
 
     private void ClearData()
     {
-        DestroyRenderer(ref cellBackgroundsRenderer);
-        DestroyRenderer(ref digitPortraitRenderer);
-        DestroyRenderer(ref digitPortraitUpsideDownRenderer);
-        DestroyRenderer(ref digitLandscapeLeftRenderer);
-        DestroyRenderer(ref digitLandscapeRightRenderer);
+        GeneralUtilities.SmartDestroy(digitsMadeAhead?.Mesh);
+        digitsMadeAhead = null;
+        GeneralUtilities.DestroyRendererAndMesh(ref cellBackgroundsRenderer);
+        GeneralUtilities.DestroyRendererAndMesh(ref digitPortraitRenderer);
+        GeneralUtilities.DestroyRendererAndMesh(ref digitPortraitUpsideDownRenderer);
+        GeneralUtilities.DestroyRendererAndMesh(ref digitLandscapeLeftRenderer);
+        GeneralUtilities.DestroyRendererAndMesh(ref digitLandscapeRightRenderer);
         cellToBackgroundVertex = new int[0, 0];
         cellBackgroundsColors = Array.Empty<ByteColor>();
         rootToTint.Clear();
@@ -422,17 +502,6 @@ public sealed class PuzzleLoader : Component
         CurrentPuzzleBounds = default;
         CurrentPuzzleBoundsWithEdges = default;
         puzzle = null;
-    }
-
-    private static void DestroyRenderer(ref MeshRenderer? renderer)
-    {
-        if (renderer is null)
-        {
-            return;
-        }
-        GeneralUtilities.SmartDestroy(renderer.Mesh);
-        GeneralUtilities.SmartDestroy(renderer.SceneObject);
-        renderer = null;
     }
 
     /// <summary>The digit layer shown for a tilt, for tests and the camera; null before a load.</summary>

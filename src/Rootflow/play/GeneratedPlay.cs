@@ -140,7 +140,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         DateOnly today = Today;
         if (!waitForPuzzles && FindDaily(today) < 0)
         {
-            maker?.Place(DailyOrder(today));
+            maker?.Place(DailyOrder(today), BoardMaker());
         }
     }
 
@@ -336,7 +336,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         {
             return true;
         }
-        switch (maker.Poll(newOrder, out GeneratedPuzzle? made))
+        switch (maker.Poll(newOrder, out PuzzleMaker.Made? made))
         {
             case PuzzleMaker.Progress.WAITING:
                 if (waitingSince < 0f)
@@ -345,17 +345,17 @@ public sealed class GeneratedPlay : Component, IDisposable
                 }
                 return false;
             case PuzzleMaker.Progress.READY:
-                newEntry.puzzle = made!.Puzzle.ToString();
+                newEntry.puzzle = made!.Text;
                 // A day of the archive solved before, no longer in the history: its solution, as it was left.
                 if (newEntry.IsDaily && GeneratedRecords.TryParseDay(newEntry.date, out DateOnly day) && records.IsSolved(day))
                 {
-                    newEntry.progress = made.Solution.Successors.ToArray();
+                    newEntry.progress = made.Generated.Solution.Successors.ToArray();
                     newEntry.solved = true;
                 }
                 int at = records.Remember(newEntry);
                 newEntry = null;
                 waitingSince = -1f;
-                StartEntry(at);
+                StartEntry(at, made);
                 return true;
             default:
                 // Already logged; the board stays as it was.
@@ -379,7 +379,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         LeaveCurrent();
         newEntry = entry;
         newOrder = order;
-        maker?.Place(order);
+        maker?.Place(order, BoardMaker());
         CounterLabel = LabelOf(entry);
         puzzleSwitcher.BeginGeneratedMove(CounterLabel);
         return true;
@@ -392,6 +392,9 @@ public sealed class GeneratedPlay : Component, IDisposable
         var entry = new GeneratedEntry { kind = GeneratedRecords.EndlessKind, side = side, level = order.Level.Value, seed = order.Seed };
         return MoveToNew(entry, order);
     }
+
+    // The board made on the worker with the puzzle, as the board shows now (null without a loader, as in some tests).
+    private Func<Puzzle, BoardMeshes>? BoardMaker() => playManager?.puzzleLoader?.BoardMaker();
 
     private PuzzleMaker.Order EndlessOrder(int side, DifficultyLevel level) => new(RandomSource.Range(0, int.MaxValue), GeneratedSize.Square(side), level);
 
@@ -424,16 +427,17 @@ public sealed class GeneratedPlay : Component, IDisposable
         waitingSince = -1f;
     }
 
-    private void StartEntry(int index)
+    /// <param name="made">the entry's puzzle just made, with its board; null to read it from the entry</param>
+    private void StartEntry(int index, PuzzleMaker.Made? made = null)
     {
         GeneratedEntry entry = records.history[index];
         records.playing = index;
         CounterLabel = LabelOf(entry);
-        playManager.StartGeneratedPuzzle(Puzzle.Parse(entry.puzzle), entry.progress);
+        playManager.StartGeneratedPuzzle(made?.Generated.Puzzle ?? Puzzle.Parse(entry.puzzle), entry.progress, made?.Board);
         if (!entry.IsDaily && index == records.history.Count - 1)
         {
             upcoming = EndlessOrder(entry.side, new DifficultyLevel(entry.level));
-            maker?.Place(upcoming.Value);
+            maker?.Place(upcoming.Value, BoardMaker());
         }
         Save();
     }

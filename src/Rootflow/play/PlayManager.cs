@@ -104,7 +104,9 @@ public sealed class PlayManager : Component
     public void RestartCurrentPuzzle() => StartPuzzle(CurrentPuzzle, CurrentPuzzleIndex, false, IsGeneratedPuzzle, keptPipes: false);
 
     /// <summary>A generated puzzle, with the pipes it was left with.</summary>
-    public void StartGeneratedPuzzle(Puzzle puzzle, IReadOnlyList<Direction>? progress) => StartPuzzle(puzzle, -1, false, true, progress);
+    /// <param name="board">the board's meshes made ahead with the puzzle, or null to make them now</param>
+    public void StartGeneratedPuzzle(Puzzle puzzle, IReadOnlyList<Direction>? progress, BoardMeshes? board = null) =>
+        StartPuzzle(puzzle, -1, false, true, progress, board: board);
 
     /// <summary>Back to the pack from generated play: the launch puzzle comes back with its saved pipes, as at launch.</summary>
     public void ReturnToPack(int puzzleIndex) =>
@@ -127,7 +129,7 @@ public sealed class PlayManager : Component
     }
 
     private void StartPuzzle(Puzzle? puzzle, int index, bool loadProgressInStorage, bool generated = false,
-        IReadOnlyList<Direction>? generatedProgress = null, bool keptPipes = true)
+        IReadOnlyList<Direction>? generatedProgress = null, bool keptPipes = true, BoardMeshes? board = null)
     {
         if (puzzle is null)
         {
@@ -140,7 +142,7 @@ public sealed class PlayManager : Component
         CurrentPuzzleIndex = index;
         IsGeneratedPuzzle = generated;
         solutionManager.OnPuzzleLoaded(puzzle);
-        puzzleLoader.LoadPuzzle(puzzle, index);
+        puzzleLoader.LoadPuzzle(puzzle, index, board);
         pipeMarks?.OnPuzzleLoaded(puzzle);
         puzzleRawInputHandler.ResetInput(puzzle);
         tutorialInputIndicator?.OnPuzzleLoaded(puzzle, index);

@@ -5,13 +5,18 @@ namespace General;
 
 /// <summary>
 /// Makes generated puzzles on worker threads, so that no frame waits for one: an order starts at
-/// once, and the frame loop asks each frame whether it is done, which costs nothing. A few orders
-/// are kept at a time (the puzzle wanted now and the next one made ahead); older ones are dropped.
+/// once, and the frame loop asks each frame whether it is done, which costs nothing. The worker
+/// also writes the puzzle's text and, when the order says how, makes its board's meshes, so that
+/// starting it costs the main thread little. A few orders are kept at a time (the puzzle wanted
+/// now and the next one made ahead); older ones are dropped.
 /// </summary>
 public sealed class PuzzleMaker : IDisposable
 {
     /// <summary>What a puzzle is made from.</summary>
     public readonly record struct Order(int Seed, GeneratedSize Size, DifficultyLevel Level);
+
+    /// <summary>A puzzle made: the generator's answer, the puzzle's text, and its board when the order asked for one.</summary>
+    public sealed record Made(GeneratedPuzzle Generated, string Text, BoardMeshes? Board);
 
     public enum Progress
     {
@@ -22,7 +27,7 @@ public sealed class PuzzleMaker : IDisposable
 
     private const int mostOrders = 4;
 
-    private readonly List<(Order Order, Task<GeneratedPuzzle> Work)> orders = new(mostOrders + 1);
+    private readonly List<(Order Order, Task<Made> Work)> orders = new(mostOrders + 1);
     private readonly CancellationTokenSource stop = new();
     private readonly ErrorLog log;
     private readonly Func<Order, CancellationToken, GeneratedPuzzle> make;
@@ -39,7 +44,8 @@ public sealed class PuzzleMaker : IDisposable
     public bool WaitForResults { get; }
 
     /// <summary>Starts making the puzzle unless it is already being made.</summary>
-    public void Place(Order order)
+    /// <param name="makeBoard">makes the puzzle's board on the worker too; it must read nothing the main thread changes</param>
+    public void Place(Order order, Func<Puzzle, BoardMeshes>? makeBoard = null)
     {
         if (IndexOf(order) >= 0 || stop.IsCancellationRequested)
         {
@@ -49,18 +55,22 @@ public sealed class PuzzleMaker : IDisposable
         {
             orders.RemoveAt(0);
         }
-        orders.Add((order, Start(order)));
+        orders.Add((order, Start(order, makeBoard)));
     }
 
     // Apart from Place, whose every call would otherwise make the closure, even one that starts nothing.
-    private Task<GeneratedPuzzle> Start(Order order)
+    private Task<Made> Start(Order order, Func<Puzzle, BoardMeshes>? makeBoard)
     {
         CancellationToken token = stop.Token;
-        return Task.Run(() => make(order, token), token);
+        return Task.Run(() =>
+        {
+            GeneratedPuzzle generated = make(order, token);
+            return new Made(generated, generated.Puzzle.ToString(), makeBoard?.Invoke(generated.Puzzle));
+        }, token);
     }
 
     /// <summary>Whether the ordered puzzle is made (placing the order if it was not); the puzzle once it is.</summary>
-    public Progress Poll(Order order, out GeneratedPuzzle? puzzle)
+    public Progress Poll(Order order, out Made? puzzle)
     {
         puzzle = null;
         Place(order);
@@ -69,7 +79,7 @@ public sealed class PuzzleMaker : IDisposable
         {
             return Progress.FAILED;
         }
-        Task<GeneratedPuzzle> work = orders[at].Work;
+        Task<Made> work = orders[at].Work;
         if (WaitForResults)
         {
             ((IAsyncResult)work).AsyncWaitHandle.WaitOne();

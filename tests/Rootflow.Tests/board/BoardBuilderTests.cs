@@ -149,4 +149,55 @@ public class BoardBuilderTests : GameFixture
         Assert.Equal(soft, game.EdgeLoader.ColorableEdges.Mesh.Colors[edge.startVertexInMesh]);
         Assert.Equal(new ByteColor(0, 0, 0, 255), game.EdgeLoader.ColorableEdges.Mesh.Colors[game.EdgeLoader.EdgeAt(2, 1).startVertexInMesh]);
     }
+
+    [Fact]
+    public async Task ABoardMadeAheadOnAWorkerIsShownAsItIsAndLooksAsOneMadeHere()
+    {
+        const string text = "X 1 -\n2 3 4";
+        Launch(text + "\n\nX 2\n");
+        (Vector3[] Cells, Vector3[] Static, Vector3[] Colourable, Vector3[] Digits) Shown() => (
+            game.PuzzleLoader.CellBackgrounds.Mesh.Vertices.ToArray(), game.EdgeLoader.StaticEdges.Mesh.Vertices.ToArray(),
+            game.EdgeLoader.ColorableEdges.Mesh.Vertices.ToArray(), game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).Mesh.Vertices.ToArray());
+        var madeHere = Shown();
+
+        Func<Puzzle, BoardMeshes> make = game.PuzzleLoader.BoardMaker();
+        Puzzle again = Puzzle.Parse(text);
+        BoardMeshes ahead = await Task.Run(() => make(again));
+        game.PuzzleLoader.LoadPuzzle(again, 0, ahead);
+        Frame();
+
+        Assert.Same(ahead.CellBackgrounds, game.PuzzleLoader.CellBackgrounds.Mesh);
+        Assert.Same(ahead.ColorableEdges, game.EdgeLoader.ColorableEdges.Mesh);
+        Assert.Same(ahead.Digits, game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).Mesh);
+        var shown = Shown();
+        Assert.Equal(madeHere.Cells, shown.Cells);
+        Assert.Equal(madeHere.Static, shown.Static);
+        Assert.Equal(madeHere.Colourable, shown.Colourable);
+        Assert.Equal(madeHere.Digits, shown.Digits);
+        Assert.NotNull(game.EdgeLoader.EdgeAt(1, 2)); // the bars that follow the pipes know their cells
+    }
+
+    [Fact]
+    public void ABoardMadeAheadForAnotherPuzzleOrAnotherDetailIsNotTakenAsItIs()
+    {
+        Launch("X 1 -\n2 3 4\n\nX 2\n");
+        Puzzle current = game.PlayManager.CurrentPuzzle;
+        BoardMeshes forAnother = game.PuzzleLoader.BoardMaker()(Puzzle.Parse(current.ToString()));
+        game.PuzzleLoader.LoadPuzzle(current, 0, forAnother);
+        Frame();
+        Assert.NotSame(forAnother.CellBackgrounds, game.PuzzleLoader.CellBackgrounds.Mesh);
+
+        // Made for the small window; the window grows before the board shows, and its digits are drawn finer.
+        BoardMeshes small = game.PuzzleLoader.BoardMaker()(current);
+        int smallTriangles = small.Digits.Triangles.Length;
+        Screen.Set(2160, 3840, ScreenOrientation.Portrait);
+        Frame();
+        game.PuzzleLoader.LoadPuzzle(current, 0, small);
+        Frame();
+
+        Assert.Same(small.CellBackgrounds, game.PuzzleLoader.CellBackgrounds.Mesh);
+        Mesh digits = game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).Mesh;
+        Assert.NotSame(small.Digits, digits);
+        Assert.True(digits.Triangles.Length > smallTriangles, $"{digits.Triangles.Length} triangles against {smallTriangles} made for the small window");
+    }
 }
