@@ -50,7 +50,10 @@ public sealed class EdgeLoader : Component
             return;
         }
         colorFadeTime = colors.ColorFadeTime;
-        colorableEdges = new DynamicBorderEdge?[2 * puzzle!.Rows + 1, 2 * puzzle.Cols + 1];
+        if (colorableEdges.GetLength(0) != 2 * puzzle!.Rows + 1 || colorableEdges.GetLength(1) != 2 * puzzle.Cols + 1)
+        {
+            colorableEdges = new DynamicBorderEdge?[2 * puzzle.Rows + 1, 2 * puzzle.Cols + 1];
+        }
         foreach (BoardMeshes.ColorableEdge e in board.ColorableEdgeList)
         {
             // The solution manager, given the puzzle first, has records of both cells; without them the bar keeps the hard edge colour.
@@ -66,7 +69,7 @@ public sealed class EdgeLoader : Component
             staticEdgesRenderer.Material = staticEdgeRendererMaterial;
         }
         colorableEdgesRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, board.ColorableEdges, "Colourable edges");
-        colorableEdgesColors = GeneralUtilities.MakeArrayWithDefaultValue(board.ColorableEdges.VertexCount, colors.HardEdgeColor);
+        colorableEdgesColors = GeneralUtilities.RefillOrMake(colorableEdgesColors, board.ColorableEdges.VertexCount, colors.HardEdgeColor);
         board.ColorableEdges.SetColors(colorableEdgesColors);
     }
 
@@ -159,8 +162,8 @@ public sealed class EdgeLoader : Component
     {
         GeneralUtilities.DestroyRendererAndMesh(ref staticEdgesRenderer);
         GeneralUtilities.DestroyRendererAndMesh(ref colorableEdgesRenderer);
-        colorableEdgesColors = Array.Empty<ByteColor>();
-        colorableEdges = new DynamicBorderEdge?[0, 0];
+        // Emptied, not dropped: the next board of the same shape fills them again.
+        Array.Clear(colorableEdges);
         fadingEdges.Clear();
         fadingEdgesAux.Clear();
         puzzle = null;

@@ -417,7 +417,7 @@ public sealed class PuzzleLoader : Component
             }
         }
         cellBackgroundsRenderer = RendererTemplate.Instantiate(colorableElementRendererTemplate, Transform.SceneObject, board.CellBackgrounds, "Cell backgrounds");
-        cellBackgroundsColors = GeneralUtilities.MakeArrayWithDefaultValue(board.CellBackgrounds.VertexCount,
+        cellBackgroundsColors = GeneralUtilities.RefillOrMake(cellBackgroundsColors, board.CellBackgrounds.VertexCount,
             ColorConfig?.InactiveCellBackgroundColor ?? ByteColor.White);
     }
 
@@ -493,7 +493,6 @@ public sealed class PuzzleLoader : Component
         GeneralUtilities.DestroyRendererAndMesh(ref digitLandscapeLeftRenderer);
         GeneralUtilities.DestroyRendererAndMesh(ref digitLandscapeRightRenderer);
         cellToBackgroundVertex = new int[0, 0];
-        cellBackgroundsColors = Array.Empty<ByteColor>();
         rootToTint.Clear();
         potentialEdgesToChange.Clear();
         allRoots.Clear();

@@ -15,6 +15,17 @@ public static partial class GeneralUtilities
         return array;
     }
 
+    /// <summary><paramref name="array"/> filled with <paramref name="value"/> when it has <paramref name="count"/> elements, else a new one: a board of the same shape reuses its arrays.</summary>
+    public static T[] RefillOrMake<T>(T[] array, int count, T value)
+    {
+        if (array.Length != Math.Max(count, 0))
+        {
+            return MakeArrayWithDefaultValue(count, value);
+        }
+        Array.Fill(array, value);
+        return array;
+    }
+
     public static void Fill<T>(T[] array, T value)
     {
         if (array is not null)
