@@ -41,14 +41,16 @@ internal static class FrameCommands
     private static void RunGeneratedFrames(int puzzles)
     {
         PersistentDataFolder.Path = Path.Combine(Path.GetTempPath(), "rootflow-bench-" + Environment.ProcessId + "-endless");
+        GameScene.PrepareSharedAssets(); // as the game does at start, while its window opens
         GameScene.Parts game = GameScene.Build(new Scene(), GameContent.Load(GameContent.DefaultFolder));
         var host = new HeadlessHost(game.Scene);
         game.Scene.Open();
         Step(host);
         Console.WriteLine($"game scene, endless 12 × 12 puzzles, {puzzles} made one after another, next asked for every 30 frames");
         Measure("  a steady board, for comparison:", 600, i => Step(host));
-        // Every frame but those that start a puzzle (which build its meshes, as a start of the pack's does).
+        // The frames that start a puzzle apart from the others: their boards come made from the worker.
         var others = new List<(long Bytes, double Cpu, bool Waiting)>();
+        var starts = new List<(long Bytes, double Cpu, bool Waiting)>();
         int made = 0;
         game.GeneratedPlay.PlayEndless(12);
         while (made < puzzles)
@@ -63,6 +65,7 @@ internal static class FrameCommands
             if (!ReferenceEquals(shown, game.PlayManager.CurrentPuzzle))
             {
                 made++;
+                starts.Add((bytes, spent, false));
                 continue;
             }
             others.Add((bytes, spent, waitingBefore && game.GeneratedPlay.IsWaiting));
@@ -73,6 +76,9 @@ internal static class FrameCommands
         }
         Report("  frames waiting for a puzzle:", others.Where(o => o.Waiting).ToList());
         Report("  frames beside a puzzle being made:", others.Where(o => !o.Waiting).ToList());
+        Report("  frames that start a puzzle:", starts);
+        // The first comes from the pack's board: its digits were made ahead for a board of another size, and are made again.
+        Console.WriteLine("    bytes of each, in order: " + string.Join(", ", starts.Select(f => f.Bytes)));
         game.Scene.Close();
     }
 

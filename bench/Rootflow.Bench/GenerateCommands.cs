@@ -98,5 +98,5 @@ internal static class GenerateCommands
             $"{Percentile(figure, 0.1),9:0.00} / {Percentile(figure, 0.5),4:0.00} / {Percentile(figure, 0.9),-14:0.00}  {seconds,7:0}"));
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Length) - 1))];
+    internal static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Length) - 1))];
 }
