@@ -22,6 +22,8 @@ internal static class MeasuredRun
 
     public static string ReferenceProject { get; } = Recorded("ReferenceProject");
 
+    public static string LineReferenceProject { get; } = Recorded("LineReferenceProject");
+
     private static string Recorded(string key) =>
         typeof(MeasuredRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
 

@@ -11,14 +11,17 @@ namespace Rootflow.WindowBench;
 /// release is (self-contained, ReadyToRun, trimmed), so that the start-up measured is the one players
 /// get. Last, the processor time of the game played as a player has it, at rest and dragged, beside an
 /// empty game's window in the same seconds (<see cref="CpuRuns"/>).
-/// `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start|cpu] [built] [FRAMES]]` (300
+/// `dotnet run -c Release --project bench/Rootflow.WindowBench [-- [start|cpu|options] [built] [FRAMES]]` (300
 /// measured frames after 180 of warm-up by default; "start" for the start-up alone, "cpu" for the
-/// processor time alone; "built" measures the plain build outputs instead); under xvfb-run on a
+/// processor time alone; "options" times the answers to --version and --help alone, beside a program
+/// that only prints a line; "built" measures the plain build outputs instead); under xvfb-run on a
 /// machine without a display.
 /// </summary>
 public static class Program
 {
-    private const int WarmUp = 180, StartRounds = 5, CpuRounds = 5;
+    private const int WarmUp = 180, StartRounds = 5, CpuRounds = 5, AnswerRounds = 21;
+    // A launch on the real clock is asked to quit this long after its start: the board has long been shown by then.
+    private const double LaunchSeconds = 3.5;
     private const double FrameBudgetMs = 1000.0 / 60 * 0.25;
     private static readonly TimeSpan RestStretch = TimeSpan.FromSeconds(60), DragStretch = TimeSpan.FromSeconds(20);
 
@@ -32,11 +35,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool startOnly = args.Contains("start"), cpuOnly = args.Contains("cpu"), built = args.Contains("built");
+        bool startOnly = args.Contains("start"), cpuOnly = args.Contains("cpu"), built = args.Contains("built"), optionsOnly = args.Contains("options");
         int measured = args.Length > 0 && int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
         string folder = Path.Combine(Path.GetTempPath(), "rootflow-windowbench-" + Environment.ProcessId);
         try
         {
+            if (optionsOnly)
+            {
+                RunAnswers(folder);
+                return 0;
+            }
             Run(folder, measured, startOnly, cpuOnly, built);
             return 0;
         }
@@ -101,9 +109,23 @@ public static class Program
         Console.WriteLine($"  the bare window drawing two triangles smoothed as the game smooths (4× multisampled off screen, copied): {smoothedStart:0.000} s");
         Console.WriteLine($"peak resident over {frames} frames: empty window {empty.PeakMegabytes:0.0} MB, drawing two triangles {square.PeakMegabytes:0.0} MB, "
             + $"and smoothed {smoothedSquare.PeakMegabytes:0.0} MB");
+        // The launch on the real clock: the board should begin to show when the wait after the first frame ends, and be whole once the fade is over.
+        var launches = new List<LaunchFigures>();
+        for (int round = 0; round < StartRounds; round++)
+        {
+            List<string> launchArguments = ScenarioFiles.GameArguments(scenarios[0], Path.Combine(folder, "run"), 2);
+            launches.Add(LaunchRuns.Run(gameProgram, [.. OnTheRealClock(launchArguments), "--measure", measure], measure, LaunchSeconds));
+        }
+        double showingLate = Median(launches.Select(l => l.BoardShowing - (l.FirstFrameStart + LaunchRuns.Wait)));
+        double shownLate = Median(launches.Select(l => l.BoardShown - (l.FirstFrameStart + LaunchRuns.Wait + LaunchRuns.Fade)));
+        Console.WriteLine($"the launch on the real clock, median of {StartRounds}: first frame begun at {Median(launches.Select(l => l.FirstFrameStart)):0.000} s, "
+            + $"the board showing through its cover at {Median(launches.Select(l => l.BoardShowing)):0.000} s and whole at {Median(launches.Select(l => l.BoardShown)):0.000} s "
+            + $"(the wait is {LaunchRuns.Wait:0.00} s from the first frame, the fade {LaunchRuns.Fade:0.00} s)");
         Console.WriteLine();
         if (startOnly)
         {
+            Console.WriteLine($"{"goal",-82} {"measured",-24} {"ratio",-8} result");
+            StartGoals(gameStart, emptyStart, gameSceneFrame, showingLate, shownLate);
             return;
         }
 
@@ -140,8 +162,7 @@ public static class Program
             Goal($"logic + draw ≤ {FrameBudgetMs:0.00} ms (25 % of 16.7), {scenario.Name}", $"{game.LogicAndDrawMs:0.000} ms",
                 Ratio(game.LogicAndDrawMs, FrameBudgetMs), game.LogicAndDrawMs <= FrameBudgetMs);
         }
-        Goal("start to first frame ≤ 1.5 × empty window", $"{gameStart:0.000} vs {emptyStart:0.000} s", Ratio(gameStart, emptyStart), gameStart <= 1.5 * emptyStart);
-        Goal("  the first frame drawn from the scene, against the same", $"{gameSceneFrame:0.000} vs {emptyStart:0.000} s", Ratio(gameSceneFrame, emptyStart));
+        StartGoals(gameStart, emptyStart, gameSceneFrame, showingLate, shownLate);
         foreach ((Scenario scenario, Figures game, _, _) in results)
         {
             Goal($"peak resident ≤ empty window + 25 MB, {scenario.Name}", $"{game.PeakMegabytes:0.0} vs {empty.PeakMegabytes:0.0} MB",
@@ -208,6 +229,49 @@ public static class Program
     private static void CpuRow(string name, CpuRound r) =>
         Console.WriteLine(FormattableString.Invariant(
             $"  {name,-52} {r.Game,8:0.00} {r.Empty,8:0.00} {Ratio(r.Game, r.Empty),8} {r.Smoothed,9:0.00} {Ratio(r.Game, r.Smoothed),8}"));
+
+    private static void StartGoals(double gameStart, double emptyStart, double gameSceneFrame, double showingLate, double shownLate)
+    {
+        Goal("start to first frame ≤ 1.3 × empty window", $"{gameStart:0.000} vs {emptyStart:0.000} s", Ratio(gameStart, emptyStart), gameStart <= 1.3 * emptyStart);
+        Goal("  the first frame drawn from the scene, against the same", $"{gameSceneFrame:0.000} vs {emptyStart:0.000} s", Ratio(gameSceneFrame, emptyStart));
+        Goal("the board begins to show ≤ 0.1 s after the launch wait", $"{showingLate:+0.000;-0.000} s", "", showingLate <= 0.1);
+        Goal("the board is whole ≤ 0.1 s after the wait and the fade", $"{shownLate:+0.000;-0.000} s", "", shownLate <= 0.1);
+    }
+
+    // A counted run keeps its own clock: without the count and the script the launch is timed as a player's.
+    private static IEnumerable<string> OnTheRealClock(List<string> arguments)
+    {
+        for (int i = 0; i < arguments.Count; i++)
+        {
+            if (arguments[i] is "--frames" or "--input-script")
+            {
+                i++;
+                continue;
+            }
+            yield return arguments[i];
+        }
+    }
+
+    /// <summary>--version and --help against a program that only prints a line, both published as the release is, alternating.</summary>
+    private static void RunAnswers(string folder)
+    {
+        Console.WriteLine("publishing the game and a program that only prints a line as the release is built...");
+        string game = MeasuredRun.Publish(MeasuredRun.GameProject, Path.Combine(folder, "game"));
+        string line = MeasuredRun.Publish(MeasuredRun.LineReferenceProject, Path.Combine(folder, "line"));
+        var (lines, versions, helps) = (new List<double>(), new List<double>(), new List<double>());
+        for (int round = 0; round < AnswerRounds; round++)
+        {
+            lines.Add(LaunchRuns.Answer(line));
+            versions.Add(LaunchRuns.Answer(game, "--version"));
+            helps.Add(LaunchRuns.Answer(game, "--help"));
+        }
+        double printed = Median(lines), version = Median(versions), help = Median(helps);
+        Console.WriteLine($"start to exit, median of {AnswerRounds} alternating runs: a line printed {printed:0.0} ms, --version {version:0.0} ms, --help {help:0.0} ms");
+        Console.WriteLine();
+        Console.WriteLine($"{"goal",-82} {"measured",-24} {"ratio",-8} result");
+        Goal("--version ≤ 1.2 × a program that only prints a line", $"{version:0.0} vs {printed:0.0} ms", Ratio(version, printed), version <= 1.2 * printed);
+        Goal("--help ≤ 1.2 × a program that only prints a line", $"{help:0.0} vs {printed:0.0} ms", Ratio(help, printed), help <= 1.2 * printed);
+    }
 
     private static IEnumerable<string> Reference(long triangles, int frames, string measure, bool smoothed = false) =>
         [ScenarioFiles.Width.ToString(CultureInfo.InvariantCulture), ScenarioFiles.Height.ToString(CultureInfo.InvariantCulture),

@@ -10,8 +10,9 @@ namespace Rootflow.Desktop;
 /// next's (the present and the driver's own drawing included); the moments the window first showed
 /// anything (the background, shown before the scene's first frame is worked out) and the scene's
 /// first drawn frame (<see cref="Stopwatch"/> timestamps, which on Linux are the machine's monotonic
-/// clock, so the process that started this one can subtract its own); and the process's peak
-/// resident memory.
+/// clock, so the process that started this one can subtract its own); the start of the first frame,
+/// from which the launch wait counts, and the presents in which the board first showed through its
+/// cover and first showed in full; and the process's peak resident memory.
 /// Recording a frame allocates nothing. The window benchmark in bench/ reads the file.
 /// </summary>
 public sealed class FrameMeasure
@@ -20,6 +21,7 @@ public sealed class FrameMeasure
     private readonly long[] bytes, logicTicks, drawTicks, triangles, frameTicks;
     private int frames;
     private long frameStartBytes, logicStart, drawStart, firstPresent, firstScenePresent;
+    private long firstFrameStart, boardShowing, boardShown;
 
     public FrameMeasure(string path, int capacity)
     {
@@ -42,6 +44,10 @@ public sealed class FrameMeasure
             frameTicks[frames - 1] = started - logicStart;
         }
         frameStartBytes = now;
+        if (frames == 0)
+        {
+            firstFrameStart = started;
+        }
         frames++;
         logicStart = started;
     }
@@ -66,8 +72,8 @@ public sealed class FrameMeasure
         }
     }
 
-    /// <summary>A frame of the scene went to the screen.</summary>
-    public void Presented()
+    /// <summary>A frame of the scene went to the screen, its board behind a cover of <paramref name="boardCover"/> (1 hides it, 0 none).</summary>
+    public void Presented(float boardCover = 0f)
     {
         if (firstScenePresent == 0)
         {
@@ -76,6 +82,14 @@ public sealed class FrameMeasure
             {
                 firstPresent = firstScenePresent;
             }
+        }
+        if (boardShowing == 0 && boardCover < 1f)
+        {
+            boardShowing = Stopwatch.GetTimestamp();
+        }
+        if (boardShown == 0 && boardCover <= 0f)
+        {
+            boardShown = Stopwatch.GetTimestamp();
         }
     }
 
@@ -94,6 +108,9 @@ public sealed class FrameMeasure
         using var writer = new StreamWriter(path);
         writer.WriteLine(FormattableString.Invariant($"first-present {firstPresent}"));
         writer.WriteLine(FormattableString.Invariant($"first-scene-frame {firstScenePresent}"));
+        writer.WriteLine(FormattableString.Invariant($"first-frame-start {firstFrameStart}"));
+        writer.WriteLine(FormattableString.Invariant($"board-showing {boardShowing}"));
+        writer.WriteLine(FormattableString.Invariant($"board-shown {boardShown}"));
         writer.WriteLine(FormattableString.Invariant($"timestamp-frequency {Stopwatch.Frequency}"));
         writer.WriteLine(FormattableString.Invariant($"peak-resident-kb {PeakResidentKilobytes()}"));
         writer.WriteLine("frame bytes logic-ticks draw-ticks triangles frame-ticks");

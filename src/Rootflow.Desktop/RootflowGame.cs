@@ -250,7 +250,8 @@ public sealed class RootflowGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        measure?.Presented();
+        // How much of the board the frame showed: the launch's wait and fade are measured by it.
+        measure?.Presented(runtime.GlobalProperties.GetColor(Player.PuzzleSwitcher.globalPuzzleForegroundColorPropertyName).a);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

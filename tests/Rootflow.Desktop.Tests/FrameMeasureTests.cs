@@ -110,4 +110,34 @@ public class FrameMeasureTests
             File.Delete(path);
         }
     }
+
+    // The launch shows the background behind a full cover, then fades it off the board.
+    [Fact]
+    public void TheBoardsFirstGlimpseAndItsFullShowingAreKeptFromTheCoverOfEachPresent()
+    {
+        string path = Path.GetTempFileName();
+        try
+        {
+            var measure = new FrameMeasure(path, 10);
+            var presented = new List<long>();
+            foreach (float cover in new[] { 1f, 1f, 0.6f, 0.1f, 0f, 0.3f })
+            {
+                measure.BeginLogic();
+                measure.EndLogic();
+                measure.Presented(cover);
+                presented.Add(System.Diagnostics.Stopwatch.GetTimestamp());
+            }
+            measure.Write();
+
+            string[] lines = File.ReadAllLines(path);
+            long Header(string name) => long.Parse(lines.Single(l => l.StartsWith(name + " ", StringComparison.Ordinal)).Split(' ')[1]);
+            Assert.InRange(Header("board-showing"), presented[1], presented[2]);
+            Assert.InRange(Header("board-shown"), presented[3], presented[4]);
+            Assert.InRange(Header("first-frame-start"), 1, presented[0]);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
