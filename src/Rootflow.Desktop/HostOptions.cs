@@ -91,10 +91,32 @@ public sealed class HostOptions
         ("landscape-right", ScreenOrientation.LandscapeRight),
     };
 
-    public static readonly IReadOnlyDictionary<string, int> OrientationNames = Orientations.ToDictionary(o => o.Name, o => o.Orientation);
+    // Made with plain loops: a query over the tuples would be compiled at run time, in every run, --version's too.
+    public static readonly IReadOnlyDictionary<string, int> OrientationNames = NamesOf(Orientations);
 
     // The names in the order the help gives them.
-    private static string OrientationList => string.Join(", ", Orientations.Select(o => o.Name));
+    private static string OrientationList
+    {
+        get
+        {
+            var names = new string[Orientations.Length];
+            for (int i = 0; i < names.Length; i++)
+            {
+                names[i] = Orientations[i].Name;
+            }
+            return string.Join(", ", names);
+        }
+    }
+
+    private static Dictionary<string, int> NamesOf((string Name, int Orientation)[] orientations)
+    {
+        var names = new Dictionary<string, int>(orientations.Length);
+        foreach ((string name, int orientation) in orientations)
+        {
+            names.Add(name, orientation);
+        }
+        return names;
+    }
 
     public static HostOptions? Parse(string[] args, out string? error)
     {
