@@ -36,6 +36,8 @@ public sealed class PuzzleLoader : Component
     public Func<int, IReadOnlyList<Mesh>>? digitMeshesAtDetail;
     /// <summary>The camera whose framing says how finely the digits are drawn; set by the composition root with the above.</summary>
     public Camera? detailCamera;
+    /// <summary>The camera's size that frames a board of a given size, edges included; with it a board made ahead has its digits as finely as they will be drawn.</summary>
+    public Func<Vector2, float>? cameraSizeFor;
     public int puzzlesPerColorConfiguration = 1;
     public ColorConfiguration? specialColorConfiguration;
     public List<ColorConfiguration> colorConfigurations = new();
@@ -228,7 +230,7 @@ public sealed class PuzzleLoader : Component
         {
             return;
         }
-        int level = Glyphs.DetailLevelFor(VisualConstants.digitScale * Screen.Height / (2f * detailCamera.OrthographicSize));
+        int level = DetailLevelAt(detailCamera.OrthographicSize);
         if (level == DigitDetailLevel)
         {
             return;
@@ -241,6 +243,8 @@ public sealed class PuzzleLoader : Component
         DigitDetailLevel = level;
         Array.Clear(digitLayerMade);
     }
+
+    private int DetailLevelAt(float cameraSize) => Glyphs.DetailLevelFor(VisualConstants.digitScale * Screen.Height / (2f * cameraSize));
 
     private void MakeShownDigitLayer()
     {
@@ -267,42 +271,49 @@ public sealed class PuzzleLoader : Component
     /// worker thread as well as here: made again only when the tilt or the detail changes. Null
     /// for a tilt without a layer.
     /// </summary>
-    public BoardMeshes.DigitRecipe? DigitRecipe
+    public BoardMeshes.DigitRecipe? DigitRecipe => DigitRecipeAt(DigitDetailLevel);
+
+    private BoardMeshes.DigitRecipe? DigitRecipeAt(int level)
     {
-        get
+        int layer = LayerOf(ScreenManager.DeviceTilt);
+        if (layer < 0)
         {
-            DeviceTilt tilt = ScreenManager.DeviceTilt;
-            int layer = LayerOf(tilt);
-            if (layer < 0)
-            {
-                return null;
-            }
-            if (digitRecipe is null || !digitRecipe.Matches(layer, DigitDetailLevel))
-            {
-                Vector3 rotation = layer switch
-                {
-                    0 => digitRotationPortrait,
-                    1 => digitRotationPortraitUpsideDown,
-                    2 => digitRotationLandscapeLeft,
-                    _ => digitRotationLandscapeRight,
-                };
-                // The digits as they are now: the list itself changes with the detail.
-                digitRecipe = new BoardMeshes.DigitRecipe(layer, DigitDetailLevel, Transform.FromEulerDegrees(rotation), digitMeshes.ToArray(), rootMesh);
-            }
-            return digitRecipe;
+            return null;
         }
+        if (digitRecipe is null || !digitRecipe.Matches(layer, level))
+        {
+            Vector3 rotation = layer switch
+            {
+                0 => digitRotationPortrait,
+                1 => digitRotationPortraitUpsideDown,
+                2 => digitRotationLandscapeLeft,
+                _ => digitRotationLandscapeRight,
+            };
+            // A copy of the digits: the list itself changes with the detail.
+            IReadOnlyList<Mesh> digits = level != DigitDetailLevel && digitMeshesAtDetail is not null ? digitMeshesAtDetail(level) : digitMeshes;
+            digitRecipe = new BoardMeshes.DigitRecipe(layer, level, Transform.FromEulerDegrees(rotation), digits.ToArray(), rootMesh);
+        }
+        return digitRecipe;
     }
 
     /// <summary>
-    /// What makes a board ahead as this loader would show it now, digits and all: a function of the
-    /// puzzle alone, which a worker thread may call while the main thread plays.
+    /// What makes a board ahead as this loader would show it now, digits and all, for a board of
+    /// <paramref name="rows"/> × <paramref name="cols"/> (the digits as finely as its framing will draw
+    /// them; as the board on show is framed when no size is given): a function of the puzzle alone,
+    /// which a worker thread may call while the main thread plays.
     /// </summary>
-    public Func<Puzzle, BoardMeshes> BoardMaker()
+    public Func<Puzzle, BoardMeshes> BoardMaker(int rows = 0, int cols = 0)
     {
         // The camera may have framed a new board since the frame's last look: the detail as it will be drawn.
         KeepDigitDetail();
+        int level = DigitDetailLevel;
+        if (rows > 0 && cols > 0 && cameraSizeFor is not null && digitMeshesAtDetail is not null)
+        {
+            float size = cameraSizeFor(new Vector2(cols + VisualConstants.edgeWidth, rows + VisualConstants.edgeWidth));
+            level = size > 0f ? DetailLevelAt(size) : level;
+        }
         Mesh? quad = edgeLoader?.quadMesh;
-        BoardMeshes.DigitRecipe? digits = DigitRecipe;
+        BoardMeshes.DigitRecipe? digits = DigitRecipeAt(level);
         return puzzle => BoardMeshes.Make(puzzle, quad, digits);
     }
 

@@ -136,6 +136,7 @@ public static class GameScene
         loader.digitMeshes = content.DigitMeshes.ToList();
         loader.digitMeshesAtDetail = content.DigitMeshesAt;
         loader.detailCamera = parts.Camera;
+        loader.cameraSizeFor = parts.CameraController.OrthographicSizeFor;
         loader.puzzlesPerColorConfiguration = content.Colors.PuzzlesPerColorConfiguration;
         loader.specialColorConfiguration = content.Colors.Special;
         loader.colorConfigurations = content.Colors.Sets.ToList();

@@ -45,7 +45,20 @@ public sealed class CameraController : Component
             return;
         }
         Bounds b = puzzleLoader?.CurrentPuzzleBoundsWithEdges ?? default;
-        Vector2 s = new(b.Size.X, b.Size.Y);
+        bool wide = uiManager is { IsWideArrangement: true };
+        float roll = wide ? 0f : DeviceTiltAngles.Roll(ScreenManager.DeviceTilt);
+        cam.OrthographicSize = OrthographicSizeFor(new Vector2(b.Size.X, b.Size.Y));
+        cam.Transform.Position = b.Center - new Vector3(0f, 0f, lookDistance);
+        cam.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, roll));
+    }
+
+    /// <summary>The camera's size that frames a board of <paramref name="s"/> units, edges included, on the present screen and layout.</summary>
+    public float OrthographicSizeFor(Vector2 s)
+    {
+        if (cam is null)
+        {
+            return 0f;
+        }
         Rect a = uiManager is not null ? uiManager.GetUIAreaRelative() : new Rect(0f, 0f, 1f, 1f);
         bool wide = uiManager is { IsWideArrangement: true };
         bool turned = !wide && ScreenManager.IsDeviceTiltLandscape;
@@ -57,11 +70,8 @@ public sealed class CameraController : Component
         bool longSideAcross = wide || turned;
         float mx = a.XMin + a.Width * (longSideAcross ? minWideSideClearance : minNarrowSideClearance);
         float my = a.YMin + a.Height * (longSideAcross ? minNarrowSideClearance : minWideSideClearance) + (turned ? a.Height * turnedNoticeBand : 0f);
-        float roll = wide ? 0f : DeviceTiltAngles.Roll(ScreenManager.DeviceTilt);
         float width = Math.Max(minSize, Math.Abs(s.X) / (1f - 2f * mx));
         float height = Math.Max(minSize, Math.Abs(s.Y) / (1f - 2f * my));
-        cam.OrthographicSize = Math.Max(height / 2f, CameraUtilities.HorizontalToVerticalOrthographicSize(width / 2f, cam.Aspect));
-        cam.Transform.Position = b.Center - new Vector3(0f, 0f, lookDistance);
-        cam.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, roll));
+        return Math.Max(height / 2f, CameraUtilities.HorizontalToVerticalOrthographicSize(width / 2f, cam.Aspect));
     }
 }

@@ -140,7 +140,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         DateOnly today = Today;
         if (!waitForPuzzles && FindDaily(today) < 0)
         {
-            maker?.Place(DailyOrder(today), BoardMaker());
+            maker?.Place(DailyOrder(today), BoardMaker(DailyOrder(today)));
         }
     }
 
@@ -379,7 +379,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         LeaveCurrent();
         newEntry = entry;
         newOrder = order;
-        maker?.Place(order, BoardMaker());
+        maker?.Place(order, BoardMaker(order));
         CounterLabel = LabelOf(entry);
         puzzleSwitcher.BeginGeneratedMove(CounterLabel);
         return true;
@@ -393,8 +393,8 @@ public sealed class GeneratedPlay : Component, IDisposable
         return MoveToNew(entry, order);
     }
 
-    // The board made on the worker with the puzzle, as the board shows now (null without a loader, as in some tests).
-    private Func<Puzzle, BoardMeshes>? BoardMaker() => playManager?.puzzleLoader?.BoardMaker();
+    // The board made on the worker with the puzzle, as the board will show it (null without a loader, as in some tests).
+    private Func<Puzzle, BoardMeshes>? BoardMaker(PuzzleMaker.Order order) => playManager?.puzzleLoader?.BoardMaker(order.Size.Rows, order.Size.Cols);
 
     private PuzzleMaker.Order EndlessOrder(int side, DifficultyLevel level) => new(RandomSource.Range(0, int.MaxValue), GeneratedSize.Square(side), level);
 
@@ -437,7 +437,7 @@ public sealed class GeneratedPlay : Component, IDisposable
         if (!entry.IsDaily && index == records.history.Count - 1)
         {
             upcoming = EndlessOrder(entry.side, new DifficultyLevel(entry.level));
-            maker?.Place(upcoming.Value, BoardMaker());
+            maker?.Place(upcoming.Value, BoardMaker(upcoming.Value));
         }
         Save();
     }

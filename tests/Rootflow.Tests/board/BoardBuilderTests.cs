@@ -200,4 +200,20 @@ public class BoardBuilderTests : GameFixture
         Assert.NotSame(small.Digits, digits);
         Assert.True(digits.Triangles.Length > smallTriangles, $"{digits.Triangles.Length} triangles against {smallTriangles} made for the small window");
     }
+
+    [Fact]
+    public void ABoardMadeAheadForAnotherSizeHasItsDigitsAsFinelyAsThatSizeIsDrawn()
+    {
+        string large = string.Concat(Enumerable.Range(0, 10).Select(r => "X" + string.Concat(Enumerable.Repeat(" 1", 9)) + "\n"));
+        Launch("X 1\n\n" + large);
+        Puzzle next = game.PlayManager.Puzzles.GetPuzzle(1);
+
+        BoardMeshes ahead = game.PuzzleLoader.BoardMaker(next.Rows, next.Cols)(next);
+        int smallBoardLevel = game.PuzzleLoader.DigitDetailLevel;
+        game.PuzzleLoader.LoadPuzzle(next, 1, ahead);
+        Frame();
+
+        Assert.NotEqual(smallBoardLevel, game.PuzzleLoader.DigitDetailLevel);
+        Assert.Same(ahead.Digits, game.PuzzleLoader.DigitLayer(DeviceTilt.PORTRAIT).Mesh);
+    }
 }
