@@ -77,11 +77,10 @@ public static class Program
         // Before anything is saved: a quit signal from here on waits for the records to be written.
         QuitSignals.Listen();
         UseTheGamesKeys();
-        // What is made in code is made on worker threads from here, while the window and its device are
-        // created; the scene waits for what it needs.
+        // The content and the icon are made on worker threads from here, while the window and its
+        // device are created; the scene, built on a worker of its own, waits for what it needs.
         WindowIcon.StartPainting();
         Task<GameContent> content = Task.Run(() => GameContent.Load(GameContent.DefaultFolder).GenerateNow());
-        _ = Task.Run(GameScene.PrepareSharedAssets);
         InputScript? script = null;
         if (options.InputScriptPath is not null)
         {
@@ -119,7 +118,14 @@ public static class Program
         DesktopId.ClaimWindowClass();
         try
         {
-            using var game = new RootflowGame(options, runtime => BuildScene(options, runtime, content), script);
+            using var game = new RootflowGame(options, runtime => BuildScene(options, runtime, content), script)
+            {
+                // The game's launch colour comes with its content, long read by the time the window exists.
+                LaunchBackground = options.SceneName == "game" ? () => GameScene.LaunchBackground(content.GetAwaiter().GetResult()) : null,
+                // The rest of what is made in code, in parallel with the scene's building, once the window
+                // shows: on a busy machine the first picture would otherwise share the processors with it.
+                AfterFirstPresent = () => Task.Run(GameScene.PrepareSharedAssets),
+            };
             if (Sdl.InvisibleVideoDriver() is not null)
             {
                 Console.Error.WriteLine("Rootflow could not open a display: " + NoDisplayDetail());

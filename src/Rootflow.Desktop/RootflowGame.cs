@@ -100,6 +100,15 @@ public sealed class RootflowGame : Game
         building = Task.Run(() => buildScene(runtime));
     }
 
+    /// <summary>
+    /// The launch's background when it is known before the scene is built: the window shows it as
+    /// soon as it exists, without waiting for the scene. Null waits for the scene's camera.
+    /// </summary>
+    public Func<Rootflow.Platform.Color>? LaunchBackground { get; init; }
+
+    /// <summary>Run once the window first showed anything: work that the launch's first picture should not wait behind.</summary>
+    public Action? AfterFirstPresent { get; init; }
+
     /// <summary>Set when the run failed in a way the caller should report (exit code 1).</summary>
     public string? FatalError { get; private set; }
 
@@ -122,10 +131,20 @@ public sealed class RootflowGame : Game
         ReportScreen();
         try
         {
-            scene = building.GetAwaiter().GetResult();
             // A launch opens on the background alone: the window shows it now, before the first
-            // frame is worked out, and not whatever the display left there.
-            PresentBackgroundAtNewSize(DrawList.FindCamera(scene));
+            // frame is worked out, and not whatever the display left there; when the colour is
+            // known beforehand, even before the scene is built.
+            if (LaunchBackground is not null)
+            {
+                PresentBackgroundAtNewSize(LaunchBackground());
+                AfterFirstPresent?.Invoke();
+            }
+            scene = building.GetAwaiter().GetResult();
+            PresentBackgroundAtNewSize(DrawList.FindCamera(scene)?.BackgroundColor ?? Rootflow.Platform.Color.Black);
+            if (LaunchBackground is null)
+            {
+                AfterFirstPresent?.Invoke();
+            }
             scene.Open();
         }
         catch (Exception e)
@@ -367,7 +386,7 @@ public sealed class RootflowGame : Game
 
     private void DrawFrame()
     {
-        PresentBackgroundAtNewSize(DrawList.FindCamera(scene));
+        PresentBackgroundAtNewSize(DrawList.FindCamera(scene)?.BackgroundColor ?? Rootflow.Platform.Color.Black);
         DrawList list = renderer.List;
         // A picture of the background alone is a clear of the window, so the first frame comes at
         // once. The second is drawn in full all the same, to the same picture, so that the device
@@ -392,7 +411,7 @@ public sealed class RootflowGame : Game
     // Some drivers (Mesa's software one among them) give the window's buffer a new size only at a
     // present: without this one, the first frame at a new size would fill only the part of the
     // window the old size covered, the rest left black.
-    private void PresentBackgroundAtNewSize(Camera? camera)
+    private void PresentBackgroundAtNewSize(Rootflow.Platform.Color background)
     {
         var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (size == drawnSize)
@@ -401,7 +420,7 @@ public sealed class RootflowGame : Game
         }
         windowKeeper.AwaitShownSize(size.BackBufferWidth, size.BackBufferHeight);
         drawnSize = size;
-        frameTarget.ClearWindow(SceneRenderer.ToXna(camera?.BackgroundColor ?? Rootflow.Platform.Color.Black));
+        frameTarget.ClearWindow(SceneRenderer.ToXna(background));
         GraphicsDevice.Present();
         measure?.PresentedBackground();
     }

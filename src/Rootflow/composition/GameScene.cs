@@ -72,6 +72,9 @@ public static class GameScene
         public NoticePlace AchievementNoticePlace = null!;
     }
 
+    /// <summary>What the window shows at launch until the scene's first frame: known from the content alone, before the scene is built.</summary>
+    public static Color LaunchBackground(GameContent content) => content.Colors.Sets[0].BackgroundColor;
+
     /// <param name="options">How this run is set up; the normal game without a game service when null.</param>
     public static Parts Build(Scene scene, GameContent content, GameOptions? options = null)
     {
@@ -90,7 +93,7 @@ public static class GameScene
 
         SceneObject cameraObject = scene.CreateObject("Main camera");
         parts.Camera = cameraObject.AddComponent<Camera>();
-        parts.Camera.BackgroundColor = content.Colors.Sets[0].BackgroundColor;
+        parts.Camera.BackgroundColor = LaunchBackground(content);
         parts.Camera.NearClipPlane = 0.3f;
         parts.Camera.FarClipPlane = 100f;
 
