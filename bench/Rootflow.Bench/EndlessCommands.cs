@@ -114,7 +114,7 @@ internal static class EndlessCommands
         var host = new HeadlessHost(game.Scene);
         game.Scene.Open();
         host.Step();
-        Console.WriteLine($"game scene headless, endless 12 × 12: {puzzles} puzzles, each asked for as soon as the last is on the board");
+        Console.WriteLine($"game scene headless, endless 12 × 12: {puzzles} puzzles, each asked for a second after the last is on the board");
         game.GeneratedPlay.PlayEndless(12);
         var wall = Stopwatch.StartNew();
         var checkpoints = new SortedSet<int> { 1, 10, 100, puzzles };
