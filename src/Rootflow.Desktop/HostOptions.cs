@@ -66,7 +66,10 @@ public sealed class HostOptions
     public DateOnly? Date { get; private set; }
 
     /// <summary>A puzzle the launch plays by its code, or null.</summary>
-    public Puzzles.PuzzleCode? Code { get; private set; }
+    public Puzzles.PuzzleCode? Code { get => code as Puzzles.PuzzleCode?; private set => code = value; }
+
+    // Boxed, so that the options' own layout needs nothing of the game's library: --version loads none of it.
+    private object? code;
 
     /// <summary>Which scene the window shows.</summary>
     public string SceneName { get; private set; } = "game";
