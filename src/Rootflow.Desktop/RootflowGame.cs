@@ -115,9 +115,28 @@ public sealed class RootflowGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        frameTarget = new FrameTarget(GraphicsDevice, options.Smoothing, runtime.Log.Error);
+        windowKeeper.Attach(Window, graphics, runtime.Screen);
+        ReportScreen();
+        // A launch opens on the background alone: the window shows it now, before the first frame is
+        // worked out, and not whatever the display left there; when the colour is known beforehand,
+        // before the rest is set up and the scene is built.
+        Rootflow.Platform.Color? launch = null;
+        try
+        {
+            launch = LaunchBackground?.Invoke();
+        }
+        catch (Exception)
+        {
+            // The content could not be read: the scene's building below says why.
+        }
+        if (launch is { } background)
+        {
+            PresentBackgroundAtNewSize(background);
+            AfterFirstPresent?.Invoke();
+        }
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources);
-        frameTarget = new FrameTarget(GraphicsDevice, options.Smoothing, runtime.Log.Error);
         audio = new DesktopAudio(runtime.AudioPlayback);
         runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
@@ -125,23 +144,13 @@ public sealed class RootflowGame : Game
         WindowIcon.Apply(Window);
         input = new DesktopInput(Window, hostKeys);
         Sdl.IgnoreGamepads();
-        windowKeeper.Attach(Window, graphics, runtime.Screen);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
-        ReportScreen();
         try
         {
-            // A launch opens on the background alone: the window shows it now, before the first
-            // frame is worked out, and not whatever the display left there; when the colour is
-            // known beforehand, even before the scene is built.
-            if (LaunchBackground is not null)
-            {
-                PresentBackgroundAtNewSize(LaunchBackground());
-                AfterFirstPresent?.Invoke();
-            }
             scene = building.GetAwaiter().GetResult();
             PresentBackgroundAtNewSize(DrawList.FindCamera(scene)?.BackgroundColor ?? Rootflow.Platform.Color.Black);
-            if (LaunchBackground is null)
+            if (launch is null)
             {
                 AfterFirstPresent?.Invoke();
             }
