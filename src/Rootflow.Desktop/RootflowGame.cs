@@ -136,7 +136,7 @@ public sealed class RootflowGame : Game
             AfterFirstPresent?.Invoke();
         }
         resources = new GpuResources(GraphicsDevice);
-        renderer = new SceneRenderer(GraphicsDevice, resources);
+        renderer = new SceneRenderer(GraphicsDevice, resources, frameTarget.Method == SmoothingMethod.FeatheredEdges);
         audio = new DesktopAudio(runtime.AudioPlayback);
         runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;

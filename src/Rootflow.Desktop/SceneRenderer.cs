@@ -24,10 +24,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly VertexPositionColorTexture[] quad = new VertexPositionColorTexture[4];
     private static readonly short[] QuadIndices = { 0, 1, 2, 1, 0, 3 };
 
-    public SceneRenderer(GraphicsDevice device, GpuResources resources)
+    public SceneRenderer(GraphicsDevice device, GpuResources resources, bool featherEdges)
     {
         this.device = device;
         this.resources = resources;
+        List.FeatherEdges = featherEdges;
         // The fog that makes covers stays on, at nothing where there is none (see ApplyColor).
         effect = new BasicEffect(device) { LightingEnabled = false, FogEnabled = true };
     }

@@ -108,7 +108,10 @@ public sealed class EdgeLoader : Component
             if (backPlayable && frontPlayable)
             {
                 colorable.Add(new BoardMeshes.ColorableEdge(edgeRow, edgeCol, back, front, backToFront, 4 * colorableEntries.Count));
-                colorableEntries.Add(QuadInstance(quadMesh, position, size));
+                Vector3 bar = backToFront is Direction.EAST or Direction.WEST
+                    ? VisualConstants.verticalColorableEdgeSize
+                    : VisualConstants.horizontalColorableEdgeSize;
+                colorableEntries.Add(QuadInstance(quadMesh, position with { Z = VisualConstants.colorableEdgeDepth }, bar));
             }
             else if (backPlayable || frontPlayable)
             {

@@ -18,8 +18,17 @@ public static class VisualConstants
     public const float edgeDepth = 1f;
     public const float cellBackgroundDepth = 2f;
 
+    /// <summary>
+    /// The bars that take a pipe's colour lie a little behind the corner squares and reach under
+    /// them to their middles: where they meet, the squares' edges are drawn over the bars, with no
+    /// seam between two feathered edges that only touch.
+    /// </summary>
+    public const float colorableEdgeDepth = edgeDepth + 0.01f;
+
     // An edge fills the side of a cell between the two corner squares.
     public static readonly Vector3 verticalEdgeSize = new(edgeWidth, cellSize - edgeWidth, 1f);
     public static readonly Vector3 horizontalEdgeSize = new(cellSize - edgeWidth, edgeWidth, 1f);
     public static readonly Vector3 edgeIntersectionSize = new(edgeWidth, edgeWidth, 1f);
+    public static readonly Vector3 verticalColorableEdgeSize = new(edgeWidth, cellSize, 1f);
+    public static readonly Vector3 horizontalColorableEdgeSize = new(cellSize, edgeWidth, 1f);
 }

@@ -83,6 +83,19 @@ public sealed class DrawList
     private DrawSetting setting, lastSetting;
     // The global properties of the scene being listed.
     private GlobalProperties properties = new();
+    // How many pixels a world unit covers in the frame being listed.
+    private float pixelsPerUnit;
+    private FeatheredMeshes? feathered;
+
+    /// <summary>
+    /// Whether each mesh is listed as its copy with a feathered outline (<see cref="FeatheredMeshes"/>),
+    /// made for the size it is drawn at: how the host smooths edges unless told otherwise.
+    /// </summary>
+    public bool FeatherEdges
+    {
+        get => feathered is not null;
+        set => feathered = value ? feathered ?? new FeatheredMeshes() : null;
+    }
 
     /// <summary>The draw calls of the frame last prepared, in drawing order.</summary>
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, commandCount);
@@ -130,6 +143,7 @@ public sealed class DrawList
         }
         properties = scene.Runtime.GlobalProperties;
         float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
+        pixelsPerUnit = height / (2f * halfHeight);
         setting = new DrawSetting(width, height, background, camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f),
             Matrix4x4.CreateOrthographicOffCenter(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClipPlane, camera.FarClipPlane), Drawn: true);
         CollectItems(scene, camera);
@@ -153,6 +167,7 @@ public sealed class DrawList
             }
         }
         items.Clear();
+        feathered?.ReleaseUnused();
         return SameAsLast = IsSameAsLast();
     }
 
@@ -267,6 +282,11 @@ public sealed class DrawList
         if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3 || !Visible(color))
         {
             return;
+        }
+        if (feathered is not null)
+        {
+            mesh = feathered.For(mesh, FeatheredMeshes.PixelSize(world, pixelsPerUnit), vertexColors, out _);
+            vertexColors = true; // the fringe's transparency is in its vertices
         }
         NextCommand() = new DrawCommand
         {

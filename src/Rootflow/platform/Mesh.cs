@@ -27,6 +27,9 @@ public sealed class Mesh : PlatformObject
     /// <summary>Bumped by every change; the host compares it with what it uploaded.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped by a change of the positions or the triangles, not by one of colours or texture coordinates alone.</summary>
+    public int ShapeVersion { get; private set; }
+
     public int VertexCount => vertices.Length;
 
     /// <summary>The box the game reasons with; it may be set to something other than the vertices' box.</summary>
@@ -67,6 +70,7 @@ public sealed class Mesh : PlatformObject
         newVertices.CopyTo(vertices);
         RecalculateBounds();
         Version++;
+        ShapeVersion++;
     }
 
     /// <summary>Sets the triangle list (copied); indices must address existing vertices.</summary>
@@ -86,6 +90,7 @@ public sealed class Mesh : PlatformObject
         newTriangles.CopyTo(triangles);
         trianglesChanged = true;
         Version++;
+        ShapeVersion++;
     }
 
     public void SetUV(ReadOnlySpan<Vector2> newUV)
@@ -190,6 +195,7 @@ public sealed class Mesh : PlatformObject
         trianglesChanged = true;
         RecalculateBounds();
         Version++;
+        ShapeVersion++;
     }
 
     /// <summary>
