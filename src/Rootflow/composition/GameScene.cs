@@ -464,10 +464,11 @@ public static class GameScene
     public const int CellOutlineCount = 3;
 
     // The press marker and the hint's marker glow behind the digits (between them and the border
-    // edges), so the numbers and the root symbols under them stay readable: drawn after the rest of
-    // the board, the depth test keeps the digits in front of them. The outlines are drawn over the board.
+    // edges), so the numbers and the root symbols under them stay readable: drawn far to near with
+    // the board, after the edges and before the digits, whose smoothed edges blend over them. The
+    // outlines are drawn over the board.
     private const float MarkerDepth = 0.5f * (VisualConstants.cellDepth + VisualConstants.edgeDepth);
-    private const int MarkerSortingOrder = 1;
+    private const int MarkerSortingOrder = 0;
     private const int OutlineSortingOrder = 0;
 
     // The hint's marker at full size (0.5) is then 0.75 cells across: about a fingertip.

@@ -285,7 +285,7 @@ public sealed class DrawList
         }
         if (feathered is not null)
         {
-            mesh = feathered.For(mesh, FeatheredMeshes.PixelSize(world, pixelsPerUnit), vertexColors, out _);
+            mesh = feathered.For(mesh, FeatheredMeshes.PixelSize(world, pixelsPerUnit), vertexColors);
             vertexColors = true; // the fringe's transparency is in its vertices
         }
         NextCommand() = new DrawCommand

@@ -8,13 +8,19 @@ namespace Rootflow.Platform;
 /// pulled half a pixel inwards, and a strip one pixel wide runs from there to half a pixel beyond,
 /// its outer vertices transparent. Drawn with alpha blending, an edge then covers its pixels by
 /// how much of them lie inside it, as a box filter would: smooth without multisampling, for the
-/// price of a few more triangles. The fringe's triangles follow the mesh's own in the result, so
-/// they can be drawn without writing depth. Meshes lie in the xy plane.
+/// price of a few more triangles. The fringe's triangles follow the body's, so a fringe blends over
+/// its own mesh's neighbouring shapes. A fringe writes depth like the rest: what lies behind it must
+/// be drawn before it, far to near. Meshes lie in the xy plane.
 /// </summary>
 public sealed class EdgeFeather
 {
     // A miter is never longer than this many times the half pixel, so a sharp tip stays near its point.
     private const float LongestMiter = 2f;
+
+    // Outline corners this close (as a share of a pixel) to a straight line through their
+    // neighbours share one strip of the fringe: the bands of a glyph's straight strokes.
+    private const float StraightWithin = 0.1f;
+    private const int LongestStrip = 64;
 
     // Places closer than this share of a pixel are one.
     private const float SnapsPerPixel = 256f;
@@ -28,6 +34,9 @@ public sealed class EdgeFeather
     private int[] outerOf = [];
     private readonly List<(int A, int B, Vector2 Normal)> fringeEdges = new();
     private readonly List<(float Y, float Z, float X, int Vertex)> levelCorners = new();
+    private readonly List<(int A, int B)> strips = new();
+    private bool[] stripEnd = [], walked = [];
+    private int[] leaving = [], arriving = [];
     private Vector3[] positions = [], snapped = [];
     private ByteColor[] colors = [];
     private int[] triangles = [];
@@ -49,6 +58,8 @@ public sealed class EdgeFeather
         Weld(from, pixel);
         int bodyLength = Body(snapped, source.Triangles);
         FindFringeEdges(from, triangles.AsSpan(0, bodyLength));
+        // A colour of the source's may change later, and a strip takes the colours of its ends alone.
+        MakeStrips(from, coloured ? 0f : pixel * StraightWithin);
 
         float half = pixel / 2f;
         EnsureLength(ref positions, n + n);
@@ -66,6 +77,11 @@ public sealed class EdgeFeather
             Vector3 offset = new(Offset(v, half), 0f);
             // The body shrinks by half a pixel; its old outline lies halfway across the fringe.
             positions[v] = from[v] - offset;
+            if (!stripEnd[v])
+            {
+                outerOf[v] = -1; // within a straight strip: no outer vertex of its own
+                continue;
+            }
             positions[count] = from[v] + offset;
             colors[count] = Transparent(c);
             outerOf[v] = count++;
@@ -79,9 +95,9 @@ public sealed class EdgeFeather
             }
         }
 
-        EnsureLength(ref triangles, bodyLength + 6 * fringeEdges.Count);
+        EnsureLength(ref triangles, bodyLength + 6 * strips.Count);
         int t = bodyLength;
-        foreach ((int a, int b, _) in fringeEdges)
+        foreach ((int a, int b) in strips)
         {
             int oa = outerOf[a], ob = outerOf[b];
             triangles[t++] = a;
@@ -91,8 +107,6 @@ public sealed class EdgeFeather
             triangles[t++] = ob;
             triangles[t++] = oa;
         }
-        // The triangles first: a vertex count that shrinks would otherwise leave them pointing past the end.
-        target.SetTriangles(ReadOnlySpan<int>.Empty);
         target.SetVertices(positions.AsSpan(0, count));
         target.SetColors(colors.AsSpan(0, count));
         target.SetTriangles(triangles.AsSpan(0, t));
@@ -317,6 +331,117 @@ public sealed class EdgeFeather
                 AddEdgeAt(a, normal);
                 AddEdgeAt(b, normal);
                 outerOf[a] = outerOf[b] = 0; // on the outline; its outer vertex is numbered later
+            }
+        }
+    }
+
+    // The fringe's strips: one for each outline edge, or, within `straightWithin` of straight, one
+    // for a run of them. The outline is followed place to place, each edge turned so the outside is
+    // on its right; a place where the outline meets itself ends every strip through it.
+    private void MakeStrips(ReadOnlySpan<Vector3> from, float straightWithin)
+    {
+        int n = from.Length, placeCount = places.Count, edges = fringeEdges.Count;
+        strips.Clear();
+        EnsureLength(ref stripEnd, n);
+        Array.Clear(stripEnd, 0, n);
+        if (straightWithin <= 0f)
+        {
+            foreach ((int a, int b, _) in fringeEdges)
+            {
+                strips.Add((a, b));
+                stripEnd[a] = stripEnd[b] = true;
+            }
+            return;
+        }
+        EnsureLength(ref leaving, placeCount);
+        EnsureLength(ref arriving, placeCount);
+        EnsureLength(ref walked, edges);
+        Array.Fill(leaving, -1, 0, placeCount);
+        Array.Fill(arriving, -1, 0, placeCount);
+        Array.Clear(walked, 0, edges);
+        for (int k = 0; k < edges; k++)
+        {
+            (int a, int b, Vector2 normal) = fringeEdges[k];
+            if (Vector2.Dot(EdgeNormal(from[a], from[b]), normal) < 0f)
+            {
+                fringeEdges[k] = (b, a, normal);
+                (a, b) = (b, a);
+            }
+            Link(leaving, placeOf[a], k);
+            Link(arriving, placeOf[b], k);
+        }
+        for (int k = 0; k < edges; k++)
+        {
+            if (walked[k])
+            {
+                continue;
+            }
+            // Back to where the outline meets itself, if it does, so the first strip starts there.
+            int first = k;
+            for (int steps = 0; steps < edges; steps++)
+            {
+                int before = arriving[placeOf[fringeEdges[first].A]];
+                if (before < 0 || before == k || walked[before] || Next(before) != first)
+                {
+                    break;
+                }
+                first = before;
+            }
+            for (int e = first; e >= 0 && !walked[e];)
+            {
+                int last = e;
+                walked[e] = true;
+                for (int length = 1; length < LongestStrip; length++)
+                {
+                    int next = Next(last);
+                    if (next < 0 || walked[next] || !Straight(from, fringeEdges[e].A, e, next, straightWithin))
+                    {
+                        break;
+                    }
+                    walked[next] = true;
+                    last = next;
+                }
+                int start = fringeEdges[e].A, end = fringeEdges[last].B;
+                strips.Add((start, end));
+                stripEnd[start] = stripEnd[end] = true;
+                e = Next(last);
+            }
+        }
+    }
+
+    // The outline edge after edge k, or −1 where the outline meets itself.
+    private int Next(int k)
+    {
+        int place = placeOf[fringeEdges[k].B];
+        return arriving[place] == k ? leaving[place] : -1;
+    }
+
+    // One edge leaving (or arriving at) a place, −2 where there are more.
+    private static void Link(int[] at, int place, int edge) => at[place] = at[place] == -1 ? edge : -2;
+
+    // Whether every corner from edge `first`'s end to edge `last`'s start lies within `within` of
+    // the line from `start` to edge `last`'s end.
+    private bool Straight(ReadOnlySpan<Vector3> from, int start, int first, int last, float within)
+    {
+        Vector3 p0 = from[start], p1 = from[fringeEdges[last].B];
+        var along = new Vector2(p1.X - p0.X, p1.Y - p0.Y);
+        float length = along.Length();
+        if (length <= 0f)
+        {
+            return false;
+        }
+        for (int e = first; ; e = Next(e))
+        {
+            Vector3 p = from[fringeEdges[e].B];
+            float across = (along.X * (p.Y - p0.Y) - along.Y * (p.X - p0.X)) / length;
+            float ahead = (along.X * (p.X - p0.X) + along.Y * (p.Y - p0.Y)) / length;
+            if (MathF.Abs(across) > within || ahead <= 0f || ahead >= length)
+            {
+                return false;
+            }
+            if (Next(e) == last)
+            {
+                return true;
             }
         }
     }

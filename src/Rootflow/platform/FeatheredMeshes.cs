@@ -18,7 +18,6 @@ public sealed class FeatheredMeshes
     {
         public readonly Mesh Feathered;
         public int[] OuterSources = [];
-        public int FringeStart;
         public int SourceVersion = -1, SourceShape = -1;
         public float Pixel;
         public bool KeepColors;
@@ -37,15 +36,14 @@ public sealed class FeatheredMeshes
 
     /// <summary>
     /// The feathered copy of <paramref name="source"/> for pixels <paramref name="pixel"/> of its own
-    /// units wide, with the index where its fringe's triangles start. Colours are kept when
-    /// <paramref name="keepColors"/> (a mesh drawn in its vertex colours), white otherwise.
+    /// units wide. Colours are kept when <paramref name="keepColors"/> (a mesh drawn in its vertex
+    /// colours), white otherwise.
     /// </summary>
-    public Mesh For(Mesh source, float pixel, bool keepColors, out int fringeStart)
+    public Mesh For(Mesh source, float pixel, bool keepColors)
     {
         if (!(pixel > 0f) || float.IsInfinity(pixel))
         {
-            fringeStart = source.Triangles.Length; // drawn at no size: nothing to smooth
-            return source;
+            return source; // drawn at no size: nothing to smooth
         }
         if (!entries.TryGetValue(source, out Entry? entry))
         {
@@ -56,7 +54,7 @@ public sealed class FeatheredMeshes
         bool rescaled = pixel > entry.Pixel * ScaleSlack || pixel * ScaleSlack < entry.Pixel;
         if (rescaled || entry.SourceShape != source.ShapeVersion || entry.KeepColors != keepColors)
         {
-            entry.FringeStart = feather.Make(source, pixel, keepColors, entry.Feathered, ref entry.OuterSources);
+            feather.Make(source, pixel, keepColors, entry.Feathered, ref entry.OuterSources);
             entry.Pixel = pixel;
             entry.KeepColors = keepColors;
         }
@@ -66,7 +64,6 @@ public sealed class FeatheredMeshes
         }
         entry.SourceVersion = source.Version;
         entry.SourceShape = source.ShapeVersion;
-        fringeStart = entry.FringeStart;
         return entry.Feathered;
     }
 
