@@ -30,11 +30,12 @@ public sealed class EdgeFeather
     private readonly Dictionary<long, int> edgeUses = new();
     private int[] placeOf = [];
     private Vector2[] outward = [], firstNormal = [];
+    private float[] firstLength = [], secondLength = [];
     private int[] edgesAt = [];
     private int[] outerOf = [];
     private readonly List<(int A, int B, Vector2 Normal)> fringeEdges = new();
     private readonly List<(float Y, float Z, float X, int Vertex)> levelCorners = new();
-    private readonly List<(int A, int B)> strips = new();
+    private readonly List<(int A, int B, int First, int Last)> strips = new();
     private bool[] stripEnd = [], walked = [];
     private int[] leaving = [], arriving = [];
     private Vector3[] positions = [], snapped = [];
@@ -86,6 +87,7 @@ public sealed class EdgeFeather
             colors[count] = Transparent(c);
             outerOf[v] = count++;
         }
+        StraightenStrips();
         EnsureLength(ref outerSources, count - n);
         for (int v = 0; v < n; v++)
         {
@@ -97,7 +99,7 @@ public sealed class EdgeFeather
 
         EnsureLength(ref triangles, bodyLength + 6 * strips.Count);
         int t = bodyLength;
-        foreach ((int a, int b) in strips)
+        foreach ((int a, int b, _, _) in strips)
         {
             int oa = outerOf[a], ob = outerOf[b];
             triangles[t++] = a;
@@ -309,6 +311,8 @@ public sealed class EdgeFeather
         fringeEdges.Clear();
         EnsureLength(ref outward, n);
         EnsureLength(ref firstNormal, n);
+        EnsureLength(ref firstLength, n);
+        EnsureLength(ref secondLength, n);
         EnsureLength(ref edgesAt, n);
         EnsureLength(ref outerOf, n);
         for (int v = 0; v < n; v++)
@@ -328,8 +332,9 @@ public sealed class EdgeFeather
                     continue;
                 }
                 fringeEdges.Add((a, b, normal));
-                AddEdgeAt(a, normal);
-                AddEdgeAt(b, normal);
+                float length = Vector3.Distance(from[a], from[b]);
+                AddEdgeAt(a, normal, length);
+                AddEdgeAt(b, normal, length);
                 outerOf[a] = outerOf[b] = 0; // on the outline; its outer vertex is numbered later
             }
         }
@@ -346,9 +351,10 @@ public sealed class EdgeFeather
         Array.Clear(stripEnd, 0, n);
         if (straightWithin <= 0f)
         {
-            foreach ((int a, int b, _) in fringeEdges)
+            for (int k = 0; k < edges; k++)
             {
-                strips.Add((a, b));
+                (int a, int b, _) = fringeEdges[k];
+                strips.Add((a, b, k, k));
                 stripEnd[a] = stripEnd[b] = true;
             }
             return;
@@ -402,9 +408,49 @@ public sealed class EdgeFeather
                     last = next;
                 }
                 int start = fringeEdges[e].A, end = fringeEdges[last].B;
-                strips.Add((start, end));
+                strips.Add((start, end, e, last));
                 stripEnd[start] = stripEnd[end] = true;
                 e = Next(last);
+            }
+        }
+        // The strips' ends move as the strips' own outline bends, not as the edges it smooths over
+        // (the fine steps where a glyph's bands tops out would turn them every way).
+        foreach ((int a, int b, _, _) in strips)
+        {
+            outward[a] = outward[b] = Vector2.Zero;
+            edgesAt[a] = edgesAt[b] = 0;
+        }
+        foreach ((int a, int b, _, _) in strips)
+        {
+            Vector2 normal = EdgeNormal(from[a], from[b]);
+            if (normal != Vector2.Zero)
+            {
+                float length = Vector3.Distance(from[a], from[b]);
+                AddEdgeAt(a, normal, length);
+                AddEdgeAt(b, normal, length);
+            }
+        }
+    }
+
+    // The corners inside a strip are put on the line between its ends, as pulled in: the body's
+    // edge then meets the strip's all along, with no sliver between them where a run bends inwards.
+    private void StraightenStrips()
+    {
+        foreach ((int a, int b, int first, int last) in strips)
+        {
+            Vector3 p0 = positions[a], p1 = positions[b];
+            Vector3 along = p1 - p0;
+            float lengthSquared = along.X * along.X + along.Y * along.Y;
+            if (first == last || lengthSquared <= 0f)
+            {
+                continue;
+            }
+            for (int e = first; e != last; e = Next(e))
+            {
+                int v = fringeEdges[e].B;
+                Vector3 p = positions[v];
+                float t = ((p.X - p0.X) * along.X + (p.Y - p0.Y) * along.Y) / lengthSquared;
+                positions[v] = new Vector3(p0.X + along.X * t, p0.Y + along.Y * t, p.Z);
             }
         }
     }
@@ -446,19 +492,25 @@ public sealed class EdgeFeather
         }
     }
 
-    private void AddEdgeAt(int v, Vector2 normal)
+    private void AddEdgeAt(int v, Vector2 normal, float length)
     {
         if (edgesAt[v]++ == 0)
         {
             firstNormal[v] = normal;
+            firstLength[v] = length;
+        }
+        else
+        {
+            secondLength[v] = length;
         }
         outward[v] += normal;
     }
 
     // How far an outline vertex moves, out for the fringe's outer edge and in for the body: where
     // two edges meet, the miter that keeps both half a pixel from where they were (no longer than
-    // LongestMiter half pixels at a sharp tip); where more meet (shapes touching at a corner),
-    // half a pixel along their mean.
+    // LongestMiter half pixels at a sharp tip), or, beside an edge far shorter than a pixel (a step
+    // where a glyph's bands top out), half a pixel away from the longer; where more meet (shapes
+    // touching at a corner), half a pixel along their mean.
     private Vector2 Offset(int v, float half)
     {
         Vector2 sum = outward[v];
@@ -469,6 +521,11 @@ public sealed class EdgeFeather
         if (edgesAt[v] == 2)
         {
             Vector2 second = sum - firstNormal[v];
+            float shortEdge = half / 2f;
+            if ((firstLength[v] < shortEdge) != (secondLength[v] < shortEdge))
+            {
+                return (firstLength[v] < shortEdge ? second : firstNormal[v]) * half;
+            }
             Vector2 miter = sum * (half / (1f + Vector2.Dot(firstNormal[v], second)));
             float length = miter.Length();
             return length > LongestMiter * half ? miter * (LongestMiter * half / length) : miter;
