@@ -195,7 +195,7 @@ public sealed class HostOptions
             new("--demo", null, "play the demo edition: an end screen after the completed last puzzle", (o, _) => Set(() => o.Demo = true)),
 
             new("--smoothing", "NAME",
-                "how edges are smoothed: auto (the default: drawn off screen with 4× multisampling, or as supersample where the device has none), supersample "
+                "how edges are smoothed: auto (the default: every outline feathered a pixel wide in the shapes themselves), supersample "
                 + "(drawn at twice the size and filtered down) or off",
                 (o, value) => value switch
                 {
