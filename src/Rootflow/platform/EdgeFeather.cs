@@ -27,7 +27,7 @@ public sealed class EdgeFeather
 
     // Kept between calls, so remaking a fringe of the same size allocates nothing.
     private readonly Dictionary<Vector3, int> places = new();
-    private readonly Dictionary<long, int> edgeUses = new();
+    private readonly Dictionary<long, int> edgeUses = new(EdgeKeys.Instance);
     private int[] placeOf = [];
     private Vector2[] outward = [], firstNormal = [];
     private float[] firstLength = [], secondLength = [];
@@ -571,4 +571,17 @@ public sealed class EdgeFeather
             Array.Resize(ref array, Math.Max(length, array.Length * 2));
         }
     }
+}
+
+/// <summary>
+/// Hashes an edge's key, two place numbers side by side, by mixing all its bits: the two numbers of
+/// an edge are close, and the halves a plain long's hash combines would cancel each other out.
+/// </summary>
+internal sealed class EdgeKeys : IEqualityComparer<long>
+{
+    public static readonly EdgeKeys Instance = new();
+
+    public bool Equals(long x, long y) => x == y;
+
+    public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
 }

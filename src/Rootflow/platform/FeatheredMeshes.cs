@@ -26,6 +26,12 @@ public sealed class FeatheredMeshes
         public Entry(string name) => Feathered = new Mesh(name + " (feathered)");
     }
 
+    // The working space of a feather grows to the largest mesh it made and is kept, so that the
+    // meshes made again in play (the cell outline each frame it moves, the pipe marks) allocate
+    // nothing; a mesh larger than this (a large board's digits, made once) gets a feather of its
+    // own, dropped when done, so that its working space does not stay for the whole game.
+    private const int LargestKeptWork = 32768;
+
     private readonly EdgeFeather feather = new();
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> toRelease = new();
@@ -54,7 +60,8 @@ public sealed class FeatheredMeshes
         bool rescaled = pixel > entry.Pixel * ScaleSlack || pixel * ScaleSlack < entry.Pixel;
         if (rescaled || entry.SourceShape != source.ShapeVersion || entry.KeepColors != keepColors)
         {
-            feather.Make(source, pixel, keepColors, entry.Feathered, ref entry.OuterSources);
+            EdgeFeather work = source.VertexCount > LargestKeptWork ? new EdgeFeather() : feather;
+            work.Make(source, pixel, keepColors, entry.Feathered, ref entry.OuterSources);
             entry.Pixel = pixel;
             entry.KeepColors = keepColors;
         }
