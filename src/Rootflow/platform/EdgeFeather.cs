@@ -173,7 +173,7 @@ public sealed class EdgeFeather
             for (int e = 0; e < 3; e++)
             {
                 int a = tris[t + e], b = tris[t + (e + 1) % 3];
-                if (IsLevelOutline(from, a, b, tris))
+                if (IsLevelOutline(from, a, b))
                 {
                     levelCorners.Add((from[a].Y, from[a].Z, from[a].X, a));
                     levelCorners.Add((from[b].Y, from[b].Z, from[b].X, b));
@@ -194,7 +194,7 @@ public sealed class EdgeFeather
             for (int e = 0; e < 3 && split < 0; e++)
             {
                 int a = tris[t + e], b = tris[t + (e + 1) % 3];
-                if (IsLevelOutline(from, a, b, tris) && CornersInside(from[a], from[b], out first, out last))
+                if (IsLevelOutline(from, a, b) && CornersInside(from[a], from[b], out first, out last))
                 {
                     split = e;
                 }
@@ -235,7 +235,7 @@ public sealed class EdgeFeather
     }
 
     // Whether a → b is level (the same height and depth at both ends) and an edge of one triangle only.
-    private bool IsLevelOutline(ReadOnlySpan<Vector3> from, int a, int b, ReadOnlySpan<int> tris)
+    private bool IsLevelOutline(ReadOnlySpan<Vector3> from, int a, int b)
     {
         long key = EdgeKey(a, b);
         return key >= 0 && from[a].Y == from[b].Y && from[a].Z == from[b].Z && edgeUses[key] == 1;
