@@ -79,7 +79,7 @@ public sealed class RootflowGame : Game
             PreferredBackBufferHeight = start.Height,
             SynchronizeWithVerticalRetrace = measure is null,
             GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8, // the stencil keeps a feathered mesh from blending over itself
             HardwareModeSwitch = false, // full screen is borderless
             // The frame target smooths the edges off screen, on every display alike: a window of
             // its own samples is offered by few displays, and asking one that has none fails the device.

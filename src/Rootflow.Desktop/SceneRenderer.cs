@@ -22,6 +22,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResources resources;
     private readonly BasicEffect effect;
     private readonly VertexPositionColorTexture[] quad = new VertexPositionColorTexture[4];
+    // A feathered mesh's fringe overlaps its body and itself where its outline turns inwards: under
+    // a fade those places would be blended twice and show. Each mesh draws with a stencil value of
+    // its own and only where that value is not yet, so every pixel takes one of its triangles.
+    private readonly DepthStencilState[] oncePerMesh = new DepthStencilState[255];
+    private int stencilValue;
     private static readonly short[] QuadIndices = { 0, 1, 2, 1, 0, 3 };
 
     public SceneRenderer(GraphicsDevice device, GpuResources resources, bool featherEdges)
@@ -29,6 +34,16 @@ internal sealed class SceneRenderer : IDisposable
         this.device = device;
         this.resources = resources;
         List.FeatherEdges = featherEdges;
+        for (int i = 0; i < oncePerMesh.Length && featherEdges; i++)
+        {
+            oncePerMesh[i] = new DepthStencilState
+            {
+                StencilEnable = true,
+                StencilFunction = CompareFunction.NotEqual,
+                StencilPass = StencilOperation.Replace,
+                ReferenceStencil = i + 1,
+            };
+        }
         // The fog that makes covers stays on, at nothing where there is none (see ApplyColor).
         effect = new BasicEffect(device) { LightingEnabled = false, FogEnabled = true };
     }
@@ -44,7 +59,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawSetting setting = List.Setting;
         resources.BeginFrame();
-        device.Clear(ToXna(setting.Background));
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, ToXna(setting.Background), 1f, 0);
+        stencilValue = 0;
         if (!setting.Drawn)
         {
             return;
@@ -93,11 +109,21 @@ internal sealed class SceneRenderer : IDisposable
         ApplyColor(command);
         device.SetVertexBuffer(vertices);
         device.Indices = indices;
+        if (List.FeatherEdges)
+        {
+            if (stencilValue == oncePerMesh.Length)
+            {
+                device.Clear(ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+                stencilValue = 0;
+            }
+            device.DepthStencilState = oncePerMesh[stencilValue++];
+        }
         foreach (EffectPass pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, primitives);
         }
+        device.DepthStencilState = DepthStencilState.Default;
     }
 
     private void DrawTexturedQuad(in DrawCommand command)
@@ -141,5 +167,12 @@ internal sealed class SceneRenderer : IDisposable
         m.M31, m.M32, m.M33, m.M34,
         m.M41, m.M42, m.M43, m.M44);
 
-    public void Dispose() => effect.Dispose();
+    public void Dispose()
+    {
+        effect.Dispose();
+        foreach (DepthStencilState? state in oncePerMesh)
+        {
+            state?.Dispose();
+        }
+    }
 }
