@@ -22,9 +22,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResources resources;
     private readonly BasicEffect effect;
     private readonly VertexPositionColorTexture[] quad = new VertexPositionColorTexture[4];
-    // A feathered mesh's fringe overlaps its body and itself where its outline turns inwards: under
-    // a fade those places would be blended twice and show. Each mesh draws with a stencil value of
-    // its own and only where that value is not yet, so every pixel takes one of its triangles.
+    // A feathered mesh's fringe overlaps its body and itself where its outline turns inwards: a
+    // colour blended over itself shows nothing at full strength, but under a fade those places
+    // would be blended twice and show. A mesh drawn faded draws with a stencil value of its own,
+    // only where that value is not yet, so every pixel takes one of its triangles; the test costs
+    // a software renderer a tenth more, so a mesh at full strength goes without it.
     private readonly DepthStencilState[] oncePerMesh = new DepthStencilState[255];
     private int stencilValue;
     private static readonly short[] QuadIndices = { 0, 1, 2, 1, 0, 3 };
@@ -81,7 +83,9 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (layer != int.MinValue)
                 {
-                    device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
+                    // Depth and stencil together: a software renderer clears them at once, one without the other bit by bit.
+                    device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+                    stencilValue = 0;
                 }
                 layer = command.Layer;
             }
@@ -109,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         ApplyColor(command);
         device.SetVertexBuffer(vertices);
         device.Indices = indices;
-        if (List.FeatherEdges)
+        if (List.FeatherEdges && command.Color.a < 1f)
         {
             if (stencilValue == oncePerMesh.Length)
             {
