@@ -11,7 +11,7 @@ internal sealed record CpuRound(double Game, double Empty, double Smoothed);
 
 /// <summary>
 /// The processor time a played window takes, beside the bare MonoGame window (an empty game's own
-/// loop, drawing every frame) and the same smoothed as the game smooths, all three started together
+/// loop, drawing every frame) and the same smoothed by 4× multisampling, all three started together
 /// on the current display and measured over the same seconds from /proc/PID/stat (utime + stime).
 /// The game runs as a player has it, no counted frames and no script: at rest with the pointer in
 /// the margin, or dragged through XTest (xdrive.py) as a hand drags.

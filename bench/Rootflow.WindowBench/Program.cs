@@ -106,7 +106,7 @@ public static class Program
         Figures smoothedSquare = MeasuredRun.Run(referenceProgram, Reference(2, frames, measure, smoothed: true), measure, WarmUp);
         Console.WriteLine($"  the game's first frame drawn from its scene (the window shows the launch's background before it): "
             + $"{gameSceneFrame:0.000} s");
-        Console.WriteLine($"  the bare window drawing two triangles smoothed as the game smooths (4× multisampled off screen, copied): {smoothedStart:0.000} s");
+        Console.WriteLine($"  the bare window drawing two triangles smoothed by multisampling (4× off screen, copied): {smoothedStart:0.000} s");
         Console.WriteLine($"peak resident over {frames} frames: empty window {empty.PeakMegabytes:0.0} MB, drawing two triangles {square.PeakMegabytes:0.0} MB, "
             + $"and smoothed {smoothedSquare.PeakMegabytes:0.0} MB");
         // The launch on the real clock: the board should begin to show when the wait after the first frame ends, and be whole once the fade is over.
@@ -222,7 +222,7 @@ public static class Program
         Goal("processor at rest ≤ 1 % of one core, puzzle 500", FormattableString.Invariant($"{restMedian.Game:0.00} %"), "", restMedian.Game <= 1.0);
         Goal("processor dragging ≤ 2 × the empty window", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Empty:0.0} %"),
             Ratio(dragMedian.Game, dragMedian.Empty), dragMedian.Game <= 2 * dragMedian.Empty);
-        Goal("  the same against the empty window smoothed as the game smooths", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Smoothed:0.0} %"),
+        Goal("  the same against the empty window smoothed by multisampling", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Smoothed:0.0} %"),
             Ratio(dragMedian.Game, dragMedian.Smoothed), dragMedian.Game <= 2 * dragMedian.Smoothed);
     }
 

@@ -5,7 +5,8 @@ using Rootflow.Desktop;
 // Usage: Rootflow.WindowReference WIDTH HEIGHT TRIANGLES FRAMES MEASURE_FILE [smoothed] [paced]
 // A window of the game's size and depth buffer, no vertical sync, drawing TRIANGLES triangles a
 // frame that tile the window (all of them visible; 0 clears only), for FRAMES frames; "smoothed"
-// draws them as the game smooths its picture, into a 4× multisampled target copied to the window.
+// draws them into a 4× multisampled target copied to the window, as the game smoothed its picture
+// before it feathered its edges.
 // "paced" runs as an empty MonoGame game does, MonoGame's own fixed step of 60 frames a second
 // with vertical sync, drawing every frame: the reference for the processor time of a played window.
 int[] n = args.Take(4).Select(int.Parse).ToArray();
