@@ -154,16 +154,7 @@ internal static class CpuRuns
 
     private static Process Start(string program, IEnumerable<string> args)
     {
-        bool throughDotnet = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var start = new ProcessStartInfo(throughDotnet ? "dotnet" : program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (throughDotnet)
-        {
-            start.ArgumentList.Add(program);
-        }
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
+        ProcessStartInfo start = MeasuredRun.StartInfo(program, args);
         start.Environment["ALSOFT_DRIVERS"] = "null"; // no sound device to wait on
         Process process = Process.Start(start)!;
         process.StandardOutput.ReadToEndAsync();

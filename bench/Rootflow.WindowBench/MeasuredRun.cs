@@ -58,16 +58,7 @@ internal static class MeasuredRun
     public static Figures Run(string program, IEnumerable<string> args, string measureFile, int warmUp)
     {
         File.Delete(measureFile);
-        bool throughDotnet = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var start = new ProcessStartInfo(throughDotnet ? "dotnet" : program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (throughDotnet)
-        {
-            start.ArgumentList.Add(program);
-        }
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
+        ProcessStartInfo start = StartInfo(program, args);
         long started = Stopwatch.GetTimestamp();
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync(), errors = process.StandardError.ReadToEndAsync();
@@ -106,5 +97,21 @@ internal static class MeasuredRun
             FrameMs: Mean(5, 1000 / frequency),
             // The run's fullest frame's: a frame that repeats the last may be copied, not drawn again.
             Triangles: all.Max(row => row[4]));
+    }
+
+    /// <summary>How to start <paramref name="program"/> (a .dll through dotnet) with its output taken.</summary>
+    public static ProcessStartInfo StartInfo(string program, IEnumerable<string> args)
+    {
+        bool throughDotnet = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(throughDotnet ? "dotnet" : program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (throughDotnet)
+        {
+            start.ArgumentList.Add(program);
+        }
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        return start;
     }
 }
