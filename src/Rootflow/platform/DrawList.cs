@@ -13,6 +13,11 @@ public record struct DrawCommand
     public int Layer;
     public Mesh? Mesh;
     public int MeshVersion;
+    public int MeshShape;
+    public Mesh? Source; // the mesh as its renderer holds it, of which Mesh may be a smoothed copy
+    public int SourceVersion;
+    public int SourceShape;
+    public PixelBox Pixels; // the frame's pixels it may touch
     public bool VertexColors;
     public Sprite? Sprite; // of a textured quad: its picture, or plain white when none
     public Vector4 QuadCorners; // of a textured quad: x min, y min, x max, y max in its object's space
@@ -85,6 +90,8 @@ public sealed class DrawList
     private GlobalProperties properties = new();
     // How many pixels a world unit covers in the frame being listed.
     private float pixelsPerUnit;
+    // World space to the frame's pixels, through the camera.
+    private Matrix4x4 toPixels;
     private FeatheredMeshes? feathered;
 
     /// <summary>
@@ -105,6 +112,13 @@ public sealed class DrawList
 
     /// <summary>Whether the frame last prepared is exactly the one before it.</summary>
     public bool SameAsLast { get; private set; }
+
+    /// <summary>
+    /// The pixels where the frame last prepared may differ from the one before it: redrawing only
+    /// these, with everything that touches them, over the last frame gives the whole new frame.
+    /// The whole frame when its size, background or camera changed; empty when nothing did.
+    /// </summary>
+    public PixelBox Damage { get; private set; }
 
     /// <summary>The first active camera of the scene, which the frame is seen through.</summary>
     public static Camera? FindCamera(Scene? scene)
@@ -139,13 +153,17 @@ public sealed class DrawList
         if (scene is null || camera is null)
         {
             setting = new DrawSetting(width, height, background, default, default, Drawn: false);
-            return SameAsLast = IsSameAsLast();
+            SameAsLast = IsSameAsLast();
+            Damage = SameAsLast ? PixelBox.Empty : Whole;
+            return SameAsLast;
         }
         properties = scene.Runtime.GlobalProperties;
         float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
         pixelsPerUnit = height / (2f * halfHeight);
         setting = new DrawSetting(width, height, background, camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f),
             Matrix4x4.CreateOrthographicOffCenter(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClipPlane, camera.FarClipPlane), Drawn: true);
+        // Clip space to the frame's pixels, y down.
+        toPixels = setting.View * setting.Projection * Matrix4x4.CreateScale(width / 2f, -height / 2f, 1f) * Matrix4x4.CreateTranslation(width / 2f, height / 2f, 0f);
         CollectItems(scene, camera);
         CollectionsMarshal.AsSpan(items).Sort(DrawOrder);
         foreach (DrawItem item in items)
@@ -168,7 +186,9 @@ public sealed class DrawList
         }
         items.Clear();
         feathered?.ReleaseUnused();
-        return SameAsLast = IsSameAsLast();
+        SameAsLast = IsSameAsLast();
+        Damage = SameAsLast ? PixelBox.Empty : FindDamage();
+        return SameAsLast;
     }
 
     /// <summary>
@@ -283,6 +303,7 @@ public sealed class DrawList
         {
             return;
         }
+        Mesh source = mesh;
         if (feathered is not null)
         {
             mesh = feathered.For(mesh, FeatheredMeshes.PixelSize(world, pixelsPerUnit), vertexColors);
@@ -293,6 +314,11 @@ public sealed class DrawList
             Layer = layer,
             Mesh = mesh,
             MeshVersion = mesh.Version,
+            MeshShape = mesh.ShapeVersion,
+            Source = source,
+            SourceVersion = source.Version,
+            SourceShape = source.ShapeVersion,
+            Pixels = PixelsOf(mesh.VertexBounds, world),
             VertexColors = vertexColors,
             World = world,
             Color = color,
@@ -337,12 +363,162 @@ public sealed class DrawList
             Layer = layer,
             Sprite = sprite, // made a texture only when drawn
             QuadCorners = corners,
+            Pixels = PixelsOf(Bounds.FromMinMax(new Vector3(corners.X, corners.Y, 0f), new Vector3(corners.Z, corners.W, 0f)), world),
             World = world,
             Color = color,
             Cover = cover,
             CoverAmount = coverAmount,
             Depth = depth,
         };
+    }
+
+    private PixelBox Whole => new(0, 0, setting.Width, setting.Height);
+
+    /// <summary>
+    /// The runs of a mesh call's triangles, as (first triangle, count), that may touch these pixels
+    /// of the frame last prepared: the blocks of <see cref="Mesh.TriangleBlocks"/> that reach them,
+    /// neighbours joined. A frame drawn in part draws these alone.
+    /// </summary>
+    public void RunsTouching(in DrawCommand command, PixelBox area, List<(int First, int Count)> runs)
+    {
+        runs.Clear();
+        if (command.Mesh is not { } mesh)
+        {
+            return;
+        }
+        ReadOnlySpan<Bounds> blocks = mesh.TriangleBlocks;
+        int triangles = mesh.Triangles.Length / 3, start = -1;
+        for (int b = 0; b <= blocks.Length; b++)
+        {
+            bool touches = b < blocks.Length && PixelsOf(blocks[b], command.World).Intersects(area);
+            if (touches && start < 0)
+            {
+                start = b * Mesh.BlockTriangles;
+            }
+            else if (!touches && start >= 0)
+            {
+                runs.Add((start, Math.Min(b * Mesh.BlockTriangles, triangles) - start));
+                start = -1;
+            }
+        }
+    }
+
+    // The pixels a box in an object's space may touch, a pixel wider all round for the rasteriser's
+    // rounding, within the frame.
+    private PixelBox PixelsOf(Bounds box, Matrix4x4 world)
+    {
+        Bounds onScreen = box.Transformed(world * toPixels);
+        Vector3 min = onScreen.Min, max = onScreen.Max;
+        return PixelBox.Around(min.X, min.Y, max.X, max.Y).Inflated(1).Intersection(Whole);
+    }
+
+    /// <summary>
+    /// The pixels where this frame's calls differ from the last frame's. The two lists are walked
+    /// side by side: a call of the same thing in both damages where it was and where it is if
+    /// anything of it changed (only around the vertices that changed, when a mesh only took new
+    /// colours); a call found in one list only, after a few of the other's skipped, damages its own
+    /// pixels.
+    /// </summary>
+    private PixelBox FindDamage()
+    {
+        if (setting != lastSetting || lastCommandCount < 0)
+        {
+            return Whole;
+        }
+        PixelBox damage = PixelBox.Empty;
+        int i = 0, j = 0;
+        while (i < commandCount || j < lastCommandCount)
+        {
+            if (i < commandCount && j < lastCommandCount && SameThing(commands[i], lastCommands[j]))
+            {
+                if (commands[i] != lastCommands[j])
+                {
+                    damage = damage.Union(Changed(commands[i], lastCommands[j]));
+                }
+                i++;
+                j++;
+                continue;
+            }
+            if (i < commandCount && FindAhead(commands[i], lastCommands, j + 1, lastCommandCount) is int k)
+            {
+                for (; j < k; j++)
+                {
+                    damage = damage.Union(lastCommands[j].Pixels); // gone
+                }
+                continue;
+            }
+            if (j < lastCommandCount && FindAhead(lastCommands[j], commands, i + 1, commandCount) is int l)
+            {
+                for (; i < l; i++)
+                {
+                    damage = damage.Union(commands[i].Pixels); // new
+                }
+                continue;
+            }
+            if (i < commandCount)
+            {
+                damage = damage.Union(commands[i++].Pixels);
+            }
+            if (j < lastCommandCount)
+            {
+                damage = damage.Union(lastCommands[j++].Pixels);
+            }
+        }
+        return damage;
+    }
+
+    // Calls that come and go shift the rest by a few.
+    private const int LookAhead = 8;
+
+    private static int? FindAhead(in DrawCommand command, DrawCommand[] list, int from, int count)
+    {
+        for (int k = from; k < count && k < from + LookAhead; k++)
+        {
+            if (SameThing(command, list[k]))
+            {
+                return k;
+            }
+        }
+        return null;
+    }
+
+    private static bool SameThing(in DrawCommand a, in DrawCommand b) =>
+        a.Layer == b.Layer && ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Source, b.Source) && ReferenceEquals(a.Sprite, b.Sprite);
+
+    // Where a call of the same thing changed: only around its changed vertices when its mesh took new
+    // colours and nothing else moved, else where it was and where it is.
+    private PixelBox Changed(in DrawCommand now, in DrawCommand before)
+    {
+        if (now.Source is { } source && now.SourceVersion != before.SourceVersion && now.MeshShape == before.MeshShape && now.SourceShape == before.SourceShape
+            && now with { MeshVersion = 0, SourceVersion = 0 } == before with { MeshVersion = 0, SourceVersion = 0 }
+            && source.TryGetChangedSince(before.SourceVersion, out int from, out int to))
+        {
+            return ColoredPixels(source, from, to, now.World);
+        }
+        return now.Pixels.Union(before.Pixels);
+    }
+
+    // The pixels of the triangles that use any of some vertices (a colour changed at one vertex
+    // shades its whole triangle); the smoothed copy reaches a little further out.
+    private PixelBox ColoredPixels(Mesh source, int from, int to, Matrix4x4 world)
+    {
+        if (to <= from)
+        {
+            return PixelBox.Empty;
+        }
+        ReadOnlySpan<Vector3> vertices = source.Vertices;
+        ReadOnlySpan<int> triangles = source.Triangles;
+        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if ((a >= from && a < to) || (b >= from && b < to) || (c >= from && c < to))
+            {
+                lo = Vector3.Min(lo, Vector3.Min(vertices[a], Vector3.Min(vertices[b], vertices[c])));
+                hi = Vector3.Max(hi, Vector3.Max(vertices[a], Vector3.Max(vertices[b], vertices[c])));
+            }
+        }
+        return lo.X > hi.X ? PixelBox.Empty : PixelsOf(Bounds.FromMinMax(lo, hi), world).Inflated(1).Intersection(Whole);
     }
 
     // Premultiplied blending adds nothing of a colour whose alpha is zero, cover or not.

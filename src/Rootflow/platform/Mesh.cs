@@ -20,6 +20,16 @@ public sealed class Mesh : PlatformObject
     private int changedFrom, changedTo = int.MaxValue;
     private bool trianglesChanged = true;
 
+    // The vertices each of the last few versions changed, oldest first (the whole mesh as
+    // 0 … int.MaxValue), so that whoever drew an earlier version can ask what to draw again.
+    private const int KeptChanges = 8;
+
+    // The box of each run of BlockTriangles triangles, for the shape version they were made for.
+    private Bounds[] blocks = Array.Empty<Bounds>();
+    private int blocksShape = -1;
+    private (int From, int To)[]? recentChanges;
+    private int recentCount;
+
     public Mesh() { }
 
     public Mesh(string name) => Name = name;
@@ -50,7 +60,7 @@ public sealed class Mesh : PlatformObject
     /// <summary>Sets the positions (copied) and recomputes the bounds. Colours and UVs of another length are dropped.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> newVertices)
     {
-        if (!MarkChanged(newVertices, vertices))
+        if (!MarkChanged(newVertices, vertices, out int from, out int to))
         {
             Bounds = VertexBounds; // what recomputing them would give; nothing to upload
             return;
@@ -69,8 +79,7 @@ public sealed class Mesh : PlatformObject
         }
         newVertices.CopyTo(vertices);
         RecalculateBounds();
-        Version++;
-        ShapeVersion++;
+        Bump(from, to, shape: true);
     }
 
     /// <summary>Sets the triangle list (copied); indices must address existing vertices.</summary>
@@ -89,8 +98,7 @@ public sealed class Mesh : PlatformObject
         }
         newTriangles.CopyTo(triangles);
         trianglesChanged = true;
-        Version++;
-        ShapeVersion++;
+        Bump(0, int.MaxValue, shape: true);
     }
 
     public void SetUV(ReadOnlySpan<Vector2> newUV)
@@ -102,14 +110,14 @@ public sealed class Mesh : PlatformObject
         }
         newUV.CopyTo(uv);
         MarkAllChanged();
-        Version++;
+        Bump(0, int.MaxValue, shape: false);
     }
 
     /// <summary>Sets the vertex colours (copied into the mesh's own array, reused when the length stays).</summary>
     public void SetColors(ReadOnlySpan<ByteColor> newColors)
     {
         RequireVertexLength(newColors.Length, "colours");
-        if (!MarkChanged(newColors, colors))
+        if (!MarkChanged(newColors, colors, out int from, out int to))
         {
             return; // owners write their colours every frame; only a change needs an upload
         }
@@ -118,7 +126,7 @@ public sealed class Mesh : PlatformObject
             colors = new ByteColor[newColors.Length];
         }
         newColors.CopyTo(colors);
-        Version++;
+        Bump(from, to, shape: false);
     }
 
     public void RecalculateBounds()
@@ -194,8 +202,7 @@ public sealed class Mesh : PlatformObject
         MarkAllChanged();
         trianglesChanged = true;
         RecalculateBounds();
-        Version++;
-        ShapeVersion++;
+        Bump(0, int.MaxValue, shape: true);
     }
 
     /// <summary>
@@ -217,6 +224,98 @@ public sealed class Mesh : PlatformObject
         trianglesChanged = false;
     }
 
+    /// <summary>Triangles a block of <see cref="TriangleBlocks"/> holds: enough that a board's few blocks cost nothing to test.</summary>
+    public const int BlockTriangles = 256;
+
+    /// <summary>
+    /// The box around each run of <see cref="BlockTriangles"/> triangles in list order (the last
+    /// may hold fewer): a part of the picture need draw only the runs that reach it. Made again
+    /// when the shape changes.
+    /// </summary>
+    public ReadOnlySpan<Bounds> TriangleBlocks
+    {
+        get
+        {
+            if (blocksShape != ShapeVersion)
+            {
+                MakeBlocks();
+            }
+            return blocks;
+        }
+    }
+
+    private void MakeBlocks()
+    {
+        int count = (triangles.Length / 3 + BlockTriangles - 1) / BlockTriangles;
+        if (blocks.Length != count)
+        {
+            blocks = new Bounds[count];
+        }
+        for (int b = 0; b < count; b++)
+        {
+            Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+            int end = Math.Min(triangles.Length, (b + 1) * BlockTriangles * 3);
+            for (int i = b * BlockTriangles * 3; i < end; i++)
+            {
+                lo = Vector3.Min(lo, vertices[triangles[i]]);
+                hi = Vector3.Max(hi, vertices[triangles[i]]);
+            }
+            blocks[b] = Bounds.FromMinMax(lo, hi);
+        }
+        blocksShape = ShapeVersion;
+    }
+
+    /// <summary>
+    /// The vertices changed after version <paramref name="since"/>, as the range
+    /// [<paramref name="from"/>, <paramref name="to"/>) of the present ones; false when that is
+    /// no longer known, or the whole mesh changed (its triangles, its length or its texture coordinates).
+    /// </summary>
+    public bool TryGetChangedSince(int since, out int from, out int to)
+    {
+        from = to = 0;
+        int versions = Version - since;
+        if (versions == 0)
+        {
+            return true;
+        }
+        if (versions < 0 || versions > recentCount || recentChanges is null)
+        {
+            return false;
+        }
+        from = int.MaxValue;
+        for (int i = recentCount - versions; i < recentCount; i++)
+        {
+            (int f, int t) = recentChanges[i];
+            if (t == int.MaxValue)
+            {
+                from = to = 0;
+                return false;
+            }
+            from = Math.Min(from, f);
+            to = Math.Max(to, t);
+        }
+        to = Math.Min(to, vertices.Length);
+        from = Math.Min(from, to);
+        return true;
+    }
+
+    // A new version, which changed the vertices [from, to).
+    private void Bump(int from, int to, bool shape)
+    {
+        Version++;
+        if (shape)
+        {
+            ShapeVersion++;
+        }
+        recentChanges ??= new (int, int)[KeptChanges];
+        if (recentCount == KeptChanges)
+        {
+            Array.Copy(recentChanges, 1, recentChanges, 0, KeptChanges - 1);
+            recentCount--;
+        }
+        recentChanges[recentCount++] = (from, to);
+    }
+
     private void MarkAllChanged()
     {
         changedFrom = 0;
@@ -225,14 +324,16 @@ public sealed class Mesh : PlatformObject
 
     // Whether the new values differ from the present ones; if so, widens the changed range by the
     // span where they differ (everything when the length changes). One pass finds both.
-    private bool MarkChanged<T>(ReadOnlySpan<T> next, ReadOnlySpan<T> present) where T : IEquatable<T>
+    private bool MarkChanged<T>(ReadOnlySpan<T> next, ReadOnlySpan<T> present, out int from, out int to) where T : IEquatable<T>
     {
         if (next.Length != present.Length)
         {
             MarkAllChanged();
+            (from, to) = (0, int.MaxValue);
             return true;
         }
         int first = next.CommonPrefixLength(present);
+        (from, to) = (first, first);
         if (first == next.Length)
         {
             return false;
@@ -244,6 +345,7 @@ public sealed class Mesh : PlatformObject
         }
         changedFrom = Math.Min(changedFrom, first);
         changedTo = Math.Max(changedTo, last + 1);
+        to = last + 1;
         return true;
     }
 

@@ -142,4 +142,123 @@ public class DrawListTests : RuntimeTest
         Prepare();
         Assert.False(list.ShowsOnlyBackground);
     }
+
+    // A row of unit cells, four vertices each, all white: the camera shows 96 pixels a unit, the
+    // origin at the window's centre (270, 480).
+    private static Mesh Cells(int count)
+    {
+        var vertices = new Vector3[count * 4];
+        var triangles = new int[count * 6];
+        for (int c = 0; c < count; c++)
+        {
+            vertices[c * 4] = new(c, 0, 0);
+            vertices[c * 4 + 1] = new(c + 1, 0, 0);
+            vertices[c * 4 + 2] = new(c + 1, 1, 0);
+            vertices[c * 4 + 3] = new(c, 1, 0);
+            int[] quad = [0, 1, 2, 0, 2, 3];
+            for (int k = 0; k < 6; k++)
+            {
+                triangles[c * 6 + k] = c * 4 + quad[k];
+            }
+        }
+        var mesh = new Mesh("cells");
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(triangles);
+        mesh.SetColors(Enumerable.Repeat(new ByteColor(255, 255, 255, 255), count * 4).ToArray());
+        return mesh;
+    }
+
+    private static PixelBox CellPixels(int from, int to) => new(270 + 96 * from, 480 - 96, 96 * (to - from), 96);
+
+    private static bool Holds(PixelBox outer, PixelBox inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+
+    [Fact]
+    public void TheDamageHoldsWhatChangedAndLittleElse()
+    {
+        var cells = Cells(2);
+        MeshRenderer board = Renderer("board", SortingLayers.Default, 0, 0f, mesh: cells);
+        MeshRenderer marker = Renderer("marker", "Top", 0, 0f);
+        marker.Transform.Position = new Vector3(-2f, 0f, 0f);
+        scene.Open();
+        Prepare();
+        Assert.Equal(new PixelBox(0, 0, 540, 960), list.Damage); // the first frame is new everywhere
+        Prepare();
+        Assert.True(list.Damage.IsEmpty);
+
+        ByteColor[] recoloured = cells.Colors.ToArray();
+        var cases = new (string What, Action Change, PixelBox MustHold, PixelBox MayHold)[]
+        {
+            ("the second cell recoloured", () => { recoloured[5] = new ByteColor(255, 0, 0, 255); cells.SetColors(recoloured); },
+                CellPixels(1, 2), CellPixels(1, 2).Inflated(3)),
+            ("the marker moved a unit right", () => marker.Transform.Position += new Vector3(1f, 0f, 0f),
+                CellPixels(-2, 0), CellPixels(-2, 0).Inflated(3)),
+            ("the marker hidden", () => marker.SceneObject.SetActive(false), CellPixels(-1, 0), CellPixels(-1, 0).Inflated(3)),
+            ("the marker shown again", () => marker.SceneObject.SetActive(true), CellPixels(-1, 0), CellPixels(-1, 0).Inflated(3)),
+            ("the board recoloured as a whole", () => board.Material = new Material(MaterialKind.VertexColor, new Color(0.5f, 0.5f, 0.5f, 1f)),
+                CellPixels(0, 2), CellPixels(0, 2).Inflated(3)),
+        };
+        foreach ((string what, Action change, PixelBox mustHold, PixelBox mayHold) in cases)
+        {
+            change();
+            Assert.False(Prepare(), what);
+            Assert.True(Holds(list.Damage, mustHold), $"{what}: {list.Damage} misses {mustHold}");
+            Assert.True(Holds(mayHold, list.Damage), $"{what}: {list.Damage} reaches beyond {mayHold}");
+            Prepare();
+            Assert.True(list.Damage.IsEmpty, what + ", then at rest");
+        }
+
+        list.Prepare(scene, 541, 960);
+        Assert.Equal(new PixelBox(0, 0, 541, 960), list.Damage);
+    }
+
+    [Fact]
+    public void AColourChangedAtOneVertexDamagesEveryTriangleThatUsesIt()
+    {
+        // One long triangle from the origin to (2, 0) and (2, 1): its colour at the far corner shades all of it.
+        var mesh = new Mesh("long");
+        mesh.SetVertices([new(0, 0, 0), new(2, 0, 0), new(2, 1, 0), new(-1, 0, 0), new(-1, 1, 0)]);
+        mesh.SetTriangles([0, 1, 2, 3, 0, 4]);
+        var white = new ByteColor(255, 255, 255, 255);
+        mesh.SetColors([white, white, white, white, white]);
+        Renderer("long", SortingLayers.Default, 0, 0f, mesh: mesh);
+        scene.Open();
+        Prepare();
+        Prepare();
+
+        mesh.SetColors([white, white, new ByteColor(0, 0, 0, 255), white, white]);
+        Prepare();
+
+        Assert.True(Holds(list.Damage, CellPixels(0, 2)), list.Damage.ToString());
+        Assert.True(list.Damage.X >= CellPixels(-1, 0).Right - 3, list.Damage + " takes in the other triangle");
+    }
+
+    [Fact]
+    public void AMeshKnowsWhichVerticesChangedSinceAnEarlierVersion()
+    {
+        Mesh cells = Cells(20);
+        int before = cells.Version;
+        ByteColor[] colors = cells.Colors.ToArray();
+        colors[9] = colors[30] = new ByteColor(1, 2, 3, 4);
+        cells.SetColors(colors);
+        colors[12] = new ByteColor(1, 2, 3, 4);
+        cells.SetColors(colors);
+        cells.SetColors(colors); // the same again: no new version
+
+        Assert.True(cells.TryGetChangedSince(before, out int from, out int to));
+        Assert.Equal((9, 31), (from, to));
+        Assert.True(cells.TryGetChangedSince(cells.Version, out from, out to));
+        Assert.Equal((0, 0), (from, to));
+
+        int beforeShapes = cells.Version;
+        for (int i = 0; i < 9; i++)
+        {
+            colors[0] = new ByteColor((byte)i, 0, 0, 255);
+            cells.SetColors(colors);
+        }
+        Assert.False(cells.TryGetChangedSince(beforeShapes, out _, out _)); // too many versions ago
+        int beforeTriangles = cells.Version;
+        cells.SetTriangles(cells.Triangles);
+        Assert.False(cells.TryGetChangedSince(beforeTriangles, out _, out _)); // the whole mesh
+    }
 }
