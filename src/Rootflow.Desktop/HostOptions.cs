@@ -83,6 +83,9 @@ public sealed class HostOptions
     /// <summary>How edges are smoothed: the best the device offers unless the command line asks otherwise.</summary>
     public SmoothingChoice Smoothing { get; private set; } = SmoothingChoice.Auto;
 
+    /// <summary>Whether every frame is drawn whole, even where the display can show part of one.</summary>
+    public bool RedrawAll { get; private set; }
+
     /// <summary>A scripted or counted run steps time by exactly one 60th of a second per frame, so that it repeats exactly.</summary>
     public bool FixedTimeStep => Frames.HasValue || InputScriptPath is not null;
 
@@ -179,6 +182,10 @@ public sealed class HostOptions
             Testing("--measure", "FILE",
                 "run flat out (no vertical sync, no waiting for the clock) and write each frame's allocations, logic and drawing time to FILE",
                 (o, value) => string.IsNullOrWhiteSpace(value) ? "--measure needs a file" : FileInExistingFolder("--measure", value, file => o.MeasurePath = file)),
+
+            Testing("--redraw", "changed|all",
+                "how much of the window a frame draws: changed (the default: only what changed, where the display can show part of a frame) or all",
+                (o, value) => value is "changed" or "all" ? Set(() => o.RedrawAll = value == "all") : $"--redraw: expected changed or all, got \"{value}\""),
 
             Testing("--scene", "NAME", "what to show: game (the default), drawing-test or glyphs",
                 (o, value) => value is "game" or "drawing-test" or "glyphs"

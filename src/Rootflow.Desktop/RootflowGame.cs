@@ -60,6 +60,14 @@ public sealed class RootflowGame : Game
     private (int Width, int Height) drawnSize;
     // The picture on screen is not the frame last worked out, or the system asked for it again.
     private bool drawPending;
+    // Where the display can show part of a frame: the back buffer then keeps the last frame whole
+    // (never swapped), and a frame draws and shows only where it differs from it.
+    private PartialPresent? partialPresent;
+    private bool backBufferHoldsLastFrame;
+    // Where the frames worked out since the last one drawn differ from it.
+    private PixelBox pendingDamage;
+    // The frame was shown by the partial copy, so MonoGame's swap must not follow.
+    private bool shownInPart;
 
     public RootflowGame(HostOptions options, Func<Runtime, Scene> buildScene, InputScript? inputScript)
     {
@@ -137,6 +145,11 @@ public sealed class RootflowGame : Game
         }
         resources = new GpuResources(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, resources, frameTarget.Method == SmoothingMethod.FeatheredEdges);
+        // A measured run draws every frame whole, as the programs it is measured beside do.
+        if (!options.RedrawAll && measure is null && frameTarget.Method != SmoothingMethod.Supersampling)
+        {
+            partialPresent = PartialPresent.ForCurrentContext();
+        }
         audio = new DesktopAudio(runtime.AudioPlayback);
         runtime.AudioPlayback.Output = audio;
         TouchPanel.EnableMouseTouchPoint = false;
@@ -211,7 +224,13 @@ public sealed class RootflowGame : Game
             framesRun++;
             var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
             bool changed = !renderer.List.Prepare(scene, size.BackBufferWidth, size.BackBufferHeight);
-            drawPending |= changed | input.TakeRedraw() | size != drawnSize;
+            pendingDamage = pendingDamage.Union(renderer.List.Damage);
+            bool asked = input.TakeRedraw();
+            if (asked)
+            {
+                backBufferHoldsLastFrame = false; // the system asked for the picture again: drawn whole
+            }
+            drawPending |= changed | asked | size != drawnSize;
             if (framesRun == StartupGarbageFrame)
             {
                 // Start-up leaves megabytes of garbage (the content read, the icons and letters made)
@@ -277,7 +296,14 @@ public sealed class RootflowGame : Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (shownInPart)
+        {
+            shownInPart = false; // a swap would leave the back buffer without the frame the next one builds on
+        }
+        else
+        {
+            base.EndDraw();
+        }
         // How much of the board the frame showed: the launch's wait and fade are measured by it.
         measure?.Presented(runtime.GlobalProperties.GetColor(Player.PuzzleSwitcher.globalPuzzleForegroundColorPropertyName).a);
     }
@@ -401,9 +427,24 @@ public sealed class RootflowGame : Game
         // once. The second is drawn in full all the same, to the same picture, so that the device
         // has made its shaders and targets before anything shows.
         bool makingShaders = framesDrawn++ == 1;
+        PixelBox whole = new(0, 0, drawnSize.Width, drawnSize.Height), damage = pendingDamage.Intersection(whole);
+        pendingDamage = PixelBox.Empty;
         if (list.ShowsOnlyBackground && !makingShaders)
         {
             frameTarget.ClearWindow(renderer.Background);
+            // Not quite the frame's own drawing, which blends its covered elements to the same colour.
+            ShowInPart(whole, holdsFrame: false);
+            return;
+        }
+        if (partialPresent is not null)
+        {
+            frameTarget.Begin();
+            PixelBox area = backBufferHoldsLastFrame && !makingShaders ? damage : whole;
+            if (!area.IsEmpty)
+            {
+                renderer.Submit(area);
+            }
+            ShowInPart(area, holdsFrame: true);
             return;
         }
         // A picture the same as the last one is copied again from the off-screen target, not redrawn:
@@ -415,6 +456,19 @@ public sealed class RootflowGame : Game
         frameTarget.Begin();
         renderer.Submit();
         frameTarget.End();
+    }
+
+    // Shows these pixels of the back buffer where the display can show part of a frame (the swap
+    // MonoGame makes after the frame then does not follow); elsewhere the swap shows the frame.
+    private void ShowInPart(PixelBox area, bool holdsFrame)
+    {
+        if (partialPresent is null)
+        {
+            return;
+        }
+        partialPresent.Show(area, drawnSize.Height);
+        shownInPart = true;
+        backBufferHoldsLastFrame = holdsFrame;
     }
 
     // Some drivers (Mesa's software one among them) give the window's buffer a new size only at a
@@ -431,6 +485,7 @@ public sealed class RootflowGame : Game
         drawnSize = size;
         frameTarget.ClearWindow(SceneRenderer.ToXna(background));
         GraphicsDevice.Present();
+        backBufferHoldsLastFrame = false; // what a swap leaves behind is not known
         measure?.PresentedBackground();
     }
 

@@ -29,6 +29,37 @@ internal sealed class SceneRenderer : IDisposable
     // a software renderer a tenth more, so a mesh at full strength goes without it.
     private readonly DepthStencilState[] oncePerMesh = new DepthStencilState[255];
     private int stencilValue;
+    // Whether the frame is drawn whole, or within a part only; what keeps it there and clears that part.
+    private bool whole;
+    private PixelBox area;
+    private readonly List<(int First, int Count)> runs = new(64);
+    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None };
+    private readonly DepthStencilState clearing = new()
+    {
+        DepthBufferFunction = CompareFunction.Always,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Always,
+        StencilPass = StencilOperation.Replace,
+        ReferenceStencil = 0,
+    };
+    private readonly DepthStencilState clearingStencil = new()
+    {
+        DepthBufferEnable = false,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Always,
+        StencilPass = StencilOperation.Replace,
+        ReferenceStencil = 0,
+    };
+    private readonly BasicEffect clearer;
+    // Corners of the window at the far plane, in the device's own coordinates (the clearer's matrices are all identity).
+    private readonly VertexPositionColorTexture[] wholeWindow =
+    [
+        new(new Vector3(-1f, -1f, 1f), XColor.White, Vector2.Zero),
+        new(new Vector3(1f, 1f, 1f), XColor.White, Vector2.Zero),
+        new(new Vector3(1f, -1f, 1f), XColor.White, Vector2.Zero),
+        new(new Vector3(-1f, 1f, 1f), XColor.White, Vector2.Zero),
+    ];
     private static readonly short[] QuadIndices = { 0, 1, 2, 1, 0, 3 };
 
     public SceneRenderer(GraphicsDevice device, GpuResources resources, bool featherEdges)
@@ -48,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         // The fog that makes covers stays on, at nothing where there is none (see ApplyColor).
         effect = new BasicEffect(device) { LightingEnabled = false, FogEnabled = true };
+        clearer = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false, TextureEnabled = false };
     }
 
     /// <summary>The scene's frame, worked out anew each frame by the logic; the renderer only reads it.</summary>
@@ -56,12 +88,22 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The background of the frame last prepared.</summary>
     public XColor Background => ToXna(List.Setting.Background);
 
-    /// <summary>Draws the frame last prepared into the device's current target.</summary>
-    public void Submit()
+    /// <summary>Draws the whole frame last prepared into the device's current target.</summary>
+    public void Submit() => Submit(new PixelBox(0, 0, List.Setting.Width, List.Setting.Height));
+
+    /// <summary>
+    /// Draws the frame last prepared into the device's current target within these pixels only,
+    /// over the last frame that is there: the area is cleared and everything that touches it drawn
+    /// again, clipped to it, so that it ends as a whole frame's drawing would leave it.
+    /// </summary>
+    public void Submit(PixelBox area)
     {
         DrawSetting setting = List.Setting;
         resources.BeginFrame();
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, ToXna(setting.Background), 1f, 0);
+        whole = area == new PixelBox(0, 0, setting.Width, setting.Height);
+        this.area = area;
+        device.ScissorRectangle = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        ClearArea(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, ToXna(setting.Background));
         stencilValue = 0;
         if (!setting.Drawn)
         {
@@ -69,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.Default;
-        device.RasterizerState = RasterizerState.CullNone;
+        device.RasterizerState = whole ? RasterizerState.CullNone : clipped;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         effect.View = ToXna(setting.View);
         effect.Projection = ToXna(setting.Projection);
@@ -77,6 +119,10 @@ internal sealed class SceneRenderer : IDisposable
         int layer = int.MinValue;
         foreach (ref readonly DrawCommand command in List.Commands)
         {
+            if (!whole && !command.Pixels.Intersects(area))
+            {
+                continue; // leaves the area as the last frame drew it
+            }
             // Within a sorting layer the depth buffer decides what is in front; a later layer is drawn
             // over everything before it.
             if (command.Layer != layer)
@@ -84,7 +130,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (layer != int.MinValue)
                 {
                     // Depth and stencil together: a software renderer clears them at once, one without the other bit by bit.
-                    device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+                    ClearArea(ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Transparent);
                     stencilValue = 0;
                 }
                 layer = command.Layer;
@@ -99,6 +145,31 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         resources.ReleaseUnused();
+    }
+
+    // A device's clear fills the whole target whatever the viewport and the clipping say, so the
+    // area of a frame drawn in part is cleared by a quad over the whole window, clipped to it, at
+    // the far plane: the background's colour (when asked), the farthest depth and no stencil.
+    private void ClearArea(ClearOptions what, XColor color)
+    {
+        if (whole)
+        {
+            device.Clear(what, color, 1f, 0);
+            return;
+        }
+        BlendState blend = device.BlendState;
+        DepthStencilState depth = device.DepthStencilState;
+        device.BlendState = (what & ClearOptions.Target) != 0 ? BlendState.Opaque : depthOnly;
+        device.DepthStencilState = (what & ClearOptions.DepthBuffer) != 0 ? clearing : clearingStencil;
+        device.RasterizerState = clipped;
+        clearer.DiffuseColor = color.ToVector3();
+        foreach (EffectPass pass in clearer.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, wholeWindow, 0, 4, QuadIndices, 0, 2);
+        }
+        device.BlendState = blend;
+        device.DepthStencilState = depth;
     }
 
     private void DrawUploaded(in DrawCommand command)
@@ -117,15 +188,28 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (stencilValue == oncePerMesh.Length)
             {
-                device.Clear(ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+                ClearArea(ClearOptions.Stencil, XColor.Transparent);
                 stencilValue = 0;
             }
             device.DepthStencilState = oncePerMesh[stencilValue++];
         }
+        // Drawn in part, only the runs of triangles that reach the part: the rest would be clipped away, but only after the work.
+        runs.Clear();
+        if (whole)
+        {
+            runs.Add((0, primitives));
+        }
+        else
+        {
+            List.RunsTouching(command, area, runs);
+        }
         foreach (EffectPass pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, primitives);
+            foreach ((int first, int count) in runs)
+            {
+                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, first * 3, count);
+            }
         }
         device.DepthStencilState = DepthStencilState.Default;
     }
@@ -174,6 +258,11 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effect.Dispose();
+        clipped.Dispose();
+        depthOnly.Dispose();
+        clearing.Dispose();
+        clearingStencil.Dispose();
+        clearer.Dispose();
         foreach (DepthStencilState? state in oncePerMesh)
         {
             state?.Dispose();

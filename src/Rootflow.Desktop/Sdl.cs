@@ -164,12 +164,7 @@ internal static unsafe class Sdl
     /// </summary>
     public static string? InvisibleVideoDriver()
     {
-        string? driver = null;
-        Try(() =>
-        {
-            driver = Marshal.PtrToStringUTF8(GetCurrentVideoDriverNative());
-            return true;
-        });
+        string? driver = CurrentVideoDriver();
         bool asked = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
         return driver is "offscreen" or "dummy" && !asked ? driver : null;
     }
@@ -182,6 +177,33 @@ internal static unsafe class Sdl
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_free")]
     private static extern void FreeNative(IntPtr memory);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, EntryPoint = "SDL_GL_GetProcAddress")]
+    private static extern IntPtr GLGetProcAddressNative([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    /// <summary>The video driver SDL runs on ("x11", "wayland", "windows", "cocoa", …), or null when SDL cannot tell.</summary>
+    public static string? CurrentVideoDriver()
+    {
+        string? driver = null;
+        Try(() =>
+        {
+            driver = Marshal.PtrToStringUTF8(GetCurrentVideoDriverNative());
+            return true;
+        });
+        return driver;
+    }
+
+    /// <summary>The address of a function of the window's OpenGL library, or zero.</summary>
+    public static IntPtr GLProcAddress(string name)
+    {
+        IntPtr address = IntPtr.Zero;
+        Try(() =>
+        {
+            address = GLGetProcAddressNative(name);
+            return true;
+        });
+        return address;
+    }
 
     /// <summary>The clipboard's text, or null when it holds none or SDL could not be reached.</summary>
     public static string? ClipboardText()

@@ -38,7 +38,7 @@ public class HostOptionsTests
             HostOptions options = Parsed(
                 "--data-dir", "saves/", "--orientation", "landscape-left", "--safe-area", "1,2,3,4", "--size", "640x480",
                 "--frames", "7", "--screenshot", "shot.PNG", "--scene", "glyphs", "--services", "off", "--services-dir", "svc",
-                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample", "--date", "2028-02-29", "--measure", "frames.txt", "--code", "41-0000c1sv");
+                "--puzzle", file, "--input-script", file, "--demo", "--smoothing", "supersample", "--date", "2028-02-29", "--measure", "frames.txt", "--code", "41-0000c1sv", "--redraw", "all");
 
             Assert.Equal(Path.GetFullPath("saves"), options.DataDir);
             Assert.Equal(ScreenOrientation.LandscapeLeft, options.Orientation);
@@ -57,6 +57,7 @@ public class HostOptionsTests
             Assert.Equal(new DateOnly(2028, 2, 29), options.Date);
             Assert.Equal(Puzzles.PuzzleCode.OfGenerated(4, new Puzzles.DifficultyLevel(1), 12345), options.Code);
             Assert.Equal(Path.GetFullPath("frames.txt"), options.MeasurePath);
+            Assert.True(options.RedrawAll);
         }
         finally
         {
@@ -128,6 +129,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--services-dir", "" }, "--services-dir needs a folder")]
     [InlineData(new[] { "--measure", " " }, "--measure needs a file")]
     [InlineData(new[] { "--scene", "menu" }, "--scene: unknown scene \"menu\" (game, drawing-test, glyphs)")]
+    [InlineData(new[] { "--redraw", "some" }, "--redraw: expected changed or all, got \"some\"")]
     [InlineData(new[] { "--orientation", "sideways" }, "--orientation: unknown name \"sideways\" (portrait, portrait-upside-down, landscape-left, landscape-right)")]
     [InlineData(new[] { "--safe-area", "1,2,3,-4" }, "--safe-area: expected four whole pixel counts LEFT,TOP,RIGHT,BOTTOM, got \"1,2,3,-4\"")]
     [InlineData(new[] { "--size", "63x100" }, "--size: expected WIDTHxHEIGHT with each between 64 and 16384, got \"63x100\"")]
@@ -198,7 +200,7 @@ public class HostOptionsTests
     private static readonly string[] PlayerOptions =
         ["--data-dir", "--orientation", "--safe-area", "--size", "--puzzle", "--services", "--services-dir", "--demo", "--smoothing", "--date", "--code", "--help", "--version"];
 
-    private static readonly string[] TestingOptions = ["--frames", "--screenshot", "--input-script", "--measure", "--scene"];
+    private static readonly string[] TestingOptions = ["--frames", "--screenshot", "--input-script", "--measure", "--redraw", "--scene"];
 
     // Each heading of a listing with the options listed under it, in order.
     private static List<(string Heading, List<string> Options)> Sections(IEnumerable<string> lines, Func<string, bool> isHeading)

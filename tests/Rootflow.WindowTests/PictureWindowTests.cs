@@ -221,4 +221,66 @@ public class PictureWindowTests
         Assert.Equal(6, first.Count);
         Assert.Equal(5, Starts(top + (first[1] - first[0]) + 3).Count);
     }
+
+    /// <summary>
+    /// Drags that cross pipes on the finale: the root at row 2 pulls right along its row and up the
+    /// last column, the root below pulls up through that pipe, along row 1 and back, then the first
+    /// again; four moves a cell, a move a frame, each drag released.
+    /// </summary>
+    private static string CrossingDrags()
+    {
+        (int Row, int Col)[] first = [(2, 4), (2, 5), (2, 6), (2, 7), (2, 8), (2, 9), (1, 9), (0, 9)];
+        (int Row, int Col)[] second = [(4, 5), (3, 5), (2, 5), (1, 5), (1, 6), (1, 7), (1, 8), (1, 7), (1, 6), (1, 5), (2, 5), (3, 5)];
+        var lines = new List<string> { "1 mouse-move 5 5" };
+        int frame = 60;
+        static (float X, float Y) World((int Row, int Col) cell) => (cell.Col + 0.5f, -cell.Row - 0.5f);
+        foreach ((int, int)[] path in new[] { first, second, first })
+        {
+            lines.Add(FormattableString.Invariant($"{frame} mouse-down world {World(path[0]).X} {World(path[0]).Y}"));
+            frame += 2;
+            for (int i = 1; i < path.Length; i++)
+            {
+                (float ax, float ay) = World(path[i - 1]);
+                (float bx, float by) = World(path[i]);
+                for (int step = 1; step <= 4; step++, frame++)
+                {
+                    lines.Add(FormattableString.Invariant($"{frame} mouse-move world {ax + (bx - ax) * step / 4f:0.###} {ay + (by - ay) * step / 4f:0.###}"));
+                }
+            }
+            lines.Add($"{frame} mouse-up");
+            frame += 3;
+        }
+        string script = GameProcess.TempFile("crossing.txt");
+        File.WriteAllText(script, string.Join('\n', lines) + "\n");
+        return script;
+    }
+
+    // Where the display can show part of a frame, each frame draws and shows only where it differs
+    // from the last: after the fade in, in the middle of a drag that cuts a pipe, while cut pipes
+    // grow back and after the last release, the picture is the one drawn whole, to the pixel. (On a
+    // display without it both runs draw whole.)
+    [Fact]
+    public void AFrameDrawnWhereItChangedIsTheFrameDrawnWhole()
+    {
+        Requires.Display();
+        string script = CrossingDrags();
+        foreach (int frames in new[] { 125, 140, 175, 262 })
+        {
+            Png Run(string redraw)
+            {
+                string shot = GameProcess.TempFile($"{redraw}-{frames}.png");
+                GameProcess.Result run = GameProcess.Run("--data-dir", FinaleData(), "--size", "540x960", "--input-script", script,
+                    "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--redraw", redraw, "--screenshot", shot);
+                Assert.True(run.ExitCode == 0, run.Errors);
+                return Png.Read(shot);
+            }
+            Png inPart = Run("changed"), whole = Run("all");
+            int differing = 0;
+            for (int i = 0; i < whole.Rgba.Length; i += 4)
+            {
+                differing += whole.Rgba.AsSpan(i, 4).SequenceEqual(inPart.Rgba.AsSpan(i, 4)) ? 0 : 1;
+            }
+            Assert.True(differing == 0, $"frame {frames}: {differing} pixels differ");
+        }
+    }
 }
