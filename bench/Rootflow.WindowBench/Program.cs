@@ -35,7 +35,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool startOnly = args.Contains("start"), cpuOnly = args.Contains("cpu"), built = args.Contains("built"), optionsOnly = args.Contains("options");
+        bool startOnly = args.Contains("start"), cpuOnly = args.Contains("cpu"), dragOnly = args.Contains("drag"), built = args.Contains("built"), optionsOnly = args.Contains("options");
         int measured = args.Length > 0 && int.TryParse(args[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
         string folder = Path.Combine(Path.GetTempPath(), "rootflow-windowbench-" + Environment.ProcessId);
         try
@@ -45,7 +45,7 @@ public static class Program
                 RunAnswers(folder);
                 return 0;
             }
-            Run(folder, measured, startOnly, cpuOnly, built);
+            Run(folder, measured, startOnly, cpuOnly, dragOnly, built);
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
@@ -62,7 +62,7 @@ public static class Program
         }
     }
 
-    private static void Run(string folder, int measured, bool startOnly, bool cpuOnly, bool built)
+    private static void Run(string folder, int measured, bool startOnly, bool cpuOnly, bool dragOnly, bool built)
     {
         string measure = Path.Combine(folder, "frames.txt");
         int frames = WarmUp + measured;
@@ -81,7 +81,7 @@ public static class Program
         if (cpuOnly)
         {
             Console.WriteLine();
-            ProcessorTime(gameProgram, referenceProgram, folder);
+            ProcessorTime(gameProgram, referenceProgram, folder, dragOnly);
             return;
         }
 
@@ -195,7 +195,7 @@ public static class Program
     /// The game played at rest and dragged, beside the bare window drawing every frame as an empty
     /// game does, and the same smoothed, in the same seconds: the median of alternating rounds.
     /// </summary>
-    private static void ProcessorTime(string gameProgram, string referenceProgram, string folder)
+    private static void ProcessorTime(string gameProgram, string referenceProgram, string folder, bool dragOnly = false)
     {
         if (CpuRuns.MissingReason is string missing)
         {
@@ -206,20 +206,34 @@ public static class Program
         var drag = new List<CpuRound>();
         for (int round = 0; round < CpuRounds; round++)
         {
-            rest.Add(CpuRuns.Round(gameProgram, referenceProgram, Path.Combine(folder, "cpu"), RestStretch, drag: false, round));
+            if (!dragOnly)
+            {
+                rest.Add(CpuRuns.Round(gameProgram, referenceProgram, Path.Combine(folder, "cpu"), RestStretch, drag: false, round));
+            }
             drag.Add(CpuRuns.Round(gameProgram, referenceProgram, Path.Combine(folder, "cpu"), DragStretch, drag: true, round));
+            string atRest = dragOnly ? "" : FormattableString.Invariant($"at rest {rest[^1].Game:0.00} / {rest[^1].Empty:0.00} / {rest[^1].Smoothed:0.00} %, ");
             Console.WriteLine(FormattableString.Invariant(
-                $"  round {round + 1}: at rest {rest[^1].Game:0.00} / {rest[^1].Empty:0.00} / {rest[^1].Smoothed:0.00} %, dragging {drag[^1].Game:0.0} / {drag[^1].Empty:0.0} / {drag[^1].Smoothed:0.0} % (game / empty / smoothed)"));
+                $"  round {round + 1}: {atRest}dragging {drag[^1].Game:0.0} / {drag[^1].Empty:0.0} / {drag[^1].Smoothed:0.0} % (game / empty / smoothed)"));
+        }
+        if (dragOnly)
+        {
+            rest.Add(new CpuRound(double.NaN, double.NaN, double.NaN)); // not measured
         }
         CpuRound restMedian = new(Median(rest.Select(r => r.Game)), Median(rest.Select(r => r.Empty)), Median(rest.Select(r => r.Smoothed)));
         CpuRound dragMedian = new(Median(drag.Select(r => r.Game)), Median(drag.Select(r => r.Empty)), Median(drag.Select(r => r.Smoothed)));
         Console.WriteLine($"processor time, % of one core, median of {CpuRounds} rounds; the bare window draws every frame at 60 a second, as an empty game does");
         Console.WriteLine($"  {"",-52} {"game",8} {"empty",8} {"ratio",8} {"smoothed",9} {"ratio",8}");
-        CpuRow($"at rest, {RestStretch.TotalSeconds:0} s, puzzle 500, pointer in the margin", restMedian);
+        if (!dragOnly)
+        {
+            CpuRow($"at rest, {RestStretch.TotalSeconds:0} s, puzzle 500, pointer in the margin", restMedian);
+        }
         CpuRow($"dragging across pipes, {DragStretch.TotalSeconds:0} s, puzzle 500", dragMedian);
         Console.WriteLine();
         Console.WriteLine($"{"goal",-82} {"measured",-24} {"ratio",-8} result");
-        Goal("processor at rest ≤ 1 % of one core, puzzle 500", FormattableString.Invariant($"{restMedian.Game:0.00} %"), "", restMedian.Game <= 1.0);
+        if (!dragOnly)
+        {
+            Goal("processor at rest ≤ 1 % of one core, puzzle 500", FormattableString.Invariant($"{restMedian.Game:0.00} %"), "", restMedian.Game <= 1.0);
+        }
         Goal("processor dragging ≤ 2 × the empty window", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Empty:0.0} %"),
             Ratio(dragMedian.Game, dragMedian.Empty), dragMedian.Game <= 2 * dragMedian.Empty);
         Goal("  the same against the empty window smoothed by multisampling", FormattableString.Invariant($"{dragMedian.Game:0.0} vs {dragMedian.Smoothed:0.0} %"),
