@@ -224,8 +224,8 @@ public sealed class Mesh : PlatformObject
         trianglesChanged = false;
     }
 
-    /// <summary>Triangles a block of <see cref="TriangleBlocks"/> holds: enough that a board's few blocks cost nothing to test.</summary>
-    public const int BlockTriangles = 256;
+    /// <summary>Triangles a block of <see cref="TriangleBlocks"/> holds: a few digits, or a stretch of edges, so a small part draws little beside it.</summary>
+    public const int BlockTriangles = 64;
 
     /// <summary>
     /// The box around each run of <see cref="BlockTriangles"/> triangles in list order (the last
