@@ -64,6 +64,8 @@ public sealed class RootflowGame : Game
     // (never swapped), and a frame draws and shows only where it differs from it.
     private PartialPresent? partialPresent;
     private bool backBufferHoldsLastFrame;
+    private int framesAtSize;
+    private (int Width, int Height)? copiedSize;
     // Where the frames worked out since the last one drawn differ from it.
     private PixelBox pendingDamage;
     // The frame was shown by the partial copy, so MonoGame's swap must not follow.
@@ -429,22 +431,24 @@ public sealed class RootflowGame : Game
         bool makingShaders = framesDrawn++ == 1;
         PixelBox whole = new(0, 0, drawnSize.Width, drawnSize.Height), damage = pendingDamage.Intersection(whole);
         pendingDamage = PixelBox.Empty;
+        bool inPart = CanShowInPart();
+        framesAtSize++;
         if (list.ShowsOnlyBackground && !makingShaders)
         {
             frameTarget.ClearWindow(renderer.Background);
             // Not quite the frame's own drawing, which blends its covered elements to the same colour.
-            ShowInPart(whole, holdsFrame: false);
+            ShowInPart(inPart, whole, holdsFrame: false);
             return;
         }
         if (partialPresent is not null)
         {
             frameTarget.Begin();
-            PixelBox area = backBufferHoldsLastFrame && !makingShaders ? damage : whole;
+            PixelBox area = inPart && backBufferHoldsLastFrame && !makingShaders ? damage : whole;
             if (!area.IsEmpty)
             {
                 renderer.Submit(area);
             }
-            ShowInPart(area, holdsFrame: true);
+            ShowInPart(inPart, area, holdsFrame: true);
             return;
         }
         // A picture the same as the last one is copied again from the off-screen target, not redrawn:
@@ -459,16 +463,32 @@ public sealed class RootflowGame : Game
     }
 
     // Shows these pixels of the back buffer where the display can show part of a frame (the swap
-    // MonoGame makes after the frame then does not follow); elsewhere the swap shows the frame.
-    private void ShowInPart(PixelBox area, bool holdsFrame)
+    // MonoGame makes after the frame then does not follow); elsewhere, or for now not, the swap
+    // shows the whole frame and leaves the back buffer unknown.
+    private void ShowInPart(bool inPart, PixelBox area, bool holdsFrame)
     {
-        if (partialPresent is null)
+        if (!inPart)
         {
+            backBufferHoldsLastFrame = false;
             return;
         }
-        partialPresent.Show(area, drawnSize.Height);
+        partialPresent!.Show(area, drawnSize.Height);
         shownInPart = true;
         backBufferHoldsLastFrame = holdsFrame;
+    }
+
+    // Mesa's software renderer keeps the image it copies parts from at the size of its first copy:
+    // a copy at another size is an X error, which ends the program. So parts are copied only at
+    // that size (frames at any other are swapped whole), only once a new size has held for two
+    // frames, and only while the X server has the window at the size drawn.
+    private bool CanShowInPart()
+    {
+        if (partialPresent is null || framesAtSize < 2 || Sdl.X11WindowSize(Window.Handle) != drawnSize)
+        {
+            return false;
+        }
+        copiedSize ??= drawnSize;
+        return copiedSize == drawnSize;
     }
 
     // Some drivers (Mesa's software one among them) give the window's buffer a new size only at a
@@ -483,6 +503,7 @@ public sealed class RootflowGame : Game
         }
         windowKeeper.AwaitShownSize(size.BackBufferWidth, size.BackBufferHeight);
         drawnSize = size;
+        framesAtSize = 0;
         frameTarget.ClearWindow(SceneRenderer.ToXna(background));
         GraphicsDevice.Present();
         backBufferHoldsLastFrame = false; // what a swap leaves behind is not known
