@@ -166,6 +166,22 @@ internal sealed class GpuResources : IDisposable
         return gpu.Texture;
     }
 
+    /// <summary>
+    /// Counts a mesh or picture as used this frame without drawing it: a frame drawn in part leaves
+    /// most of what it shows where the last frame drew it, and that is not freed for being out of the part.
+    /// </summary>
+    public void KeepAlive(PMesh? mesh, PSprite? sprite)
+    {
+        if (mesh is not null && meshes.TryGetValue(mesh, out GpuMesh? gpu))
+        {
+            gpu.LastUsedFrame = frame;
+        }
+        if (sprite is not null && textures.TryGetValue(sprite, out GpuTexture? texture))
+        {
+            texture.LastUsedFrame = frame;
+        }
+    }
+
     /// <summary>Frees what belongs to destroyed objects, and what has not been drawn for a while.</summary>
     public void ReleaseUnused()
     {

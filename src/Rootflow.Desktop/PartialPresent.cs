@@ -62,13 +62,15 @@ internal sealed unsafe class PartialPresent
     }
 
     /// <summary>Copies these pixels of the back buffer (counted from the top left) into the window; the copy flushes the drawing first.</summary>
-    public void Show(PixelBox box, int windowHeight)
+    public void Show(ReadOnlySpan<PixelBox> boxes, int windowHeight)
     {
-        if (box.IsEmpty)
+        foreach (PixelBox box in boxes)
         {
-            return;
+            if (!box.IsEmpty)
+            {
+                // GLX counts from the bottom left.
+                copySubBuffer(currentDisplay(), currentDrawable(), box.X, windowHeight - box.Bottom, box.Width, box.Height);
+            }
         }
-        // GLX counts from the bottom left.
-        copySubBuffer(currentDisplay(), currentDrawable(), box.X, windowHeight - box.Bottom, box.Width, box.Height);
     }
 }

@@ -67,7 +67,8 @@ public sealed class RootflowGame : Game
     private int framesAtSize;
     private (int Width, int Height)? copiedSize;
     // Where the frames worked out since the last one drawn differ from it.
-    private PixelBox pendingDamage;
+    private readonly DamageRegion pendingDamage = new();
+    private readonly PixelBox[] wholeWindow = new PixelBox[1];
     // The frame was shown by the partial copy, so MonoGame's swap must not follow.
     private bool shownInPart;
 
@@ -226,7 +227,7 @@ public sealed class RootflowGame : Game
             framesRun++;
             var size = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
             bool changed = !renderer.List.Prepare(scene, size.BackBufferWidth, size.BackBufferHeight);
-            pendingDamage = pendingDamage.Union(renderer.List.Damage);
+            pendingDamage.Add(renderer.List.Damage);
             bool asked = input.TakeRedraw();
             if (asked)
             {
@@ -429,8 +430,9 @@ public sealed class RootflowGame : Game
         // once. The second is drawn in full all the same, to the same picture, so that the device
         // has made its shaders and targets before anything shows.
         bool makingShaders = framesDrawn++ == 1;
-        PixelBox whole = new(0, 0, drawnSize.Width, drawnSize.Height), damage = pendingDamage.Intersection(whole);
-        pendingDamage = PixelBox.Empty;
+        wholeWindow[0] = new PixelBox(0, 0, drawnSize.Width, drawnSize.Height);
+        ReadOnlySpan<PixelBox> whole = wholeWindow;
+        pendingDamage.ClipTo(wholeWindow[0]);
         bool inPart = CanShowInPart();
         framesAtSize++;
         if (list.ShowsOnlyBackground && !makingShaders)
@@ -438,19 +440,19 @@ public sealed class RootflowGame : Game
             frameTarget.ClearWindow(renderer.Background);
             // Not quite the frame's own drawing, which blends its covered elements to the same colour.
             ShowInPart(inPart, whole, holdsFrame: false);
+            pendingDamage.Clear();
             return;
         }
         if (partialPresent is not null)
         {
             frameTarget.Begin();
-            PixelBox area = inPart && backBufferHoldsLastFrame && !makingShaders ? damage : whole;
-            if (!area.IsEmpty)
-            {
-                renderer.Submit(area);
-            }
-            ShowInPart(inPart, area, holdsFrame: true);
+            ReadOnlySpan<PixelBox> parts = inPart && backBufferHoldsLastFrame && !makingShaders ? pendingDamage.Boxes : whole;
+            renderer.Submit(parts);
+            ShowInPart(inPart, parts, holdsFrame: true);
+            pendingDamage.Clear();
             return;
         }
+        pendingDamage.Clear(); // drawn whole, in what follows
         // A picture the same as the last one is copied again from the off-screen target, not redrawn:
         // a resting puzzle costs a copy a frame, however dear smoothing is on this device.
         if (list.SameAsLast && frameTarget.TryRepeat())
@@ -465,14 +467,14 @@ public sealed class RootflowGame : Game
     // Shows these pixels of the back buffer where the display can show part of a frame (the swap
     // MonoGame makes after the frame then does not follow); elsewhere, or for now not, the swap
     // shows the whole frame and leaves the back buffer unknown.
-    private void ShowInPart(bool inPart, PixelBox area, bool holdsFrame)
+    private void ShowInPart(bool inPart, ReadOnlySpan<PixelBox> parts, bool holdsFrame)
     {
         if (!inPart)
         {
             backBufferHoldsLastFrame = false;
             return;
         }
-        partialPresent!.Show(area, drawnSize.Height);
+        partialPresent!.Show(parts, drawnSize.Height);
         shownInPart = true;
         backBufferHoldsLastFrame = holdsFrame;
     }

@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private bool whole;
     private PixelBox area;
     private readonly List<(int First, int Count)> runs = new(64);
+    private readonly PixelBox[] wholeFrame = new PixelBox[1];
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly DepthStencilState clearing = new()
@@ -89,19 +90,37 @@ internal sealed class SceneRenderer : IDisposable
     public XColor Background => ToXna(List.Setting.Background);
 
     /// <summary>Draws the whole frame last prepared into the device's current target.</summary>
-    public void Submit() => Submit(new PixelBox(0, 0, List.Setting.Width, List.Setting.Height));
+    public void Submit()
+    {
+        wholeFrame[0] = new PixelBox(0, 0, List.Setting.Width, List.Setting.Height);
+        Submit(wholeFrame);
+    }
 
     /// <summary>
     /// Draws the frame last prepared into the device's current target within these pixels only,
-    /// over the last frame that is there: the area is cleared and everything that touches it drawn
+    /// over the last frame that is there: each area is cleared and everything that touches it drawn
     /// again, clipped to it, so that it ends as a whole frame's drawing would leave it.
     /// </summary>
-    public void Submit(PixelBox area)
+    public void Submit(ReadOnlySpan<PixelBox> areas)
+    {
+        resources.BeginFrame();
+        foreach (PixelBox part in areas)
+        {
+            SubmitWithin(part);
+        }
+        // What the frame listed but left where it was is kept on the device, as what it drew.
+        foreach (ref readonly DrawCommand command in List.Commands)
+        {
+            resources.KeepAlive(command.Mesh, command.Sprite);
+        }
+        resources.ReleaseUnused();
+    }
+
+    private void SubmitWithin(PixelBox part)
     {
         DrawSetting setting = List.Setting;
-        resources.BeginFrame();
-        whole = area == new PixelBox(0, 0, setting.Width, setting.Height);
-        this.area = area;
+        whole = part == new PixelBox(0, 0, setting.Width, setting.Height);
+        area = part;
         device.ScissorRectangle = new Rectangle(area.X, area.Y, area.Width, area.Height);
         ClearArea(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, ToXna(setting.Background));
         stencilValue = 0;
@@ -144,7 +163,6 @@ internal sealed class SceneRenderer : IDisposable
                 DrawUploaded(command);
             }
         }
-        resources.ReleaseUnused();
     }
 
     // A device's clear fills the whole target whatever the viewport and the clipping say, so the

@@ -118,7 +118,7 @@ public sealed class DrawList
     /// these, with everything that touches them, over the last frame gives the whole new frame.
     /// The whole frame when its size, background or camera changed; empty when nothing did.
     /// </summary>
-    public PixelBox Damage { get; private set; }
+    public DamageRegion Damage { get; } = new();
 
     /// <summary>The first active camera of the scene, which the frame is seen through.</summary>
     public static Camera? FindCamera(Scene? scene)
@@ -154,7 +154,11 @@ public sealed class DrawList
         {
             setting = new DrawSetting(width, height, background, default, default, Drawn: false);
             SameAsLast = IsSameAsLast();
-            Damage = SameAsLast ? PixelBox.Empty : Whole;
+            Damage.Clear();
+            if (!SameAsLast)
+            {
+                Damage.Add(Whole);
+            }
             return SameAsLast;
         }
         properties = scene.Runtime.GlobalProperties;
@@ -187,7 +191,11 @@ public sealed class DrawList
         items.Clear();
         feathered?.ReleaseUnused();
         SameAsLast = IsSameAsLast();
-        Damage = SameAsLast ? PixelBox.Empty : FindDamage();
+        Damage.Clear();
+        if (!SameAsLast)
+        {
+            FindDamage();
+        }
         return SameAsLast;
     }
 
@@ -419,13 +427,14 @@ public sealed class DrawList
     /// colours); a call found in one list only, after a few of the other's skipped, damages its own
     /// pixels.
     /// </summary>
-    private PixelBox FindDamage()
+    private void FindDamage()
     {
+        DamageRegion damage = Damage;
         if (setting != lastSetting || lastCommandCount < 0)
         {
-            return Whole;
+            damage.Add(Whole);
+            return;
         }
-        PixelBox damage = PixelBox.Empty;
         int i = 0, j = 0;
         while (i < commandCount || j < lastCommandCount)
         {
@@ -433,7 +442,7 @@ public sealed class DrawList
             {
                 if (commands[i] != lastCommands[j])
                 {
-                    damage = damage.Union(Changed(commands[i], lastCommands[j]));
+                    AddChanged(commands[i], lastCommands[j]);
                 }
                 i++;
                 j++;
@@ -443,7 +452,7 @@ public sealed class DrawList
             {
                 for (; j < k; j++)
                 {
-                    damage = damage.Union(lastCommands[j].Pixels); // gone
+                    damage.Add(lastCommands[j].Pixels); // gone
                 }
                 continue;
             }
@@ -451,20 +460,19 @@ public sealed class DrawList
             {
                 for (; i < l; i++)
                 {
-                    damage = damage.Union(commands[i].Pixels); // new
+                    damage.Add(commands[i].Pixels); // new
                 }
                 continue;
             }
             if (i < commandCount)
             {
-                damage = damage.Union(commands[i++].Pixels);
+                damage.Add(commands[i++].Pixels);
             }
             if (j < lastCommandCount)
             {
-                damage = damage.Union(lastCommands[j++].Pixels);
+                damage.Add(lastCommands[j++].Pixels);
             }
         }
-        return damage;
     }
 
     // Calls that come and go shift the rest by a few.
@@ -487,15 +495,18 @@ public sealed class DrawList
 
     // Where a call of the same thing changed: only around its changed vertices when its mesh took new
     // colours and nothing else moved, else where it was and where it is.
-    private PixelBox Changed(in DrawCommand now, in DrawCommand before)
+    private void AddChanged(in DrawCommand now, in DrawCommand before)
     {
-        if (now.Source is { } source && now.SourceVersion != before.SourceVersion && now.MeshShape == before.MeshShape && now.SourceShape == before.SourceShape
+        if (now.Source is { } source && now.SourceVersion != before.SourceVersion && now.MeshShape == before.MeshShape
+            && now.SourceShape == before.SourceShape
             && now with { MeshVersion = 0, SourceVersion = 0 } == before with { MeshVersion = 0, SourceVersion = 0 }
             && source.TryGetChangedSince(before.SourceVersion, out int from, out int to))
         {
-            return ColoredPixels(source, from, to, now.World);
+            Damage.Add(ColoredPixels(source, from, to, now.World));
+            return;
         }
-        return now.Pixels.Union(before.Pixels);
+        Damage.Add(now.Pixels);
+        Damage.Add(before.Pixels);
     }
 
     // The pixels of the triangles that use any of some vertices (a colour changed at one vertex

@@ -182,7 +182,7 @@ public class DrawListTests : RuntimeTest
         marker.Transform.Position = new Vector3(-2f, 0f, 0f);
         scene.Open();
         Prepare();
-        Assert.Equal(new PixelBox(0, 0, 540, 960), list.Damage); // the first frame is new everywhere
+        Assert.Equal(new PixelBox(0, 0, 540, 960), list.Damage.Bounds); // the first frame is new everywhere
         Prepare();
         Assert.True(list.Damage.IsEmpty);
 
@@ -202,14 +202,14 @@ public class DrawListTests : RuntimeTest
         {
             change();
             Assert.False(Prepare(), what);
-            Assert.True(Holds(list.Damage, mustHold), $"{what}: {list.Damage} misses {mustHold}");
-            Assert.True(Holds(mayHold, list.Damage), $"{what}: {list.Damage} reaches beyond {mayHold}");
+            Assert.True(Holds(list.Damage.Bounds, mustHold), $"{what}: {list.Damage.Bounds} misses {mustHold}");
+            Assert.True(Holds(mayHold, list.Damage.Bounds), $"{what}: {list.Damage.Bounds} reaches beyond {mayHold}");
             Prepare();
             Assert.True(list.Damage.IsEmpty, what + ", then at rest");
         }
 
         list.Prepare(scene, 541, 960);
-        Assert.Equal(new PixelBox(0, 0, 541, 960), list.Damage);
+        Assert.Equal(new PixelBox(0, 0, 541, 960), list.Damage.Bounds);
     }
 
     [Fact]
@@ -229,8 +229,8 @@ public class DrawListTests : RuntimeTest
         mesh.SetColors([white, white, new ByteColor(0, 0, 0, 255), white, white]);
         Prepare();
 
-        Assert.True(Holds(list.Damage, CellPixels(0, 2)), list.Damage.ToString());
-        Assert.True(list.Damage.X >= CellPixels(-1, 0).Right - 3, list.Damage + " takes in the other triangle");
+        Assert.True(Holds(list.Damage.Bounds, CellPixels(0, 2)), list.Damage.Bounds.ToString());
+        Assert.True(list.Damage.Bounds.X >= CellPixels(-1, 0).Right - 3, list.Damage.Bounds + " takes in the other triangle");
     }
 
     [Fact]
@@ -260,5 +260,36 @@ public class DrawListTests : RuntimeTest
         int beforeTriangles = cells.Version;
         cells.SetTriangles(cells.Triangles);
         Assert.False(cells.TryGetChangedSince(beforeTriangles, out _, out _)); // the whole mesh
+    }
+
+    [Fact]
+    public void ChangesApartStayApartAndTheRegionAlwaysHoldsThemAll()
+    {
+        var region = new DamageRegion();
+        var marker = new PixelBox(10, 10, 20, 20);
+        var button = new PixelBox(400, 900, 40, 40);
+        region.Add(marker);
+        region.Add(button);
+        Assert.Equal(2, region.Boxes.Length); // not the band between them
+
+        region.Add(new PixelBox(25, 25, 20, 20)); // meets the marker's box
+        Assert.Equal(2, region.Boxes.Length);
+        Assert.Contains(new PixelBox(10, 10, 35, 35), region.Boxes.ToArray());
+
+        var scattered = new List<PixelBox> { marker, button, new(25, 25, 20, 20) };
+        for (int i = 0; i < 12; i++)
+        {
+            var box = new PixelBox(37 * i % 500, 71 * i % 900, 5 + i, 7);
+            scattered.Add(box);
+            region.Add(box);
+        }
+        Assert.InRange(region.Boxes.Length, 1, DamageRegion.MaxBoxes);
+        foreach (PixelBox box in scattered)
+        {
+            Assert.True(region.Boxes.ToArray().Any(b => Holds(b, box)), box + " fell out");
+        }
+
+        region.ClipTo(new PixelBox(0, 0, 100, 100));
+        Assert.All(region.Boxes.ToArray(), b => Assert.True(Holds(new PixelBox(0, 0, 100, 100), b)));
     }
 }
