@@ -90,6 +90,7 @@ public sealed class DrawList
     private GlobalProperties properties = new();
     // How many pixels a world unit covers in the frame being listed.
     private float pixelsPerUnit;
+    private readonly List<(int From, int To)> changedRuns = new(32);
     // World space to the frame's pixels, through the camera.
     private Matrix4x4 toPixels;
     private FeatheredMeshes? feathered;
@@ -499,11 +500,17 @@ public sealed class DrawList
     {
         if (now.Source is { } source && now.SourceVersion != before.SourceVersion && now.MeshShape == before.MeshShape
             && now.SourceShape == before.SourceShape
-            && now with { MeshVersion = 0, SourceVersion = 0 } == before with { MeshVersion = 0, SourceVersion = 0 }
-            && source.TryGetChangedSince(before.SourceVersion, out int from, out int to))
+            && now with { MeshVersion = 0, SourceVersion = 0 } == before with { MeshVersion = 0, SourceVersion = 0 })
         {
-            Damage.Add(ColoredPixels(source, from, to, now.World));
-            return;
+            changedRuns.Clear();
+            if (source.TryGetChangedSince(before.SourceVersion, changedRuns))
+            {
+                foreach ((int from, int to) in changedRuns)
+                {
+                    Damage.Add(ColoredPixels(source, from, to, now.World));
+                }
+                return;
+            }
         }
         Damage.Add(now.Pixels);
         Damage.Add(before.Pixels);

@@ -20,15 +20,21 @@ public sealed class Mesh : PlatformObject
     private int changedFrom, changedTo = int.MaxValue;
     private bool trianglesChanged = true;
 
-    // The vertices each of the last few versions changed, oldest first (the whole mesh as
-    // 0 … int.MaxValue), so that whoever drew an earlier version can ask what to draw again.
-    private const int KeptChanges = 8;
+    // The vertices each of the last few versions changed, oldest first, as a few runs each (the
+    // whole mesh as 0 … int.MaxValue), so that whoever drew an earlier version can ask what to draw again.
+    private const int KeptChanges = 8, RunsPerChange = 4;
+    // Vertices alike between two changed ones that still count as one run: a few cells' corners apart.
+    private const int RunGap = 8;
+    private (int From, int To)[]? recentRuns;
+    private int[]? recentRunCounts;
+    private int recentCount;
+    // The runs the last comparison found, for the version it makes.
+    private readonly (int From, int To)[] changeRuns = new (int, int)[RunsPerChange + 1];
+    private int changeRunCount;
 
     // The box of each run of BlockTriangles triangles, for the shape version they were made for.
     private Bounds[] blocks = Array.Empty<Bounds>();
     private int blocksShape = -1;
-    private (int From, int To)[]? recentChanges;
-    private int recentCount;
 
     public Mesh() { }
 
@@ -60,7 +66,7 @@ public sealed class Mesh : PlatformObject
     /// <summary>Sets the positions (copied) and recomputes the bounds. Colours and UVs of another length are dropped.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> newVertices)
     {
-        if (!MarkChanged(newVertices, vertices, out int from, out int to))
+        if (!MarkChanged(newVertices, vertices))
         {
             Bounds = VertexBounds; // what recomputing them would give; nothing to upload
             return;
@@ -79,7 +85,7 @@ public sealed class Mesh : PlatformObject
         }
         newVertices.CopyTo(vertices);
         RecalculateBounds();
-        Bump(from, to, shape: true);
+        Bump(shape: true);
     }
 
     /// <summary>Sets the triangle list (copied); indices must address existing vertices.</summary>
@@ -117,7 +123,7 @@ public sealed class Mesh : PlatformObject
     public void SetColors(ReadOnlySpan<ByteColor> newColors)
     {
         RequireVertexLength(newColors.Length, "colours");
-        if (!MarkChanged(newColors, colors, out int from, out int to))
+        if (!MarkChanged(newColors, colors))
         {
             return; // owners write their colours every frame; only a change needs an upload
         }
@@ -126,7 +132,7 @@ public sealed class Mesh : PlatformObject
             colors = new ByteColor[newColors.Length];
         }
         newColors.CopyTo(colors);
-        Bump(from, to, shape: false);
+        Bump(shape: false);
     }
 
     public void RecalculateBounds()
@@ -266,54 +272,65 @@ public sealed class Mesh : PlatformObject
     }
 
     /// <summary>
-    /// The vertices changed after version <paramref name="since"/>, as the range
-    /// [<paramref name="from"/>, <paramref name="to"/>) of the present ones; false when that is
-    /// no longer known, or the whole mesh changed (its triangles, its length or its texture coordinates).
+    /// The vertices changed after version <paramref name="since"/>, as runs [From, To) of the
+    /// present ones, added to <paramref name="runs"/> (a few a version; they may overlap); false
+    /// when that is no longer known, or the whole mesh changed (its triangles, its length or its
+    /// texture coordinates).
     /// </summary>
-    public bool TryGetChangedSince(int since, out int from, out int to)
+    public bool TryGetChangedSince(int since, List<(int From, int To)> runs)
     {
-        from = to = 0;
         int versions = Version - since;
         if (versions == 0)
         {
             return true;
         }
-        if (versions < 0 || versions > recentCount || recentChanges is null)
+        if (versions < 0 || versions > recentCount || recentRuns is null || recentRunCounts is null)
         {
             return false;
         }
-        from = int.MaxValue;
+        int start = runs.Count;
         for (int i = recentCount - versions; i < recentCount; i++)
         {
-            (int f, int t) = recentChanges[i];
-            if (t == int.MaxValue)
+            for (int r = 0; r < recentRunCounts[i]; r++)
             {
-                from = to = 0;
-                return false;
+                (int from, int to) = recentRuns[i * RunsPerChange + r];
+                if (to == int.MaxValue)
+                {
+                    runs.RemoveRange(start, runs.Count - start);
+                    return false;
+                }
+                runs.Add((Math.Min(from, vertices.Length), Math.Min(to, vertices.Length)));
             }
-            from = Math.Min(from, f);
-            to = Math.Max(to, t);
         }
-        to = Math.Min(to, vertices.Length);
-        from = Math.Min(from, to);
         return true;
     }
 
     // A new version, which changed the vertices [from, to).
     private void Bump(int from, int to, bool shape)
     {
+        changeRuns[0] = (from, to);
+        changeRunCount = 1;
+        Bump(shape);
+    }
+
+    // A new version, which changed the runs found by the last comparison.
+    private void Bump(bool shape)
+    {
         Version++;
         if (shape)
         {
             ShapeVersion++;
         }
-        recentChanges ??= new (int, int)[KeptChanges];
+        recentRuns ??= new (int, int)[KeptChanges * RunsPerChange];
+        recentRunCounts ??= new int[KeptChanges];
         if (recentCount == KeptChanges)
         {
-            Array.Copy(recentChanges, 1, recentChanges, 0, KeptChanges - 1);
+            Array.Copy(recentRuns, RunsPerChange, recentRuns, 0, (KeptChanges - 1) * RunsPerChange);
+            Array.Copy(recentRunCounts, 1, recentRunCounts, 0, KeptChanges - 1);
             recentCount--;
         }
-        recentChanges[recentCount++] = (from, to);
+        Array.Copy(changeRuns, 0, recentRuns, recentCount * RunsPerChange, changeRunCount);
+        recentRunCounts[recentCount++] = changeRunCount;
     }
 
     private void MarkAllChanged()
@@ -324,16 +341,19 @@ public sealed class Mesh : PlatformObject
 
     // Whether the new values differ from the present ones; if so, widens the changed range by the
     // span where they differ (everything when the length changes). One pass finds both.
-    private bool MarkChanged<T>(ReadOnlySpan<T> next, ReadOnlySpan<T> present, out int from, out int to) where T : IEquatable<T>
+    // Whether the new values differ from the present ones; if so, widens the changed range by the
+    // span where they differ (everything when the length changes), and finds the runs that differ
+    // for the version the change makes. One pass finds both.
+    private bool MarkChanged<T>(ReadOnlySpan<T> next, ReadOnlySpan<T> present) where T : IEquatable<T>
     {
+        changeRunCount = 0;
         if (next.Length != present.Length)
         {
             MarkAllChanged();
-            (from, to) = (0, int.MaxValue);
+            changeRuns[changeRunCount++] = (0, int.MaxValue);
             return true;
         }
         int first = next.CommonPrefixLength(present);
-        (from, to) = (first, first);
         if (first == next.Length)
         {
             return false;
@@ -345,8 +365,44 @@ public sealed class Mesh : PlatformObject
         }
         changedFrom = Math.Min(changedFrom, first);
         changedTo = Math.Max(changedTo, last + 1);
-        to = last + 1;
+        for (int i = first; i <= last;)
+        {
+            int runStart = i, lastDiffering = i;
+            for (i++; i <= last && i - lastDiffering <= RunGap; i++)
+            {
+                if (!next[i].Equals(present[i]))
+                {
+                    lastDiffering = i;
+                }
+            }
+            AddChangeRun(runStart, lastDiffering + 1);
+            while (i <= last && next[i].Equals(present[i]))
+            {
+                i++;
+            }
+        }
         return true;
+    }
+
+    // Runs come in order; past the few a version keeps, the two nearest are joined.
+    private void AddChangeRun(int from, int to)
+    {
+        changeRuns[changeRunCount++] = (from, to);
+        if (changeRunCount <= RunsPerChange)
+        {
+            return;
+        }
+        int nearest = 0;
+        for (int r = 1; r < changeRunCount - 1; r++)
+        {
+            if (changeRuns[r + 1].From - changeRuns[r].To < changeRuns[nearest + 1].From - changeRuns[nearest].To)
+            {
+                nearest = r;
+            }
+        }
+        changeRuns[nearest] = (changeRuns[nearest].From, changeRuns[nearest + 1].To);
+        Array.Copy(changeRuns, nearest + 2, changeRuns, nearest + 1, changeRunCount - nearest - 2);
+        changeRunCount--;
     }
 
     private void RequireVertexLength(int length, string what)

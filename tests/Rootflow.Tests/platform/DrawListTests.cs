@@ -241,14 +241,27 @@ public class DrawListTests : RuntimeTest
         ByteColor[] colors = cells.Colors.ToArray();
         colors[9] = colors[30] = new ByteColor(1, 2, 3, 4);
         cells.SetColors(colors);
-        colors[12] = new ByteColor(1, 2, 3, 4);
+        colors[12] = colors[60] = new ByteColor(1, 2, 3, 4);
         cells.SetColors(colors);
         cells.SetColors(colors); // the same again: no new version
 
-        Assert.True(cells.TryGetChangedSince(before, out int from, out int to));
-        Assert.Equal((9, 31), (from, to));
-        Assert.True(cells.TryGetChangedSince(cells.Version, out from, out to));
-        Assert.Equal((0, 0), (from, to));
+        var runs = new List<(int From, int To)>();
+        Assert.True(cells.TryGetChangedSince(before, runs));
+        // Changes a few vertices apart are one run; those far apart stay apart.
+        Assert.Equal(new[] { (9, 10), (30, 31), (12, 13), (60, 61) }, runs);
+        runs.Clear();
+        Assert.True(cells.TryGetChangedSince(cells.Version, runs));
+        Assert.Empty(runs);
+
+        for (int i = 0; i < 6; i++)
+        {
+            colors[i * 12] = new ByteColor(9, 9, 9, 9); // six runs in one change: kept as four that hold them
+        }
+        int beforeMany = cells.Version;
+        cells.SetColors(colors);
+        Assert.True(cells.TryGetChangedSince(beforeMany, runs));
+        Assert.InRange(runs.Count, 1, 4);
+        Assert.All(new[] { 0, 12, 24, 36, 48, 60 }, v => Assert.Contains(runs, r => r.From <= v && v < r.To));
 
         int beforeShapes = cells.Version;
         for (int i = 0; i < 9; i++)
@@ -256,10 +269,10 @@ public class DrawListTests : RuntimeTest
             colors[0] = new ByteColor((byte)i, 0, 0, 255);
             cells.SetColors(colors);
         }
-        Assert.False(cells.TryGetChangedSince(beforeShapes, out _, out _)); // too many versions ago
+        Assert.False(cells.TryGetChangedSince(beforeShapes, runs)); // too many versions ago
         int beforeTriangles = cells.Version;
         cells.SetTriangles(cells.Triangles);
-        Assert.False(cells.TryGetChangedSince(beforeTriangles, out _, out _)); // the whole mesh
+        Assert.False(cells.TryGetChangedSince(beforeTriangles, runs)); // the whole mesh
     }
 
     [Fact]
