@@ -97,11 +97,19 @@ internal sealed class CommandLine<T>(string programName, string description, IRe
     /// <summary>The usage line, the description, then the player's options and the testing ones under their own heading, wrapped to fit a terminal.</summary>
     public string Help()
     {
-        var sections = Sections();
-        int column = 2 + sections.SelectMany(s => s.Rows).Max(r => r.Left.Length) + 2;
+        List<HelpSection> sections = Sections();
+        int widest = 0;
+        foreach (HelpSection section in sections)
+        {
+            foreach (HelpRow row in section.Rows)
+            {
+                widest = Math.Max(widest, row.Left.Length);
+            }
+        }
+        int column = 2 + widest + 2;
         var text = new StringBuilder();
         text.Append("Usage: ").Append(programName).Append(" [options]\n\n").Append(description).Append('\n');
-        foreach ((string heading, List<(string Left, string Text)> rows) in sections)
+        foreach ((string heading, List<HelpRow> rows) in sections)
         {
             text.Append('\n').Append(heading).Append(":\n");
             foreach ((string left, string what) in rows)
@@ -131,7 +139,7 @@ internal sealed class CommandLine<T>(string programName, string description, IRe
         page.Append(".SH NAME\n").Append(Roff(programName)).Append(" \\- ").Append(Roff(summary)).Append('\n');
         page.Append(".SH SYNOPSIS\n.B ").Append(Roff(programName)).Append("\n[\\fIoptions\\fR]\n");
         page.Append(".SH DESCRIPTION\n").Append(Roff(description)).Append('\n');
-        foreach ((string heading, List<(string Left, string Text)> rows) in Sections())
+        foreach ((string heading, List<HelpRow> rows) in Sections())
         {
             page.Append(".SH ").Append(Roff(heading.ToUpperInvariant())).Append('\n');
             foreach ((string left, string what) in rows)
@@ -150,18 +158,27 @@ internal sealed class CommandLine<T>(string programName, string description, IRe
         return page.ToString();
     }
 
+    // One option as the help lists it, and a heading with its options. Classes, not tuples: a
+    // published game has code made ahead for lists of classes, and --help should not wait on the JIT.
+    private sealed record HelpRow(string Left, string Text);
+
+    private sealed record HelpSection(string Heading, List<HelpRow> Rows);
+
     // The player's options with help and version, then the testing ones.
-    private List<(string Heading, List<(string Left, string Text)> Rows)> Sections()
+    private List<HelpSection> Sections()
     {
-        static (string, string) Row(CommandOption<T> o) => (o.ValueName is null ? o.Name : $"{o.Name} <{o.ValueName}>", o.Description);
-        List<(string, string)> player = [.. options.Where(o => !o.ForTesting).Select(Row)];
-        player.Add(("-?, -h, --help", "show this help and exit"));
-        player.Add((VersionName, "print the version and exit"));
-        List<(string Heading, List<(string Left, string Text)> Rows)> sections = [("Options", player)];
-        List<(string, string)> testing = [.. options.Where(o => o.ForTesting).Select(Row)];
+        var player = new List<HelpRow>();
+        var testing = new List<HelpRow>();
+        foreach (CommandOption<T> o in options)
+        {
+            (o.ForTesting ? testing : player).Add(new HelpRow(o.ValueName is null ? o.Name : $"{o.Name} <{o.ValueName}>", o.Description));
+        }
+        player.Add(new HelpRow("-?, -h, --help", "show this help and exit"));
+        player.Add(new HelpRow(VersionName, "print the version and exit"));
+        var sections = new List<HelpSection> { new("Options", player) };
         if (testing.Count > 0)
         {
-            sections.Add((TestingHeading, testing));
+            sections.Add(new HelpSection(TestingHeading, testing));
         }
         return sections;
     }
