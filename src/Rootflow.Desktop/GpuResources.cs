@@ -151,14 +151,16 @@ internal sealed class GpuResources : IDisposable
                 texturePixels = new Color[pixels];
             }
             // Sprite rows run bottom up, texture rows top down.
+            PByteColor[] source = sprite.Pixels;
             for (int y = 0; y < sprite.Height; y++)
             {
                 for (int x = 0; x < sprite.Width; x++)
                 {
-                    texturePixels[(sprite.Height - 1 - y) * sprite.Width + x] = Premultiply(sprite.Pixels[y * sprite.Width + x]);
+                    texturePixels[(sprite.Height - 1 - y) * sprite.Width + x] = Premultiply(source[y * sprite.Width + x]);
                 }
             }
             texture.SetData(texturePixels, 0, pixels);
+            sprite.ReleasePixels(); // the device holds them now; a painted sprite paints them again if they are needed
             gpu = new GpuTexture { Texture = texture };
             textures.Add(sprite, gpu);
         }

@@ -17,9 +17,12 @@ public static class IconPainter
     // Pixels a side of the blocks that are tested whole first; a block that is not is tested in quarters.
     private const int Block = 8;
 
-    /// <summary>The picture turned counter-clockwise by <paramref name="turnDegrees"/>.</summary>
+    /// <summary>
+    /// The picture turned counter-clockwise by <paramref name="turnDegrees"/>, painted when it is first
+    /// drawn: an icon the player never sees is never painted, and one on the device is not kept here too.
+    /// </summary>
     public static Sprite Paint(string name, int size, StrokeShape strokes, IReadOnlyList<Vector2[]>? fills = null, float turnDegrees = 0f) =>
-        new(size, size, Pixels(size, strokes, fills, turnDegrees, skipUniformBlocks: true), size, name: name);
+        new(size, size, pixels => PaintInto(pixels, size, strokes, fills, turnDegrees, skipUniformBlocks: true), size, name: name);
 
     /// <summary>
     /// The picture's pixels, row by row from the bottom. A distance field changes by no more than
@@ -32,6 +35,13 @@ public static class IconPainter
     internal static ByteColor[] Pixels(int size, StrokeShape strokes, IReadOnlyList<Vector2[]>? fills, float turnDegrees, bool skipUniformBlocks)
     {
         var pixels = new ByteColor[size * size];
+        PaintInto(pixels, size, strokes, fills, turnDegrees, skipUniformBlocks);
+        return pixels;
+    }
+
+    // Sets every one of the size × size pixels, whatever they held.
+    private static void PaintInto(ByteColor[] pixels, int size, StrokeShape strokes, IReadOnlyList<Vector2[]>? fills, float turnDegrees, bool skipUniformBlocks)
+    {
         float angle = -turnDegrees * MathF.PI / 180f; // each pixel looks back into the unturned picture
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         float Field(float x, float y)
@@ -91,7 +101,6 @@ public static class IconPainter
                 Fill(bx * Block, by * Block, Math.Min(size, (bx + 1) * Block), Math.Min(size, (by + 1) * Block));
             }
         });
-        return pixels;
     }
 
     // Distance to the nearest edge, negative inside (by the crossings of a horizontal ray).

@@ -24,4 +24,24 @@ public class IconPainterTests
         Assert.Contains(full, p => p.a == 255);
         Assert.Contains(full, p => p.a is > 0 and < 255);
     }
+
+    // Icons of one size are painted into the pixels the last one let go of once uploaded: each must
+    // come out whole over another's picture, and the same when painted again after its release.
+    [Fact]
+    public void AnIconPaintedOverAnotherIconsReleasedPixelsIsTheSameAsOnePaintedFresh()
+    {
+        const int size = 48;
+        StrokeShape ring = new StrokeShape(0.085f).Arc(0f, 0f, 0.27f, 0.27f, 0f, 360f);
+        StrokeShape cross = new StrokeShape(0.12f).Line(-0.3f, -0.3f, 0.3f, 0.3f).Line(-0.3f, 0.3f, 0.3f, -0.3f);
+        var sprites = new[] { IconPainter.Paint("Ring", size, ring), IconPainter.Paint("Cross", size, cross), IconPainter.Paint("Ring again", size, ring) };
+        var fresh = new[] { ring, cross, ring }.Select(s => IconPainter.Pixels(size, s, null, 0f, skipUniformBlocks: true)).ToArray();
+        Assert.NotEqual(fresh[0], fresh[1]);
+
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            Assert.Equal(fresh[i], sprites[i].Pixels);
+            sprites[i].ReleasePixels();
+        }
+        Assert.Equal(fresh[0], sprites[0].Pixels);
+    }
 }
