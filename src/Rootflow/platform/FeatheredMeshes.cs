@@ -27,10 +27,11 @@ public sealed class FeatheredMeshes
     }
 
     // The working space of a feather grows to the largest mesh it made and is kept, so that the
-    // meshes made again in play (the cell outline each frame it moves, the pipe marks) allocate
-    // nothing; a mesh larger than this (a large board's digits, made once) gets a feather of its
-    // own, dropped when done, so that its working space does not stay for the whole game.
-    private const int LargestKeptWork = 32768;
+    // meshes made again in play (the cell outline each frame it moves, the pipe marks, the level
+    // counter: a few hundred vertices at most) allocate nothing; a mesh larger than this (a board's
+    // digits, made once a puzzle) gets a feather of its own, dropped when done, so that its working
+    // space (3 MB for puzzle 500's) does not stay for the whole game.
+    private const int LargestKeptWork = 4096;
 
     private readonly EdgeFeather feather = new();
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
