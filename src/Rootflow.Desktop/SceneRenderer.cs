@@ -34,6 +34,11 @@ internal sealed class SceneRenderer : IDisposable
     private PixelBox area;
     private readonly List<(int First, int Count)> runs = new(64);
     private readonly PixelBox[] wholeFrame = new PixelBox[1];
+    // A software renderer bins a frame's triangles before it draws any: memory grows with the
+    // triangles it holds, so they are sent to it in batches that it draws before the next.
+    private const int FlushTriangles = 4096;
+    private readonly unsafe delegate* unmanaged[Cdecl]<void> glFlush = (delegate* unmanaged[Cdecl]<void>)Sdl.GLProcAddress("glFlush");
+    private int sinceFlush;
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly DepthStencilState clearing = new()
@@ -226,10 +231,25 @@ internal sealed class SceneRenderer : IDisposable
             pass.Apply();
             foreach ((int first, int count) in runs)
             {
-                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, first * 3, count);
+                for (int done = 0; done < count; done += FlushTriangles)
+                {
+                    int part = Math.Min(FlushTriangles, count - done);
+                    device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, (first + done) * 3, part);
+                    FlushAfter(part);
+                }
             }
         }
         device.DepthStencilState = DepthStencilState.Default;
+    }
+
+    private unsafe void FlushAfter(int triangles)
+    {
+        sinceFlush += triangles;
+        if (sinceFlush >= FlushTriangles && glFlush != null)
+        {
+            glFlush();
+            sinceFlush = 0;
+        }
     }
 
     private void DrawTexturedQuad(in DrawCommand command)
