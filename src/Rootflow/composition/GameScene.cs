@@ -107,6 +107,7 @@ public static class GameScene
         parts.SolutionManager = scene.CreateObject("Solution manager", game).AddComponent<SolutionManager>();
         parts.SolutionHistory = scene.CreateObject("Solution history", game).AddComponent<SolutionHistory>();
         parts.SolutionHistory.solutionManager = parts.SolutionManager;
+        parts.SolutionHistory.cellsReservedAtStart = GeneratedSize.largest * GeneratedSize.largest;
 
         SceneObject board = scene.CreateObject("Board", game);
         parts.PuzzleLoader = board.AddComponent<PuzzleLoader>();

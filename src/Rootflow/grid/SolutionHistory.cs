@@ -19,6 +19,12 @@ public sealed class SolutionHistory : SolutionWatcher
     /// <summary>Moves kept for undo; the oldest go first.</summary>
     public int maxMoves = 1000;
 
+    /// <summary>
+    /// The cells of the largest board the log makes room for before play, set by the composition
+    /// root: the largest generated board, so that moving to one in endless play allocates no log.
+    /// </summary>
+    public int cellsReservedAtStart;
+
     // Room for changes a cell of the board, made when a puzzle opens: as many changes as sixteen
     // moves that each redo the whole board before the log has to grow in play.
     private const int ChangesPerCell = 16;
@@ -45,6 +51,8 @@ public sealed class SolutionHistory : SolutionWatcher
     /// attempt at the puzzle (the achievements that time one or count its presses hear of it).
     /// </summary>
     public event EventHandler<EventArgs>? OnRestartUndone;
+
+    public override void Start() => log.Reserve(cellsReservedAtStart * ChangesPerCell, maxMoves);
 
     /// <summary>Forgets every move: a new puzzle.</summary>
     public void Clear()
