@@ -35,10 +35,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(int First, int Count)> runs = new(64);
     private readonly PixelBox[] wholeFrame = new PixelBox[1];
     // A software renderer bins a frame's triangles before it draws any: memory grows with the
-    // triangles it holds, so they are sent to it in batches that it draws before the next.
-    private const int FlushTriangles = 4096;
+    // triangles it holds, so they are sent to it in flushed batches; and since it queues batches
+    // faster than two threads draw them, every fourth waits until the ones before are drawn.
+    private const int FlushTriangles = 4096, BatchesBeforeWaiting = 4;
     private readonly unsafe delegate* unmanaged[Cdecl]<void> glFlush = (delegate* unmanaged[Cdecl]<void>)Sdl.GLProcAddress("glFlush");
-    private int sinceFlush;
+    private readonly unsafe delegate* unmanaged[Cdecl]<void> glFinish = (delegate* unmanaged[Cdecl]<void>)Sdl.GLProcAddress("glFinish");
+    private int sinceFlush, batches;
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly DepthStencilState clearing = new()
@@ -245,9 +247,16 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void FlushAfter(int triangles)
     {
         sinceFlush += triangles;
-        if (sinceFlush >= FlushTriangles && glFlush != null)
+        if (sinceFlush >= FlushTriangles && glFlush != null && glFinish != null)
         {
-            glFlush();
+            if (++batches % BatchesBeforeWaiting == 0)
+            {
+                glFinish();
+            }
+            else
+            {
+                glFlush();
+            }
             sinceFlush = 0;
         }
     }
