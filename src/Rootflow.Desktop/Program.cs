@@ -116,7 +116,6 @@ public static class Program
         WindowSettings.StartLoading(PersistentDataFolder.Path);
         RootflowGame.DisableTouchAsMouse();
         DesktopId.ClaimWindowClass();
-        SoftwareRendererThreads.Limit();
         try
         {
             using var game = new RootflowGame(options, runtime => BuildScene(options, runtime, content), script)

@@ -84,6 +84,7 @@ public sealed class RootflowGame : Game
         // SDL is up once the game exists, so the displays can be asked what fits them.
         windowKeeper = new WindowKeeper(PersistentDataFolder.Path, options.WindowSize, options.Orientation);
         PixelRect start = windowKeeper.StartPlace;
+        SoftwareRendererThreads.Limit(start.Width, start.Height); // the device is made after this
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = start.Width,
