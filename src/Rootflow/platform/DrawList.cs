@@ -154,13 +154,7 @@ public sealed class DrawList
         if (scene is null || camera is null)
         {
             setting = new DrawSetting(width, height, background, default, default, Drawn: false);
-            SameAsLast = IsSameAsLast();
-            Damage.Clear();
-            if (!SameAsLast)
-            {
-                Damage.Add(Whole);
-            }
-            return SameAsLast;
+            return CompareWithLast();
         }
         properties = scene.Runtime.GlobalProperties;
         float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * camera.Aspect;
@@ -191,6 +185,12 @@ public sealed class DrawList
         }
         items.Clear();
         feathered?.ReleaseUnused();
+        return CompareWithLast();
+    }
+
+    // Whether the frame just listed is the last one, and where it is not.
+    private bool CompareWithLast()
+    {
         SameAsLast = IsSameAsLast();
         Damage.Clear();
         if (!SameAsLast)
@@ -498,8 +498,8 @@ public sealed class DrawList
     // colours and nothing else moved, else where it was and where it is.
     private void AddChanged(in DrawCommand now, in DrawCommand before)
     {
-        if (now.Source is { } source && now.SourceVersion != before.SourceVersion && now.MeshShape == before.MeshShape
-            && now.SourceShape == before.SourceShape
+        // Equal but for the versions: the shapes, the place and the colours of the call stayed.
+        if (now.Source is { } source && now.SourceVersion != before.SourceVersion
             && now with { MeshVersion = 0, SourceVersion = 0 } == before with { MeshVersion = 0, SourceVersion = 0 })
         {
             changedRuns.Clear();
