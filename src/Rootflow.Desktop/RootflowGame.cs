@@ -425,6 +425,18 @@ public sealed class RootflowGame : Game
 
     private void DrawFrame()
     {
+        try
+        {
+            DrawPendingFrame();
+        }
+        finally
+        {
+            pendingDamage.Clear(); // drawn, whichever way
+        }
+    }
+
+    private void DrawPendingFrame()
+    {
         PresentBackgroundAtNewSize(DrawList.FindCamera(scene)?.BackgroundColor ?? Rootflow.Platform.Color.Black);
         DrawList list = renderer.List;
         // A picture of the background alone is a clear of the window, so the first frame comes at
@@ -441,7 +453,6 @@ public sealed class RootflowGame : Game
             frameTarget.ClearWindow(renderer.Background);
             // Not quite the frame's own drawing, which blends its covered elements to the same colour.
             ShowInPart(inPart, whole, holdsFrame: false);
-            pendingDamage.Clear();
             return;
         }
         if (partialPresent is not null)
@@ -450,10 +461,8 @@ public sealed class RootflowGame : Game
             ReadOnlySpan<PixelBox> parts = inPart && backBufferHoldsLastFrame && !makingShaders ? pendingDamage.Boxes : whole;
             renderer.Submit(parts);
             ShowInPart(inPart, parts, holdsFrame: true);
-            pendingDamage.Clear();
             return;
         }
-        pendingDamage.Clear(); // drawn whole, in what follows
         // A picture the same as the last one is copied again from the off-screen target, not redrawn:
         // a resting puzzle costs a copy a frame, however dear smoothing is on this device.
         if (list.SameAsLast && frameTarget.TryRepeat())

@@ -111,14 +111,16 @@ internal sealed class SceneRenderer : IDisposable
     public void Submit(ReadOnlySpan<PixelBox> areas)
     {
         resources.BeginFrame();
+        bool inPart = false;
         foreach (PixelBox part in areas)
         {
             SubmitWithin(part);
+            inPart |= !whole;
         }
-        // What the frame listed but left where it was is kept on the device, as what it drew.
-        foreach (ref readonly DrawCommand command in List.Commands)
+        // What a frame drawn in part listed but left where it was is kept on the device, as what it drew.
+        for (int i = 0; inPart && i < List.Commands.Length; i++)
         {
-            resources.KeepAlive(command.Mesh, command.Sprite);
+            resources.KeepAlive(List.Commands[i].Mesh, List.Commands[i].Sprite);
         }
         resources.ReleaseUnused();
     }
